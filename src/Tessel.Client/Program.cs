@@ -1,0 +1,1 @@
+return Tessel.Client.ClientMain.Run(args);

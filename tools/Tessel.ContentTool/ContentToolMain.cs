@@ -1,0 +1,12 @@
+namespace Tessel.ContentTool;
+
+/// <summary>Entry of the content tool: building content, inspecting archives, checking maps.</summary>
+public static class ContentToolMain
+{
+    public static int Run(string[] args)
+    {
+        var command = args.Length > 0 ? args[0] : "";
+        Console.Error.WriteLine(command.Length == 0 ? "tessel: a content command is needed" : $"tessel: unknown command '{command}'");
+        return 2;
+    }
+}

@@ -1,0 +1,1 @@
+return Tessel.ContentTool.ContentToolMain.Run(args);
