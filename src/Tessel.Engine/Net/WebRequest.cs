@@ -37,6 +37,7 @@ public sealed class WebRequest : IDisposable
     private long expectedLength = -1;
     private long responseCode;
     private string? downloadPath;
+    private int timeoutAtSend;
     private byte[]? data;
     private string? text;
     private IReadOnlyDictionary<string, string> responseHeaders = new Dictionary<string, string>();
@@ -55,7 +56,7 @@ public sealed class WebRequest : IDisposable
 
     public string Url { get; }
 
-    /// <summary>Whole seconds the transfer may take from send to last byte; 0 means no limit.</summary>
+    /// <summary>Whole seconds the transfer may take from send to last byte; 0 means no limit. Read when sent.</summary>
     public int TimeoutSeconds { get; set; }
 
     public bool IsDone => operation.IsDone;
@@ -138,6 +139,7 @@ public sealed class WebRequest : IDisposable
         {
             throw new InvalidOperationException("a request is sent once");
         }
+        timeoutAtSend = TimeoutSeconds;
         if (aborted)
         {
             Finish(new WebRequestResult(AbortedText, null, EmptyHeaders));
@@ -201,9 +203,9 @@ public sealed class WebRequest : IDisposable
         {
             return new WebRequestResult($"Invalid URL \"{Url}\": an absolute http or https address is needed", null, EmptyHeaders);
         }
-        if (TimeoutSeconds > 0 && TimeoutSeconds < MaxTimeoutSeconds)
+        if (timeoutAtSend > 0 && timeoutAtSend < MaxTimeoutSeconds)
         {
-            cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            cancellation.CancelAfter(TimeSpan.FromSeconds(timeoutAtSend));
         }
         var token = cancellation.Token;
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
@@ -302,7 +304,7 @@ public sealed class WebRequest : IDisposable
         });
     }
 
-    private string TimeoutText() => string.Create(CultureInfo.InvariantCulture, $"Request timed out after {TimeoutSeconds} s");
+    private string TimeoutText() => string.Create(CultureInfo.InvariantCulture, $"Request timed out after {timeoutAtSend} s");
 
     private static string DescribeFailure(Exception e) => e switch
     {

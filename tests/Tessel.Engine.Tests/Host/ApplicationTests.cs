@@ -27,7 +27,7 @@ public sealed class ApplicationTests : IDisposable
     [InlineData("https://example.com/agreement?x=1", true)]
     [InlineData("http://127.0.0.1:8080/notice", true)]
     [InlineData("file:///etc/passwd", false)]
-    [InlineData("itms-apps://itunes.apple.com/app/id1", false)]
+    [InlineData("itms-apps://store.example/app/id1", false)]
     [InlineData("javascript:alert(1)", false)]
     [InlineData("/usr/bin/xterm", false)]
     [InlineData("", false)]
