@@ -1,24 +1,29 @@
 using System.Net;
+using System.Net.Security;
 using System.Net.Sockets;
+using System.Security.Cryptography.X509Certificates;
 using System.Text;
 
 namespace Tessel.Engine.Tests.Net;
 
 /// <summary>
 /// A raw HTTP/1.1 server on 127.0.0.1 and a free port, one request per connection, so tests can misbehave
-/// on purpose (never answer, stop mid-body). The handler writes the whole response itself.
+/// on purpose (never answer, stop mid-body). The handler writes the whole response itself. Given a
+/// certificate, it speaks TLS.
 /// </summary>
 public sealed class LoopbackHttpServer : IAsyncDisposable
 {
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stopping = new();
     private readonly Func<LoopbackRequest, Stream, CancellationToken, Task> handler;
+    private readonly X509Certificate2? certificate;
     private readonly Task accepting;
     private int requestCount;
 
-    public LoopbackHttpServer(Func<LoopbackRequest, Stream, CancellationToken, Task> handler)
+    public LoopbackHttpServer(Func<LoopbackRequest, Stream, CancellationToken, Task> handler, X509Certificate2? certificate = null)
     {
         this.handler = handler;
+        this.certificate = certificate;
         listener.Start();
         accepting = AcceptAsync();
     }
@@ -27,7 +32,7 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
 
     public int RequestCount => Volatile.Read(ref requestCount);
 
-    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+    public string Url(string path) => $"{(certificate == null ? "http" : "https")}://127.0.0.1:{Port}{path}";
 
     public static async Task RespondAsync(Stream stream, int status, string reason, byte[] body, string extraHeaders = "")
     {
@@ -75,14 +80,20 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
         {
             try
             {
-                var stream = client.GetStream();
+                Stream stream = client.GetStream();
+                if (certificate != null)
+                {
+                    var secure = new SslStream(stream);
+                    await secure.AuthenticateAsServerAsync(certificate);
+                    stream = secure;
+                }
                 var request = await ReadHeadAsync(stream, stopping.Token);
                 Interlocked.Increment(ref requestCount);
                 await handler(request, stream, stopping.Token);
             }
-            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)
+            catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or System.Security.Authentication.AuthenticationException)
             {
-                // The client went away or the server is stopping.
+                // The client went away, refused the certificate, or the server is stopping.
             }
         }
     }
