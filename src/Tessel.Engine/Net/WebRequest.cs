@@ -277,7 +277,12 @@ public sealed class WebRequest : IDisposable
             while ((read = await body.ReadAsync(buffer.AsMemory(0, ChunkSize), token).ConfigureAwait(false)) > 0)
             {
                 await target.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
-                Interlocked.Add(ref downloadedBytes, read);
+                var received = Interlocked.Add(ref downloadedBytes, read);
+                var expectedNow = Interlocked.Read(ref expectedLength);
+                if (expectedNow > 0)
+                {
+                    operation.ReportTransferProgress((float)Math.Min(1.0, (double)received / expectedNow));
+                }
             }
         }
         finally
@@ -300,7 +305,7 @@ public sealed class WebRequest : IDisposable
             data = result.Data;
             responseHeaders = result.Headers;
             cancellation.Dispose();
-            operation.Complete();
+            operation.Complete(result.Error);
         });
     }
 
