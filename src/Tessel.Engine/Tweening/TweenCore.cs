@@ -71,6 +71,9 @@ internal sealed class TweenCore
 
     public object? Setter { get; set; }
 
+    /// <summary>The transform a transform tween drives; it stops applying once the transform is destroyed.</summary>
+    public Transform? Bound { get; set; }
+
     public Vector4 StartValue { get; private set; }
 
     public Vector4 EndValue { get; set; }
@@ -128,6 +131,7 @@ internal sealed class TweenCore
         Items.Clear();
         Kind = TweenValueKind.None;
         Getter = Setter = null;
+        Bound = null;
         StartValue = EndValue = default;
         pathTargets = null;
         pathPoints.Clear();
@@ -224,7 +228,7 @@ internal sealed class TweenCore
 
         var start = ReadValue();
         StartValue = start;
-        if (Kind == TweenValueKind.Path)
+        if (Kind is TweenValueKind.Path or TweenValueKind.PositionPath)
         {
             BuildPath(new Vector3(start.x, start.y, start.z));
         }
@@ -281,6 +285,33 @@ internal sealed class TweenCore
                 ((Action<Vector3>)Setter!)(PointOnPath(eased));
                 break;
             default:
+                ApplyToTransform(eased);
+                break;
+        }
+    }
+
+    private void ApplyToTransform(float eased)
+    {
+        if (!EngineObject.Alive(Bound))
+        {
+            return;
+        }
+
+        switch (Kind)
+        {
+            case TweenValueKind.Position:
+                Bound.Position = Vector3.LerpUnclamped(StartValue, EndValue, eased);
+                break;
+            case TweenValueKind.LocalPosition:
+                Bound.LocalPosition = Vector3.LerpUnclamped(StartValue, EndValue, eased);
+                break;
+            case TweenValueKind.LocalScale:
+                Bound.LocalScale = Vector3.LerpUnclamped(StartValue, EndValue, eased);
+                break;
+            case TweenValueKind.PositionPath:
+                Bound.Position = PointOnPath(eased);
+                break;
+            default:
                 break;
         }
     }
@@ -290,6 +321,9 @@ internal sealed class TweenCore
         TweenValueKind.Float => new Vector4(((Func<float>)Getter!)(), 0f, 0f, 0f),
         TweenValueKind.Vector3 or TweenValueKind.Path => ((Func<Vector3>)Getter!)(),
         TweenValueKind.Color or TweenValueKind.Alpha => ((Func<Color>)Getter!)(),
+        TweenValueKind.Position or TweenValueKind.PositionPath when EngineObject.Alive(Bound) => Bound.Position,
+        TweenValueKind.LocalPosition when EngineObject.Alive(Bound) => Bound.LocalPosition,
+        TweenValueKind.LocalScale when EngineObject.Alive(Bound) => Bound.LocalScale,
         _ => default,
     };
 

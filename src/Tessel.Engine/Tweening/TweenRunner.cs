@@ -64,8 +64,19 @@ public static class TweenRunner
         }
     }
 
+    /// <summary>
+    /// Hooks the runner into the frame loop: normal tweens after the per-frame calls, late ones after the
+    /// after-frame calls. Creating a tween does this too, so a frame loop reset between runs is picked up again.
+    /// </summary>
+    public static void Install()
+    {
+        FrameLoop.AddSystem(FramePhase.Frame, FrameHook.Instance);
+        FrameLoop.AddSystem(FramePhase.AfterFrame, FrameHook.Instance);
+    }
+
     internal static TweenCore Rent(bool sequence)
     {
+        Install();
         var core = Pool.Count > 0 ? Pool.Pop() : new TweenCore();
         core.Activate(sequence);
         Active.Add(core);
@@ -167,6 +178,13 @@ public static class TweenRunner
 
     private static void Advance(TweenCore core, float delta)
     {
+        // An object destroyed under its tween takes the tween with it, so nothing writes to a dead object.
+        if (core.Target is EngineObject owner && !EngineObject.Alive(owner))
+        {
+            Kill(core, fireCallbacks: true);
+            return;
+        }
+
         var version = core.Version;
         if (!core.IsBackwards && !core.DelayDone)
         {

@@ -9,4 +9,8 @@ internal enum TweenValueKind
     Color,
     Alpha,
     Path,
+    Position,
+    LocalPosition,
+    LocalScale,
+    PositionPath,
 }

@@ -40,7 +40,7 @@ public static class Tweens
 
     /// <summary>
     /// Moves along straight segments from the value at start through <paramref name="points"/>, at constant speed.
-    /// <paramref name="resolution"/> only matters for curved paths and is accepted for them.
+    /// <paramref name="resolution"/> is the sampling of curved paths and must be positive; straight segments need none.
     /// </summary>
     public static Tween Path(
         Func<Vector3> getter,
@@ -51,18 +51,7 @@ public static class Tweens
         PathMode pathMode = PathMode.Full3D,
         int resolution = 10)
     {
-        ArgumentNullException.ThrowIfNull(points);
-        if (!Enum.IsDefined(pathType))
-        {
-            throw new ArgumentOutOfRangeException(nameof(pathType), pathType, "Unknown path type.");
-        }
-
-        if (!Enum.IsDefined(pathMode))
-        {
-            throw new ArgumentOutOfRangeException(nameof(pathMode), pathMode, "Unknown path mode.");
-        }
-
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(resolution);
+        CheckPath(points, pathType, pathMode, resolution);
         var core = Value(TweenValueKind.Path, getter, setter, duration);
         core.SetPathTargets((Vector3[])points.Clone());
         return new Tween(core);
@@ -95,15 +84,78 @@ public static class Tweens
         DefaultAutoKill = true;
     }
 
+    /// <summary>Moves the world position. Transform tweens target their transform and die with it.</summary>
+    public static Tween Move(Transform transform, Vector3 endPosition, float duration) =>
+        Bind(TweenValueKind.Position, transform, endPosition, duration);
+
+    public static Tween LocalMove(Transform transform, Vector3 endPosition, float duration) =>
+        Bind(TweenValueKind.LocalPosition, transform, endPosition, duration);
+
+    /// <summary>Tweens the local scale.</summary>
+    public static Tween Scale(Transform transform, Vector3 endScale, float duration) =>
+        Bind(TweenValueKind.LocalScale, transform, endScale, duration);
+
+    /// <summary>Tweens the local scale to the same value on every axis.</summary>
+    public static Tween Scale(Transform transform, float endScale, float duration) =>
+        Bind(TweenValueKind.LocalScale, transform, Vector3.One * endScale, duration);
+
+    /// <summary>Moves the world position from where it is at start through <paramref name="points"/> at constant speed.</summary>
+    public static Tween Path(
+        Transform transform,
+        Vector3[] points,
+        float duration,
+        PathType pathType = PathType.Linear,
+        PathMode pathMode = PathMode.Full3D,
+        int resolution = 10)
+    {
+        CheckPath(points, pathType, pathMode, resolution);
+        var tween = Bind(TweenValueKind.PositionPath, transform, Vector3.Zero, duration);
+        tween.Live!.SetPathTargets((Vector3[])points.Clone());
+        return tween;
+    }
+
+    private static void CheckPath(Vector3[] points, PathType pathType, PathMode pathMode, int resolution)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (!Enum.IsDefined(pathType))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pathType), pathType, "Unknown path type.");
+        }
+
+        if (!Enum.IsDefined(pathMode))
+        {
+            throw new ArgumentOutOfRangeException(nameof(pathMode), pathMode, "Unknown path mode.");
+        }
+
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(resolution);
+    }
+
+    /// <summary>A fresh tween of <paramref name="kind"/>; a negative or non-finite duration counts as zero.</summary>
+    private static TweenCore Rent(TweenValueKind kind, float duration)
+    {
+        var core = TweenRunner.Rent(sequence: false);
+        core.Kind = kind;
+        core.Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        return core;
+    }
+
+    private static Tween Bind(TweenValueKind kind, Transform transform, Vector3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var core = Rent(kind, duration);
+        core.Bound = transform;
+        core.Target = transform;
+        core.EndValue = end;
+        return new Tween(core);
+    }
+
     private static TweenCore Value(TweenValueKind kind, Delegate getter, Delegate setter, float duration)
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var core = TweenRunner.Rent(sequence: false);
-        core.Kind = kind;
+        var core = Rent(kind, duration);
         core.Getter = getter;
         core.Setter = setter;
-        core.Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
         return core;
     }
 }

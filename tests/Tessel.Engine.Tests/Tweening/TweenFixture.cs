@@ -2,17 +2,11 @@ using Tessel.Engine.Tweening;
 
 namespace Tessel.Engine.Tests.Tweening;
 
-/// <summary>Starts every test from a clean library and steps it in fixed frames.</summary>
+/// <summary>Starts every test from a clean engine and tween library and steps the runner by hand.</summary>
 [Collection("Tweens")]
-public abstract class TweenFixture : IDisposable
+public abstract class TweenFixture : EngineTest
 {
     protected TweenFixture() => Tweens.Reset();
-
-    public void Dispose()
-    {
-        Tweens.Reset();
-        GC.SuppressFinalize(this);
-    }
 
     protected static void Step(float seconds, int frames = 1, float? unscaled = null)
     {
