@@ -31,7 +31,7 @@ public class Tween
     public float Duration => Live?.Duration ?? 0f;
 
     /// <summary>Loops completed so far.</summary>
-    public int CompletedLoops => Live?.CompletedLoops ?? 0;
+    public int CompletedLoops => (int)System.Math.Min(Live?.CompletedLoops ?? 0, int.MaxValue);
 
     /// <summary>Null once the tween is dead, so every member checks liveness through one place.</summary>
     internal TweenCore? Live => core.Version == version && core.InUse ? core : null;
@@ -46,7 +46,7 @@ public class Tween
 
         if (includeLoops || c.Duration <= 0f)
         {
-            return c.Position;
+            return (float)c.TotalElapsed;
         }
 
         return c.IsComplete ? c.Duration : c.Position - (MathF.Floor(c.Position / c.Duration) * c.Duration);

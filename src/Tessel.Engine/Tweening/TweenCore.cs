@@ -6,9 +6,16 @@ namespace Tessel.Engine.Tweening;
 /// </summary>
 internal sealed class TweenCore
 {
+    private const float RebasePeriods = 64f;
+
     private readonly List<Vector3> pathPoints = [];
     private readonly List<float> pathLengths = [];
     private Vector3[]? pathTargets;
+
+    /// <summary>Last local sequence position applied to the children; -1 means before the start.</summary>
+    private float sequenceLocal = -1f;
+
+    private long rebasedLoops;
 
     public int Version { get; private set; }
 
@@ -78,8 +85,6 @@ internal sealed class TweenCore
 
     public Vector4 EndValue { get; set; }
 
-    /// <summary>Last local sequence position applied to the children; -1 means before the start.</summary>
-    private float sequenceLocal = -1f;
 
     public bool IsNested => Parent is not null;
 
@@ -90,7 +95,10 @@ internal sealed class TweenCore
     /// <summary>The room a nested tween takes on its sequence's timeline.</summary>
     public float SpanInSequence => Delay + TotalDuration;
 
-    public int CompletedLoops => Duration <= 0f ? (IsComplete ? 1 : 0) : IsComplete ? Loops : (int)MathF.Floor(Position / Duration);
+    public long CompletedLoops => Duration <= 0f ? (IsComplete ? 1 : 0) : IsComplete ? Loops : rebasedLoops + (long)MathF.Floor(Position / Duration);
+
+    /// <summary>Total time played, delay excluded, loops moved out of an endless tween's play head included.</summary>
+    public double TotalElapsed => Position + (rebasedLoops * (double)Duration);
 
     public void Activate(bool sequence)
     {
@@ -137,6 +145,7 @@ internal sealed class TweenCore
         pathPoints.Clear();
         pathLengths.Clear();
         sequenceLocal = -1f;
+        rebasedLoops = 0;
     }
 
     /// <summary>
@@ -147,6 +156,7 @@ internal sealed class TweenCore
     public bool MoveTo(float target, bool fireCallbacks)
     {
         var version = Version;
+        target = RebaseEndless(target);
         var total = TotalDuration;
         target = float.IsNaN(target) ? 0f : Mathf.Clamp(target, 0f, total);
         if (!Started)
@@ -198,6 +208,25 @@ internal sealed class TweenCore
         return !IsComplete || wasComplete || Fire(OnComplete, version);
     }
 
+    /// <summary>
+    /// Keeps the play head of an endless tween small: far from zero a float cannot count frame-sized steps any
+    /// more, and a pulse running for a whole session would start to stutter. Whole pairs of loops are moved into
+    /// <see cref="rebasedLoops"/>, which keeps the direction of yoyo loops.
+    /// </summary>
+    private float RebaseEndless(float target)
+    {
+        var period = 2f * Duration;
+        if (!IsInfinite || Position < period * RebasePeriods || target < period * RebasePeriods)
+        {
+            return target;
+        }
+
+        var pairs = MathF.Floor(Position / period);
+        Position -= pairs * period;
+        rebasedLoops += 2L * (long)pairs;
+        return target - (pairs * period);
+    }
+
     /// <summary>Back to the start without callbacks: values at their start, delay to run again.</summary>
     public void RewindSilently()
     {
@@ -207,6 +236,7 @@ internal sealed class TweenCore
         }
 
         Position = 0f;
+        rebasedLoops = 0;
         IsComplete = false;
         DelayElapsed = 0f;
         DelayDone = Delay <= 0f;

@@ -53,7 +53,15 @@ public static class TweenRunner
                 var core = Active[i];
                 if (core.InUse && !core.IsNested && core.IsPlaying && core.UpdateType == type)
                 {
-                    Advance(core, core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                    try
+                    {
+                        Advance(core, core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
+                    }
+                    catch (Exception e)
+                    {
+                        // One failing callback must not stop every other tween of the frame.
+                        Log.Exception(e, "tween callback");
+                    }
                 }
             }
         }

@@ -343,6 +343,29 @@ public class TweenTests : TweenFixture
         Assert.Equal(1, tween.CompletedLoops);
     }
 
+    [Fact]
+    public void Endless_tween_still_takes_frame_sized_steps_after_many_hours()
+    {
+        var tween = FloatTween(1, 1).SetLoops(-1, LoopType.Yoyo);
+        Step(0.25f, 200_000);
+        Assert.Equal(0f, value, 4);
+        Step(1f / 60f);
+        Assert.Equal(1f / 60f, value, 5);
+        Assert.Equal(50_000, tween.CompletedLoops);
+        Assert.Equal(50_000f + (1f / 60f), tween.Elapsed(), 1);
+    }
+
+    [Fact]
+    public void A_throwing_callback_is_logged_and_other_tweens_keep_running()
+    {
+        var other = 0f;
+        FloatTween(1, 1).OnUpdate(() => throw new InvalidOperationException("boom"));
+        Tweens.To(() => other, v => other = v, 1, 1).SetEase(Ease.Linear);
+        Step(0.5f);
+        Assert.Equal(0.5f, other, 4);
+        Assert.Contains(LoggedLines, line => line.Contains("boom", StringComparison.Ordinal));
+    }
+
     private static void MathAssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True((expected - actual).Magnitude < 1E-4f, $"expected {expected} got {actual}");
 }
