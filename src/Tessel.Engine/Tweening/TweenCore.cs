@@ -85,7 +85,6 @@ internal sealed class TweenCore
 
     public Vector4 EndValue { get; set; }
 
-
     public bool IsNested => Parent is not null;
 
     public bool IsInfinite => Loops < 0 && Duration > 0f;

@@ -48,7 +48,7 @@ public static class TweenRunner
         {
             // Tweens created by callbacks during this tick start on the next one.
             var count = Active.Count;
-            for (var i = 0; i < count; i++)
+            for (var i = 0; i < count && i < Active.Count; i++)
             {
                 var core = Active[i];
                 if (core.InUse && !core.IsNested && core.IsPlaying && core.UpdateType == type)
@@ -151,12 +151,7 @@ public static class TweenRunner
     {
         foreach (var core in Active)
         {
-            if (core.InUse)
-            {
-                core.MarkKilled();
-            }
-
-            core.Clear();
+            Drop(core);
         }
 
         Active.Clear();
@@ -182,6 +177,24 @@ public static class TweenRunner
         {
             Kill(core, fireCallbacks: true);
         }
+    }
+
+    private static void Drop(TweenCore core)
+    {
+        foreach (var item in core.Items)
+        {
+            if (item.Child is not null)
+            {
+                Drop(item.Child);
+            }
+        }
+
+        if (core.InUse)
+        {
+            core.MarkKilled();
+        }
+
+        core.Clear();
     }
 
     private static void Advance(TweenCore core, float delta)

@@ -197,4 +197,20 @@ public class SequenceTests : TweenFixture
         Assert.Equal(1, completes);
         Assert.Equal(0, TweenRunner.ActiveCount);
     }
+
+    [Fact]
+    public void Reset_from_inside_a_callback_drops_nested_tweens_too()
+    {
+        var child = A(1, 1);
+        var sequence = Tweens.Sequence().Append(child).AppendCallback(Tweens.Reset).Append(B(1, 1));
+        var other = 0f;
+        Tweens.To(() => other, v => other = v, 1, 1);
+        Step(1.5f);
+        Assert.False(sequence.IsActive);
+        Assert.False(child.IsActive);
+        Assert.Equal(0f, b);
+        Assert.Equal(0, TweenRunner.ActiveCount);
+        Step(0.5f);
+        Assert.Equal(0f, b);
+    }
 }
