@@ -43,7 +43,7 @@ public sealed class Sequence : Tween
     {
         if (Editable() is { } c)
         {
-            c.Duration += MathF.Max(0f, seconds);
+            c.Duration += TweenCore.Seconds(seconds);
         }
 
         return this;
@@ -53,8 +53,8 @@ public sealed class Sequence : Tween
     {
         if (Editable() is { } c)
         {
-            Shift(c, MathF.Max(0f, seconds));
-            lastStart += MathF.Max(0f, seconds);
+            Shift(c, TweenCore.Seconds(seconds));
+            lastStart += TweenCore.Seconds(seconds);
         }
 
         return this;
@@ -68,7 +68,7 @@ public sealed class Sequence : Tween
         ArgumentNullException.ThrowIfNull(callback);
         if (Editable() is { } c)
         {
-            var start = MathF.Max(0f, atPosition);
+            var start = TweenCore.Seconds(atPosition);
             AddSorted(c, new SequenceItem(start, null, callback));
             c.Duration = MathF.Max(c.Duration, start);
         }
@@ -84,7 +84,7 @@ public sealed class Sequence : Tween
         }
 
         var child = Adopt(c, tween);
-        var start = MathF.Max(0f, atPosition);
+        var start = TweenCore.Seconds(atPosition);
         AddSorted(c, new SequenceItem(start, child, null));
         lastStart = start;
 

@@ -115,7 +115,7 @@ public class Tween
     {
         if (Live is { } c && Settable(c))
         {
-            c.Delay = MathF.Max(0f, seconds);
+            c.Delay = TweenCore.Seconds(seconds);
             c.DelayDone = c.Delay <= 0f && c.DelayDone;
         }
 

@@ -99,6 +99,9 @@ internal sealed class TweenCore
     /// <summary>Total time played, delay excluded, loops moved out of an endless tween's play head included.</summary>
     public double TotalElapsed => Position + (rebasedLoops * (double)Duration);
 
+    /// <summary>A time from outside as a usable length: negative, infinite and NaN values count as zero.</summary>
+    public static float Seconds(float value) => float.IsFinite(value) && value > 0f ? value : 0f;
+
     public void Activate(bool sequence)
     {
         InUse = true;

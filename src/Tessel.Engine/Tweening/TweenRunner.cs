@@ -43,6 +43,8 @@ public static class TweenRunner
             return;
         }
 
+        scaledDelta = TweenCore.Seconds(scaledDelta);
+        unscaledDelta = TweenCore.Seconds(unscaledDelta);
         ticking = true;
         try
         {

@@ -135,7 +135,7 @@ public static class Tweens
     {
         var core = TweenRunner.Rent(sequence: false);
         core.Kind = kind;
-        core.Duration = float.IsFinite(duration) ? MathF.Max(0f, duration) : 0f;
+        core.Duration = TweenCore.Seconds(duration);
         return core;
     }
 

@@ -213,4 +213,18 @@ public class SequenceTests : TweenFixture
         Step(0.5f);
         Assert.Equal(0f, b);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-2f)]
+    public void Unusable_times_count_as_zero(float bad)
+    {
+        var sequence = Tweens.Sequence().AppendInterval(bad).Insert(bad, A(1, 1)).PrependInterval(bad);
+        sequence.SetDelay(bad);
+        Assert.Equal(1f, sequence.Duration);
+        Assert.Equal(0f, Tweens.To(() => 0f, _ => { }, 1, bad).Duration);
+        Step(0.5f);
+        Assert.Equal(0.5f, a, 4);
+    }
 }
