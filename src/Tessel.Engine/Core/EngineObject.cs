@@ -42,7 +42,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? left, EngineObject? right) => !(left == right);
 
-    public static implicit operator bool(EngineObject? candidate) => Alive(candidate);
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? candidate) => Alive(candidate);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
