@@ -6,6 +6,10 @@ public static class ContentToolMain
     public static int Run(string[] args)
     {
         var command = args.Length > 0 ? args[0] : "";
+        switch (command)
+        {
+            case "map": return MapCommand.Run(args[1..], Console.Out, Console.Error);
+        }
         Console.Error.WriteLine(command.Length == 0 ? "tessel: a content command is needed" : $"tessel: unknown command '{command}'");
         return 2;
     }
