@@ -1,6 +1,8 @@
+using Tessel.Engine.Host;
+
 namespace Tessel.Engine.Assets;
 
-/// <summary>Where asset loading reports the failures it does not throw; the host points it at its log.</summary>
+/// <summary>Where asset loading reports the failures it does not throw; by default the host log.</summary>
 public static class AssetLog
 {
     private static Action<string> sink = DefaultSink;
@@ -13,5 +15,5 @@ public static class AssetLog
 
     public static void Error(string message) => sink(message);
 
-    private static void DefaultSink(string message) => Console.Error.WriteLine(message);
+    private static void DefaultSink(string message) => HostLog.Write(message);
 }
