@@ -53,7 +53,7 @@ public sealed class DesktopPhoneOptions
 
     public IAppProcess Process { get; set; } = new ReExecAppProcess();
 
-    public Action<string> Log { get; set; } = Console.WriteLine;
+    public Action<string> Log { get; set; } = Engine.Log.Info;
 
     /// <summary>Asked before every call with the phone-side method name; a returned exception is thrown instead of answering.</summary>
     public Func<string, Exception?> Fault { get; set; } = _ => null;

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Runtime.Startup;
 
@@ -51,10 +52,10 @@ public static class MobileUtility
     public static DevicePaths Paths { get; set; } = new();
 
     /// <summary>Receives the plain log lines.</summary>
-    public static Action<string> InfoLog { get; set; } = Console.WriteLine;
+    public static Action<string> InfoLog { get; set; } = Log.Info;
 
     /// <summary>Receives the error-level log lines.</summary>
-    public static Action<string> ErrorLog { get; set; } = Console.Error.WriteLine;
+    public static Action<string> ErrorLog { get; set; } = Log.Error;
 
     /// <summary>Where the processor description comes from; the desktop answers with the process architecture.</summary>
     public static Func<string> ProcessorType { get; set; } = () => RuntimeInformation.ProcessArchitecture switch
