@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.IO.Compression;
+using SharpCompress.Compressors.LZMA;
 using Tessel.Engine.Bridge;
 
 namespace Tessel.Desktop;
@@ -12,6 +14,9 @@ namespace Tessel.Desktop;
 /// </summary>
 public sealed class DesktopUtility(DesktopPhoneOptions options)
 {
+    private const int LzmaPropertiesLength = 5;
+    private const int LzmaHeaderLength = LzmaPropertiesLength + sizeof(long);
+
     /// <summary>The account the runtime last reported.</summary>
     public string Account { get; private set; } = string.Empty;
 
@@ -84,10 +89,40 @@ public sealed class DesktopUtility(DesktopPhoneOptions options)
         }
     }
 
+    /// <summary>
+    /// Unpacks a file in the LZMA "alone" layout (5 property bytes, 64-bit unpacked size or −1, the stream) to
+    /// the file <paramref name="newPath"/>; with <paramref name="bIsOverride"/> false an existing target is kept.
+    /// </summary>
     public void UnLZMA(DesktopAssetManager assetManager, string zipFile, string newPath, bool bIsOverride)
     {
         options.Check(nameof(UnLZMA));
-        throw new NotSupportedException("LZMA packs are not supported on the desktop: " + zipFile);
+        if (!bIsOverride && File.Exists(newPath))
+        {
+            return;
+        }
+        using var input = File.OpenRead(assetManager.Resolve(zipFile));
+        var header = new byte[LzmaHeaderLength];
+        input.ReadExactly(header);
+        var unpackedSize = BinaryPrimitives.ReadInt64LittleEndian(header.AsSpan(LzmaPropertiesLength));
+        var folder = Path.GetDirectoryName(Path.GetFullPath(newPath));
+        if (folder is not null)
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var temporary = newPath + ".part";
+        try
+        {
+            using (var lzma = LzmaStream.Create(header[..LzmaPropertiesLength], input, input.Length - LzmaHeaderLength, unpackedSize, leaveOpen: true))
+            using (var output = File.Create(temporary))
+            {
+                lzma.CopyTo(output);
+            }
+            File.Move(temporary, newPath, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
     }
 
     public int GetMaxMemory(object? activity)

@@ -171,11 +171,37 @@ public sealed class PackExtractionTests : PhoneFixture
         Assert.StartsWith("UnZipFile: ", Assert.Single(Errors));
     }
 
-    [Fact]
-    public void Lzma_unpacking_is_reported_as_unsupported()
-    {
-        MobileUtility.UnLZMA("content.lzma", Persistent, true);
+    /// <summary>Made with xz --format=lzma from the text below: unknown size, end marker.</summary>
+    private const string LzmaVector = "XQAAgAD//////////wA2HUhFpCbN97uIJrHMIP+yCpQIomsSs0UzCk1LucTHaBSiiZOp/fILlQA=";
+    private const string LzmaPlain = "luabyte content 你好 tessel tessel tessel tessel\n";
 
-        Assert.StartsWith("UnLZMA: LZMA packs are not supported", Assert.Single(Errors));
+    [Theory]
+    [InlineData(true, LzmaPlain)]
+    [InlineData(false, "old")]
+    public void Lzma_unpacks_for_real_and_honours_the_override_flag(bool bIsOverride, string expected)
+    {
+        File.WriteAllBytes(Path.Combine(Packaged, "content.lzma"), Convert.FromBase64String(LzmaVector));
+        var target = Path.Combine(Persistent, "out", "content.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.WriteAllText(target, "old");
+
+        MobileUtility.UnLZMA("content.lzma", target, bIsOverride);
+
+        Assert.Equal(expected, File.ReadAllText(target));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_damaged_lzma_file_fails_with_an_error_line_and_leaves_no_target()
+    {
+        var damaged = Convert.FromBase64String(LzmaVector)[..20];
+        File.WriteAllBytes(Path.Combine(Packaged, "content.lzma"), damaged);
+        var target = Path.Combine(Persistent, "content.txt");
+
+        MobileUtility.UnLZMA("content.lzma", target, true);
+
+        Assert.StartsWith("UnLZMA: ", Assert.Single(Errors));
+        Assert.False(File.Exists(target));
+        Assert.False(File.Exists(target + ".part"));
     }
 }
