@@ -1,3 +1,6 @@
+using Tessel.Engine.Host;
+using Tessel.Runtime.Device;
+
 namespace Tessel.Desktop;
 
 #pragma warning disable IDE1006 // Phone-side method names, called by name through the bridge.
@@ -37,8 +40,9 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     public string GetFilesDir()
     {
         options.Check(nameof(GetFilesDir));
-        Directory.CreateDirectory(options.FilesDir);
-        return options.FilesDir;
+        var folder = options.FilesDir ?? Path.Combine(AppPaths.PersistentPath, "files");
+        Directory.CreateDirectory(folder);
+        return folder;
     }
 
     public void RestartApp()
@@ -81,7 +85,7 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     public object? getSystemService(string name)
     {
         options.Check(nameof(getSystemService));
-        return name == "phone" ? telephony : null;
+        return name == MobileUtility.TelephonyService ? telephony : null;
     }
 
     public void SDKRequestDynamicPermissions()

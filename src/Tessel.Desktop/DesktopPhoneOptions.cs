@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tessel.Engine.Bridge;
+using Tessel.Engine.Host;
 
 namespace Tessel.Desktop;
 
@@ -14,11 +15,11 @@ public sealed class DesktopPhoneOptions
 
     public string CdnHttp { get; set; } = string.Empty;
 
-    /// <summary>The app's private files folder; created when asked for.</summary>
-    public string FilesDir { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Tessel", "files");
+    /// <summary>The app's private files folder, created when asked for; null means "files" in the persistent folder.</summary>
+    public string? FilesDir { get; set; }
 
-    /// <summary>The read-only packaged data folder that asset paths are relative to.</summary>
-    public string PackagedPath { get; set; } = AppContext.BaseDirectory;
+    /// <summary>The read-only packaged data folder that asset paths are relative to; null means the engine's.</summary>
+    public string? PackagedPath { get; set; }
 
     public string Channel { get; set; } = "desktop";
 
@@ -41,7 +42,7 @@ public sealed class DesktopPhoneOptions
 
     public Func<int> MaxMemoryMb { get; set; } = SystemMemory.MaxMemoryMb;
 
-    public Func<int> SystemMemoryMb { get; set; } = SystemMemory.TotalMb;
+    public Func<int> SystemMemoryMb { get; set; } = () => DeviceInfo.SystemMemorySizeMb;
 
     public Func<int> AvailableMemoryMb { get; set; } = SystemMemory.AvailableMb;
 

@@ -9,8 +9,6 @@ internal static class SystemMemory
     /// <summary>The most the managed heap may grow to.</summary>
     public static int MaxMemoryMb() => ToMb(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes);
 
-    public static int TotalMb() => MemInfoKb("MemTotal:") is { } kb ? ToMb(kb * 1024) : ToMb(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes);
-
     public static int AvailableMb()
     {
         if (MemInfoKb("MemAvailable:") is { } kb)

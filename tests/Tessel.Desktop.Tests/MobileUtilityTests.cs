@@ -49,6 +49,9 @@ public sealed class MobileUtilityTests : PhoneFixture
 
         Assert.Equal(Options.FilesDir, folder);
         Assert.True(Directory.Exists(folder));
+
+        Options.FilesDir = null;
+        Assert.Equal(Path.Combine(Persistent, "files"), MobileUtility.GetFilesDir());
     }
 
     [Theory]
@@ -313,13 +316,16 @@ public sealed class MobileUtilityTests : PhoneFixture
     }
 
     [Fact]
-    public void Packaged_files_are_read_relative_to_the_packaged_folder()
+    public void Packaged_files_are_read_from_the_packaged_folder_only()
     {
         File.WriteAllBytes(Path.Combine(Packaged, "ConfigINI.ini"), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(Root, "outside.ini"), [9]);
 
         Assert.Equal([1, 2, 3], MobileUtility.ReadByteFormStreampath("ConfigINI.ini"));
         Assert.Equal([1, 2, 3], MobileUtility.ReadByteFormStreampath(Path.Combine(Packaged, "ConfigINI.ini")));
         Assert.Null(MobileUtility.ReadByteFormStreampath("missing.ini"));
+        Assert.Null(MobileUtility.ReadByteFormStreampath(Path.Combine(Root, "outside.ini")));
+        Assert.Null(MobileUtility.ReadByteFormStreampath("../outside.ini"));
     }
 
     private sealed class Listener() : NativeProxy(MobileUtility.ListenerInterfaceName);

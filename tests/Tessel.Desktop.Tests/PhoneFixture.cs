@@ -1,3 +1,4 @@
+using Tessel.Engine.Host;
 using Tessel.Engine.Bridge;
 using Tessel.Runtime.Device;
 
@@ -47,7 +48,7 @@ public abstract class PhoneFixture : IDisposable
         MobileUtility.Bridge = Bridge;
         MobileUtility.InfoLog = line => Info.Add(line);
         MobileUtility.ErrorLog = line => Errors.Add(line);
-        MobileUtility.Paths = new DevicePaths { PersistentPath = Persistent, PackagedPath = Packaged };
+        AppPaths.Configure(packagedPath: Packaged, persistentPath: Persistent);
     }
 
     protected string Root { get; }
@@ -80,6 +81,7 @@ public abstract class PhoneFixture : IDisposable
     public void Dispose()
     {
         MobileUtility.Bridge = new NativeBridge();
+        AppPaths.Reset();
         Directory.Delete(Root, recursive: true);
         GC.SuppressFinalize(this);
     }

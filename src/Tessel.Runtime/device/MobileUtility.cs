@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
+using Tessel.Engine.Host;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Device;
@@ -18,6 +19,9 @@ public static class MobileUtility
     public const string DeviceHelperClassName = "qvtk2.tarvelo.com.helper.AndroidHelper";
     public const string HttpDnsClassName = "com.QuarroCallBack.HttpDnsResolver";
     public const string ListenerInterfaceName = "com.QuarroCallBack.SDKCallbackListener";
+
+    /// <summary>Every resource path is root + "/" + this + "/" + relative name.</summary>
+    public const string PlatformFolder = "Android";
 
     /// <summary>The platform's name for the telephony system service.</summary>
     public const string TelephonyService = "phone";
@@ -48,8 +52,6 @@ public static class MobileUtility
             m_channel = string.Empty;
         }
     }
-
-    public static DevicePaths Paths { get; set; } = new();
 
     /// <summary>Receives the plain log lines.</summary>
     public static Action<string> InfoLog { get; set; } = Log.Info;
@@ -150,7 +152,7 @@ public static class MobileUtility
             }
             if (zipVersionFile.list1Values.TryGetValue(item.fileName, out var entries))
             {
-                PackExtractor.Extract(entries, Path.Combine(Paths.PersistentPath, Paths.PlatformFolder), isLocal);
+                PackExtractor.Extract(entries, Path.Combine(AppPaths.PersistentPath, PlatformFolder), isLocal);
             }
             return true;
         }
@@ -313,11 +315,11 @@ public static class MobileUtility
         return lower.Contains("x86", StringComparison.Ordinal) ? "x86" : "armeabi-v7a";
     }
 
-    public static string GetMobileName() => Environment.MachineName;
+    public static string GetMobileName() => DeviceInfo.Model;
 
-    public static long GetsystemMemorySize() => GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+    public static int GetsystemMemorySize() => DeviceInfo.SystemMemorySizeMb;
 
-    public static string GetOperatingSystem() => RuntimeInformation.OSDescription;
+    public static string GetOperatingSystem() => DeviceInfo.OperatingSystem;
 
     public static int GetPlatofrmID() => 1;
 
@@ -327,17 +329,14 @@ public static class MobileUtility
 
     public static int GetEnvironmentTickCount() => (int)(Environment.TickCount64 / 1000);
 
-    /// <summary>The bytes of a file of the packaged data folder, or null when it cannot be read.</summary>
+    /// <summary>
+    /// The bytes of a file of the packaged data folder, named relative to it or by a full path inside it;
+    /// null when it cannot be read or lies elsewhere.
+    /// </summary>
     public static byte[]? ReadByteFormStreampath(string path)
     {
-        try
-        {
-            return File.ReadAllBytes(Path.IsPathRooted(path) ? path : Path.Combine(Paths.PackagedPath, path));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return null;
-        }
+        var relative = Path.IsPathRooted(path) ? PackagedFiles.ToRelative(path) : path;
+        return relative is null ? null : PackagedFiles.ReadAllBytes(relative);
     }
 
     private static NativeObject RequireActivity() =>
