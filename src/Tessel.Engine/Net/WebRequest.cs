@@ -37,6 +37,7 @@ public sealed class WebRequest : IDisposable
     private long expectedLength = -1;
     private long responseCode;
     private string? downloadPath;
+    private int timeoutAtSend;
     private byte[]? data;
     private string? text;
     private IReadOnlyDictionary<string, string> responseHeaders = new Dictionary<string, string>();
@@ -55,7 +56,7 @@ public sealed class WebRequest : IDisposable
 
     public string Url { get; }
 
-    /// <summary>Whole seconds the transfer may take from send to last byte; 0 means no limit.</summary>
+    /// <summary>Whole seconds the transfer may take from send to last byte; 0 means no limit. Read when sent.</summary>
     public int TimeoutSeconds { get; set; }
 
     public bool IsDone => operation.IsDone;
@@ -138,6 +139,7 @@ public sealed class WebRequest : IDisposable
         {
             throw new InvalidOperationException("a request is sent once");
         }
+        timeoutAtSend = TimeoutSeconds;
         if (aborted)
         {
             Finish(new WebRequestResult(AbortedText, null, EmptyHeaders));
@@ -201,9 +203,9 @@ public sealed class WebRequest : IDisposable
         {
             return new WebRequestResult($"Invalid URL \"{Url}\": an absolute http or https address is needed", null, EmptyHeaders);
         }
-        if (TimeoutSeconds > 0 && TimeoutSeconds < MaxTimeoutSeconds)
+        if (timeoutAtSend > 0 && timeoutAtSend < MaxTimeoutSeconds)
         {
-            cancellation.CancelAfter(TimeSpan.FromSeconds(TimeoutSeconds));
+            cancellation.CancelAfter(TimeSpan.FromSeconds(timeoutAtSend));
         }
         var token = cancellation.Token;
         using var message = new HttpRequestMessage(HttpMethod.Get, uri);
@@ -275,7 +277,12 @@ public sealed class WebRequest : IDisposable
             while ((read = await body.ReadAsync(buffer.AsMemory(0, ChunkSize), token).ConfigureAwait(false)) > 0)
             {
                 await target.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
-                Interlocked.Add(ref downloadedBytes, read);
+                var received = Interlocked.Add(ref downloadedBytes, read);
+                var expectedNow = Interlocked.Read(ref expectedLength);
+                if (expectedNow > 0)
+                {
+                    operation.ReportTransferProgress((float)Math.Min(1.0, (double)received / expectedNow));
+                }
             }
         }
         finally
@@ -298,11 +305,11 @@ public sealed class WebRequest : IDisposable
             data = result.Data;
             responseHeaders = result.Headers;
             cancellation.Dispose();
-            operation.Complete();
+            operation.Complete(result.Error);
         });
     }
 
-    private string TimeoutText() => string.Create(CultureInfo.InvariantCulture, $"Request timed out after {TimeoutSeconds} s");
+    private string TimeoutText() => string.Create(CultureInfo.InvariantCulture, $"Request timed out after {timeoutAtSend} s");
 
     private static string DescribeFailure(Exception e) => e switch
     {

@@ -1,13 +1,13 @@
 namespace Tessel.Engine.Net;
 
 /// <summary>
-/// A sent request in progress. It completes on the main thread, when the frame loop drains the main-thread
-/// queue: <see cref="IsDone"/> flips and <see cref="Completed"/> runs then, never on a worker.
+/// A sent request in progress; routines can yield it and async code can await it. It completes on the main
+/// thread, when the frame loop drains the main-thread queue: <see cref="AsyncOperation.IsDone"/> flips and
+/// <see cref="AsyncOperation.Completed"/> runs then, never on a worker. <see cref="AsyncOperation.Error"/>
+/// matches <see cref="WebRequest.Error"/>.
 /// </summary>
-public sealed class WebRequestOperation
+public sealed class WebRequestOperation : AsyncOperation
 {
-    private Action<WebRequestOperation>? completed;
-
     internal WebRequestOperation(WebRequest request)
     {
         Request = request;
@@ -15,37 +15,13 @@ public sealed class WebRequestOperation
 
     public WebRequest Request { get; }
 
-    public bool IsDone { get; private set; }
-
-    /// <summary>The download fraction (see <see cref="WebRequest.DownloadProgress"/>).</summary>
-    public float Progress => Request.DownloadProgress;
-
-    /// <summary>Runs once on completion; a handler added after completion runs at once.</summary>
-    public event Action<WebRequestOperation>? Completed
-    {
-        add
-        {
-            if (value == null)
-            {
-                return;
-            }
-            if (IsDone)
-            {
-                value(this);
-                return;
-            }
-            completed += value;
-        }
-        remove => completed -= value;
-    }
-
     public WebRequestAwaiter GetAwaiter() => new(this);
 
-    internal void Complete()
-    {
-        IsDone = true;
-        var handlers = completed;
-        completed = null;
-        handlers?.Invoke(this);
-    }
+    /// <summary>
+    /// From the transfer worker, only before it hands the result to the main thread, so no report can land
+    /// after completion has set the progress to 1.
+    /// </summary>
+    internal void ReportTransferProgress(float progress) => ReportProgress(progress);
+
+    internal void Complete(string? error) => Finish(error);
 }
