@@ -14,16 +14,14 @@ internal sealed class UiFrameSystem : IFrameSystem
         {
             case FramePhase.AppEvents:
                 UiRuntime.PlaceCanvases();
+                EventSystem.Current?.Process();
                 break;
             case FramePhase.UILayout:
                 UiRuntime.PlaceCanvases();
+                UiRuntime.RebuildGraphics();
                 break;
             case FramePhase.Render:
                 break;
         }
-    }
-
-    public void Reset()
-    {
     }
 }

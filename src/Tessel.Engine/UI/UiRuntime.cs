@@ -8,9 +8,17 @@ namespace Tessel.Engine.UI;
 public static class UiRuntime
 {
     private static readonly List<Canvas> LiveCanvases = [];
+    private static readonly List<BaseRaycaster> LiveRaycasters = [];
+    private static readonly List<EventSystem> LiveEventSystems = [];
+    private static readonly List<Graphic> DirtyGraphics = [];
 
     /// <summary>The live canvases in the order they came alive.</summary>
     public static IReadOnlyList<Canvas> Canvases => LiveCanvases;
+
+    /// <summary>The live ray casters in the order they came alive.</summary>
+    public static IReadOnlyList<BaseRaycaster> Raycasters => LiveRaycasters;
+
+    internal static EventSystem? CurrentEventSystem { get; set; }
 
     /// <summary>Hooks the toolkit into the frame loop; canvases and event systems do it when they come alive.</summary>
     public static void Install()
@@ -20,11 +28,14 @@ public static class UiRuntime
         FrameLoop.AddSystem(FramePhase.Render, UiFrameSystem.Instance, UiFrameSystem.Order);
     }
 
-    /// <summary>Forgets canvases and pending rebuilds; for tests and engine restarts.</summary>
+    /// <summary>Forgets canvases, ray casters, event systems and pending rebuilds; for tests and engine restarts.</summary>
     public static void Reset()
     {
         LiveCanvases.Clear();
-        UiFrameSystem.Instance.Reset();
+        LiveRaycasters.Clear();
+        LiveEventSystems.Clear();
+        CurrentEventSystem = null;
+        DirtyGraphics.Clear();
     }
 
     internal static void AddCanvas(Canvas canvas)
@@ -37,6 +48,57 @@ public static class UiRuntime
     }
 
     internal static void RemoveCanvas(Canvas canvas) => LiveCanvases.Remove(canvas);
+
+    internal static void AddRaycaster(BaseRaycaster raycaster)
+    {
+        if (!LiveRaycasters.Contains(raycaster))
+        {
+            LiveRaycasters.Add(raycaster);
+        }
+    }
+
+    internal static void RemoveRaycaster(BaseRaycaster raycaster) => LiveRaycasters.Remove(raycaster);
+
+    internal static void AddEventSystem(EventSystem eventSystem)
+    {
+        if (!LiveEventSystems.Contains(eventSystem))
+        {
+            LiveEventSystems.Add(eventSystem);
+        }
+        if (EventSystem.Current is null)
+        {
+            CurrentEventSystem = eventSystem;
+        }
+    }
+
+    internal static void RemoveEventSystem(EventSystem eventSystem)
+    {
+        LiveEventSystems.Remove(eventSystem);
+        if (ReferenceEquals(CurrentEventSystem, eventSystem))
+        {
+            CurrentEventSystem = LiveEventSystems.Count > 0 ? LiveEventSystems[0] : null;
+        }
+    }
+
+    internal static void QueueGraphicRebuild(Graphic graphic)
+    {
+        Install();
+        DirtyGraphics.Add(graphic);
+    }
+
+    /// <summary>Refills the meshes of the graphics marked dirty since the last frame.</summary>
+    public static void RebuildGraphics()
+    {
+        for (var i = 0; i < DirtyGraphics.Count; i++)
+        {
+            var graphic = DirtyGraphics[i];
+            if (!graphic.IsDestroyed)
+            {
+                graphic.Rebuild();
+            }
+        }
+        DirtyGraphics.Clear();
+    }
 
     /// <summary>Places every root screen-space canvas for the current screen.</summary>
     internal static void PlaceCanvases()
