@@ -21,6 +21,7 @@ internal sealed class UiFrameSystem : IFrameSystem
                 UiRuntime.RebuildGraphics();
                 break;
             case FramePhase.Render:
+                UiRuntime.DrawScreenCanvases();
                 break;
         }
     }

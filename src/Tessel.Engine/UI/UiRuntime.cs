@@ -1,3 +1,6 @@
+using Tessel.Engine.Host;
+using Tessel.Engine.Rendering;
+
 namespace Tessel.Engine.UI;
 
 /// <summary>
@@ -11,9 +14,16 @@ public static class UiRuntime
     private static readonly List<BaseRaycaster> LiveRaycasters = [];
     private static readonly List<EventSystem> LiveEventSystems = [];
     private static readonly List<Graphic> DirtyGraphics = [];
+    private static readonly DrawList ScreenList = new();
 
     /// <summary>The live canvases in the order they came alive.</summary>
     public static IReadOnlyList<Canvas> Canvases => LiveCanvases;
+
+    /// <summary>Whether the render phase submits the screen canvases to <see cref="RenderDevice.Backend"/>; on by default.</summary>
+    public static bool DrawsScreenCanvases { get; set; } = true;
+
+    /// <summary>The draw list of the screen canvases as the last render phase built it.</summary>
+    public static DrawList LastScreenList => ScreenList;
 
     /// <summary>The live ray casters in the order they came alive.</summary>
     public static IReadOnlyList<BaseRaycaster> Raycasters => LiveRaycasters;
@@ -36,6 +46,8 @@ public static class UiRuntime
         LiveEventSystems.Clear();
         CurrentEventSystem = null;
         DirtyGraphics.Clear();
+        ScreenList.Clear();
+        DrawsScreenCanvases = true;
     }
 
     internal static void AddCanvas(Canvas canvas)
@@ -98,6 +110,23 @@ public static class UiRuntime
             }
         }
         DirtyGraphics.Clear();
+    }
+
+    /// <summary>Draws the screen canvases over whatever the cameras drew, in pixel space.</summary>
+    internal static void DrawScreenCanvases()
+    {
+        ScreenList.Clear();
+        if (!DrawsScreenCanvases || LiveCanvases.Count == 0)
+        {
+            return;
+        }
+        CanvasDrawing.FillScreenCanvases(ScreenList);
+        if (ScreenList.Count == 0)
+        {
+            return;
+        }
+        ScreenList.Sort();
+        RenderDevice.Backend.Submit(ScreenList, RenderPass.PixelSpace(default, Screen.Width, Screen.Height));
     }
 
     /// <summary>Places every root screen-space canvas for the current screen.</summary>
