@@ -10,12 +10,18 @@ namespace Tessel.Engine.UI.Lists;
 /// </summary>
 public sealed class ListView : UiBehaviour
 {
+    [NotCloned]
     private readonly Dictionary<string, SceneObject> templates = new(StringComparer.Ordinal);
+    [NotCloned]
     private readonly Dictionary<string, Stack<ListViewItem>> pools = new(StringComparer.Ordinal);
+    [NotCloned]
     private readonly List<ListViewItem> shown = [];
+    [NotCloned]
     private readonly List<ListViewItem> keep = [];
+    [NotCloned]
     private readonly List<float> heights = [];
     private Func<ListView, int, ListViewItem?>? onGetItemByIndex;
+    [NotCloned]
     private ScrollRect? scroll;
     private float defaultHeight = 100f;
     private int firstShown = -1;

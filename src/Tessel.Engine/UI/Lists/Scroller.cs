@@ -7,9 +7,13 @@ namespace Tessel.Engine.UI.Lists;
 /// </summary>
 public sealed class Scroller : UiBehaviour
 {
+    [NotCloned]
     private readonly Dictionary<string, Stack<ScrollerCellView>> pools = new(StringComparer.Ordinal);
+    [NotCloned]
     private readonly List<ScrollerCellView> active = [];
+    [NotCloned]
     private readonly List<float> sizes = [];
+    [NotCloned]
     private ScrollRect? scroll;
     private int firstShown = -1;
     private int lastShown = -2;
