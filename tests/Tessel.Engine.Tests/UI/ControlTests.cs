@@ -211,6 +211,34 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
+    public void The_caret_shows_while_focused_at_the_measured_caret_position_and_blinks()
+    {
+        var field = Control<InputField>("name", 0, 0, 200, 30);
+        var label = Add<Text>(NewRect("label", field.RectTransform, new Vector2(10, 0), new Vector2(180, 30)));
+        label.FontSize = 10;
+        field.TextComponent = label;
+        var caret = Add<Box>(NewRect("caret", field.RectTransform, Vector2.Zero, new Vector2(2, 20)));
+        caret.RaycastTarget = false;
+        caret.Enabled = false;
+        field.Caret = caret;
+
+        PointerDriver.Click(100, 15);
+        PointerDriver.Type("abc");
+        Assert.True(caret.Enabled);
+        Assert.Equal(10f + 18f, caret.RectTransform.Position.x, 3);
+        PointerDriver.Key(KeyCode.LeftArrow);
+        Assert.Equal(10f + 12f, caret.RectTransform.Position.x, 3);
+
+        RunFrames(36);
+        Assert.False(caret.Enabled);
+        RunFrames(36);
+        Assert.True(caret.Enabled);
+
+        PointerDriver.Click(500, 500);
+        Assert.False(caret.Enabled);
+    }
+
+    [Fact]
     public void Clicking_elsewhere_ends_the_edit()
     {
         var field = Control<InputField>("name", 0, 0, 200, 30);
