@@ -1,0 +1,171 @@
+using Tessel.Engine.Host;
+using Tessel.Engine.Rendering;
+using Tessel.Engine.UI;
+using Tessel.Engine.UI.Lists;
+using Xunit.Abstractions;
+
+namespace Tessel.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper output)
+{
+    private static readonly Color32 PanelFill = new(34, 38, 52, 255);
+    private static readonly Color32 ButtonFill = new(52, 96, 160, 255);
+    private static readonly Color32 RowFill = new(70, 74, 86, 255);
+    private static readonly Color32 Edge = new(200, 200, 210, 255);
+
+    [Fact]
+    public async Task A_ui_screen_draws_through_the_gpu_in_one_batch_and_its_list_scrolls()
+    {
+        const int width = WindowFixture.Width;
+        const int height = WindowFixture.Height;
+        (byte[] pixels, FrameStatistics stats, int clicks, int shownRows, float scrolled) = await window.RunInFrame(host =>
+        {
+            EngineRuntime.ResetForTests();
+            UiRuntime.Reset();
+            Input.Reset();
+            Screen.SetWindowSize(width, height);
+            UiRuntime.DrawsScreenCanvases = false;
+            RenderTargetHandle target = host.Backend.CreateRenderTarget(width, height, depth: false);
+            try
+            {
+                var screen = new Screen1280();
+                var clicks = 0;
+                screen.Play.OnClick.AddListener(() => clicks++);
+                Step(800, 700);
+                Step(190, 640, down: true);
+                Step(190, 640, up: true);
+                Input.PostPointer(640, 300);
+                Input.PostWheel(-5);
+                Step(640, 300);
+                Step(640, 300);
+
+                var list = new DrawList();
+                CanvasDrawing.FillScreenCanvases(list);
+                list.Sort();
+                RenderPass pass = RenderPass.PixelSpace(target, width, height);
+                pass.Clear = true;
+                pass.ClearColor = new Color32(12, 12, 20, 255);
+                host.Backend.BeginFrame();
+                host.Backend.Submit(list, pass);
+                host.Backend.EndFrame();
+                var rgba = new byte[width * height * 4];
+                host.Backend.ReadPixels(target, 0, 0, width, height, rgba);
+                return (rgba, host.Backend.Statistics, clicks, screen.List.ShownItems.Count, screen.Content.AnchoredPosition.y);
+            }
+            finally
+            {
+                host.Backend.DestroyRenderTarget(target);
+                EngineRuntime.ResetForTests();
+                UiRuntime.Reset();
+                Input.Reset();
+            }
+        });
+
+        output.WriteLine($"frame saved to {FrameImages.Save("ui-screen", pixels, width, height)}");
+        output.WriteLine($"ui: {stats}");
+        Assert.Equal(1, clicks);
+        Assert.InRange(shownRows, 11, 12);
+        Assert.Equal(5f * 48f, scrolled, 1);
+        Assert.InRange(stats.Batches, 1, 2);
+        Assert.Equal(PanelFill, Pixel(pixels, width, 620, 660));
+        Assert.Equal(ButtonFill, Pixel(pixels, width, 120, 640));
+        Assert.Equal(Edge, Pixel(pixels, width, 41, 641));
+        Assert.Equal(RowFill, Pixel(pixels, width, 640, 300));
+    }
+
+    private static void Step(float x, float y, bool down = false, bool up = false)
+    {
+        Input.PostPointer(x, y);
+        if (down || up)
+        {
+            Input.PostButton(0, down);
+        }
+        FrameLoop.RunFrame(1f / 60f);
+    }
+
+    private static Color32 Pixel(byte[] rgba, int width, int x, int y)
+    {
+        var offset = ((y * width) + x) * 4;
+        return new Color32(rgba[offset], rgba[offset + 1], rgba[offset + 2], rgba[offset + 3]);
+    }
+
+    /// <summary>A panel with a title bar strip, a row of buttons and a 1000-row list, all cut from one atlas.</summary>
+    private sealed class Screen1280
+    {
+        public Screen1280()
+        {
+            var atlas = new Texture2D(64, 64);
+            Paint(atlas, 0, 0, PanelFill);
+            Paint(atlas, 32, 0, ButtonFill);
+            Paint(atlas, 0, 32, RowFill);
+            atlas.Apply();
+            var panel = new SpriteFrame(atlas, new Rect(0, 0, 32, 32), new Vector4(4, 4, 4, 4));
+            var button = new SpriteFrame(atlas, new Rect(32, 0, 32, 32), new Vector4(4, 4, 4, 4));
+            var row = new SpriteFrame(atlas, new Rect(0, 32, 32, 32), new Vector4(4, 4, 4, 4));
+
+            var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
+            canvas.SceneObject.AddComponent<GraphicRaycaster>();
+            new SceneObject("EventSystem").AddComponent<EventSystem>();
+            var root = Box("Panel", canvas.RectTransform, new Vector2(40, 40), new Vector2(1200, 640), panel);
+            Play = Box("Play", root, new Vector2(20, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>();
+            Play.Transition = SelectableTransition.None;
+            Box("Shop", root, new Vector2(300, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
+
+            var listRect = Box("List", root, new Vector2(20, 20), new Vector2(1160, 520), panel);
+            var viewport = Box("Viewport", listRect, new Vector2(6, 6), new Vector2(1148, 508), null);
+            viewport.SceneObject.AddComponent<RectMask2D>();
+            Content = Box("Content", viewport, Vector2.Zero, new Vector2(1148, 0), null);
+            Content.AnchorMin = new Vector2(0, 1);
+            Content.AnchorMax = new Vector2(0, 1);
+            Content.Pivot = new Vector2(0, 1);
+            Content.AnchoredPosition = Vector2.Zero;
+            var scroll = listRect.SceneObject.AddComponent<ScrollRect>();
+            scroll.Content = Content;
+            scroll.Viewport = viewport;
+            scroll.Horizontal = false;
+            scroll.MovementType = ScrollMovementType.Clamped;
+            scroll.ScrollSensitivity = 48f;
+            var template = Box("Row", Content, Vector2.Zero, new Vector2(1148, 44), row);
+            template.SceneObject.AddComponent<ListViewItem>();
+            template.SceneObject.SetActive(false);
+            List = listRect.SceneObject.AddComponent<ListView>();
+            List.Spacing = 4f;
+            List.InitListView(1000, static (owner, index) => owner.NewListViewItem("Row"));
+        }
+
+        public Button Play { get; }
+
+        public RectTransform Content { get; }
+
+        public ListView List { get; }
+
+        private static void Paint(Texture2D atlas, int left, int bottom, Color32 fill)
+        {
+            for (var y = 0; y < 32; y++)
+            {
+                for (var x = 0; x < 32; x++)
+                {
+                    var edge = x < 2 || y < 2 || x >= 30 || y >= 30;
+                    atlas.SetPixel(left + x, bottom + y, edge ? Edge : fill);
+                }
+            }
+        }
+
+        private static RectTransform Box(string name, RectTransform parent, Vector2 min, Vector2 size, SpriteFrame? sprite)
+        {
+            var rect = new SceneObject(name).AddComponent<RectTransform>();
+            rect.SetParent(parent, false);
+            rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
+            rect.SizeDelta = size;
+            rect.AnchoredPosition = min;
+            if (sprite is not null)
+            {
+                var image = rect.SceneObject.AddComponent<Image>();
+                image.Sprite = sprite;
+                image.Type = ImageType.Sliced;
+            }
+            return rect;
+        }
+    }
+}
