@@ -109,7 +109,7 @@ internal static class NativeInvoker
 
     private static bool TryConvertArgument(object? arg, Type parameterType, out object? converted)
     {
-        if (arg is NativeObject wrapped && !parameterType.IsInstanceOfType(arg))
+        if (arg is NativeObject wrapped && parameterType != typeof(NativeObject))
         {
             arg = wrapped.Target;
         }

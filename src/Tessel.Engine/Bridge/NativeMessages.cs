@@ -7,29 +7,26 @@ namespace Tessel.Engine.Bridge;
 public static class NativeMessages
 {
     /// <summary>
-    /// Finds the named scene object and sends it the message; set by whoever owns the scene. Read at delivery
-    /// time, so a message sent before the hook is set still arrives once it is.
+    /// Hands one message to its receiver; by default the named scene object's behaviours get it as a message.
+    /// Read at delivery time, so replacing it also redirects messages already queued.
     /// </summary>
-    public static Action<string, string, string>? Deliver { get; set; }
-
-    /// <summary>Messages that arrived while no <see cref="Deliver"/> hook was set; they are dropped.</summary>
-    public static event Action<string, string, string>? Undelivered;
+    public static Action<string, string, string> Deliver { get; set; } = SendToSceneObject;
 
     public static void Send(string objectName, string methodName, string message)
     {
         ArgumentNullException.ThrowIfNull(objectName);
         ArgumentNullException.ThrowIfNull(methodName);
         message ??= string.Empty;
-        MainThreadQueue.Shared.Post(() =>
+        MainThreadQueue.Shared.Post(() => Deliver(objectName, methodName, message));
+    }
+
+    /// <summary>A message nobody receives is logged: the phone side believes it was answered.</summary>
+    public static void SendToSceneObject(string objectName, string methodName, string message)
+    {
+        var target = SceneObject.Find(objectName);
+        if (target is null || !target.SendMessage(methodName, message))
         {
-            if (Deliver is { } deliver)
-            {
-                deliver(objectName, methodName, message);
-            }
-            else
-            {
-                Undelivered?.Invoke(objectName, methodName, message);
-            }
-        });
+            Log.Warning($"message {methodName} for scene object \"{objectName}\" was not received");
+        }
     }
 }

@@ -40,6 +40,10 @@ public class NativeBridgeTests
 
         public string Nullable(string? text) => text ?? "none";
 
+        public object? Identity(object? value) => value;
+
+        public bool IsHandle(NativeObject handle) => handle.Target is Helper;
+
         public int Fail() => throw new InvalidOperationException("phone side said no");
 
         public void Touch() => Touched++;
@@ -93,6 +97,16 @@ public class NativeBridgeTests
         Assert.Equal("depth 1", cls.CallStatic<string>("Describe", child));
         Assert.Equal("none", cls.CallStatic<string>("Nullable", [null]));
         Assert.Same(helper.Child, child!.Target);
+    }
+
+    [Fact]
+    public void A_handle_reaches_an_object_parameter_as_its_target_and_a_handle_parameter_as_itself()
+    {
+        var cls = Registered(out var helper);
+        var instance = cls.CallStatic<NativeObject>("instance")!;
+
+        Assert.Same(helper, cls.CallStatic<object>("Identity", instance));
+        Assert.True(cls.CallStatic<bool>("IsHandle", instance));
     }
 
     [Fact]

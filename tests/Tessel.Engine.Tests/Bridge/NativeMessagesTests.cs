@@ -2,19 +2,32 @@ using Tessel.Engine.Bridge;
 
 namespace Tessel.Engine.Tests.Bridge;
 
-/// <summary>Uses the shared main-thread queue and hook; the engine tests run one at a time.</summary>
+/// <summary>Uses the shared main-thread queue, scenes and hook; the engine tests run one at a time.</summary>
 public sealed class NativeMessagesTests : IDisposable
 {
+    private readonly List<string> warnings = [];
+
     public NativeMessagesTests()
     {
+        EngineRuntime.ResetForTests();
         MainThreadQueue.Shared.Clear();
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(message);
+            }
+        };
     }
 
     public void Dispose()
     {
-        NativeMessages.Deliver = null;
+        NativeMessages.Deliver = NativeMessages.SendToSceneObject;
         MainThreadQueue.Shared.Clear();
+        Log.Reset();
     }
+
+    private static void DrainMainThread() => MainThreadQueue.Shared.Drain(e => throw e);
 
     [Fact]
     public void Messages_from_a_worker_arrive_in_order_on_the_draining_thread()
@@ -31,7 +44,7 @@ public sealed class NativeMessagesTests : IDisposable
         Assert.True(worker.Join(TimeSpan.FromSeconds(10)));
         Assert.Empty(delivered);
 
-        MainThreadQueue.Shared.Drain(e => throw e);
+        DrainMainThread();
 
         var main = Environment.CurrentManagedThreadId;
         Assert.Equal(
@@ -40,27 +53,48 @@ public sealed class NativeMessagesTests : IDisposable
     }
 
     [Fact]
-    public void The_hook_is_read_at_delivery_and_messages_without_one_are_reported_as_undelivered()
+    public void The_hook_is_read_at_delivery_time()
     {
-        var undelivered = new List<string>();
-        void OnUndelivered(string name, string method, string arg) => undelivered.Add(method);
-        NativeMessages.Undelivered += OnUndelivered;
-        try
-        {
-            NativeMessages.Send("SDKAndroid", "early", "a");
-            MainThreadQueue.Shared.Drain(e => throw e);
+        var delivered = new List<string>();
+        NativeMessages.Send("SDKAndroid", "late", "b");
 
-            var delivered = new List<string>();
-            NativeMessages.Send("SDKAndroid", "late", "b");
-            NativeMessages.Deliver = (_, method, _) => delivered.Add(method);
-            MainThreadQueue.Shared.Drain(e => throw e);
+        NativeMessages.Deliver = (_, method, _) => delivered.Add(method);
+        DrainMainThread();
 
-            Assert.Equal(["early"], undelivered);
-            Assert.Equal(["late"], delivered);
-        }
-        finally
-        {
-            NativeMessages.Undelivered -= OnUndelivered;
-        }
+        Assert.Equal(["late"], delivered);
+    }
+
+    [Fact]
+    public void By_default_the_named_scene_objects_behaviours_receive_the_message()
+    {
+        var receiver = new SceneObject("SDKAndroid").AddComponent<Receiver>();
+
+        NativeMessages.Send("SDKAndroid", "onLoginSuccess", "{\"id\":3}");
+        DrainMainThread();
+
+        Assert.Equal(["{\"id\":3}"], receiver.Received);
+        Assert.Empty(warnings);
+    }
+
+    [Theory]
+    [InlineData("Nobody", "onLoginSuccess")]
+    [InlineData("SDKAndroid", "onPayFailed")]
+    public void A_message_without_a_receiver_is_logged_as_a_warning(string objectName, string method)
+    {
+        new SceneObject("SDKAndroid").AddComponent<Receiver>();
+
+        NativeMessages.Send(objectName, method, "x");
+        DrainMainThread();
+
+        var warning = Assert.Single(warnings);
+        Assert.Contains(objectName, warning);
+        Assert.Contains(method, warning);
+    }
+
+    private sealed class Receiver : Behaviour
+    {
+        public List<string> Received { get; } = [];
+
+        public void onLoginSuccess(string json) => Received.Add(json);
     }
 }
