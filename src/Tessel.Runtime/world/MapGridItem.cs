@@ -44,6 +44,9 @@ public sealed class MapGridItem
         }
     }
 
+    /// <summary>Ground height of the cell centre (0 on the gameplay grid).</summary>
+    public float h => Position.y;
+
     /// <summary>Accumulated cost plus estimate, wrapped to 16 bits like both of its parts.</summary>
     public ushort CostF => (ushort)(CostG + CostH);
 
