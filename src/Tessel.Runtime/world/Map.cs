@@ -47,7 +47,7 @@ public sealed class Map
 
     public Vector2Int Vector3ToGrid(Vector3 position) => grid.Vector3ToGrid(position);
 
-    public Vector2 tileToPixel(int x, int y) => MapGrid.tileToPixel(x, y);
+    public Vector2 tileToPixel(int x, int y) => grid.tileToPixel(x, y);
 
     public MapGridItem? GetNext(int dir, MapGridItem from) => grid.GetNext(dir, from);
 
@@ -59,11 +59,11 @@ public sealed class Map
 
     public bool RemoveBlock(MapGridItem? grid) => this.grid.RemoverBlock(grid, MaskType.Normal);
 
-    public int TileDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistance(tileX1, tileY1, tileX2, tileY2);
+    public int TileDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistance(tileX1, tileY1, tileX2, tileY2);
 
-    public int SkillDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistance(tileX1, tileY1, tileX2, tileY2);
+    public int SkillDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistance(tileX1, tileY1, tileX2, tileY2);
 
-    public double RealDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistanceReal(tileX1, tileY1, tileX2, tileY2);
+    public double RealDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistanceReal(tileX1, tileY1, tileX2, tileY2);
 
     public int GetGridItemDistance(MapGridItem from, MapGridItem to) => from.TileDistance(to);
 
@@ -261,7 +261,7 @@ public sealed class Map
         {
             return;
         }
-        var pixel = MapGrid.tileToPixel(curGrid.x, curGrid.y);
+        var pixel = grid.tileToPixel(curGrid.x, curGrid.y);
         itemTransform.LocalPosition = new Vector3(pixel.x * scaleX + brinkW - x, miniMapTH - (pixel.y * scaleY + brinkH) - y, 0f);
     }
 

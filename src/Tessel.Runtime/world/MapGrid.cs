@@ -129,7 +129,7 @@ public sealed class MapGrid
         (int)(OffsetZ + position.z / scale_ratio * 0.5f * -0.03125f - 0.49f));
 
     /// <summary>The centre pixel of a cell.</summary>
-    public static Vector2 tileToPixel(int x, int y) => new(tile_width * x + tile_width / 2, tile_height * y + tile_height / 2);
+    public Vector2 tileToPixel(int x, int y) => new(tile_width * x + tile_width / 2, tile_height * y + tile_height / 2);
 
     /// <summary>The world position of a cell centre on the ground plane.</summary>
     public Vector3 CellCentre(int x, int y) => new(
@@ -140,10 +140,10 @@ public sealed class MapGrid
     public MapGridItem? pixelToTile(int pixelX, int pixelY) => GetItem(pixelX / tile_width, pixelY / tile_height);
 
     /// <summary>Chebyshev distance in cells.</summary>
-    public static int tileDistance(int tileX1, int tileY1, int tileX2, int tileY2) =>
+    public int tileDistance(int tileX1, int tileY1, int tileX2, int tileY2) =>
         Math.Max(Math.Abs(tileX2 - tileX1), Math.Abs(tileY2 - tileY1));
 
-    public static double tileDistanceReal(int tileX1, int tileY1, int tileX2, int tileY2)
+    public double tileDistanceReal(int tileX1, int tileY1, int tileX2, int tileY2)
     {
         double dx = tileX2 - tileX1;
         double dy = tileY2 - tileY1;

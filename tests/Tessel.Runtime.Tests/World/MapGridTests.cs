@@ -168,8 +168,8 @@ public class MapGridTests
     {
         var grid = GridFixtures.Open(10, 10);
 
-        Assert.Equal(4, MapGrid.tileDistance(1, 1, 5, -2));
-        Assert.Equal(5.0, MapGrid.tileDistanceReal(1, 1, 5, -2));
+        Assert.Equal(4, grid.tileDistance(1, 1, 5, -2));
+        Assert.Equal(5.0, grid.tileDistanceReal(1, 1, 5, -2));
         Assert.Same(grid.GetItem(2, 3), grid.pixelToTile(2 * 48 + 47, 3 * 32 + 31));
         Assert.Null(grid.pixelToTile(480, 0));
     }
