@@ -1,10 +1,12 @@
 using Tessel.Engine;
+using Tessel.Lua;
 
 namespace MWPlugin;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>The scripts' view of the grid: look-ups, blocks, distances, directions and the nearby-cell searches.</summary>
+[LuaClass]
 public sealed class Map
 {
     private const int NearSearchTries = 4;

@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Lua;
 
 namespace MWPlugin;
 
@@ -8,6 +9,7 @@ namespace MWPlugin;
 /// The walkability grid of the current map. Cell objects exist only for cells that were looked up; they are
 /// recycled through a process-wide pool so that map changes and searches do not allocate.
 /// </summary>
+[LuaClass]
 public sealed class MapGrid
 {
     public const int tile_width = 48;
