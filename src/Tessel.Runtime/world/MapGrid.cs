@@ -21,6 +21,7 @@ public sealed class MapGrid
     /// <summary>Most cell objects the pool keeps; further ones are left to the collector.</summary>
     public const int PoolLimit = 150000;
     private const int PoolInitialCapacity = 10240;
+    private const int MaxCellsPerSide = ushort.MaxValue + 1;
 
     // One world unit is 50 pixels: pixels scale by 0.01 and then by 2.
     private const float WorldScale = 2f;
@@ -60,11 +61,19 @@ public sealed class MapGrid
     {
         ArgumentNullException.ThrowIfNull(mapBytes);
         ArgumentOutOfRangeException.ThrowIfNegative(widthPixel);
+        var width = widthPixel / tile_width;
+        var height = width == 0 ? 0 : mapBytes.Length / width;
+        // Cells keep 16-bit coordinates; a larger map would give cells the coordinates of others.
+        if (width > MaxCellsPerSide || height > MaxCellsPerSide)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(widthPixel), $"a map of {width} x {height} cells exceeds {MaxCellsPerSide} cells per side");
+        }
         map_bytes = mapBytes;
         Length = mapBytes.Length;
-        Width = widthPixel / tile_width;
+        Width = width;
         map_Id = mapid;
-        Height = Width == 0 ? 0 : Length / Width;
+        Height = height;
         OffsetX = Width * 0.5f;
         OffsetZ = Height * 0.5f;
         ReleaseCells(Width * Height);

@@ -32,6 +32,19 @@ public class MapGridTests
     }
 
     [Theory]
+    [InlineData(48, 65537)]
+    [InlineData(65537 * 48, 65537)]
+    public void Maps_beyond_16_bit_cell_coordinates_are_refused_and_the_grid_kept(int widthPixel, int bytes)
+    {
+        var grid = GridFixtures.Load(new byte[1000], 10);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.RestMapGrid(widthPixel, 0, 9, new byte[bytes], null));
+
+        Assert.Equal((7, 10, 100), (grid.map_Id, grid.Width, grid.Height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.RestMapGrid(-48, 0, 9, new byte[10], null));
+    }
+
+    [Theory]
     [InlineData(10, 0)]
     [InlineData(0, 100)]
     [InlineData(-1, 0)]
