@@ -408,6 +408,7 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        EngineThread.Check();
         if (worldDirty)
         {
             return;
