@@ -17,7 +17,13 @@ public abstract class EngineObject
         InstanceId = Interlocked.Increment(ref lastInstanceId);
     }
 
-    public abstract string Name { get; set; }
+    private string name = string.Empty;
+
+    public virtual string Name
+    {
+        get => name;
+        set => name = value ?? string.Empty;
+    }
 
     /// <summary>Unique for the life of the process; also the hash code, so it is stable while the object lives.</summary>
     public int InstanceId { get; }
@@ -42,7 +48,7 @@ public abstract class EngineObject
 
     public static bool operator !=(EngineObject? left, EngineObject? right) => !(left == right);
 
-    public static implicit operator bool(EngineObject? candidate) => Alive(candidate);
+    public static implicit operator bool([NotNullWhen(true)] EngineObject? candidate) => Alive(candidate);
 
     public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 

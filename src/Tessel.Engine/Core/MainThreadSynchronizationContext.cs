@@ -21,7 +21,7 @@ public sealed class MainThreadSynchronizationContext : SynchronizationContext
     public override void Send(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);
-        if (EngineThread.MainThreadId != Environment.CurrentManagedThreadId)
+        if (!EngineThread.IsMainThread)
         {
             throw new NotSupportedException("synchronous sends to the main thread are not supported; post the work instead");
         }

@@ -15,7 +15,7 @@ namespace Tessel.Engine;
 /// <item>Delegates and fields marked <see cref="NotClonedAttribute"/> are not copied: the copy keeps what its
 /// constructor gave it. Engine bookkeeping in the base classes is never copied.</item>
 /// </list>
-/// The copy's root keeps the original's name.
+/// A specialised transform is copied as its own type, with its own fields. The copy's root keeps the original's name.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -40,6 +40,11 @@ internal static class ObjectCloner
         copy.Layer = original.Layer;
         copy.Tag = original.Tag;
         copy.SetActiveSelfWithoutHooks(original.ActiveSelf);
+        if (original.Transform.GetType() != typeof(Transform))
+        {
+            copy.ReplaceTransform(original.Transform.GetType());
+            pairs.Add((original.Transform, copy.Transform));
+        }
         copy.Transform.CopyLocalFrom(original.Transform);
         map[original] = copy;
         map[original.Transform] = copy.Transform;
@@ -133,5 +138,5 @@ internal static class ObjectCloner
     }
 
     private static bool IsEngineBase(Type type) =>
-        type == typeof(Behaviour) || type == typeof(Component) || type == typeof(EngineObject) || type == typeof(object);
+        type == typeof(Transform) || type == typeof(Behaviour) || type == typeof(Component) || type == typeof(EngineObject) || type == typeof(object);
 }

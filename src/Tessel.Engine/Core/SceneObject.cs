@@ -13,7 +13,6 @@ public sealed class SceneObject : EngineObject
     internal const string UntaggedTag = "Untagged";
 
     private readonly List<Component> components = new(2);
-    private string name;
     private string tag = UntaggedTag;
     private int layer;
 
@@ -25,7 +24,7 @@ public sealed class SceneObject : EngineObject
     private SceneObject(string name, Scene? scene)
     {
         EngineThread.Check();
-        this.name = name ?? string.Empty;
+        Name = name;
         Transform = new Transform();
         Transform.Attach(this);
         components.Add(Transform);
@@ -36,13 +35,8 @@ public sealed class SceneObject : EngineObject
         }
     }
 
-    public override string Name
-    {
-        get => name;
-        set => name = value ?? string.Empty;
-    }
-
-    public Transform Transform { get; }
+    /// <summary>Always present; a specialised transform (added with AddComponent) takes the plain one's place.</summary>
+    public Transform Transform { get; private set; }
 
     public bool ActiveSelf { get; private set; } = true;
 
@@ -257,15 +251,36 @@ public sealed class SceneObject : EngineObject
         {
             throw new ArgumentException($"{type.FullName} is not a concrete component type", nameof(type));
         }
-        if (type == typeof(Transform))
+        if (typeof(Transform).IsAssignableFrom(type))
         {
-            throw new InvalidOperationException($"'{Name}' already has its transform; an object has exactly one");
+            if (Transform.GetType() != typeof(Transform) || type == typeof(Transform))
+            {
+                throw new InvalidOperationException($"'{Name}' already has its transform; an object has exactly one");
+            }
+            return ReplaceTransform(type);
         }
         var component = (Component)(Activator.CreateInstance(type, nonPublic: true)
             ?? throw new InvalidOperationException($"{type.FullName} could not be created"));
         component.Attach(this);
         components.Add(component);
         return component;
+    }
+
+    /// <summary>
+    /// Swaps the plain transform for a specialised one of <paramref name="type"/>, keeping parent, children, sibling
+    /// position and local placement. The old transform is destroyed; no behaviour hooks run.
+    /// </summary>
+    internal Transform ReplaceTransform(Type type)
+    {
+        var replacement = (Transform)(Activator.CreateInstance(type, nonPublic: true)
+            ?? throw new InvalidOperationException($"{type.FullName} could not be created"));
+        var old = Transform;
+        replacement.Attach(this);
+        replacement.TakeOver(old);
+        components[0] = replacement;
+        Transform = replacement;
+        old.IsDestroyed = true;
+        return replacement;
     }
 
     private static void CollectInChildren<T>(SceneObject node, bool includeInactive, List<T> results)

@@ -5,7 +5,7 @@ namespace Tessel.Engine;
 /// and recomputed on first use after a change here or in an ancestor. A dirty transform's descendants are always
 /// dirty too, so marking stops at the first already-dirty node.
 /// </summary>
-public sealed class Transform : Component
+public class Transform : Component
 {
     private readonly List<Transform> children = [];
     private Transform? parent;
@@ -18,7 +18,8 @@ public sealed class Transform : Component
     private bool worldDirty = true;
     private bool inverseDirty = true;
 
-    internal Transform()
+    /// <summary>Every object is made with one; a specialised transform replaces it through AddComponent.</summary>
+    protected internal Transform()
     {
     }
 
@@ -53,6 +54,7 @@ public sealed class Transform : Component
             if (parent is not null)
             {
                 MoveWithin(parent.children, this, value);
+                parent.OnChildrenChanged();
             }
             else
             {
@@ -248,6 +250,7 @@ public sealed class Transform : Component
         var worldRotationKept = worldPositionStays ? Rotation : default;
         var worldScale = worldPositionStays ? LossyScale : default;
         var scene = SceneObject.Scene;
+        var oldParent = parent;
 
         if (parent is not null)
         {
@@ -284,6 +287,9 @@ public sealed class Transform : Component
         }
         worldDirty = false;
         MarkDirty();
+        oldParent?.OnChildrenChanged();
+        newParent?.OnChildrenChanged();
+        OnParentChanged();
         LifeCycle.RefreshActivation(SceneObject);
     }
 
@@ -326,6 +332,24 @@ public sealed class Transform : Component
         Rotation = rotation;
     }
 
+    /// <summary>Takes the place of <paramref name="old"/> in the hierarchy, with its local placement and children.</summary>
+    internal void TakeOver(Transform old)
+    {
+        parent = old.parent;
+        if (parent is not null)
+        {
+            parent.children[parent.children.IndexOf(old)] = this;
+        }
+        children.AddRange(old.children);
+        foreach (var child in children)
+        {
+            child.parent = this;
+        }
+        old.children.Clear();
+        old.parent = null;
+        CopyLocalFrom(old);
+    }
+
     /// <summary>Copies local placement from another transform; used when cloning.</summary>
     internal void CopyLocalFrom(Transform source)
     {
@@ -365,6 +389,16 @@ public sealed class Transform : Component
         }
         list.RemoveAt(current);
         list.Insert(Math.Clamp(index, 0, list.Count), item);
+    }
+
+    /// <summary>After this transform moved to another parent (a specialised transform re-lays itself out here).</summary>
+    protected virtual void OnParentChanged()
+    {
+    }
+
+    /// <summary>After a child was added, removed or reordered.</summary>
+    protected virtual void OnChildrenChanged()
+    {
     }
 
     private static Vector3 Divide(Vector3 value, Vector3 by, Vector3 fallback) => new(
