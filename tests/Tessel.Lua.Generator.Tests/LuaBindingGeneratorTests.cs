@@ -58,7 +58,8 @@ public sealed class LuaBindingGeneratorTests
         var unit = run.Source("Game_UnitBinding.g.cs");
         Assert.Contains("state.DefineClass(typeof(global::Game.Unit), \"World.Unit\", null)", unit);
         Assert.Contains(".Method(\"Move\", &M_Move)", unit);
-        Assert.Contains(".StaticGetter(\"Count\", &G_Count)", unit);
+        Assert.Contains(".StaticGetter(\"Count\", &G_Count, 0, 1)", unit);
+        Assert.Contains(".Method(\"Find\", &M_Find, 3, 3)", unit);
         Assert.DoesNotContain("S_Count", unit);
         Assert.DoesNotContain("Generic", unit);
         var boss = run.Source("Game_BossBinding.g.cs");
