@@ -1,0 +1,10 @@
+namespace Tessel.Engine.Host;
+
+public enum AppPlatform
+{
+    LinuxDesktop,
+    WindowsDesktop,
+    MacDesktop,
+    Android,
+    IPhone,
+}

@@ -1,0 +1,11 @@
+namespace Tessel.Engine.Host;
+
+internal enum InputEventKind
+{
+    PointerMove,
+    Button,
+    Key,
+    Text,
+    Wheel,
+    ReleaseAll,
+}

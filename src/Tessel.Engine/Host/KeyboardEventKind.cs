@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Host;
+
+public enum KeyboardEventKind
+{
+    KeyDown,
+    KeyUp,
+    Text,
+}

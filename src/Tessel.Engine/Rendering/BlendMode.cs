@@ -1,0 +1,17 @@
+namespace Tessel.Engine.Rendering;
+
+/// <summary>How a draw item's colour combines with what is already in the target.</summary>
+public enum BlendMode
+{
+    /// <summary>Source over destination by source alpha.</summary>
+    Alpha,
+
+    /// <summary>Source times its alpha added to the destination: glows and particles.</summary>
+    Additive,
+
+    /// <summary>Source times destination.</summary>
+    Multiply,
+
+    /// <summary>Source replaces destination.</summary>
+    Opaque,
+}

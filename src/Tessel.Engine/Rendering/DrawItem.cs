@@ -1,0 +1,32 @@
+namespace Tessel.Engine.Rendering;
+
+/// <summary>
+/// One thing to draw: GPU state, sorting keys and a range of its draw list's vertex and index buffers. Lists sort
+/// by sorting layer (its order value, not its id), sorting order, render queue, distance (far first) and then
+/// submission order, so equal keys keep the order they were added in.
+/// </summary>
+public struct DrawItem
+{
+    public TextureHandle Texture;
+    public ShaderProgramHandle Shader;
+    public BlendMode Blend;
+    public int SortingLayer;
+    public int SortingOrder;
+    public int RenderQueue;
+    public float Distance;
+
+    /// <summary>Position in the list before sorting; set by the list.</summary>
+    public int Sequence { get; internal set; }
+
+    public int VertexStart { get; internal set; }
+
+    public int VertexCount { get; internal set; }
+
+    public int IndexStart { get; internal set; }
+
+    public int IndexCount { get; internal set; }
+
+    /// <summary>Whether two items can be drawn in one batch.</summary>
+    public readonly bool SharesStateWith(in DrawItem other) =>
+        Texture == other.Texture && Shader == other.Shader && Blend == other.Blend;
+}

@@ -1,0 +1,10 @@
+namespace Tessel.Engine.Rendering;
+
+/// <summary>
+/// The back end textures and renderers use. It starts as a <see cref="NullRenderBackend"/> so headless code runs
+/// unchanged; the window host installs the GPU back end before the first frame.
+/// </summary>
+public static class RenderDevice
+{
+    public static IRenderBackend Backend { get; set; } = new NullRenderBackend();
+}

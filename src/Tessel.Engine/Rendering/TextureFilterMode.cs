@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Rendering;
+
+public enum TextureFilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}

@@ -1,0 +1,7 @@
+namespace Tessel.Engine.Rendering;
+
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+}

@@ -1,0 +1,260 @@
+using Tessel.Engine;
+
+namespace MWPlugin;
+
+#pragma warning disable IDE1006 // The cost helpers keep the lower-case names the rest of the world code knows them by.
+
+/// <summary>
+/// Eight-direction A* over the grid's cell objects: 10 per straight step, 14 per diagonal, 4 more for every change
+/// of direction, an octile estimate, all in 16-bit arithmetic, with the open list as a binary min-heap. Per-cell
+/// state lives in the cells; between searches only the cells the last search touched are reset.
+/// </summary>
+public sealed partial class AStar
+{
+    private const ushort StraightCost = 10;
+    private const ushort DiagonalCost = 14;
+    private const ushort TurnPenalty = 4;
+
+    // Neighbours are scanned in this fixed order; it decides which of several equal routes is found.
+    private static ReadOnlySpan<sbyte> AroundDx => [0, 0, -1, 1, -1, 1, -1, 1];
+
+    private static ReadOnlySpan<sbyte> AroundDy => [-1, 1, 0, 0, 1, -1, -1, 1];
+
+    private readonly MapGrid grid;
+
+    public readonly int Width = 500;
+    public readonly int Height = 500;
+    public readonly PathData pathData = new();
+    public MapGridItem? startNode;
+    public readonly List<MapGridItem> lastFindPathUsedNode = [];
+    public readonly List<MapGridItem> aroundNodes = new(8);
+    public readonly Rect tempr;
+
+    /// <summary>A path finder over the current map of <see cref="MapGrid.Instance"/>.</summary>
+    public AStar(int height, int width)
+        : this(MapGrid.Instance, height, width)
+    {
+    }
+
+    /// <summary>A path finder over <paramref name="grid"/>, for grids other than the current map.</summary>
+    public AStar(MapGrid grid, int height, int width)
+    {
+        this.grid = grid;
+        Height = height;
+        Width = width;
+        tempr = new Rect(0, 0, Width, Height);
+    }
+
+    /// <summary>
+    /// Appends the route from <paramref name="start"/> to <paramref name="destination"/>, both included, to
+    /// <paramref name="route"/>; appends nothing when there is none or either cell is missing.
+    /// </summary>
+    public void Plan(MapGridItem? start, MapGridItem? destination, ref List<MapGridItem> route)
+    {
+        if (start is null || destination is null)
+        {
+            return;
+        }
+        pathData.Reset(tempr, destination);
+        startNode = start;
+        start.Reset(null);
+        DoPlan(pathData, start, ref route);
+        start.isInClose = false;
+        start.isInOpen = false;
+        foreach (var cell in route)
+        {
+            cell.Reset();
+        }
+    }
+
+    private void DoPlan(PathData data, MapGridItem currenNode, ref List<MapGridItem> route)
+    {
+        var open = data.OpenedList;
+        open.Clear();
+        data.ClosedList.Clear();
+        open.Add(currenNode);
+        foreach (var used in lastFindPathUsedNode)
+        {
+            used.Reset();
+        }
+        lastFindPathUsedNode.Clear();
+
+        var destination = data.Destination!;
+        while (open.Count > 0)
+        {
+            var current = open[0];
+            delAndSort(open);
+            data.ClosedList.Add(current);
+            current.isInOpen = false;
+            current.isInClose = true;
+
+            GetNextFromAround(current, aroundNodes);
+            foreach (var next in aroundNodes)
+            {
+                var h = getH(next, destination);
+                var g = getG(current, next);
+                var p = getGPlus(next, current);
+                if (h == 0)
+                {
+                    BuildRoute(current, destination, route);
+                    return;
+                }
+                var cost = (ushort)(g + p);
+                if (!next.isInOpen)
+                {
+                    next.CostG = cost;
+                    next.CostH = h;
+                    next.PreviousNode = current;
+                    insertAndSort(next, open);
+                }
+                else if (cost < next.CostG)
+                {
+                    next.CostG = cost;
+                    next.CostH = h;
+                    next.PreviousNode = current;
+                    findAndSort(next, open);
+                }
+            }
+        }
+    }
+
+    private static void BuildRoute(MapGridItem last, MapGridItem destination, List<MapGridItem> route)
+    {
+        var firstIndex = route.Count;
+        route.Add(destination);
+        for (var cell = last; cell is not null; cell = cell.PreviousNode)
+        {
+            route.Add(cell);
+        }
+        route.Reverse(firstIndex, route.Count - firstIndex);
+    }
+
+    private void GetNextFromAround(MapGridItem current, List<MapGridItem> around)
+    {
+        around.Clear();
+        var dx = AroundDx;
+        var dy = AroundDy;
+        for (var i = 0; i < dx.Length; i++)
+        {
+            JisuanDistance(current.x + dx[i], current.y + dy[i]);
+        }
+    }
+
+    private void JisuanDistance(int i3, int i4)
+    {
+        var cell = grid.GetItem(i3, i4);
+        if (cell is not null && !cell.isInClose && cell.IsWalkable)
+        {
+            aroundNodes.Add(cell);
+        }
+    }
+
+    private static ushort getG(MapGridItem current, MapGridItem next) =>
+        (ushort)((current.x != next.x && current.y != next.y ? DiagonalCost : StraightCost) + current.CostG);
+
+    private static ushort getGPlus(MapGridItem next, MapGridItem current)
+    {
+        var previous = current.PreviousNode;
+        if (previous is null)
+        {
+            return 0;
+        }
+        var sameStep = next.x - current.x == current.x - previous.x && next.y - current.y == current.y - previous.y;
+        return sameStep ? (ushort)0 : TurnPenalty;
+    }
+
+    private static ushort getH(MapGridItem cell, MapGridItem destination)
+    {
+        var ax = Math.Abs(cell.x - destination.x);
+        var ay = Math.Abs(cell.y - destination.y);
+        return (ushort)(DiagonalCost * Math.Min(ax, ay) + StraightCost * Math.Abs(ax - ay));
+    }
+
+    private void insertAndSort(MapGridItem node, List<MapGridItem> openlist)
+    {
+        lastFindPathUsedNode.Add(node);
+        node.isInOpen = true;
+        node.isInClose = false;
+        node.nodeIndex = openlist.Count;
+        openlist.Add(node);
+        SiftUp(node, openlist);
+    }
+
+    private static void findAndSort(MapGridItem node, List<MapGridItem> openlist)
+    {
+        if (openlist.Count == 0)
+        {
+            return;
+        }
+        openlist[node.nodeIndex] = node;
+        SiftUp(node, openlist);
+    }
+
+    // A node rises past parents of equal cost, so the newest of equally good nodes is taken first.
+    private static void SiftUp(MapGridItem node, List<MapGridItem> openlist)
+    {
+        var index = node.nodeIndex;
+        var cost = node.CostF;
+        while (index > 0)
+        {
+            var parentIndex = (index - 1) / 2;
+            var parent = openlist[parentIndex];
+            if (parent.CostF < cost)
+            {
+                break;
+            }
+            openlist[index] = parent;
+            parent.nodeIndex = index;
+            index = parentIndex;
+        }
+        openlist[index] = node;
+        node.nodeIndex = index;
+    }
+
+    // On equal costs the parent stays, and between equal children the left one wins.
+    private static void delAndSort(List<MapGridItem> openlist)
+    {
+        var lastIndex = openlist.Count - 1;
+        if (lastIndex == 0)
+        {
+            openlist.RemoveAt(0);
+            return;
+        }
+        var node = openlist[lastIndex];
+        openlist.RemoveAt(lastIndex);
+        var count = lastIndex;
+        var cost = node.CostF;
+        var index = 0;
+        while (true)
+        {
+            var left = 2 * index + 1;
+            if (left >= count)
+            {
+                break;
+            }
+            var picked = index;
+            var pickedCost = cost;
+            var leftCost = openlist[left].CostF;
+            if (leftCost < pickedCost)
+            {
+                picked = left;
+                pickedCost = leftCost;
+            }
+            var right = left + 1;
+            if (right < count && openlist[right].CostF < pickedCost)
+            {
+                picked = right;
+            }
+            if (picked == index)
+            {
+                break;
+            }
+            var child = openlist[picked];
+            openlist[index] = child;
+            child.nodeIndex = index;
+            index = picked;
+        }
+        openlist[index] = node;
+        node.nodeIndex = index;
+    }
+}

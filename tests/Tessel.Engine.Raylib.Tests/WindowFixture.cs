@@ -1,0 +1,91 @@
+using System.Collections.Concurrent;
+
+namespace Tessel.Engine.Raylib.Tests;
+
+/// <summary>
+/// One hidden window for the whole test process, owned by a dedicated thread. Tests queue work to it; each piece
+/// runs inside one frame (between the frame's start and its present).
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 1280;
+    public const int Height = 720;
+
+    private static readonly TimeSpan WorkTimeout = TimeSpan.FromSeconds(60);
+
+    private readonly BlockingCollection<Action<RaylibWindowHost>> work = [];
+    private readonly Thread thread;
+    private readonly TaskCompletionSource started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public WindowFixture()
+    {
+        thread = new Thread(Loop) { IsBackground = true, Name = "window" };
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // The window library kills the process without a display, so nothing is started.
+            started.SetException(new InvalidOperationException("window tests need an X server: run under xvfb-run"));
+            return;
+        }
+
+        thread.Start();
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the window thread inside a frame and returns its result.</summary>
+    public async Task<T> RunInFrame<T>(Func<RaylibWindowHost, T> action)
+    {
+        await started.Task.WaitAsync(WorkTimeout);
+        var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        work.Add(host =>
+        {
+            try
+            {
+                T value = default!;
+                host.RunFrame(() => { }, () => value = action(host));
+                result.SetResult(value);
+            }
+            catch (Exception e)
+            {
+                result.SetException(e);
+            }
+        });
+        return await result.Task.WaitAsync(WorkTimeout);
+    }
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        if (thread.IsAlive)
+        {
+            thread.Join(WorkTimeout);
+        }
+
+        work.Dispose();
+    }
+
+    private void Loop()
+    {
+        RaylibWindowHost host;
+        try
+        {
+            host = new RaylibWindowHost(new WindowOptions { Title = "window tests", Width = Width, Height = Height, Hidden = true, TargetFps = 0 });
+        }
+        catch (Exception e)
+        {
+            started.SetException(e);
+            return;
+        }
+
+        started.SetResult();
+        try
+        {
+            foreach (Action<RaylibWindowHost> item in work.GetConsumingEnumerable())
+            {
+                item(host);
+            }
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+}

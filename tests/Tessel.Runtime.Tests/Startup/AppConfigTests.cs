@@ -1,0 +1,77 @@
+using System.Text;
+using Tessel.Runtime.Startup;
+
+namespace Tessel.Runtime.Tests.Startup;
+
+public sealed class AppConfigTests : IDisposable
+{
+    public AppConfigTests() => AppConfig.ClearConfig();
+
+    public void Dispose() => AppConfig.ClearConfig();
+
+    private static void Parse(string text) => AppConfig.ReadConfigByString(Encoding.UTF8.GetBytes(text));
+
+    [Theory]
+    [InlineData("  CONFIG_URL  =  http://h/c.txt \r\n", "CONFIG_URL", "http://h/c.txt")]
+    [InlineData("URL=http://h/a?x=1\n", "URL", "http://h/a?x")]
+    [InlineData("#comment=yes\n", "#comment", "yes")]
+    [InlineData("=x\n", "", "x")]
+    [InlineData("Key=\n", "Key", "")]
+    public void Lines_are_split_at_equals_and_trimmed(string text, string key, string value)
+    {
+        Parse(text);
+        Assert.Equal(value, AppConfig.GetConfigByKey(key));
+    }
+
+    [Fact]
+    public void Lines_without_equals_and_other_case_keys_are_not_matched()
+    {
+        Parse("no equals here\nKey=v\n");
+        Assert.Single(AppConfig.configs);
+        Assert.Null(AppConfig.GetConfigByKey("key"));
+    }
+
+    [Fact]
+    public void Remote_file_overrides_packaged_keys_and_keeps_the_rest()
+    {
+        Parse("A=packaged\nB=only-packaged\n");
+        Parse("A=remote\nC=only-remote\n");
+        Assert.Equal("remote", AppConfig.GetConfigByKey("A"));
+        Assert.Equal("only-packaged", AppConfig.GetConfigByKey("B"));
+        Assert.Equal("only-remote", AppConfig.GetConfigByKey("C"));
+    }
+
+    [Theory]
+    [InlineData("RELEASE_ENABLE=1", true)]
+    [InlineData("RELEASE_ENABLE =  1 ", true)]
+    [InlineData("RELEASE_ENABLE=true", false)]
+    [InlineData("RELEASE_ENABLE=0", false)]
+    [InlineData("OTHER=1", false)]
+    public void Bool_reads_are_true_only_for_exactly_one(string line, bool expected)
+    {
+        Parse(line);
+        Assert.Equal(expected, AppConfig.GetConfig<bool>("RELEASE_ENABLE"));
+        Assert.Equal(expected, AppConfig.IsRelease());
+    }
+
+    [Fact]
+    public void Absent_keys_read_as_null_untyped_and_empty_typed()
+    {
+        Assert.Null(AppConfig.GetConfigByKey("missing"));
+        Assert.Equal("", AppConfig.GetConfig<string>("missing"));
+    }
+
+    [Fact]
+    public void Numbers_convert_with_the_invariant_culture()
+    {
+        Parse("ANDROID_CDN_VERSION=12345678901\n");
+        Assert.Equal(12345678901L, AppConfig.GetConfig<long>("ANDROID_CDN_VERSION"));
+    }
+
+    [Fact]
+    public void A_missing_file_adds_nothing()
+    {
+        AppConfig.GetConfigINI("ConfigINI.ini", _ => null);
+        Assert.Empty(AppConfig.configs);
+    }
+}
