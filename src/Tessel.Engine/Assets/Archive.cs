@@ -127,8 +127,8 @@ public sealed class Archive
         => LoadAllAssetsAsync(typeof(T));
 
     /// <summary>
-    /// Closes the archive. With <paramref name="unloadAllLoadedObjects"/> the assets taken from it are unloaded
-    /// too; without, they stay usable and only the archive's own data is released.
+    /// Closes the archive. With <paramref name="unloadAllLoadedObjects"/> the assets taken from it are destroyed
+    /// too; without, they stay usable and only the archive's own data is released. Main thread only.
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
@@ -148,7 +148,7 @@ public sealed class Archive
         {
             foreach (var asset in taken)
             {
-                asset?.Unload();
+                Objects.DestroyImmediate(asset);
             }
         }
     }
@@ -203,9 +203,9 @@ public sealed class Archive
         lock (gate)
         {
             ThrowIfUnloadedLocked();
-            if (loaded[index] is { } cached)
+            if (EngineObject.Alive(loaded[index]))
             {
-                return cached;
+                return loaded[index]!;
             }
         }
         var entry = entries[index];
@@ -238,7 +238,12 @@ public sealed class Archive
             {
                 throw new InvalidOperationException($"archive '{Source}' was unloaded while '{entry.Name}' was loading");
             }
-            return loaded[index] ??= asset;
+            if (!EngineObject.Alive(loaded[index]))
+            {
+                asset.SourceArchive = this;
+                loaded[index] = asset;
+            }
+            return loaded[index]!;
         }
     }
 

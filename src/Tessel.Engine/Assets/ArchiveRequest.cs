@@ -17,7 +17,7 @@ public sealed class ArchiveRequest : AssetOperation
                 }
                 catch (ArchiveException e)
                 {
-                    Error = e.Message;
+                    Failure = e.Message;
                     return null;
                 }
             },
@@ -31,7 +31,7 @@ public sealed class ArchiveRequest : AssetOperation
         get
         {
             var result = archive.Value;
-            Finish();
+            Complete();
             return result;
         }
     }

@@ -1,35 +1,27 @@
 namespace Tessel.Engine.Assets;
 
 /// <summary>
-/// Something loaded from an archive or shipped with the client. Unloading releases what the asset holds;
-/// an unloaded asset keeps its name so logs can still say what it was.
+/// Something loaded from an archive or shipped with the client. Destroying it (directly, or by unloading its
+/// archive with its assets) releases what it holds; a destroyed asset then tests as none.
 /// </summary>
-public abstract class Asset
+public abstract class Asset : EngineObject
 {
+    private string name;
+
     protected Asset(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        Name = name;
+        this.name = name;
     }
 
-    public string Name { get; }
-
-    public bool IsUnloaded { get; private set; }
-
-    public void Unload()
+    public override string Name
     {
-        if (IsUnloaded)
-        {
-            return;
-        }
-        IsUnloaded = true;
-        OnUnload();
+        get => name;
+        set => name = value ?? string.Empty;
     }
 
-    /// <summary>Releases what the asset holds beyond its managed memory (GPU handles, audio buffers).</summary>
-    protected virtual void OnUnload()
-    {
-    }
+    /// <summary>The archive the asset was loaded from; null for assets made in code or built in.</summary>
+    public Archive? SourceArchive { get; internal set; }
 
     public override string ToString() => $"{Name} ({GetType().Name})";
 }

@@ -17,7 +17,7 @@ public sealed class AssetRequest : AssetOperation
                 }
                 catch (Exception e) when (e is ArchiveException or InvalidOperationException or ObjectDisposedException)
                 {
-                    Error = e.Message;
+                    Failure = e.Message;
                     return [];
                 }
             },
@@ -31,7 +31,7 @@ public sealed class AssetRequest : AssetOperation
         get
         {
             var result = assets.Value;
-            Finish();
+            Complete();
             return result.Length > 0 ? result[0] : null;
         }
     }
@@ -42,7 +42,7 @@ public sealed class AssetRequest : AssetOperation
         get
         {
             var result = assets.Value;
-            Finish();
+            Complete();
             return (Asset[])result.Clone();
         }
     }

@@ -99,10 +99,13 @@ public static class AppPaths
             {
                 return Path.Combine(xdg, AppFolderName);
             }
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", AppFolderName);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            return string.IsNullOrEmpty(home) ? HomelessPersistent() : Path.Combine(home, ".local", "share", AppFolderName);
         }
         var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        return Path.Combine(local, AppFolderName);
+        return string.IsNullOrEmpty(local) ? HomelessPersistent() : Path.Combine(local, AppFolderName);
     }
+
+    /// <summary>A service account may have no home at all; user data then goes beside the scratch space.</summary>
+    private static string HomelessPersistent() => Path.Combine(Path.GetTempPath(), AppFolderName + "-data");
 }

@@ -1,10 +1,8 @@
-using System.Diagnostics;
-
 namespace Tessel.Engine.Host;
 
 /// <summary>
-/// Where the host services and the web requests report problems. The engine's log replaces the sink at
-/// start-up; until then messages go to the debug trace so nothing is lost silently.
+/// Where the host services and the web requests report problems: the engine log's warnings, unless a test
+/// or tool puts another sink in.
 /// </summary>
 public static class HostLog
 {
@@ -19,5 +17,5 @@ public static class HostLog
 
     public static void Write(string message) => sink(message);
 
-    private static void DefaultSink(string message) => Trace.WriteLine(message, "tessel");
+    private static void DefaultSink(string message) => Log.Warning(message);
 }

@@ -19,7 +19,7 @@ public static class Input
 
     private const float RestingGravityY = -0.5f;
 
-    private static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    private static readonly int KeyCount = (int)Enum.GetValues<KeyCode>().Max() + 1;
     private static readonly Lock Gate = new();
     private static List<InputEvent> pending = new(256);
     private static List<InputEvent> applying = new(256);

@@ -249,7 +249,7 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
     }
 
     /// <summary>Same rotation within a small tolerance (q and -q are the same rotation).</summary>
-    public static bool operator ==(Quaternion a, Quaternion b) => Dot(a, b) > DotTolerance;
+    public static bool operator ==(Quaternion a, Quaternion b) => MathF.Abs(Dot(a, b)) > DotTolerance;
 
     public static bool operator !=(Quaternion a, Quaternion b) => !(a == b);
 

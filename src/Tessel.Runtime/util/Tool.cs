@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
+using Tessel.Engine;
 
 namespace Tessel.Runtime.Util;
 
@@ -9,6 +11,8 @@ public static class Tool
 {
     /// <summary>The server counts its seconds from the epoch in UTC+8 wall time, compared against local wall time.</summary>
     private static readonly DateTime ServerEpochWallTime = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
+
+    private static readonly ConcurrentDictionary<string, Color> HtmlColors = new(StringComparer.Ordinal);
 
     /// <summary>The device clock; tests pass their own provider to the overloads instead of replacing this.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -44,6 +48,42 @@ public static class Tool
 
     /// <summary>Milliseconds to seconds.</summary>
     public static double TickToFloat(long tick) => tick * 0.001;
+
+    /// <summary>
+    /// Whether the UI hit anything at a screen position. The UI toolkit has no event system yet, so nothing
+    /// is ever over the UI.
+    /// </summary>
+    public static bool IsPointerOverUIObject(Vector3 pos) => false;
+
+    /// <summary>
+    /// Control point of a curved flight from <paramref name="a"/> to <paramref name="b"/>: a third of the way
+    /// along, pushed sideways (across <paramref name="direction"/>) by <paramref name="distance"/> times the length.
+    /// </summary>
+    public static Vector3 GetMiddlePosition(Vector3 a, Vector3 b, Vector3 direction, float distance)
+    {
+        var along = b - a;
+        var sideways = Vector3.Cross(along, direction).Normalized;
+        return a + (along * 0.3f) + (sideways * (along.Magnitude * distance));
+    }
+
+    /// <summary>The colour of an HTML colour text, cached per text; white, uncached, when it does not parse.</summary>
+    public static Color CoverHtmlToRGB(string h)
+    {
+        if (h is null)
+        {
+            return Color.White;
+        }
+        if (HtmlColors.TryGetValue(h, out var cached))
+        {
+            return cached;
+        }
+        if (!HtmlColor.TryParse(h, out var color))
+        {
+            return Color.White;
+        }
+        HtmlColors[h] = color;
+        return color;
+    }
 
     /// <summary>Swaps spaces for no-break spaces so UI text does not wrap there.</summary>
     public static string ReplaceStringSpace(string str) => str.Replace(' ', '\u00A0');

@@ -1,4 +1,4 @@
-using System.Drawing;
+using Tessel.Engine;
 
 namespace MWPlugin;
 
@@ -13,11 +13,11 @@ public sealed partial class AStar
         /// <summary>Cells taken from the heap, in that order.</summary>
         public readonly List<MapGridItem> ClosedList = new(256);
 
-        public RectangleF CellMap;
+        public Rect CellMap;
 
         public MapGridItem? Destination;
 
-        public void Reset(RectangleF map, MapGridItem destination)
+        public void Reset(Rect map, MapGridItem destination)
         {
             CellMap = map;
             Destination = destination;

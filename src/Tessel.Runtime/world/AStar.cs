@@ -1,4 +1,4 @@
-using System.Drawing;
+using Tessel.Engine;
 
 namespace MWPlugin;
 
@@ -28,7 +28,7 @@ public sealed partial class AStar
     public MapGridItem? startNode;
     public readonly List<MapGridItem> lastFindPathUsedNode = [];
     public readonly List<MapGridItem> aroundNodes = new(8);
-    public readonly RectangleF tempr;
+    public readonly Rect tempr;
 
     /// <summary>A path finder over the current map of <see cref="MapGrid.Instance"/>.</summary>
     public AStar(int height, int width)
@@ -42,7 +42,7 @@ public sealed partial class AStar
         this.grid = grid;
         Height = height;
         Width = width;
-        tempr = new RectangleF(0, 0, Width, Height);
+        tempr = new Rect(0, 0, Width, Height);
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Tessel.Engine;
+
 namespace MWPlugin;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
@@ -40,6 +42,12 @@ public sealed class Map
     public MapGridItem? GetItem(int index) => grid.GetItem(index);
 
     public bool GetItem(int x, int y, out MapGridItem? mapGrid) => grid.GetItem(x, y, out mapGrid);
+
+    public MapGridItem? GetItem(Vector3 position) => grid.GetItem(position);
+
+    public Vector2Int Vector3ToGrid(Vector3 position) => grid.Vector3ToGrid(position);
+
+    public Vector2 tileToPixel(int x, int y) => MapGrid.tileToPixel(x, y);
 
     public MapGridItem? GetNext(int dir, MapGridItem from) => grid.GetNext(dir, from);
 

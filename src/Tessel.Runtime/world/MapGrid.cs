@@ -1,3 +1,5 @@
+using Tessel.Engine;
+
 namespace MWPlugin;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
@@ -17,6 +19,10 @@ public sealed class MapGrid
     /// <summary>Most cell objects the pool keeps; further ones are left to the collector.</summary>
     public const int PoolLimit = 150000;
     private const int PoolInitialCapacity = 10240;
+
+    // One world unit is 50 pixels: pixels scale by 0.01 and then by 2.
+    private const float WorldScale = 2f;
+    private const float PixelsPerUnit = 50f;
 
     /// <summary>Free cell objects shared by every grid, oldest first.</summary>
     public static readonly Queue<MapGridItem> mapGrids = new(PoolInitialCapacity);
@@ -106,6 +112,31 @@ public sealed class MapGrid
     /// <summary>The cached cell object of a linear index; nothing when none was created.</summary>
     public MapGridItem? GetItem(int index) => (uint)index < (uint)item_arrary.Length ? item_arrary[index] : null;
 
+    /// <summary>
+    /// The cell under a world position. Both this and <see cref="Vector3ToGrid"/> floor the centre-based cell
+    /// coordinate: a point belongs to the cell whose centre lies at or before it (west of it, north of it).
+    /// </summary>
+    public MapGridItem? GetItem(Vector3 position)
+    {
+        var px = position.x * PixelsPerUnit - tile_width / 2 + Width * tile_width * 0.5f;
+        var pz = position.z * PixelsPerUnit + tile_height / 2 - Height * tile_height * 0.5f;
+        return GetItem((int)px / tile_width, -(int)pz / tile_height);
+    }
+
+    /// <summary>The cell coordinates of a world position, without a range test; the boundary sits 0.01 cell early.</summary>
+    public Vector2Int Vector3ToGrid(Vector3 position) => new(
+        (int)(position.x / scale_ratio * 0.5f / tile_width + OffsetX - 0.49f),
+        (int)(OffsetZ + position.z / scale_ratio * 0.5f * -0.03125f - 0.49f));
+
+    /// <summary>The centre pixel of a cell.</summary>
+    public static Vector2 tileToPixel(int x, int y) => new(tile_width * x + tile_width / 2, tile_height * y + tile_height / 2);
+
+    /// <summary>The world position of a cell centre on the ground plane.</summary>
+    public Vector3 CellCentre(int x, int y) => new(
+        (x + 0.5f - OffsetX) * tile_width * scale_ratio * WorldScale,
+        0f,
+        (OffsetZ - y - 0.5f) * tile_height * scale_ratio * WorldScale);
+
     public MapGridItem? pixelToTile(int pixelX, int pixelY) => GetItem(pixelX / tile_width, pixelY / tile_height);
 
     /// <summary>Chebyshev distance in cells.</summary>
@@ -183,7 +214,9 @@ public sealed class MapGrid
     private MapGridItem Create(int index)
     {
         var cell = mapGrids.Count > 0 ? mapGrids.Dequeue() : new MapGridItem();
-        cell.MapGridItemInit(map_Id, map_bytes[index], (ushort)(index % Width), (ushort)(index / Width));
+        var x = index % Width;
+        var y = index / Width;
+        cell.MapGridItemInit(map_Id, map_bytes[index], (ushort)x, (ushort)y, CellCentre(x, y));
         item_arrary[index] = cell;
         return cell;
     }

@@ -1,3 +1,5 @@
+using Tessel.Engine;
+
 namespace MWPlugin;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
@@ -18,6 +20,7 @@ public sealed class MapGridItem
     public bool isSafe;
     public bool isAlpha;
     private byte value;
+    public Vector3 Position;
     public int mapId;
     public int nodeIndex;
     public bool isInOpen;
@@ -61,16 +64,20 @@ public sealed class MapGridItem
     public bool SkillLine(MapGridItem to, int dis, bool dir) =>
         dir ? TileDistance(to) <= dis && IsInLine(to) : TileDistance(to) <= dis;
 
+    /// <summary>Euclidean distance between the two cell centres in world units.</summary>
+    public float Distance(MapGridItem to) => Vector3.Distance(Position, to.Position);
+
     /// <summary>x × 1000000 + y with 32-bit wrap-around, as a script number.</summary>
     public double GetGridKey() => unchecked(x * 1000000 + y);
 
     /// <summary>Re-initialises every field as a newly created cell object.</summary>
-    public void MapGridItemInit(int mapid, byte value, ushort x, ushort y)
+    public void MapGridItemInit(int mapid, byte value, ushort x, ushort y, Vector3 position)
     {
         mapId = mapid;
         Value = value;
         this.x = x;
         this.y = y;
+        Position = position;
         Reset();
     }
 
@@ -92,5 +99,13 @@ public sealed class MapGridItem
         CostG = 0;
         CostH = 0;
         nodeIndex = 0;
+    }
+
+    /// <summary>As <see cref="Reset(MapGridItem)"/>, and moves the cell to the truncated components of a point.</summary>
+    public void Reset(Vector2 locataion, MapGridItem? previous)
+    {
+        Reset(previous);
+        x = (ushort)(int)locataion.x;
+        y = (ushort)(int)locataion.y;
     }
 }

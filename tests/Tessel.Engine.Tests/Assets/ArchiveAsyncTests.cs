@@ -2,30 +2,10 @@ using Tessel.Engine.Assets;
 
 namespace Tessel.Engine.Tests.Assets;
 
-public sealed class ArchiveAsyncTests : IDisposable
+public sealed class ArchiveAsyncTests : EngineTest
 {
-    private readonly List<string> logged = [];
-
-    public ArchiveAsyncTests()
-    {
-        MainThreadQueue.Shared.Clear();
-        AssetLog.Sink = message =>
-        {
-            lock (logged)
-            {
-                logged.Add(message);
-            }
-        };
-    }
-
-    public void Dispose()
-    {
-        AssetLog.Sink = null!;
-        MainThreadQueue.Shared.Clear();
-    }
-
     [Fact]
-    public void An_async_open_completes_on_the_main_thread_after_a_later_drain()
+    public void An_async_open_completes_on_the_main_thread_in_a_later_frame()
     {
         using var folder = new TempFolder();
         var path = ArchiveFixtures.WriteInsideFile(folder, ArchiveFixtures.Sample(), 100);
@@ -35,9 +15,9 @@ public sealed class ArchiveAsyncTests : IDisposable
         var request = Archive.LoadFromFileAsync(path, 100);
         request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
         Assert.False(request.IsDone);
-        var drains = ArchiveFixtures.PumpUntil(() => request.IsDone);
+        var frames = ArchiveFixtures.PumpUntil(() => request.IsDone);
 
-        Assert.True(drains >= 2);
+        Assert.True(frames >= 2);
         Assert.Equal(mainThread, completedOn);
         Assert.Equal("loading", request.Archive!.FirstAssetName);
         Assert.Null(request.Error);
@@ -75,7 +55,7 @@ public sealed class ArchiveAsyncTests : IDisposable
 
         Assert.Null(request.Archive);
         Assert.Contains("not an archive", request.Error);
-        Assert.Contains(logged, line => line.Contains("broken.quarro", StringComparison.Ordinal));
+        Assert.Contains(LoggedLines, line => line.Contains("broken.quarro", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -109,6 +89,6 @@ public sealed class ArchiveAsyncTests : IDisposable
         Assert.Null(forced);
         Assert.True(request.IsDone);
         Assert.Contains("'scene'", request.Error);
-        Assert.Single(logged);
+        Assert.Single(LoggedLines, line => line.Contains("'scene'", StringComparison.Ordinal));
     }
 }

@@ -25,7 +25,7 @@ internal static class ArchiveFixtures
         return path;
     }
 
-    /// <summary>Drains the main-thread queue like the frame loop does until <paramref name="done"/> holds.</summary>
+    /// <summary>Runs frames until <paramref name="done"/> holds; returns how many it took.</summary>
     public static int PumpUntil(Func<bool> done)
     {
         var clock = Stopwatch.StartNew();
@@ -36,7 +36,7 @@ internal static class ArchiveFixtures
             {
                 throw new TimeoutException("the load did not complete");
             }
-            MainThreadQueue.Shared.Drain(e => throw new InvalidOperationException("a completion failed", e));
+            FrameLoop.RunFrame(EngineTest.FrameSeconds);
             frames++;
             Thread.Sleep(1);
         }

@@ -3,7 +3,7 @@ using Tessel.Engine.Assets;
 
 namespace Tessel.Engine.Tests.Assets;
 
-public sealed class ArchiveReadTests
+public sealed class ArchiveReadTests : EngineTest
 {
     [Theory]
     [InlineData(0)]
@@ -111,9 +111,10 @@ public sealed class ArchiveReadTests
         var dropped = drop.LoadAsset<TextAsset>("loading")!;
         drop.Unload(true);
 
-        Assert.False(kept.IsUnloaded);
+        Assert.True(kept);
         Assert.Equal("first asset", kept.Text);
-        Assert.True(dropped.IsUnloaded);
+        Assert.Same(keep, kept.SourceArchive);
+        Assert.True(dropped.IsDestroyed);
         Assert.True(keep.IsUnloaded);
         Assert.Throws<InvalidOperationException>(() => keep.LoadAsset<TextAsset>("loading"));
         Assert.Throws<InvalidOperationException>(() => drop.LoadAllAssetsAsync<TextAsset>());

@@ -1,0 +1,95 @@
+using Tessel.Engine.Host;
+using Tessel.Runtime.Device;
+
+namespace Tessel.Desktop;
+
+#pragma warning disable IDE1006 // Phone-side method names, called by name through the bridge.
+
+/// <summary>The app's activity: version, folders, network state, the SDK start and the process itself.</summary>
+public sealed class DesktopActivity(DesktopPhoneOptions options)
+{
+    private readonly DesktopAssetManager assets = new(options.PackagedPath);
+    private readonly DesktopTelephony telephony = new(options);
+
+    /// <summary>The listener the SDK start registered; the publisher's callbacks go to it.</summary>
+    public object? Listener { get; private set; }
+
+    /// <summary>Registers the listener and reports the start to the receiver object, as the publisher's SDK does.</summary>
+    public void SDKInit(object? listener)
+    {
+        options.Check(nameof(SDKInit));
+        Listener = listener;
+        if (options.SdkInitSucceeds)
+        {
+            options.SendMessage("SDKAndroid", "onSDKInitSuccess", string.Empty);
+        }
+    }
+
+    public string GetAPPVersion()
+    {
+        options.Check(nameof(GetAPPVersion));
+        return options.AppVersion;
+    }
+
+    public string GetCNDHTTP()
+    {
+        options.Check(nameof(GetCNDHTTP));
+        return options.CdnHttp;
+    }
+
+    public string GetFilesDir()
+    {
+        options.Check(nameof(GetFilesDir));
+        var folder = options.FilesDir ?? Path.Combine(AppPaths.PersistentPath, "files");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
+    public void RestartApp()
+    {
+        options.Check(nameof(RestartApp));
+        options.Log("RestartApp: restarting the client");
+        options.Process.Restart();
+    }
+
+    public void installApp(string path)
+    {
+        options.Check(nameof(installApp));
+        options.Log("installApp: installing packages is not available on the desktop, skipped " + path);
+    }
+
+    public void WriteSoFile(string path, string fileName)
+    {
+        options.Check(nameof(WriteSoFile));
+        options.Log("WriteSoFile: native libraries are not loaded from files on the desktop, skipped " + Path.Combine(path, fileName));
+    }
+
+    public void LoadSoFile(string path)
+    {
+        options.Check(nameof(LoadSoFile));
+        options.Log("LoadSoFile: native libraries are not loaded from files on the desktop, skipped " + path);
+    }
+
+    public int getInternetType()
+    {
+        options.Check(nameof(getInternetType));
+        return options.InternetType();
+    }
+
+    public DesktopAssetManager getAssets()
+    {
+        options.Check(nameof(getAssets));
+        return assets;
+    }
+
+    public object? getSystemService(string name)
+    {
+        options.Check(nameof(getSystemService));
+        return name == MobileUtility.TelephonyService ? telephony : null;
+    }
+
+    public void SDKRequestDynamicPermissions()
+    {
+        options.Check(nameof(SDKRequestDynamicPermissions));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Tessel.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,7 @@
+namespace Tessel.Engine.Tweening;
+
+public enum PathMode
+{
+    /// <summary>The path moves on all three axes.</summary>
+    Full3D,
+}

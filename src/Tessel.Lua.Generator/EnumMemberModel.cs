@@ -1,0 +1,3 @@
+namespace Tessel.Lua.Generator;
+
+internal sealed record EnumMemberModel(string Name, long Value);

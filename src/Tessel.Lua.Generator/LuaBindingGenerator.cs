@@ -1,0 +1,74 @@
+using System.Linq;
+using System.Text;
+using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.Text;
+
+namespace Tessel.Lua.Generator;
+
+/// <summary>
+/// Emits static <c>[UnmanagedCallersOnly]</c> wrappers for every class and enum marked <c>[LuaClass]</c>, a
+/// <c>Register(LuaState)</c> per class, and per assembly <c>{Assembly}.Bindings.LuaBindings</c> with
+/// <c>Register</c> (base classes first) and <c>Annotations</c>, the LuaLS definition text of everything bound.
+/// </summary>
+[Generator(LanguageNames.CSharp)]
+public sealed class LuaBindingGenerator : IIncrementalGenerator
+{
+    private static readonly DiagnosticDescriptor Skipped = new(
+        "TSL001",
+        "Member not bound",
+        "'{0}' is not bound: one of its types cannot cross to scripts",
+        "Tessel.Lua",
+        DiagnosticSeverity.Info,
+        isEnabledByDefault: true);
+
+    public void Initialize(IncrementalGeneratorInitializationContext context)
+    {
+        var models = context.SyntaxProvider.ForAttributeWithMetadataName(
+            ModelBuilder.ClassAttribute,
+            static (node, _) => node is Microsoft.CodeAnalysis.CSharp.Syntax.ClassDeclarationSyntax or Microsoft.CodeAnalysis.CSharp.Syntax.EnumDeclarationSyntax,
+            static (context, _) => ModelBuilder.Build((INamedTypeSymbol)context.TargetSymbol));
+        var bindingNamespace = context.CompilationProvider.Select(static (compilation, _) => NamespaceOf(compilation.AssemblyName));
+
+        context.RegisterSourceOutput(models.Combine(bindingNamespace), static (output, pair) =>
+        {
+            var (model, ns) = pair;
+            foreach (var member in model.Skipped)
+            {
+                output.ReportDiagnostic(Diagnostic.Create(Skipped, Location.None, member));
+            }
+            output.AddSource(model.BindingName + ".g.cs", SourceText.From(BindingEmitter.Emit(model, ns), Encoding.UTF8));
+        });
+
+        context.RegisterSourceOutput(models.Collect().Combine(bindingNamespace), static (output, pair) =>
+        {
+            var (all, ns) = pair;
+            var code = new StringBuilder(BindingEmitter.Header);
+            code.Append("namespace ").Append(ns).Append("\n{\n");
+            code.Append("    /// <summary>Every script binding of this assembly.</summary>\n");
+            code.Append("    public static class LuaBindings\n    {\n");
+            code.Append("        public static void Register(global::Tessel.Lua.LuaState state)\n        {\n");
+            foreach (var model in all.OrderBy(m => m.Depth).ThenBy(m => m.LuaName, System.StringComparer.Ordinal))
+            {
+                code.Append("            ").Append(model.BindingName).Append(".Register(state);\n");
+            }
+            code.Append("        }\n\n");
+            code.Append("        public const string Annotations = @\"").Append(AnnotationEmitter.Emit(all).Replace("\"", "\"\"")).Append("\";\n");
+            code.Append("    }\n}\n");
+            output.AddSource("LuaBindings.g.cs", SourceText.From(code.ToString(), Encoding.UTF8));
+        });
+    }
+
+    private static string NamespaceOf(string? assemblyName)
+    {
+        var name = new StringBuilder();
+        foreach (var c in assemblyName ?? "Scripts")
+        {
+            name.Append(char.IsLetterOrDigit(c) || c == '.' ? c : '_');
+        }
+        if (name.Length == 0 || char.IsDigit(name[0]))
+        {
+            name.Insert(0, '_');
+        }
+        return name + ".Bindings";
+    }
+}

@@ -1,0 +1,262 @@
+using System.Collections.Generic;
+using System.Linq;
+using Microsoft.CodeAnalysis;
+
+namespace Tessel.Lua.Generator;
+
+/// <summary>Turns a script-facing type symbol into a <see cref="ClassModel"/>.</summary>
+internal static class ModelBuilder
+{
+    public const string ClassAttribute = "Tessel.Lua.LuaClassAttribute";
+    private const string IgnoreAttribute = "Tessel.Lua.LuaIgnoreAttribute";
+
+    private static readonly SymbolDisplayFormat Qualified = SymbolDisplayFormat.FullyQualifiedFormat;
+
+    public static ClassModel Build(INamedTypeSymbol type)
+    {
+        var skipped = new List<string>();
+        var luaName = LuaNameOf(type);
+        var bindingName = type.ToDisplayString(SymbolDisplayFormat.CSharpErrorMessageFormat)
+            .Replace('.', '_').Replace('<', '_').Replace('>', '_').Replace(',', '_').Replace(' ', '_') + "Binding";
+        if (type.TypeKind == TypeKind.Enum)
+        {
+            var members = type.GetMembers().OfType<IFieldSymbol>()
+                .Where(f => f.HasConstantValue)
+                .Select(f => new EnumMemberModel(f.Name, System.Convert.ToInt64(f.ConstantValue, System.Globalization.CultureInfo.InvariantCulture)));
+            return new ClassModel(type.ToDisplayString(Qualified), luaName, bindingName, null, null, 0, true,
+                default, default, new EquatableArray<EnumMemberModel>(members), default);
+        }
+
+        INamedTypeSymbol? boundBase = null;
+        var chain = new List<INamedTypeSymbol> { type };
+        for (var b = type.BaseType; b is not null && b.SpecialType != SpecialType.System_Object; b = b.BaseType)
+        {
+            if (HasAttribute(b, ClassAttribute))
+            {
+                boundBase = b;
+                break;
+            }
+            chain.Add(b);
+        }
+        var depth = 0;
+        for (var b = type.BaseType; b is not null; b = b.BaseType)
+        {
+            depth++;
+        }
+
+        var methods = new Dictionary<string, (bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)>();
+        var properties = new Dictionary<string, PropertyModel>();
+        foreach (var declaring in chain)
+        {
+            foreach (var member in declaring.GetMembers())
+            {
+                if (member.DeclaredAccessibility != Accessibility.Public || HasAttribute(member, IgnoreAttribute) || member.IsImplicitlyDeclared && member is not IMethodSymbol { MethodKind: MethodKind.Constructor })
+                {
+                    continue;
+                }
+                switch (member)
+                {
+                    case IMethodSymbol { MethodKind: MethodKind.Constructor } ctor when SymbolEqualityComparer.Default.Equals(declaring, type):
+                        if (!type.IsAbstract && !type.IsStatic)
+                        {
+                            AddMethod(methods, skipped, type, "New", ctor, isStatic: true, returnType: type);
+                        }
+                        break;
+                    case IMethodSymbol { MethodKind: MethodKind.Ordinary } method when !method.IsGenericMethod:
+                        AddMethod(methods, skipped, type, method.Name, method, method.IsStatic, method.ReturnsVoid ? null : method.ReturnType);
+                        break;
+                    case IPropertySymbol property when !property.IsIndexer && !properties.ContainsKey(property.Name):
+                        var propertyType = TypeOf(property.Type);
+                        if (propertyType is null || propertyType.Kind == "Span")
+                        {
+                            skipped.Add(type.Name + "." + property.Name);
+                            break;
+                        }
+                        properties[property.Name] = new PropertyModel(property.Name, propertyType, property.IsStatic,
+                            property.GetMethod is { DeclaredAccessibility: Accessibility.Public },
+                            property.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false });
+                        break;
+                    case IFieldSymbol field when !properties.ContainsKey(field.Name):
+                        var fieldType = TypeOf(field.Type);
+                        if (fieldType is null || fieldType.Kind == "Span")
+                        {
+                            skipped.Add(type.Name + "." + field.Name);
+                            break;
+                        }
+                        properties[field.Name] = new PropertyModel(field.Name, fieldType, field.IsStatic || field.IsConst, true, !field.IsReadOnly && !field.IsConst);
+                        break;
+                }
+            }
+        }
+
+        var methodModels = methods
+            .Where(pair => !properties.ContainsKey(pair.Key))
+            .Select(pair => new MethodModel(pair.Key, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic, new EquatableArray<OverloadModel>(pair.Value.Overloads)));
+        return new ClassModel(
+            type.ToDisplayString(Qualified),
+            luaName,
+            bindingName,
+            boundBase?.ToDisplayString(Qualified),
+            boundBase is null ? null : LuaNameOf(boundBase),
+            depth,
+            false,
+            new EquatableArray<MethodModel>(methodModels),
+            new EquatableArray<PropertyModel>(properties.Values),
+            default,
+            new EquatableArray<string>(skipped));
+    }
+
+    public static string LuaNameOf(INamedTypeSymbol type)
+    {
+        var attribute = type.GetAttributes().FirstOrDefault(a => a.AttributeClass?.ToDisplayString() == ClassAttribute);
+        return attribute is { ConstructorArguments.Length: > 0 } && attribute.ConstructorArguments[0].Value is string name && name.Length > 0
+            ? name
+            : type.Name;
+    }
+
+    private static void AddMethod(
+        Dictionary<string, (bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)> methods,
+        List<string> skipped,
+        INamedTypeSymbol owner,
+        string name,
+        IMethodSymbol method,
+        bool isStatic,
+        ITypeSymbol? returnType)
+    {
+        var signature = string.Join(",", method.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString(Qualified)));
+        if (methods.TryGetValue(name, out var existing))
+        {
+            if (existing.IsStatic != isStatic)
+            {
+                skipped.Add(owner.Name + "." + name + "(" + signature + ")");
+                return;
+            }
+            if (!existing.Signatures.Add(signature))
+            {
+                return;
+            }
+        }
+        var parameters = new List<ParameterModel>();
+        foreach (var parameter in method.Parameters)
+        {
+            var parameterType = TypeOf(parameter.Type);
+            if (parameterType is null || parameter.IsParams || parameterType.Kind == "Span" && parameter.RefKind != RefKind.None)
+            {
+                skipped.Add(owner.Name + "." + name + "(" + signature + ")");
+                return;
+            }
+            var refKind = parameter.RefKind switch
+            {
+                RefKind.Ref => "ref",
+                RefKind.Out => "out",
+                RefKind.In => "in",
+                _ => string.Empty,
+            };
+            parameters.Add(new ParameterModel(parameter.Name, parameterType, refKind, parameter.IsOptional));
+        }
+        TypeModel? result = null;
+        if (returnType is not null)
+        {
+            result = TypeOf(returnType);
+            if (result is null || result.Kind == "Span" || method.ReturnsByRef || method.ReturnsByRefReadonly)
+            {
+                skipped.Add(owner.Name + "." + name + "(" + signature + ")");
+                return;
+            }
+        }
+        if (!methods.TryGetValue(name, out existing))
+        {
+            existing = (isStatic, new List<OverloadModel>(), new HashSet<string> { signature });
+            methods[name] = existing;
+        }
+        existing.Overloads.Add(new OverloadModel(new EquatableArray<ParameterModel>(parameters), result));
+    }
+
+    /// <summary>The conversion for <paramref name="type"/>, or null when it cannot cross to scripts.</summary>
+    public static TypeModel? TypeOf(ITypeSymbol type)
+    {
+        var name = type.WithNullableAnnotation(NullableAnnotation.None).ToDisplayString(Qualified);
+        TypeModel Simple(string kind, string luaName) => new(kind, name, luaName, default, null);
+        switch (type.SpecialType)
+        {
+            case SpecialType.System_Boolean: return Simple("Bool", "boolean");
+            case SpecialType.System_SByte: return Simple("SByte", "integer");
+            case SpecialType.System_Byte: return Simple("Byte", "integer");
+            case SpecialType.System_Int16: return Simple("Int16", "integer");
+            case SpecialType.System_UInt16: return Simple("UInt16", "integer");
+            case SpecialType.System_Int32: return Simple("Int32", "integer");
+            case SpecialType.System_UInt32: return Simple("UInt32", "integer");
+            case SpecialType.System_Int64: return Simple("Int64", "integer");
+            case SpecialType.System_UInt64: return Simple("UInt64", "integer");
+            case SpecialType.System_Char: return Simple("Char", "integer");
+            case SpecialType.System_Single: return Simple("Single", "number");
+            case SpecialType.System_Double: return Simple("Double", "number");
+            case SpecialType.System_Decimal: return Simple("Decimal", "number");
+            case SpecialType.System_String: return Simple("String", "string");
+            case SpecialType.System_Object: return Simple("Any", "any");
+        }
+        if (type is IArrayTypeSymbol { ElementType.SpecialType: SpecialType.System_Byte, Rank: 1 })
+        {
+            return Simple("Bytes", "string");
+        }
+        if (type is not INamedTypeSymbol named || named.IsUnboundGenericType)
+        {
+            return null;
+        }
+        var full = named.OriginalDefinition.ToDisplayString();
+        if (full == "System.ReadOnlySpan<T>" && named.TypeArguments[0].SpecialType == SpecialType.System_Byte)
+        {
+            return Simple("Span", "string");
+        }
+        switch (full)
+        {
+            case "Tessel.Lua.LuaTable": return Simple("Table", "table");
+            case "Tessel.Lua.LuaFunction": return Simple("Function", "function");
+            case "Tessel.Lua.LuaByteBuffer": return Simple("Buffer", "string");
+        }
+        if (named.TypeKind == TypeKind.Enum)
+        {
+            return Simple("Enum", HasAttribute(named, ClassAttribute) ? LuaNameOf(named) : "integer");
+        }
+        if (named.TypeKind == TypeKind.Delegate && named.DelegateInvokeMethod is { } invoke)
+        {
+            var parameters = new List<TypeModel>();
+            foreach (var parameter in invoke.Parameters)
+            {
+                var parameterType = TypeOf(parameter.Type);
+                if (parameterType is null || parameter.RefKind != RefKind.None || parameterType.Kind is "Span" or "Delegate")
+                {
+                    return null;
+                }
+                parameters.Add(parameterType);
+            }
+            TypeModel? result = null;
+            if (!invoke.ReturnsVoid)
+            {
+                result = TypeOf(invoke.ReturnType);
+                if (result is null || result.Kind is "Span" or "Delegate")
+                {
+                    return null;
+                }
+            }
+            var luaName = "fun(" + string.Join(", ", parameters.Select((p, i) => "a" + i + ": " + p.LuaName)) + ")" + (result is null ? string.Empty : ": " + result.LuaName);
+            return new TypeModel("Delegate", name, luaName, new EquatableArray<TypeModel>(parameters), result);
+        }
+        if (named.IsGenericType && full != "System.ReadOnlySpan<T>")
+        {
+            return named.IsValueType ? null : Simple("Object", "userdata");
+        }
+        if (named.IsValueType)
+        {
+            return full == "System.ReadOnlySpan<T>" ? null : Simple("Value", named.Name);
+        }
+        if (named.TypeKind is TypeKind.Class or TypeKind.Interface)
+        {
+            return Simple("Object", HasAttribute(named, ClassAttribute) ? LuaNameOf(named) : "userdata");
+        }
+        return null;
+    }
+
+    private static bool HasAttribute(ISymbol symbol, string attribute) =>
+        symbol.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == attribute);
+}

@@ -1,0 +1,10 @@
+namespace Tessel.Lua;
+
+/// <summary>
+/// Implemented by objects that can be destroyed while scripts still hold them. A destroyed object is pushed
+/// as nil and its properties read as nil; calling its methods raises a script error.
+/// </summary>
+public interface ILuaAliveCheck
+{
+    bool IsAlive { get; }
+}

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using KeraLua;
+
+namespace Tessel.Lua;
+
+/// <summary>Metamethods shared by every bound class. They are raw C functions, so none of them may raise.</summary>
+internal static unsafe class LuaObjectMetamethods
+{
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    public static int Collect(nint l)
+    {
+        try
+        {
+            if (LuaApi.Type(l, 1) == LuaType.UserData)
+            {
+                var slot = (nint*)LuaApi.ToUserData(l, 1);
+                if (*slot != 0)
+                {
+                    GCHandle.FromIntPtr(*slot).Free();
+                    *slot = 0;
+                }
+            }
+        }
+        catch (Exception)
+        {
+            // A finalizer has nobody to report to; the handle is the only thing at stake.
+        }
+        return 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    public static int AreEqual(nint l)
+    {
+        try
+        {
+            var state = LuaState.FromHandle(l);
+            var left = state.ToObject(1);
+            var right = state.ToObject(2);
+            LuaApi.PushBoolean(l, left is not null && ReferenceEquals(left, right) ? 1 : 0);
+        }
+        catch (Exception)
+        {
+            LuaApi.PushBoolean(l, 0);
+        }
+        return 1;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    public static int Describe(nint l)
+    {
+        try
+        {
+            var target = LuaState.FromHandle(l).ToObject(1);
+            LuaStrings.Push(l, target is null ? "null" : target.ToString() ?? target.GetType().Name);
+        }
+        catch (Exception)
+        {
+            LuaStrings.Push(l, "userdata");
+        }
+        return 1;
+    }
+}

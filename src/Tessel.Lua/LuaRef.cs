@@ -1,0 +1,62 @@
+namespace Tessel.Lua;
+
+/// <summary>
+/// A registry reference that keeps a Lua value alive for C#. Dispose it with its owner; a reference that is
+/// only dropped is released later on the owner thread, because a finalizer must not touch the state.
+/// </summary>
+public abstract class LuaRef : IDisposable
+{
+    protected LuaRef(LuaState state, int reference)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        State = state;
+        Reference = reference;
+    }
+
+    ~LuaRef()
+    {
+        if (Reference > 0 && State.IsOpen)
+        {
+            State.QueueRelease(Reference);
+        }
+    }
+
+    public LuaState State { get; }
+
+    /// <summary>The registry slot, or 0 once released.</summary>
+    public int Reference { get; private set; }
+
+    /// <summary>False once released or once its state has closed.</summary>
+    public bool IsValid => Reference > 0 && State.IsOpen;
+
+    /// <summary>Pushes the referenced value (nil when released).</summary>
+    public void Push()
+    {
+        if (IsValid)
+        {
+            LuaApi.RawGetI(State.Handle, LuaApi.RegistryIndex, Reference);
+        }
+        else
+        {
+            LuaApi.PushNil(State.Handle);
+        }
+    }
+
+    public void Dispose()
+    {
+        var reference = Reference;
+        Reference = 0;
+        if (reference > 0 && State.IsOpen)
+        {
+            if (Environment.CurrentManagedThreadId == State.OwnerThreadId)
+            {
+                State.Release(reference);
+            }
+            else
+            {
+                State.QueueRelease(reference);
+            }
+        }
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,177 @@
+namespace Tessel.Lua;
+
+/// <summary>A script table held from C#.</summary>
+public sealed class LuaTable : LuaRef
+{
+    internal LuaTable(LuaState state, int reference)
+        : base(state, reference)
+    {
+    }
+
+    /// <summary>Reads <paramref name="key"/> without metamethods.</summary>
+    public object? Get(string key)
+    {
+        var l = State.Handle;
+        if (!PushField(key))
+        {
+            return null;
+        }
+        var value = LuaMarshal.ToValue(l, -1);
+        LuaApi.Pop(l, 2);
+        return value;
+    }
+
+    public LuaTable? GetTable(string key) => Get(key) as LuaTable;
+
+    public LuaFunction? GetFunction(string key) => Get(key) as LuaFunction;
+
+    /// <summary>Writes <paramref name="key"/> without metamethods.</summary>
+    public void Set<T>(string key, T value)
+    {
+        if (!IsValid)
+        {
+            return;
+        }
+        var l = State.Handle;
+        Push();
+        LuaStrings.Push(l, key);
+        LuaMarshal.Push(l, value);
+        LuaApi.RawSet(l, -3);
+        LuaApi.Pop(l, 1);
+    }
+
+    /// <summary>
+    /// Calls the function stored under <paramref name="name"/> with the table as its first argument. A table
+    /// without such a function is skipped silently; a script error is reported to the state's error sink with
+    /// its traceback, and the caller carries on. Results are discarded.
+    /// </summary>
+    public void CallSelf(string name)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            EndSelfCall(top, handler, 0);
+        }
+    }
+
+    public void CallSelf<T1>(string name, T1 arg1)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            LuaMarshal.Push(l, arg1);
+            EndSelfCall(top, handler, 1);
+        }
+    }
+
+    public void CallSelf<T1, T2>(string name, T1 arg1, T2 arg2)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            LuaMarshal.Push(l, arg1);
+            LuaMarshal.Push(l, arg2);
+            EndSelfCall(top, handler, 2);
+        }
+    }
+
+    public void CallSelf<T1, T2, T3>(string name, T1 arg1, T2 arg2, T3 arg3)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            LuaMarshal.Push(l, arg1);
+            LuaMarshal.Push(l, arg2);
+            LuaMarshal.Push(l, arg3);
+            EndSelfCall(top, handler, 3);
+        }
+    }
+
+    public void CallSelf<T1, T2, T3, T4>(string name, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            LuaMarshal.Push(l, arg1);
+            LuaMarshal.Push(l, arg2);
+            LuaMarshal.Push(l, arg3);
+            LuaMarshal.Push(l, arg4);
+            EndSelfCall(top, handler, 4);
+        }
+    }
+
+    public void CallSelf<T1, T2, T3, T4, T5>(string name, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            LuaMarshal.Push(l, arg1);
+            LuaMarshal.Push(l, arg2);
+            LuaMarshal.Push(l, arg3);
+            LuaMarshal.Push(l, arg4);
+            LuaMarshal.Push(l, arg5);
+            EndSelfCall(top, handler, 5);
+        }
+    }
+
+    public void CallSelf<T1, T2, T3, T4, T5, T6>(string name, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
+    {
+        if (BeginSelfCall(name, out var top, out var handler))
+        {
+            var l = State.Handle;
+            LuaMarshal.Push(l, arg1);
+            LuaMarshal.Push(l, arg2);
+            LuaMarshal.Push(l, arg3);
+            LuaMarshal.Push(l, arg4);
+            LuaMarshal.Push(l, arg5);
+            LuaMarshal.Push(l, arg6);
+            EndSelfCall(top, handler, 6);
+        }
+    }
+
+    private bool PushField(string key)
+    {
+        if (!IsValid)
+        {
+            return false;
+        }
+        var l = State.Handle;
+        Push();
+        LuaStrings.Push(l, key);
+        LuaApi.RawGet(l, -2);
+        return true;
+    }
+
+    private bool BeginSelfCall(string name, out int top, out int handler)
+    {
+        top = 0;
+        handler = 0;
+        if (!IsValid)
+        {
+            return false;
+        }
+        var state = State;
+        if (state.HasPendingReleases)
+        {
+            state.ReleasePending();
+        }
+        var l = state.Handle;
+        LuaApi.CheckStack(l, 12);
+        top = LuaApi.GetTop(l);
+        handler = state.PushTraceback();
+        state.PushCallSelf();
+        Push();
+        LuaStrings.Push(l, name);
+        return true;
+    }
+
+    private void EndSelfCall(int top, int handler, int argCount)
+    {
+        var state = State;
+        if (!state.TryCall(handler, argCount + 2, 0, out var error))
+        {
+            state.ReportError(error);
+        }
+        LuaApi.SetTop(state.Handle, top);
+    }
+}

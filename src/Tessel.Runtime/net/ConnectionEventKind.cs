@@ -1,0 +1,9 @@
+namespace Tessel.Runtime.Net;
+
+public enum ConnectionEventKind
+{
+    ConnectSuccess,
+    ConnectFailed,
+    ServerClosed,
+    ErrorLog,
+}

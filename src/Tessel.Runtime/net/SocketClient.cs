@@ -1,0 +1,261 @@
+using System.Net;
+using System.Net.Sockets;
+using Tessel.Engine;
+using Tessel.Lua;
+using Tessel.Runtime.Script;
+
+namespace Tessel.Runtime.Net;
+
+/// <summary>
+/// The game's TCP connection. I/O threads cut frames and queue them with connection events; the main thread
+/// hands them to the owning script table once per frame: every queued frame, then at most one event.
+/// </summary>
+public sealed class SocketClient : Behaviour
+{
+    public const int SOCKET_EXCEPTION_EVENTID = 10000;
+
+    public const int headsize = FrameHeader.Size;
+
+    /// <summary>Seconds a connect attempt may take before scripts hear "OnConnectTimeout".</summary>
+    public const double ConnectTimeoutSeconds = 60;
+
+    public readonly Queue<NetPacket> readPackets = new();
+
+    public readonly Dictionary<int, Action<NetPacket>> dicNetPacKet = [];
+
+    public readonly Queue<ConnectionEvent> events = new();
+
+    private readonly Lock handlersLock = new();
+    private SocketConnection? connection;
+    private long connectStartedTimestamp;
+
+    public string? serverNodeId;
+
+    public IPEndPoint? iPEndPoint;
+
+    public LuaTable? luaTable;
+
+    public LuaFunction? OnMessage { get; private set; }
+
+    public LuaFunction? OnConnectSuccess { get; private set; }
+
+    public LuaFunction? OnConnectFaild { get; private set; }
+
+    public LuaFunction? OnDis { get; private set; }
+
+    public LuaFunction? OnConnectTimeout { get; private set; }
+
+    public LuaFunction? OnServerDic { get; private set; }
+
+    public LuaFunction? OnTick { get; private set; }
+
+    /// <summary>Clock of the connect timer.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    /// <summary>Frames declaring more bytes than this end the connection.</summary>
+    public int MaxFrameLength { get; set; } = FrameCutter.DefaultMaxFrameLength;
+
+    /// <summary>Unsent bytes allowed to wait for a peer that does not read before the connection is given up.</summary>
+    public long MaxPendingSendBytes { get; set; } = 8L * 1024 * 1024;
+
+    public bool IsConnectTimerRunning => Interlocked.Read(ref connectStartedTimestamp) != 0;
+
+    public static SocketClient New(LuaTable table)
+    {
+        var client = new SceneObject("Net").AddComponent<SocketClient>();
+        client.Init(table);
+        return client;
+    }
+
+    public void Init(LuaTable table)
+    {
+        ReleaseScriptReferences();
+        luaTable = table;
+        OnMessage = table.GetFunction("OnMessage");
+        OnConnectSuccess = table.GetFunction("OnConnectSuccess");
+        OnConnectFaild = table.GetFunction("OnConnectFaild");
+        OnDis = table.GetFunction("OnDisconnect");
+        OnConnectTimeout = table.GetFunction("OnConnectTimeout");
+        OnServerDic = table.GetFunction("OnServerDic");
+        OnTick = table.GetFunction("OnTick");
+    }
+
+    /// <summary>Resolves the host (first address) and connects; a host that does not resolve is reported and rethrown.</summary>
+    public void Connect(string serverNodeId, string ip, int port)
+    {
+        this.serverNodeId = serverNodeId;
+        IPAddress address;
+        try
+        {
+            address = IPAddress.TryParse(ip, out var literal) ? literal : Dns.GetHostAddresses(ip)[0];
+        }
+        catch (Exception e) when (e is SocketException or ArgumentException or IndexOutOfRangeException)
+        {
+            OnConnectFaild?.Call(luaTable, SocketErrorCodes.ResolveFailed);
+            throw new SocketException((int)SocketError.HostNotFound, $"cannot resolve '{ip}': {e.Message}");
+        }
+        iPEndPoint = new IPEndPoint(address, port);
+        ReConnect();
+    }
+
+    public void ReConnect()
+    {
+        if (iPEndPoint is null)
+        {
+            throw new InvalidOperationException("ReConnect needs an end point: call Connect first");
+        }
+        connection?.Close(reportAbort: false);
+        DropReceived();
+        var next = new SocketConnection(this, iPEndPoint, MaxFrameLength, MaxPendingSendBytes);
+        connection = next;
+        Interlocked.Exchange(ref connectStartedTimestamp, Math.Max(1, Clock.GetTimestamp()));
+        next.Start();
+    }
+
+    /// <summary>Closes the socket and drops every frame not yet delivered; the aborted receive is still reported.</summary>
+    public void Close()
+    {
+        connection?.Close();
+        DropReceived();
+    }
+
+    public void SendByLua(int msgid, int seq, LuaByteBuffer buffer) => Send(msgid, seq, buffer.Bytes.Span);
+
+    /// <summary>Queues one frame; nothing is sent while not connected. Safe from any thread.</summary>
+    public void Send(int msgid, int seq, ReadOnlySpan<byte> body) => connection?.Send(msgid, seq, body);
+
+    /// <summary>Claims a message id for a runtime handler, which then runs on the I/O thread instead of scripts.</summary>
+    public void AddEvent(int msgID, Action<NetPacket> callBack)
+    {
+        lock (handlersLock)
+        {
+            if (!dicNetPacKet.TryAdd(msgID, callBack))
+            {
+                Log.Error("重复添加  事件");
+            }
+        }
+    }
+
+    public bool GetConnectState() => connection?.IsConnected == true;
+
+    internal void ConnectFinished(SocketConnection from)
+    {
+        if (ReferenceEquals(from, Volatile.Read(ref connection)))
+        {
+            Interlocked.Exchange(ref connectStartedTimestamp, 0);
+        }
+    }
+
+    internal void Report(SocketConnection from, ConnectionEvent connectionEvent)
+    {
+        if (!ReferenceEquals(from, Volatile.Read(ref connection)))
+        {
+            return;
+        }
+        lock (events)
+        {
+            events.Enqueue(connectionEvent);
+        }
+    }
+
+    internal void Deliver(NetPacket packet)
+    {
+        Action<NetPacket>? handler;
+        lock (handlersLock)
+        {
+            dicNetPacKet.TryGetValue(packet.msgid, out handler);
+        }
+        if (handler is null)
+        {
+            lock (readPackets)
+            {
+                readPackets.Enqueue(packet);
+            }
+            return;
+        }
+        try
+        {
+            handler(packet);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"handler of message {packet.msgid}");
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var started = Interlocked.Read(ref connectStartedTimestamp);
+        if (started != 0 && Clock.GetElapsedTime(started).TotalSeconds > ConnectTimeoutSeconds)
+        {
+            Interlocked.CompareExchange(ref connectStartedTimestamp, 0, started);
+            OnConnectTimeout?.Call(luaTable);
+        }
+        OnTick?.Call(luaTable);
+        lock (readPackets)
+        {
+            while (readPackets.TryDequeue(out var packet))
+            {
+                OnMessage?.Call(luaTable, packet.msgid, packet.sequence, new LuaByteBuffer(packet.msgData));
+            }
+        }
+        ConnectionEvent next;
+        lock (events)
+        {
+            if (!events.TryDequeue(out next))
+            {
+                return;
+            }
+        }
+        Run(next);
+    }
+
+    protected override void OnDestroyed()
+    {
+        connection?.Close(reportAbort: false);
+        connection = null;
+        DropReceived();
+        ReleaseScriptReferences();
+    }
+
+    private void Run(ConnectionEvent connectionEvent)
+    {
+        switch (connectionEvent.Kind)
+        {
+            case ConnectionEventKind.ConnectSuccess:
+                OnConnectSuccess?.Call(luaTable);
+                break;
+            case ConnectionEventKind.ConnectFailed:
+                OnConnectFaild?.Call(luaTable, connectionEvent.Code);
+                break;
+            case ConnectionEventKind.ServerClosed:
+                if (OnServerDic is not null)
+                {
+                    OnServerDic.Call(luaTable, connectionEvent.Code, connectionEvent.Count);
+                    Messager.BroadcastInt(SOCKET_EXCEPTION_EVENTID, connectionEvent.Code);
+                }
+                break;
+            case ConnectionEventKind.ErrorLog:
+                Log.Error(connectionEvent.Text ?? "socket error");
+                break;
+        }
+    }
+
+    private void DropReceived()
+    {
+        lock (readPackets)
+        {
+            readPackets.Clear();
+        }
+    }
+
+    private void ReleaseScriptReferences()
+    {
+        foreach (var reference in new LuaRef?[] { OnMessage, OnConnectSuccess, OnConnectFaild, OnDis, OnConnectTimeout, OnServerDic, OnTick, luaTable })
+        {
+            reference?.Dispose();
+        }
+        OnMessage = OnConnectSuccess = OnConnectFaild = OnDis = OnConnectTimeout = OnServerDic = OnTick = null;
+        luaTable = null;
+    }
+}

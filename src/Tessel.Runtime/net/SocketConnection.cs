@@ -1,0 +1,194 @@
+using System.Buffers;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Threading.Channels;
+
+namespace Tessel.Runtime.Net;
+
+/// <summary>
+/// One connection attempt of a <see cref="SocketClient"/>: its socket, its receive loop cutting frames, and a
+/// sender that writes queued frames in order, so the main thread only copies bytes and never waits on the
+/// network. A reconnect makes a new one; the old one is closed and whatever it still reports is ignored.
+/// </summary>
+internal sealed class SocketConnection
+{
+    private const int ReceiveBufferSize = 8192;
+
+    private readonly SocketClient owner;
+    private readonly Socket socket;
+    private readonly IPEndPoint endPoint;
+    private readonly FrameCutter cutter;
+    private readonly Channel<(byte[] Buffer, int Length)> outgoing =
+        Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly long maxPendingSendBytes;
+    private long pendingSendBytes;
+    private int closed;
+
+    public SocketConnection(SocketClient owner, IPEndPoint endPoint, int maxFrameLength, long maxPendingSendBytes)
+    {
+        this.owner = owner;
+        this.endPoint = endPoint;
+        this.maxPendingSendBytes = maxPendingSendBytes;
+        cutter = new FrameCutter(maxFrameLength);
+        socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+    }
+
+    public bool IsConnected => Volatile.Read(ref closed) == 0 && socket.Connected;
+
+    public void Start() => _ = RunAsync();
+
+    /// <summary>Queues one frame: the header and body are written into a pooled buffer the sender returns.</summary>
+    public void Send(int msgid, int seq, ReadOnlySpan<byte> body)
+    {
+        if (!IsConnected)
+        {
+            return;
+        }
+        var length = FrameHeader.Size + body.Length;
+        if (Interlocked.Add(ref pendingSendBytes, length) > maxPendingSendBytes)
+        {
+            Interlocked.Add(ref pendingSendBytes, -length);
+            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog,
+                Text: $"网络事件 send queue over {maxPendingSendBytes} bytes: the server stopped reading; closing    {endPoint}"));
+            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.SendQueueFull, 0));
+            Close(reportAbort: false);
+            return;
+        }
+        var frame = ArrayPool<byte>.Shared.Rent(length);
+        FrameHeader.Write(frame, length, msgid, seq);
+        body.CopyTo(frame.AsSpan(FrameHeader.Size));
+        if (!outgoing.Writer.TryWrite((frame, length)))
+        {
+            ArrayPool<byte>.Shared.Return(frame);
+        }
+    }
+
+    /// <summary>
+    /// Closes the socket. The pending receive then ends as an aborted operation and is reported as such, unless
+    /// the connection already reported why it ended.
+    /// </summary>
+    public void Close(bool reportAbort = true)
+    {
+        if (Interlocked.Exchange(ref closed, reportAbort ? 1 : 2) != 0)
+        {
+            return;
+        }
+        outgoing.Writer.TryComplete();
+        socket.Close();
+    }
+
+    private async Task RunAsync()
+    {
+        try
+        {
+            await socket.ConnectAsync(endPoint).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        {
+            var error = e is SocketException se ? se.SocketErrorCode : SocketError.OperationAborted;
+            owner.ConnectFinished(this);
+            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog, Text: "网络事件 " + error + "    " + endPoint));
+            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ConnectFailed, (int)error));
+            return;
+        }
+        owner.ConnectFinished(this);
+        owner.Report(this, new ConnectionEvent(ConnectionEventKind.ConnectSuccess));
+        var sending = SendLoopAsync();
+        await ReceiveLoopAsync().ConfigureAwait(false);
+        Close(reportAbort: false);
+        await sending.ConfigureAwait(false);
+    }
+
+    private async Task ReceiveLoopAsync()
+    {
+        var buffer = new byte[ReceiveBufferSize];
+        var received = 0L;
+        while (true)
+        {
+            int count;
+            try
+            {
+                count = await socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                var code = e is SocketException se && Volatile.Read(ref closed) == 0 ? (int)se.SocketErrorCode : SocketErrorCodes.OperationAborted;
+                if (Volatile.Read(ref closed) != 2)
+                {
+                    owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, code, 0));
+                }
+                return;
+            }
+            if (count == 0)
+            {
+                owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, 0, 0));
+                return;
+            }
+            if (!Cut(buffer.AsSpan(0, count), received))
+            {
+                return;
+            }
+            received += count;
+        }
+    }
+
+    private bool Cut(ReadOnlySpan<byte> bytes, long offset)
+    {
+        FrameCutResult result;
+        try
+        {
+            result = cutter.Append(bytes, owner.Deliver);
+        }
+        catch (Exception e)
+        {
+            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog, Text: "socket receive: " + e));
+            return true;
+        }
+        if (result == FrameCutResult.Ok)
+        {
+            return true;
+        }
+        // A length we cannot honour means we no longer know where frames start: end the connection and say why
+        // instead of leaving it wedged.
+        var header = new StringBuilder();
+        foreach (var b in cutter.PendingHeaderBytes)
+        {
+            header.Append(b.ToString(CultureInfo.InvariantCulture)).Append("     ");
+        }
+        owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog, Text:
+            $"网络事件 frame length {cutter.PendingLength} outside {FrameHeader.Size}..{cutter.MaxFrameLength}; closing {endPoint}. " +
+            $"offset {offset} count {bytes.Length} header {header}"));
+        owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.BadFrameLength, bytes.Length));
+        Close(reportAbort: false);
+        return false;
+    }
+
+    private async Task SendLoopAsync()
+    {
+        await foreach (var (frame, length) in outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+        {
+            try
+            {
+                if (Volatile.Read(ref closed) == 0)
+                {
+                    await socket.SendAsync(frame.AsMemory(0, length), SocketFlags.None).ConfigureAwait(false);
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // A failed send shows up as a receive error on the same socket; nothing more to say here.
+            }
+            finally
+            {
+                Interlocked.Add(ref pendingSendBytes, -length);
+                ArrayPool<byte>.Shared.Return(frame);
+            }
+        }
+        while (outgoing.Reader.TryRead(out var left))
+        {
+            ArrayPool<byte>.Shared.Return(left.Buffer);
+        }
+    }
+}

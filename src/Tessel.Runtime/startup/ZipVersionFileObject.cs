@@ -1,0 +1,21 @@
+namespace Tessel.Runtime.Startup;
+
+#pragma warning disable IDE1006 // Field names follow the packaged content index, which scripts also read.
+
+/// <summary>One record of the packaged content index: a file, or a whole pack, and where its bytes lie.</summary>
+public sealed class ZipVersionFileObject
+{
+    /// <summary>Path relative to the platform folder, with "/" separators.</summary>
+    public string fileName { get; set; } = string.Empty;
+
+    public string md5 { get; set; } = string.Empty;
+
+    /// <summary>The pack that holds the file.</summary>
+    public string zipFileName { get; set; } = string.Empty;
+
+    /// <summary>Byte offset of the file inside its pack.</summary>
+    public long zipPosition { get; set; }
+
+    /// <summary>Byte length of the file inside its pack.</summary>
+    public long zipCount { get; set; }
+}

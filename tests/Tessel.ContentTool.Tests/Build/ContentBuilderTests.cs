@@ -1,0 +1,125 @@
+using Tessel.ContentTool.Build;
+using Tessel.Engine.Assets;
+
+namespace Tessel.ContentTool.Tests.Build;
+
+public sealed class ContentBuilderTests : IDisposable
+{
+    private readonly ContentFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void Two_builds_into_different_folders_give_identical_bytes()
+    {
+        ContentBuilder.Build(fixture.Content, fixture.Out("first"));
+        ContentBuilder.Build(fixture.Content, fixture.Out("second"));
+
+        var first = Snapshot(fixture.Out("first"));
+        var second = Snapshot(fixture.Out("second"));
+        Assert.Equal(first.Keys, second.Keys);
+        foreach (var (path, bytes) in first)
+        {
+            Assert.True(bytes.AsSpan().SequenceEqual(second[path]), $"{path} differs between builds");
+        }
+        Assert.All(Directory.EnumerateFiles(fixture.Out("first"), "*", SearchOption.AllDirectories),
+            file => Assert.Equal(ContentBuilder.FixedTimestamp, File.GetLastWriteTimeUtc(file)));
+    }
+
+    [Fact]
+    public void The_manifest_lists_every_output_with_its_size_and_md5()
+    {
+        var outFolder = fixture.Out();
+        ContentBuilder.Build(fixture.Content, outFolder);
+
+        var entries = ContentManifest.Parse(File.ReadAllText(Path.Combine(outFolder, ContentManifest.FileName)));
+        var written = Snapshot(outFolder).Keys.Where(path => path != ContentManifest.FileName);
+        Assert.Equal(written.Order(StringComparer.Ordinal), entries.Select(e => e.Path));
+        foreach (var entry in entries)
+        {
+            var bytes = File.ReadAllBytes(Path.Combine(outFolder, entry.Path));
+            Assert.Equal(bytes.Length, entry.Size);
+            Assert.Equal(ContentManifest.Md5(bytes), entry.Md5);
+        }
+        Assert.Contains(entries, e => e.Path == "packaged/ConfigINI.ini");
+        Assert.DoesNotContain(entries, e => e.Path.EndsWith(".gitkeep", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Archive_folders_become_canonical_archives_read_back_by_the_engine()
+    {
+        var outFolder = fixture.Out();
+        ContentBuilder.Build(fixture.Content, outFolder);
+
+        var login = Archive.LoadFromFile(Path.Combine(outFolder, "server/cdn/ui/login.quarro1"));
+        Assert.Equal(["title", "Login Layout", "a_shader", "blob"], login.AssetNames);
+        Assert.Equal("Welcome", login.LoadAsset<TextAsset>("title")!.Text);
+        Assert.NotNull(login.LoadAsset<DataAsset>("Login Layout"));
+        Assert.NotNull(login.LoadAsset<ShaderSource>("a_shader"));
+        Assert.Equal(new byte[] { 1, 2 }, login.LoadAsset<BinaryAsset>("blob")!.ToArray());
+        login.Unload(true);
+        Assert.True(File.Exists(Path.Combine(outFolder, "server/cdn/audio/bgm.quarro1")));
+    }
+
+    [Fact]
+    public void A_rebuild_removes_stale_outputs_but_keeps_other_files_in_out()
+    {
+        var outFolder = fixture.Out();
+        ContentBuilder.Build(fixture.Content, outFolder);
+        File.WriteAllText(Path.Combine(outFolder, "server", "stale.txt"), "old");
+        File.WriteAllText(Path.Combine(outFolder, "notes.txt"), "mine");
+
+        ContentBuilder.Build(fixture.Content, outFolder);
+
+        Assert.False(File.Exists(Path.Combine(outFolder, "server", "stale.txt")));
+        Assert.True(File.Exists(Path.Combine(outFolder, "notes.txt")));
+    }
+
+    [Fact]
+    public void The_remote_configuration_template_carries_the_package_md5_unless_content_gives_one()
+    {
+        var generated = System.Text.Encoding.UTF8.GetString(ContentBuilder.Plan(fixture.Content).Files[RemoteConfigurationTemplate.OutputPath]);
+        fixture.Write("server/config/remote.ini.tmpl", "ANDROID_CDN={BASE_URL}/elsewhere/\n");
+        var given = System.Text.Encoding.UTF8.GetString(ContentBuilder.Plan(fixture.Content).Files[RemoteConfigurationTemplate.OutputPath]);
+
+        Assert.Contains("ANDROID_CDN={BASE_URL}/cdn/\n", generated);
+        Assert.Contains($"ANDROID_ApK_MD5={ContentManifest.Md5("dummy package"u8)}\n", generated);
+        Assert.Equal("ANDROID_CDN={BASE_URL}/elsewhere/\n", given);
+    }
+
+    [Theory]
+    [InlineData("archives/ui/Login/picture.xyz", "x", "no asset kind for '.xyz'")]
+    [InlineData("archives/ui/Login/archive.json", """{"assets":{"title.txt":{"kind":"Hologram"}}}""", "unknown asset kind 'Hologram'")]
+    [InlineData("archives/ui/Login/archive.json", """{"first":"nobody"}""", "first asset 'nobody'")]
+    [InlineData("archives/ui/Login/archive.json", """{"assets":{"gone.txt":{}}}""", "'gone.txt', which is not in the folder")]
+    [InlineData("archives/ui/Login/archive.json", """{"colour":"red"}""", "archive.json")]
+    [InlineData("archives/ui/Login/layout.json", "{\"rows\":", "'Login Layout' (Data)")]
+    [InlineData("archives/loose.txt", "x", "must be inside an archive folder")]
+    [InlineData("archives/ui/Login/deeper/x.txt", "x", "may not contain another archive folder")]
+    [InlineData("archives/UI/login/x.txt", "x", "same canonical path")]
+    public void Content_errors_stop_the_build_and_name_the_file(string file, string text, string reason)
+    {
+        fixture.Write(file, text);
+
+        var error = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(fixture.Content, fixture.Out()));
+
+        Assert.Contains(reason, error.Message);
+        Assert.False(Directory.Exists(fixture.Out()));
+    }
+
+    [Theory]
+    [InlineData("content/out")]
+    [InlineData("")]
+    [InlineData("content")]
+    public void An_output_folder_overlapping_the_content_is_refused(string outRelative)
+    {
+        var error = Assert.Throws<ContentBuildException>(() => ContentBuilder.Build(fixture.Content, Path.Combine(fixture.Folder, outRelative)));
+
+        Assert.Contains("overlap", error.Message);
+        Assert.True(File.Exists(Path.Combine(fixture.Content, "packaged/ConfigINI.ini")));
+    }
+
+    private static Dictionary<string, byte[]> Snapshot(string folder)
+        => Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
+            .ToDictionary(file => Path.GetRelativePath(folder, file).Replace('\\', '/'), File.ReadAllBytes);
+}

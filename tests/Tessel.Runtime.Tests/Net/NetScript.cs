@@ -1,0 +1,113 @@
+using Tessel.Engine;
+using Tessel.Lua;
+using Tessel.Runtime.Net;
+
+namespace Tessel.Runtime.Tests.Net;
+
+/// <summary>
+/// A script table that records every connection callback as text, plus a frame pump: what scripts would see,
+/// with the engine's frame loop driving delivery.
+/// </summary>
+internal sealed class NetScript : IDisposable
+{
+    private const string Source = """
+        net = { log = {} }
+        local function say(self, text) table.insert(self.log, text); self.text = table.concat(self.log, ";") end
+        function net:OnMessage(id, seq, body) say(self, "msg " .. id .. " " .. seq .. " " .. tostring(body)) end
+        function net:OnConnectSuccess() say(self, "ok") end
+        function net:OnConnectFaild(code) say(self, "fail " .. code) end
+        function net:OnServerDic(code, count) say(self, "dic " .. code .. " " .. count) end
+        function net:OnConnectTimeout() say(self, "timeout") end
+        """;
+
+    private readonly LuaState lua = new();
+    private readonly List<string> errors = [];
+
+    public NetScript()
+    {
+        EngineRuntime.ResetForTests();
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(message);
+                }
+            }
+        };
+        lua.ErrorSink = message => throw new InvalidOperationException("script error: " + message);
+        lua.DoString(Source);
+        Table = lua.Globals.GetTable("net")!;
+        Client = SocketClient.New(Table);
+    }
+
+    public LuaTable Table { get; }
+
+    public SocketClient Client { get; }
+
+    public IReadOnlyList<string> Calls => (Table.Get("text") as string)?.Split(';') ?? [];
+
+    public IReadOnlyList<string> Errors
+    {
+        get
+        {
+            lock (errors)
+            {
+                return [.. errors];
+            }
+        }
+    }
+
+    public static byte[] Frame(int msgid, int sequence, string body = "")
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(body);
+        var frame = new byte[FrameHeader.Size + bytes.Length];
+        FrameHeader.Write(frame, frame.Length, msgid, sequence);
+        bytes.CopyTo(frame, FrameHeader.Size);
+        return frame;
+    }
+
+    public void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            FrameLoop.RunFrame(1f / 60f);
+        }
+    }
+
+    /// <summary>Runs frames until the scripts have seen <paramref name="calls"/> callbacks, giving up after five seconds.</summary>
+    public IReadOnlyList<string> PumpUntil(int calls)
+    {
+        var deadline = Environment.TickCount64 + 5000;
+        while (Calls.Count < calls)
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException($"scripts saw only [{string.Join("; ", Calls)}]");
+            }
+            FrameLoop.RunFrame(1f / 60f);
+            Thread.Sleep(2);
+        }
+        return Calls;
+    }
+
+    /// <summary>Runs frames for a short while to show nothing more arrives.</summary>
+    public IReadOnlyList<string> PumpFor(int milliseconds)
+    {
+        var until = Environment.TickCount64 + milliseconds;
+        while (Environment.TickCount64 < until)
+        {
+            FrameLoop.RunFrame(1f / 60f);
+            Thread.Sleep(2);
+        }
+        return Calls;
+    }
+
+    public void Dispose()
+    {
+        Objects.DestroyImmediate(Client.SceneObject);
+        lua.Dispose();
+        EngineRuntime.ResetForTests();
+    }
+}

@@ -1,0 +1,157 @@
+using System.Text.Json;
+using Tessel.Engine.Assets;
+
+namespace Tessel.ContentTool.Build;
+
+/// <summary>
+/// Builds one archive per folder below content/archives. The folder's path, lower-cased, is the archive's
+/// canonical path; every file in it is an asset named by its path inside the folder without the extension,
+/// of the kind its extension says. "archive.json" may rename assets, set kinds and pick the first asset.
+/// </summary>
+public static class ArchiveBuilder
+{
+    public const string SettingsFile = "archive.json";
+
+    private static readonly Dictionary<string, string> KindsByExtension = new(StringComparer.OrdinalIgnoreCase)
+    {
+        [".txt"] = TextAsset.Kind,
+        [".bytes"] = TextAsset.Kind,
+        [".lua"] = TextAsset.Kind,
+        [".ini"] = TextAsset.Kind,
+        [".json"] = DataAsset.Kind,
+        [".glsl"] = ShaderSource.Kind,
+        [".vert"] = ShaderSource.Kind,
+        [".frag"] = ShaderSource.Kind,
+        [".bin"] = BinaryAsset.Kind,
+    };
+
+    private static readonly JsonSerializerOptions SettingsJson = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>Every archive below <paramref name="archivesFolder"/>, keyed by canonical path ("ui/login.quarro").</summary>
+    public static SortedDictionary<string, byte[]> BuildAll(string archivesFolder)
+    {
+        var sources = ContentFiles.List(archivesFolder);
+        var loose = sources.FirstOrDefault(path => !path.Contains('/'));
+        if (loose is not null)
+        {
+            throw new ContentBuildException($"archives/{loose}: files must be inside an archive folder");
+        }
+        var groups = sources.GroupBy(path => path[..path.LastIndexOf('/')], StringComparer.Ordinal).ToList();
+        var archives = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var group in groups)
+        {
+            var folder = group.Key;
+            if (groups.Any(other => other.Key.StartsWith(folder + "/", StringComparison.Ordinal)))
+            {
+                throw new ContentBuildException($"archives/{folder}: an archive folder may not contain another archive folder");
+            }
+            var canonical = CanonicalPath(folder);
+            if (archives.ContainsKey(canonical))
+            {
+                throw new ContentBuildException($"archives/{folder}: another folder has the same canonical path '{canonical}'");
+            }
+            var files = group.Select(path => path[(folder.Length + 1)..]).ToList();
+            archives.Add(canonical, Build(Path.Combine(archivesFolder, folder), $"archives/{folder}", files));
+        }
+        return archives;
+    }
+
+    /// <summary>The requested path in lower case with ".quarro" appended unless present.</summary>
+    public static string CanonicalPath(string path)
+    {
+        var lower = path.ToLowerInvariant();
+        return lower.EndsWith(".quarro", StringComparison.Ordinal) ? lower : lower + ".quarro";
+    }
+
+    private static byte[] Build(string folder, string label, List<string> files)
+    {
+        var settings = ReadSettings(folder, label, files);
+        var assets = new List<(string Name, string Kind, string File)>();
+        foreach (var file in files.Where(f => f != SettingsFile))
+        {
+            settings.Assets.TryGetValue(file, out var custom);
+            var extension = Path.GetExtension(file);
+            var kind = custom?.Kind ?? (KindsByExtension.TryGetValue(extension, out var known)
+                ? known
+                : throw new ContentBuildException($"{label}/{file}: no asset kind for '{extension}' files; give one in {SettingsFile}"));
+            if (!AssetKinds.TryGet(kind, out _))
+            {
+                throw new ContentBuildException($"{label}/{file}: unknown asset kind '{kind}'");
+            }
+            var name = custom?.Name ?? file[..^extension.Length];
+            if (!ArchiveNames.IsValid(name))
+            {
+                throw new ContentBuildException($"{label}/{file}: '{name}' is not a valid asset name");
+            }
+            assets.Add((name, kind, file));
+        }
+        var unknown = settings.Assets.Keys.FirstOrDefault(key => !files.Contains(key));
+        if (unknown is not null)
+        {
+            throw new ContentBuildException($"{label}/{SettingsFile}: names '{unknown}', which is not in the folder");
+        }
+        assets.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name) is var byName and not 0 ? byName : string.CompareOrdinal(a.Kind, b.Kind));
+        if (settings.First is not null)
+        {
+            var first = assets.FindIndex(a => a.Name == settings.First);
+            if (first < 0)
+            {
+                throw new ContentBuildException($"{label}/{SettingsFile}: the first asset '{settings.First}' is not in the archive");
+            }
+            var chosen = assets[first];
+            assets.RemoveAt(first);
+            assets.Insert(0, chosen);
+        }
+        var writer = new ArchiveWriter();
+        foreach (var (name, kind, file) in assets)
+        {
+            var payload = File.ReadAllBytes(Path.Combine(folder, file));
+            try
+            {
+                writer.Add(name, kind, payload);
+            }
+            catch (ArgumentException e)
+            {
+                throw new ContentBuildException($"{label}/{file}: {e.Message}");
+            }
+        }
+        return CheckedByReading(writer.ToArray(), label);
+    }
+
+    /// <summary>Reads the archive back with the engine's reader and decodes every asset, so a bad payload fails the build.</summary>
+    private static byte[] CheckedByReading(byte[] bytes, string label)
+    {
+        try
+        {
+            var archive = Archive.LoadFromMemory(bytes);
+            archive.LoadAllAssets();
+            archive.Unload(true);
+        }
+        catch (ArchiveException e)
+        {
+            throw new ContentBuildException($"{label}: {e.Message}");
+        }
+        return bytes;
+    }
+
+    private static ArchiveSourceSettings ReadSettings(string folder, string label, List<string> files)
+    {
+        if (!files.Contains(SettingsFile))
+        {
+            return new ArchiveSourceSettings();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<ArchiveSourceSettings>(File.ReadAllBytes(Path.Combine(folder, SettingsFile)), SettingsJson)
+                ?? new ArchiveSourceSettings();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentBuildException($"{label}/{SettingsFile}: {e.Message}");
+        }
+    }
+}

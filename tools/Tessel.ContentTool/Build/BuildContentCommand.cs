@@ -1,0 +1,38 @@
+namespace Tessel.ContentTool.Build;
+
+/// <summary>"build-content [--content DIR] [--out DIR]": content/ into out/ by default, relative to the working folder.</summary>
+public static class BuildContentCommand
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var content = "content";
+        var outFolder = "out";
+        for (var i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--out" && i + 1 < args.Count)
+            {
+                outFolder = args[++i];
+            }
+            else if (args[i] == "--content" && i + 1 < args.Count)
+            {
+                content = args[++i];
+            }
+            else
+            {
+                error.WriteLine($"tessel: build-content: unexpected argument '{args[i]}' (usage: build-content [--content DIR] [--out DIR])");
+                return 2;
+            }
+        }
+        try
+        {
+            var outputs = ContentBuilder.Build(content, outFolder);
+            output.WriteLine($"tessel: built {outputs.Files.Count} files into {outFolder}");
+            return 0;
+        }
+        catch (ContentBuildException e)
+        {
+            error.WriteLine($"tessel: build-content: {e.Message}");
+            return 1;
+        }
+    }
+}

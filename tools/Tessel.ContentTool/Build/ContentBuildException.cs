@@ -1,0 +1,4 @@
+namespace Tessel.ContentTool.Build;
+
+/// <summary>A content error the build stops on; the message names the source file and what is wrong.</summary>
+public sealed class ContentBuildException(string message) : Exception(message);

@@ -1,0 +1,88 @@
+namespace Tessel.ContentTool.Build;
+
+/// <summary>
+/// Builds content/ into out/packaged (the install's data folder) and out/server (the content server's
+/// root) and writes out/manifest.txt. Inputs are read in ordinal order, outputs are written in ordinal
+/// order with one fixed time stamp, and nothing depends on where the folders are, so the same content
+/// always gives the same bytes.
+/// </summary>
+public static class ContentBuilder
+{
+    /// <summary>The resource version of this content; published files carry it as their URL suffix.</summary>
+    public const long ResourceVersion = 1;
+
+    public static readonly DateTime FixedTimestamp = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>Everything the content produces, without touching the disk.</summary>
+    public static OutputTree Plan(string contentFolder)
+    {
+        ArgumentNullException.ThrowIfNull(contentFolder);
+        if (!Directory.Exists(contentFolder))
+        {
+            throw new ContentBuildException($"content folder '{contentFolder}' does not exist");
+        }
+        var outputs = new OutputTree();
+        CopyTree(outputs, contentFolder, "packaged");
+        CopyTree(outputs, contentFolder, "server");
+        foreach (var (canonical, bytes) in ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives")))
+        {
+            outputs.Add($"server/cdn/{canonical}{ResourceVersion}", bytes, $"archives/{canonical}");
+        }
+        if (!outputs.Contains(RemoteConfigurationTemplate.OutputPath))
+        {
+            outputs.Add(RemoteConfigurationTemplate.OutputPath, RemoteConfigurationTemplate.Create(outputs, ResourceVersion), "remote configuration");
+        }
+        return outputs;
+    }
+
+    /// <summary>Builds and replaces out/packaged, out/server and out/manifest.txt; other files in out/ are left alone.</summary>
+    public static OutputTree Build(string contentFolder, string outputFolder)
+    {
+        ArgumentNullException.ThrowIfNull(outputFolder);
+        CheckFoldersApart(contentFolder, outputFolder);
+        var outputs = Plan(contentFolder);
+        foreach (var side in new[] { "packaged", "server" })
+        {
+            var folder = Path.Combine(outputFolder, side);
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+        foreach (var (path, bytes) in outputs.Files)
+        {
+            WriteFile(Path.Combine(outputFolder, path), bytes);
+        }
+        WriteFile(Path.Combine(outputFolder, ContentManifest.FileName), System.Text.Encoding.UTF8.GetBytes(ContentManifest.Write(outputs)));
+        return outputs;
+    }
+
+    private static void CopyTree(OutputTree outputs, string contentFolder, string side)
+    {
+        var folder = Path.Combine(contentFolder, side);
+        foreach (var path in ContentFiles.List(folder))
+        {
+            outputs.Add($"{side}/{path}", File.ReadAllBytes(Path.Combine(folder, path)), $"{side}/{path}");
+        }
+    }
+
+    private static void WriteFile(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        File.SetLastWriteTimeUtc(path, FixedTimestamp);
+    }
+
+    /// <summary>The build deletes its output folders first, so they must not hold the sources.</summary>
+    private static void CheckFoldersApart(string contentFolder, string outputFolder)
+    {
+        var content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder));
+        var output = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outputFolder));
+        static bool Within(string inner, string outer)
+            => inner == outer || inner.StartsWith(outer + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+        if (Within(output, content) || Within(content, output))
+        {
+            throw new ContentBuildException($"the output folder '{outputFolder}' and the content folder '{contentFolder}' overlap");
+        }
+    }
+}

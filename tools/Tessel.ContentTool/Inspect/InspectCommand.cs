@@ -1,0 +1,163 @@
+using System.Text;
+using System.Text.Json;
+using Tessel.ContentTool.Build;
+using Tessel.Engine.Assets;
+using Tessel.Engine.IO;
+
+namespace Tessel.ContentTool.Inspect;
+
+/// <summary>
+/// "inspect FILE [--offset N]": prints what a runtime file holds as JSON. Archives ("ARC1", also inside a
+/// container at an offset) and packed buffers ("PKB1") are told by their magic, the build manifest by its name.
+/// </summary>
+public static class InspectCommand
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        if (!TryParse(args, out var path, out var offset))
+        {
+            error.WriteLine("tessel: usage: inspect FILE [--offset N]");
+            return 2;
+        }
+        try
+        {
+            output.WriteLine(Describe(path, offset));
+            return 0;
+        }
+        catch (Exception e) when (e is ArchiveException or IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+        {
+            error.WriteLine($"tessel: inspect: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The JSON description of the file at <paramref name="path"/>.</summary>
+    public static string Describe(string path, long offset)
+    {
+        if (offset == 0 && Path.GetFileName(path) == ContentManifest.FileName)
+        {
+            return Json(writer => WriteManifest(writer, File.ReadAllText(path)));
+        }
+        var magic = ReadMagic(path, offset);
+        if (magic.AsSpan().SequenceEqual(ArchiveFormat.Magic))
+        {
+            return Json(writer => WriteArchive(writer, path, offset));
+        }
+        if (offset == 0 && magic.AsSpan().SequenceEqual(PackedBuffer.Magic))
+        {
+            return Json(writer => WritePacked(writer, File.ReadAllBytes(path)));
+        }
+        throw new InvalidDataException($"'{path}' is not a format this tool knows (it starts with {Convert.ToHexString(magic)})");
+    }
+
+    private static void WriteArchive(Utf8JsonWriter writer, string path, long offset)
+    {
+        var archive = Archive.LoadFromFile(path, offset);
+        try
+        {
+            writer.WriteString("format", "archive");
+            writer.WriteNumber("version", ArchiveFormat.Version);
+            writer.WriteNumber("offset", offset);
+            writer.WriteString("firstAsset", archive.FirstAssetName);
+            writer.WriteStartArray("entries");
+            foreach (var entry in archive.Entries)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("name", entry.Name);
+                writer.WriteString("kind", entry.Kind);
+                writer.WriteNumber("offset", entry.Offset);
+                writer.WriteNumber("length", entry.Length);
+                writer.WriteString("md5", ContentManifest.Md5(ReadPayload(path, offset + entry.Offset, entry.Length)));
+                writer.WriteEndObject();
+            }
+            writer.WriteEndArray();
+        }
+        finally
+        {
+            archive.Unload(true);
+        }
+    }
+
+    private static void WritePacked(Utf8JsonWriter writer, byte[] packed)
+    {
+        writer.WriteString("format", "packed buffer");
+        writer.WriteNumber("packedLength", packed.Length);
+        if (PackedBuffer.TryDecode(packed, out var raw, out var problem))
+        {
+            writer.WriteBoolean("valid", true);
+            writer.WriteNumber("rawLength", raw!.Length);
+            writer.WriteString("rawMd5", ContentManifest.Md5(raw));
+        }
+        else
+        {
+            writer.WriteBoolean("valid", false);
+            writer.WriteString("error", problem);
+        }
+    }
+
+    private static void WriteManifest(Utf8JsonWriter writer, string text)
+    {
+        writer.WriteString("format", "manifest");
+        writer.WriteStartArray("files");
+        foreach (var entry in ContentManifest.Parse(text))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("path", entry.Path);
+            writer.WriteNumber("size", entry.Size);
+            writer.WriteString("md5", entry.Md5);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+    }
+
+    private static string Json(Action<Utf8JsonWriter> body)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            body(writer);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static byte[] ReadMagic(string path, long offset)
+    {
+        using var file = File.OpenRead(path);
+        if (offset > file.Length)
+        {
+            throw new InvalidDataException($"offset {offset} is past the end of '{path}' ({file.Length} bytes)");
+        }
+        file.Position = offset;
+        var magic = new byte[4];
+        var read = file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false);
+        return magic[..read];
+    }
+
+    private static byte[] ReadPayload(string path, long position, long length)
+    {
+        using var file = File.OpenRead(path);
+        file.Position = position;
+        var bytes = new byte[length];
+        file.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static bool TryParse(IReadOnlyList<string> args, out string path, out long offset)
+    {
+        path = "";
+        offset = 0;
+        if (args.Count == 3 && args[1] == "--offset" && long.TryParse(args[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out offset))
+        {
+            path = args[0];
+            return true;
+        }
+        if (args.Count == 1)
+        {
+            path = args[0];
+            return true;
+        }
+        return false;
+    }
+}

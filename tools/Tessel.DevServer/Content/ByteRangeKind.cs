@@ -1,0 +1,8 @@
+namespace Tessel.DevServer.Content;
+
+public enum ByteRangeKind
+{
+    Whole,
+    Partial,
+    Unsatisfiable,
+}
