@@ -54,6 +54,49 @@ public sealed class RaylibWindowHostTests(WindowFixture window)
         Assert.Equal((800, 600), size);
     }
 
+    [Fact]
+    public async Task Steady_frames_submit_without_allocating()
+    {
+        long allocated = await window.RunOnWindowThread(host =>
+        {
+            RaylibRenderBackend gpu = host.Backend;
+            RenderTargetHandle target = gpu.CreateRenderTarget(64, 64, depth: false);
+            var list = new DrawList();
+            try
+            {
+                long before = 0;
+                for (int frame = 0; frame < 3; frame++)
+                {
+                    if (frame == 2)
+                    {
+                        before = GC.GetAllocatedBytesForCurrentThread();
+                    }
+
+                    host.RunFrame(() =>
+                    {
+                        list.Clear();
+                        for (int i = 0; i < 2000; i++)
+                        {
+                            var v = new DrawVertex(i % 64, i % 32, 0, 0, 0, 255, 255, 255, 255);
+                            list.AddQuad(new DrawItem { SortingOrder = -i, Blend = i % 500 == 0 ? BlendMode.Additive : BlendMode.Alpha }, v, v with { X = v.X + 4 }, v with { X = v.X + 4, Y = v.Y + 4 }, v with { Y = v.Y + 4 });
+                        }
+
+                        list.Sort();
+                        gpu.Submit(list, RenderPass.PixelSpace(target, 64, 64));
+                    });
+                }
+
+                return GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            finally
+            {
+                gpu.DestroyRenderTarget(target);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class QuadRenderSystem(RaylibRenderBackend gpu) : IFrameSystem, IDisposable
     {
         private readonly RenderTargetHandle target = gpu.CreateRenderTarget(8, 8, depth: false);
