@@ -3,11 +3,13 @@ namespace Tessel.Engine.Rendering;
 /// <summary>
 /// Uploads a material's values to the program it is drawn with: every property the program uses, the material's
 /// value or else the shader's default; textures other than the main one on units 1 and up (the main texture is the
-/// draw item's own). Uniform locations are looked up once per program.
+/// draw item's own); then the global values the shader does not declare as its own properties. Uniform locations
+/// are looked up once per program.
 /// </summary>
 public sealed class MaterialUniformBinder
 {
     private readonly Dictionary<(ShaderProgramHandle Program, ShaderAsset Shader), int[]> locations = [];
+    private readonly Dictionary<(ShaderProgramHandle Program, string Name), int> globalLocations = [];
 
     public void Apply(IRenderBackend backend, ShaderProgramHandle program, Material material)
     {
@@ -45,6 +47,8 @@ public sealed class MaterialUniformBinder
             values[3] = value.w;
             backend.SetUniform(program, location, property.Kind == ShaderPropertyKind.Float ? values[..1] : values);
         }
+
+        ApplyGlobals(backend, program, shader, values, unit);
     }
 
     /// <summary>Forgets the locations of a program that was destroyed.</summary>
@@ -54,6 +58,53 @@ public sealed class MaterialUniformBinder
         {
             locations.Remove(key);
         }
+
+        foreach (var key in globalLocations.Keys.Where(k => k.Program == program).ToList())
+        {
+            globalLocations.Remove(key);
+        }
+    }
+
+    private void ApplyGlobals(IRenderBackend backend, ShaderProgramHandle program, ShaderAsset shader, Span<float> values, int unit)
+    {
+        var numbers = GlobalShader.NumberValues;
+        while (numbers.MoveNext())
+        {
+            (string name, (Vector4 value, int count)) = numbers.Current;
+            int location = GlobalLocation(backend, program, shader, name);
+            if (location >= 0)
+            {
+                values[0] = value.x;
+                values[1] = value.y;
+                values[2] = value.z;
+                values[3] = value.w;
+                backend.SetUniform(program, location, values[..count]);
+            }
+        }
+
+        var textures = GlobalShader.TextureValues;
+        while (textures.MoveNext())
+        {
+            (string name, Texture2D? texture) = textures.Current;
+            int location = GlobalLocation(backend, program, shader, name);
+            if (location >= 0)
+            {
+                TextureHandle handle = texture is { Handle.IsNone: false } ? texture.Handle : BuiltInTextures.White.Handle;
+                backend.SetUniformTexture(program, location, unit++, handle);
+            }
+        }
+    }
+
+    /// <summary>-1 when the program lacks the uniform or the shader declares it as a property of its own.</summary>
+    private int GlobalLocation(IRenderBackend backend, ShaderProgramHandle program, ShaderAsset shader, string name)
+    {
+        if (!globalLocations.TryGetValue((program, name), out int location))
+        {
+            location = shader.FindProperty(name) != null ? -1 : backend.GetUniformLocation(program, name);
+            globalLocations[(program, name)] = location;
+        }
+
+        return location;
     }
 
     private int[] Locations(IRenderBackend backend, ShaderProgramHandle program, ShaderAsset shader)

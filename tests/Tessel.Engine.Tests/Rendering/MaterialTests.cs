@@ -102,4 +102,35 @@ public class MaterialTests
 
         Assert.Equal(2, DrawBatches.Count(list));
     }
+
+    [Fact]
+    public void Global_values_reach_programs_unless_the_shader_owns_the_name()
+    {
+        var backend = new NullRenderBackend();
+        RenderDevice.Backend = backend;
+        var library = new ShaderLibrary();
+        var material = new Material(Glow);
+        ShaderProgramHandle program = library.GetProgram(backend, Glow, 0);
+        var list = new DrawList();
+        list.AddQuad(new DrawItem { Shader = program, Material = material }, default, default, default, default);
+        list.Sort();
+        try
+        {
+            GlobalShader.SetFloat("_WorkDistance", 12f);
+            GlobalShader.SetVector("_PlayerPos", new Vector4(1f, 2f, 3f, 0f));
+            GlobalShader.SetFloat("_Alpha", 0.1f);
+            GlobalShader.EnableKeyword("IceEffect");
+
+            backend.Submit(list, default);
+
+            Assert.Equal([12f], backend.GetUniform(program, "_WorkDistance")!);
+            Assert.Equal([1f, 2f, 3f, 0f], backend.GetUniform(program, "_PlayerPos")!);
+            Assert.Equal([0.5f], backend.GetUniform(program, "_Alpha")!);
+            Assert.Equal(Glow.KeywordBit("IceEffect"), GlobalShader.KeywordMaskFor(Glow));
+        }
+        finally
+        {
+            GlobalShader.Clear();
+        }
+    }
 }
