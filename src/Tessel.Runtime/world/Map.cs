@@ -253,6 +253,18 @@ public sealed class Map
 
     public List<MapGridItem> CreatMapGridList() => [];
 
+    /// <summary>Places a mini-map marker over a cell: its pixel centre scaled into the mini-map, y measured from the top.</summary>
+    public void SetMapPointItemPosition(
+        float scaleX, float scaleY, float miniMapTH, float brinkW, float brinkH, float x, float y, Transform? itemTransform, MapGridItem? curGrid)
+    {
+        if (curGrid is null || !EngineObject.Alive(itemTransform))
+        {
+            return;
+        }
+        var pixel = MapGrid.tileToPixel(curGrid.x, curGrid.y);
+        itemTransform.LocalPosition = new Vector3(pixel.x * scaleX + brinkW - x, miniMapTH - (pixel.y * scaleY + brinkH) - y, 0f);
+    }
+
     private void AddExisting(List<MapGridItem> list, int x, int y)
     {
         var cell = grid.GetItem(x, y);
