@@ -3,6 +3,7 @@ using System.Globalization;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
+using Tessel.Lua.Modules;
 
 namespace Tessel.Runtime.Script;
 
@@ -31,7 +32,7 @@ public sealed class MyLuaClient : Behaviour
     /// <summary>Binds classes of other assemblies (engine namespace tables) after the runtime's own.</summary>
     public static Action<LuaState>? ExtraBindings { get; set; }
 
-    /// <summary>Registers script modules written in C# into <c>package.preload</c>.</summary>
+    /// <summary>Registers further script modules written in C# into <c>package.preload</c>.</summary>
     public static Action<LuaState>? PreloadModules { get; set; }
 
     public static string ScriptFolder => AppPaths.PersistentPath + "/" + PlatformFolder + "/luabyte";
@@ -77,6 +78,7 @@ public sealed class MyLuaClient : Behaviour
         var state = new LuaState { ErrorSink = Log.Error };
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
+        LuaStructModule.Preload(state);
         PreloadModules?.Invoke(state);
         LuaApi.SetTop(state.Handle, 0);
 
