@@ -277,7 +277,7 @@ public sealed unsafe class LuaState : IDisposable
     public void PushObject(object? value)
     {
         var l = Handle;
-        if (value is null || value is ILuaAliveCheck { IsAlive: false })
+        if (value is null || LuaLiveness.IsDestroyed(value))
         {
             LuaApi.PushNil(l);
             return;
