@@ -14,16 +14,15 @@ internal sealed class UiFrameSystem : IFrameSystem
         {
             case FramePhase.AppEvents:
                 UiRuntime.PlaceCanvases();
+                EventSystem.Current?.Process();
                 break;
             case FramePhase.UILayout:
                 UiRuntime.PlaceCanvases();
+                UiRuntime.RebuildGraphics();
                 break;
             case FramePhase.Render:
+                UiRuntime.DrawScreenCanvases();
                 break;
         }
-    }
-
-    public void Reset()
-    {
     }
 }
