@@ -11,6 +11,9 @@ public static class ContentBuilder
     /// <summary>The resource version of this content; published files carry it as their URL suffix.</summary>
     public const long ResourceVersion = 1;
 
+    /// <summary>Where the archive of built-in resources (content/builtin) lands in the install.</summary>
+    public const string BuiltinArchivePath = "packaged/builtin.quarro";
+
     public static readonly DateTime FixedTimestamp = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>Everything the content produces, without touching the disk.</summary>
@@ -21,12 +24,18 @@ public static class ContentBuilder
         {
             throw new ContentBuildException($"content folder '{contentFolder}' does not exist");
         }
+        RuntimeComponents.EnsureRegistered();
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
         foreach (var (canonical, bytes) in ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives")))
         {
             outputs.Add($"server/cdn/{canonical}{ResourceVersion}", bytes, $"archives/{canonical}");
+        }
+        var builtin = Path.Combine(contentFolder, "builtin");
+        if (ContentFiles.List(builtin).Count > 0)
+        {
+            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
         }
         if (!outputs.Contains(RemoteConfigurationTemplate.OutputPath))
         {

@@ -9,14 +9,21 @@ namespace Tessel.ContentTool.Inspect;
 /// <summary>
 /// "inspect FILE [--offset N]": prints what a runtime file holds as JSON. Archives ("ARC1", also inside a
 /// container at an offset) and packed buffers ("PKB1") are told by their magic, the build manifest by its name.
+/// "inspect --components" prints the component types templates may use, with their fields.
 /// </summary>
 public static class InspectCommand
 {
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        if (args is ["--components"])
+        {
+            RuntimeComponents.EnsureRegistered();
+            output.WriteLine(ComponentRegistry.ExportJson());
+            return 0;
+        }
         if (!TryParse(args, out var path, out var offset))
         {
-            error.WriteLine("tessel: usage: inspect FILE [--offset N]");
+            error.WriteLine("tessel: usage: inspect FILE [--offset N] | inspect --components");
             return 2;
         }
         try
