@@ -3,8 +3,13 @@ using Tessel.Engine;
 
 namespace Tessel.Runtime.Tests.World;
 
-public class CellTransformTests
+[Collection(RuntimeStatics.Name)]
+public sealed class CellTransformTests : IDisposable
 {
+    public CellTransformTests() => EngineRuntime.ResetForTests();
+
+    public void Dispose() => EngineRuntime.ResetForTests();
+
     private static MapGridItem Cell(float x, float z) => new() { Position = new Vector3(x, 0f, z) };
 
     private static Transform At(float x, float y, float z)
