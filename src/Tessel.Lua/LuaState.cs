@@ -308,9 +308,11 @@ public sealed unsafe class LuaState : IDisposable
     /// The C# object behind the userdata at <paramref name="index"/>, if it is one of ours: our userdata are
     /// recognised by their size and the marker in their first word, without touching their metatable.
     /// </summary>
-    public object? ToObject(int index)
+    public object? ToObject(int index) => ObjectAt(Handle, index);
+
+    /// <summary>As <see cref="ToObject"/>, for callbacks: needs no state lookup.</summary>
+    public static object? ObjectAt(nint l, int index)
     {
-        var l = Handle;
         if (LuaApi.Type(l, index) != LuaType.UserData || LuaApi.RawLen(l, index) != (ulong)sizeof(LuaObjectSlot))
         {
             return null;

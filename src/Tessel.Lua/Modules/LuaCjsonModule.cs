@@ -266,7 +266,7 @@ public static unsafe class LuaCjsonModule
     }
 
     private static CjsonConfig Config(nint l) =>
-        LuaState.FromHandle(l).ToObject(LuaApi.UpvalueIndex(1)) as CjsonConfig
+        LuaState.ObjectAt(l, LuaApi.UpvalueIndex(1)) as CjsonConfig
         ?? throw new LuaScriptError("cjson function called without its configuration");
 
     private static int Failure(nint l, CjsonConfig config, Exception error)
