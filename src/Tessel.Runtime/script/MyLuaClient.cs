@@ -79,6 +79,7 @@ public sealed class MyLuaClient : Behaviour
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
         LuaStructModule.Preload(state);
+        LuaCjsonModule.Preload(state);
         PreloadModules?.Invoke(state);
         LuaApi.SetTop(state.Handle, 0);
 
