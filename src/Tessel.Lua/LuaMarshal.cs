@@ -253,7 +253,7 @@ public static unsafe class LuaMarshal
             return true;
         }
         var target = LuaState.FromHandle(l).ToObject(index);
-        if (target is ILuaAliveCheck { IsAlive: false })
+        if (target is not null && LuaLiveness.IsDestroyed(target))
         {
             value = null;
             return target is T;
@@ -270,7 +270,7 @@ public static unsafe class LuaMarshal
         if (target is T typed)
         {
             value = typed;
-            return target is ILuaAliveCheck { IsAlive: false } ? LuaSelf.Destroyed : LuaSelf.Ok;
+            return LuaLiveness.IsDestroyed(typed) ? LuaSelf.Destroyed : LuaSelf.Ok;
         }
         value = null!;
         return LuaSelf.Invalid;
@@ -293,7 +293,7 @@ public static unsafe class LuaMarshal
                 return new LuaFunction(LuaState.FromHandle(l), NewReference(l, index));
             case LuaType.UserData:
                 var target = LuaState.FromHandle(l).ToObject(index);
-                return target is ILuaAliveCheck { IsAlive: false } ? null : target;
+                return target is not null && LuaLiveness.IsDestroyed(target) ? null : target;
             default:
                 return null;
         }

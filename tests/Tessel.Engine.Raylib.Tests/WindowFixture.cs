@@ -31,7 +31,15 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Runs <paramref name="action"/> on the window thread inside a frame and returns its result.</summary>
-    public async Task<T> RunInFrame<T>(Func<RaylibWindowHost, T> action)
+    public Task<T> RunInFrame<T>(Func<RaylibWindowHost, T> action) => RunOnWindowThread(host =>
+    {
+        T value = default!;
+        host.RunFrame(() => value = action(host));
+        return value;
+    });
+
+    /// <summary>Runs <paramref name="action"/> on the window thread between frames; it may run frames itself.</summary>
+    public async Task<T> RunOnWindowThread<T>(Func<RaylibWindowHost, T> action)
     {
         await started.Task.WaitAsync(WorkTimeout);
         var result = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -39,9 +47,7 @@ public sealed class WindowFixture : IDisposable
         {
             try
             {
-                T value = default!;
-                host.RunFrame(() => { }, () => value = action(host));
-                result.SetResult(value);
+                result.SetResult(action(host));
             }
             catch (Exception e)
             {

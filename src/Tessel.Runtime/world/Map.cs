@@ -1,10 +1,12 @@
 using Tessel.Engine;
+using Tessel.Lua;
 
 namespace MWPlugin;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>The scripts' view of the grid: look-ups, blocks, distances, directions and the nearby-cell searches.</summary>
+[LuaClass]
 public sealed class Map
 {
     private const int NearSearchTries = 4;
@@ -47,7 +49,7 @@ public sealed class Map
 
     public Vector2Int Vector3ToGrid(Vector3 position) => grid.Vector3ToGrid(position);
 
-    public Vector2 tileToPixel(int x, int y) => MapGrid.tileToPixel(x, y);
+    public Vector2 tileToPixel(int x, int y) => grid.tileToPixel(x, y);
 
     public MapGridItem? GetNext(int dir, MapGridItem from) => grid.GetNext(dir, from);
 
@@ -59,11 +61,11 @@ public sealed class Map
 
     public bool RemoveBlock(MapGridItem? grid) => this.grid.RemoverBlock(grid, MaskType.Normal);
 
-    public int TileDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistance(tileX1, tileY1, tileX2, tileY2);
+    public int TileDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistance(tileX1, tileY1, tileX2, tileY2);
 
-    public int SkillDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistance(tileX1, tileY1, tileX2, tileY2);
+    public int SkillDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistance(tileX1, tileY1, tileX2, tileY2);
 
-    public double RealDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistanceReal(tileX1, tileY1, tileX2, tileY2);
+    public double RealDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistanceReal(tileX1, tileY1, tileX2, tileY2);
 
     public int GetGridItemDistance(MapGridItem from, MapGridItem to) => from.TileDistance(to);
 
@@ -252,6 +254,18 @@ public sealed class Map
     }
 
     public List<MapGridItem> CreatMapGridList() => [];
+
+    /// <summary>Places a mini-map marker over a cell: its pixel centre scaled into the mini-map, y measured from the top.</summary>
+    public void SetMapPointItemPosition(
+        float scaleX, float scaleY, float miniMapTH, float brinkW, float brinkH, float x, float y, Transform? itemTransform, MapGridItem? curGrid)
+    {
+        if (curGrid is null || !EngineObject.Alive(itemTransform))
+        {
+            return;
+        }
+        var pixel = grid.tileToPixel(curGrid.x, curGrid.y);
+        itemTransform.LocalPosition = new Vector3(pixel.x * scaleX + brinkW - x, miniMapTH - (pixel.y * scaleY + brinkH) - y, 0f);
+    }
 
     private void AddExisting(List<MapGridItem> list, int x, int y)
     {

@@ -63,6 +63,25 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_built_archive_reads_back_inside_a_pack_container_sync_and_async()
+    {
+        var outputs = ContentBuilder.Plan(fixture.Content);
+        var before = outputs.Files["packaged/ConfigINI.ini"];
+        var container = Path.Combine(fixture.Folder, "assets0.pak");
+        File.WriteAllBytes(container, [.. before, .. outputs.Files["server/cdn/ui/login.quarro1"], .. before]);
+
+        var sync = Archive.LoadFromFile(container, before.Length);
+        var request = Archive.LoadFromFileAsync(container, before.Length);
+        var forced = request.Archive!;
+
+        Assert.Equal(sync.AssetNames, forced.AssetNames);
+        Assert.Equal("frame", forced.LoadAsset<Template>("window")!.Instantiate().Transform.GetChild(0).Name);
+        sync.Unload(true);
+        forced.Unload(true);
+        Tessel.Engine.MainThreadQueue.Shared.Clear();
+    }
+
+    [Fact]
     public void Built_in_resources_become_one_packaged_archive_named_by_path()
     {
         var outputs = ContentBuilder.Plan(fixture.Content);

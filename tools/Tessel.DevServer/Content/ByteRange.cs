@@ -23,14 +23,14 @@ public readonly record struct ByteRange(long First, long Last)
         {
             return ByteRangeResult.Whole;
         }
-        var spec = text["bytes=".Length..].Trim();
-        var dash = spec.IndexOf('-');
+        var rangeText = text["bytes=".Length..].Trim();
+        var dash = rangeText.IndexOf('-');
         if (dash < 0)
         {
             return ByteRangeResult.Unsatisfiable;
         }
-        var firstText = spec[..dash].Trim();
-        var lastText = spec[(dash + 1)..].Trim();
+        var firstText = rangeText[..dash].Trim();
+        var lastText = rangeText[(dash + 1)..].Trim();
         if (firstText.Length == 0)
         {
             return TryParse(lastText, out var suffix) && suffix > 0 && total > 0

@@ -197,6 +197,30 @@ public sealed class TemplateTests : EngineTest
     }
 
     [Fact]
+    public void Randomly_damaged_templates_fail_only_with_a_template_error()
+    {
+        var valid = Encoding.UTF8.GetBytes(Window);
+        var random = new Random(99);
+        const string alphabet = "{}[]\":,.-0123456789eE truefalsnl#/\\";
+        for (var round = 0; round < 3000; round++)
+        {
+            var bytes = (byte[])valid.Clone();
+            for (var i = random.Next(1, 4); i > 0; i--)
+            {
+                bytes[random.Next(bytes.Length)] = (byte)alphabet[random.Next(alphabet.Length)];
+            }
+            try
+            {
+                var template = Template.Parse("fuzz", bytes);
+                Objects.DestroyImmediate(template.IsScene ? null : template.Instantiate());
+            }
+            catch (TemplateException)
+            {
+            }
+        }
+    }
+
+    [Fact]
     public void An_unknown_layer_name_fails_when_built_and_leaves_nothing_behind()
     {
         var template = Template.Parse("t", """{ "name": "A", "layer": "NoSuchLayer", "children": [ { "name": "B" } ] }"""u8);
