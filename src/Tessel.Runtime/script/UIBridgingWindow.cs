@@ -41,7 +41,10 @@ public class UIBridgingWindow : UIBridingClass
         SetTableObject("_canvasGroup", canvasGroup);
     }
 
-    /// <summary>Makes every child's script object, links it into the window object, then binds each child.</summary>
+    /// <summary>
+    /// Makes every child's script object, links it into the window object, then binds each child whose script
+    /// object was made here; a child that bound itself when it was created is linked but not bound a second time.
+    /// </summary>
     public void CreateChild()
     {
         if (luaTable is not { IsValid: true } windowObject)
@@ -58,12 +61,16 @@ public class UIBridgingWindow : UIBridingClass
                 continue;
             }
             part.window = this;
+            var bound = part.luaTable is { IsValid: true };
             var childObject = part.NewTable(true);
             if (childObject is null)
             {
                 continue;
             }
-            made[i] = childObject;
+            if (!bound)
+            {
+                made[i] = childObject;
+            }
             windowObject.Set(childNameList[i], childObject);
             uiChild?.Set(childNameList[i], childObject);
             childObject.Set("__ParentNode", windowObject);

@@ -28,10 +28,12 @@ public static class ContentBuilder
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
-        foreach (var (canonical, bytes) in ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives")))
+        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"));
+        foreach (var (canonical, bytes) in archives)
         {
             outputs.Add($"server/cdn/{canonical}{ResourceVersion}", bytes, $"archives/{canonical}");
         }
+        DependencyManifestBuilder.AddTo(outputs, contentFolder, archives.Keys, ResourceVersion);
         var builtin = Path.Combine(contentFolder, "builtin");
         if (ContentFiles.List(builtin).Count > 0)
         {
