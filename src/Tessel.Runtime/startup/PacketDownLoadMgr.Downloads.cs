@@ -9,8 +9,12 @@ public sealed partial class PacketDownLoadMgr
 {
     public const int StartsPerFrame = 30;
     public const int OnDemandPasses = 5;
-    public const int StartupTimeoutSeconds = 10_000;
-    public const int OnDemandTimeoutSeconds = 3_000;
+    /// <summary>Seconds one start-up download may take.</summary>
+    public static int StartupTimeoutSeconds { get; set; } = 10_000;
+
+    /// <summary>Seconds one on-demand download may take.</summary>
+    public static int OnDemandTimeoutSeconds { get; set; } = 3_000;
+
     public const int LooseSlots = 5;
     public const int SpriteSlots = 50;
     public const int ArchiveSlots = 5;
