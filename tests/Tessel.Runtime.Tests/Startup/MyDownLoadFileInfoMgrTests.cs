@@ -178,4 +178,19 @@ public sealed class MyDownLoadFileInfoMgrTests : IAsyncLifetime
         Assert.True(world.Logged("refused file name"));
         Assert.False(File.Exists(Path.Combine(world.Root, "escaped.so")));
     }
+
+    [Fact]
+    public async Task While_libraries_download_the_screen_shows_the_speed_every_second()
+    {
+        Install(1, []);
+        var list = MyDownLoadFileInfo.ToBytes(2, [Entry("lib/arm64-v8a/libengine.so", ArmLibrary)]);
+        await using var server = new RawHttpServer((path, _) => path == "/lib/so.v" ? new RawReply(list) : RawReply.NoAnswer);
+        Tessel.Runtime.Startup.AppConfig.AddConfig("ANDROID_CDN", server.BaseUrl);
+
+        Run();
+
+        Assert.True(UpdateFixture.Pump(() => LoadingProgress.Last.Title == "引擎库下载"));
+        Assert.Equal(new LoadingProgressState("引擎库下载", "速度0.00MB/s", 0f, true), LoadingProgress.Last);
+        Assert.Equal(0, world.Process.Restarts);
+    }
 }
