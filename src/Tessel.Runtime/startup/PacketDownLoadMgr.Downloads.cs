@@ -184,7 +184,7 @@ public sealed partial class PacketDownLoadMgr
         request.DownloadToFile(partial);
         record.requestfile = request;
         running.Add(request);
-        request.Send().Completed += _ =>
+        request.Send().Completed += operation =>
         {
             running.Remove(request);
             if (!Alive(this))
@@ -192,9 +192,25 @@ public sealed partial class PacketDownLoadMgr
                 return;
             }
             record.requestfile = null;
-            var error = request.Error ?? Install(record, partial, target);
-            finish(request, error);
-            request.Dispose();
+            if (request.Error is { } error)
+            {
+                finish(request, error);
+                request.Dispose();
+                return;
+            }
+            // Hashing a large file would stall the frame; it happens on a worker and the result comes back here.
+            _ = Task.Run(() =>
+            {
+                var problem = Install(record, partial, target);
+                MainThreadQueue.Shared.Post(() =>
+                {
+                    if (Alive(this))
+                    {
+                        finish(request, problem);
+                    }
+                    request.Dispose();
+                });
+            });
         };
     }
 
@@ -215,7 +231,7 @@ public sealed partial class PacketDownLoadMgr
             File.Move(partial, target, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             return "installing " + target + " failed: " + e.Message;
         }
