@@ -6,7 +6,9 @@ namespace Tessel.Runtime.Startup;
 
 public sealed partial class PacketDownLoadMgr
 {
-    public const int ListTimeoutMs = 5000;
+    /// <summary>Milliseconds one request for the version list may take.</summary>
+    public static int ListTimeoutMs { get; set; } = 5000;
+
     public const int StartupSlots = 50;
 
     private CancellationTokenSource? checkCancellation;
