@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Text;
+
+internal enum AddResult
+{
+    AllPresent,
+    SomeMissing,
+    Full,
+}

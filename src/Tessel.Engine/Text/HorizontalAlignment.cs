@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Text;
+
+public enum HorizontalAlignment
+{
+    Left,
+    Center,
+    Right,
+}

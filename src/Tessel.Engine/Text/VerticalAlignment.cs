@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Text;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
