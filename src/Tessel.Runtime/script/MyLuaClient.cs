@@ -4,6 +4,7 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Lua.Modules;
+using Tessel.Lua.Modules.Pb;
 
 namespace Tessel.Runtime.Script;
 
@@ -78,6 +79,7 @@ public sealed class MyLuaClient : Behaviour
         var state = new LuaState { ErrorSink = Log.Error };
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
+        LuaPbModule.Preload(state);
         LuaStructModule.Preload(state);
         LuaCjsonModule.Preload(state);
         PreloadModules?.Invoke(state);
