@@ -13,6 +13,9 @@ public static class ContentBuilder
     /// <summary>The resource version of this content; published files carry it as their URL suffix.</summary>
     public const long ResourceVersion = 1;
 
+    /// <summary>Where the archive of built-in resources (content/builtin) lands in the install.</summary>
+    public const string BuiltinArchivePath = "packaged/builtin.quarro";
+
     public static readonly DateTime FixedTimestamp = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     /// <summary>
@@ -26,16 +29,24 @@ public static class ContentBuilder
         {
             throw new ContentBuildException($"content folder '{contentFolder}' does not exist");
         }
+        RuntimeComponents.EnsureRegistered();
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
-        var resources = new SortedDictionary<string, byte[]>(ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives")), StringComparer.Ordinal);
+        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"));
+        var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
             if (!resources.TryAdd(name, File.ReadAllBytes(Path.Combine(contentFolder, "resources", name))))
             {
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
             }
+        }
+        DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
+        var builtin = Path.Combine(contentFolder, "builtin");
+        if (ContentFiles.List(builtin).Count > 0)
+        {
+            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
         }
         var version = ResourcePublisher.Publish(outputs, resources, PublishSettings.Read(contentFolder), bump ?? [], ResourceVersion);
         if (!outputs.Contains(RemoteConfigurationTemplate.OutputPath))

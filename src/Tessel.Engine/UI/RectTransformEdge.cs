@@ -1,0 +1,9 @@
+namespace Tessel.Engine.UI;
+
+public enum RectTransformEdge
+{
+    Left,
+    Right,
+    Top,
+    Bottom,
+}
