@@ -109,8 +109,10 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         world.Publish("luabyte/Main.lua.bytes", MainScript);
         world.PublishList(1);
         var finished = 0;
+        var compared = 0;
+        Tessel.Runtime.Script.MainThreadDispatcher.Create();
 
-        var manager = world.StartCheck(1, () => finished++);
+        var manager = world.StartCheck(1, () => finished++, () => compared++);
         Assert.True(SpinWait.SpinUntil(() => manager.startUpdate, TimeSpan.FromSeconds(10)));
         Tessel.Engine.EngineThread.MarkCurrentAsMain();
         Tessel.Engine.FrameLoop.RunFrame(1f / 60f);
@@ -118,6 +120,7 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         Assert.Equal(1, finished);
         Assert.False(manager.startUpdate);
         Assert.Equal("正在进入游戏", LoadingProgress.Last.Title);
+        Assert.True(UpdateFixture.Pump(() => compared == 1));
     }
 
     [Fact]

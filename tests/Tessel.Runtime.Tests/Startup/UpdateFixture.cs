@@ -189,6 +189,7 @@ public sealed class UpdateFixture : IAsyncDisposable
             manager.Reset();
         }
         MyDownLoadFileInfoMgr.Cancel();
+        Tessel.Runtime.Script.MainThreadDispatcher.Delete();
         if (server is not null)
         {
             await server.DisposeAsync();
