@@ -468,8 +468,9 @@ internal static unsafe class PbModule
 
     private static ProtoMessageType CheckMessage(nint l, ScriptModuleContext context, int index, string function)
     {
-        var name = TypeName(l, index, function);
-        return context.Schema.FindMessage(name) ?? throw ScriptValues.ArgumentError(function, index, "type '" + name + "' does not exists");
+        var name = ScriptValues.CheckString(l, index, function, index);
+        return context.Schema.FindMessage(name)
+            ?? throw ScriptValues.ArgumentError(function, index, "type '" + Encoding.UTF8.GetString(name) + "' does not exists");
     }
 
     private static string TypeName(nint l, int index, string function) =>

@@ -29,7 +29,7 @@ internal static unsafe class ProtoDecoder
             {
                 if (options.DecodeDefaultArray && !HasField(l, table, field))
                 {
-                    PushName(l, field);
+                    field.PushName(l);
                     LuaApi.CreateTable(l, 0, 0);
                     LuaApi.RawSet(l, table);
                 }
@@ -45,7 +45,7 @@ internal static unsafe class ProtoDecoder
             }
             if (!HasField(l, table, field))
             {
-                PushName(l, field);
+                field.PushName(l);
                 PushDefault(l, field, options);
                 LuaApi.RawSet(l, table);
             }
@@ -143,8 +143,8 @@ internal static unsafe class ProtoDecoder
             }
             else if (field.Message is { } message)
             {
-                PushName(l, field);
-                PushName(l, field);
+                field.PushName(l);
+                field.PushName(l);
                 if (LuaApi.RawGet(l, table) != LuaType.Table)
                 {
                     LuaApi.Pop(l, 1);
@@ -156,7 +156,7 @@ internal static unsafe class ProtoDecoder
             }
             else
             {
-                PushName(l, field);
+                field.PushName(l);
                 PushValue(l, ref reader, field, options, depth);
                 LuaApi.RawSet(l, table);
                 MarkOneof(l, table, field);
@@ -317,14 +317,14 @@ internal static unsafe class ProtoDecoder
 
     private static void PushContainer(nint l, int table, ProtoField field)
     {
-        PushName(l, field);
+        field.PushName(l);
         if (LuaApi.RawGet(l, table) == LuaType.Table)
         {
             return;
         }
         LuaApi.Pop(l, 1);
         LuaApi.CreateTable(l, 0, 0);
-        PushName(l, field);
+        field.PushName(l);
         LuaApi.PushValue(l, -2);
         LuaApi.RawSet(l, table);
     }
@@ -335,25 +335,17 @@ internal static unsafe class ProtoDecoder
         if (field.OneofName is { } oneof)
         {
             LuaStrings.Push(l, oneof);
-            PushName(l, field);
+            field.PushName(l);
             LuaApi.RawSet(l, table);
         }
     }
 
     private static bool HasField(nint l, int table, ProtoField field)
     {
-        PushName(l, field);
+        field.PushName(l);
         var present = LuaApi.RawGet(l, table) != LuaType.Nil;
         LuaApi.Pop(l, 1);
         return present;
-    }
-
-    private static void PushName(nint l, ProtoField field)
-    {
-        fixed (byte* name = field.NameUtf8)
-        {
-            LuaApi.PushLString(l, name, (nuint)field.NameUtf8.Length);
-        }
     }
 
     private static long ParseInteger(string text) =>

@@ -29,10 +29,7 @@ internal static unsafe class ProtoEncoder
         for (var i = 0; i < fields.Count; i++)
         {
             var field = fields[i];
-            fixed (byte* name = field.NameUtf8)
-            {
-                LuaApi.PushLString(l, name, (nuint)field.NameUtf8.Length);
-            }
+            field.PushName(l);
             if (LuaApi.RawGet(l, table) == LuaType.Nil)
             {
                 LuaApi.Pop(l, 1);

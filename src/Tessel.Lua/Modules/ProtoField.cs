@@ -6,8 +6,12 @@ namespace Tessel.Lua.Modules;
 /// <summary>One field of a loaded message type, with its type references resolved after loading.</summary>
 internal sealed class ProtoField
 {
-    public ProtoField(FieldDescriptorProto descriptor, string? oneofName, bool proto3)
+    private readonly ProtoNameTable names;
+    private int nameReference;
+
+    public ProtoField(FieldDescriptorProto descriptor, string? oneofName, bool proto3, ProtoNameTable names)
     {
+        this.names = names;
         Name = descriptor.Name;
         NameUtf8 = Encoding.UTF8.GetBytes(descriptor.Name);
         Number = descriptor.Number;
@@ -24,6 +28,16 @@ internal sealed class ProtoField
     }
 
     public string Name { get; }
+
+    /// <summary>Pushes the field's name as a Lua string, the key of its value in message tables.</summary>
+    public void PushName(nint l)
+    {
+        if (nameReference == 0)
+        {
+            nameReference = names.ReferenceOf(l, this);
+        }
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, nameReference);
+    }
 
     public byte[] NameUtf8 { get; }
 

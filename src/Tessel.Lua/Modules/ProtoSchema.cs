@@ -12,6 +12,7 @@ internal sealed class ProtoSchema
     private readonly Dictionary<string, ProtoMessageType> messages = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ProtoEnumType> enums = new(StringComparer.Ordinal);
     private readonly List<string> order = [];
+    private readonly ProtoNameTable names = new();
 
     /// <summary>Type names in load order, for <c>pb.types</c>.</summary>
     public IReadOnlyList<string> TypeNames => order;
@@ -41,7 +42,7 @@ internal sealed class ProtoSchema
             }
             foreach (var m in file.MessageType)
             {
-                Collect(prefix, m, proto3, newMessages, newEnums);
+                Collect(prefix, m, proto3, newMessages, newEnums, names);
             }
         }
         foreach (var (_, (_, fields)) in newMessages)
@@ -98,6 +99,24 @@ internal sealed class ProtoSchema
 
     public ProtoMessageType? FindMessage(string name) => messages.GetValueOrDefault(Qualify(name));
 
+    /// <summary>Finds a message type by a UTF-8 name read from a Lua string, without allocating.</summary>
+    public ProtoMessageType? FindMessage(ReadOnlySpan<byte> utf8Name)
+    {
+        const int limit = 256;
+        if (utf8Name.Length > limit)
+        {
+            return FindMessage(System.Text.Encoding.UTF8.GetString(utf8Name));
+        }
+        Span<char> chars = stackalloc char[limit + 1];
+        var offset = 0;
+        if (utf8Name.IsEmpty || utf8Name[0] != (byte)'.')
+        {
+            chars[offset++] = '.';
+        }
+        var count = System.Text.Encoding.UTF8.GetChars(utf8Name, chars[offset..]);
+        return messages.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(chars[..(offset + count)], out var type) ? type : null;
+    }
+
     public ProtoEnumType? FindEnum(string name) => enums.GetValueOrDefault(Qualify(name));
 
     /// <summary>Scripts may leave out the leading dot of a full name.</summary>
@@ -113,7 +132,7 @@ internal sealed class ProtoSchema
     }
 
     private static void Collect(string scope, DescriptorProto message, bool proto3,
-        Dictionary<string, (ProtoMessageType, List<ProtoField>)> messages, Dictionary<string, ProtoEnumType> enums)
+        Dictionary<string, (ProtoMessageType, List<ProtoField>)> messages, Dictionary<string, ProtoEnumType> enums, ProtoNameTable names)
     {
         var fullName = scope + "." + message.Name;
         var fields = new List<ProtoField>(message.Field.Count);
@@ -122,7 +141,7 @@ internal sealed class ProtoSchema
             var oneof = field.HasOneofIndex && field.OneofIndex < message.OneofDecl.Count && !field.Proto3Optional
                 ? message.OneofDecl[field.OneofIndex].Name
                 : null;
-            fields.Add(new ProtoField(field, oneof, proto3));
+            fields.Add(new ProtoField(field, oneof, proto3, names));
         }
         var isMapEntry = message.Options?.MapEntry == true;
         messages[fullName] = (new ProtoMessageType(fullName, message.Name, isMapEntry, proto3, fields), fields);
@@ -132,7 +151,7 @@ internal sealed class ProtoSchema
         }
         foreach (var nested in message.NestedType)
         {
-            Collect(fullName, nested, proto3, messages, enums);
+            Collect(fullName, nested, proto3, messages, enums, names);
         }
     }
 }
