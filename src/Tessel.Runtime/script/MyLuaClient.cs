@@ -4,7 +4,6 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Lua.Modules;
-using Tessel.Lua.Modules.Pb;
 
 namespace Tessel.Runtime.Script;
 
@@ -79,9 +78,7 @@ public sealed class MyLuaClient : Behaviour
         var state = new LuaState { ErrorSink = Log.Error };
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
-        LuaPbModule.Preload(state);
-        LuaStructModule.Preload(state);
-        LuaCjsonModule.Preload(state);
+        ScriptModules.PreloadAll(state);
         PreloadModules?.Invoke(state);
         LuaApi.SetTop(state.Handle, 0);
 
