@@ -18,6 +18,7 @@ internal sealed class UiFrameSystem : IFrameSystem
                 break;
             case FramePhase.UILayout:
                 UiRuntime.PlaceCanvases();
+                UiRuntime.RunLayout();
                 UiRuntime.RebuildGraphics();
                 break;
             case FramePhase.Render:

@@ -15,6 +15,15 @@ public static class UiRuntime
     private static readonly List<EventSystem> LiveEventSystems = [];
     private static readonly List<Graphic> DirtyGraphics = [];
     private static readonly DrawList ScreenList = new();
+    private static readonly List<ILayoutRebuildable> LayoutQueue = [];
+    private static readonly List<ILayoutRebuildable> LayoutBatch = [];
+    private static readonly Comparison<ILayoutRebuildable> ParentsFirst = static (a, b) =>
+    {
+        var result = a.LayoutDepth.CompareTo(b.LayoutDepth);
+        return result != 0 ? result : (b is ContentSizeFitter).CompareTo(a is ContentSizeFitter);
+    };
+
+    private static bool layingOut;
 
     /// <summary>The live canvases in the order they came alive.</summary>
     public static IReadOnlyList<Canvas> Canvases => LiveCanvases;
@@ -48,6 +57,9 @@ public static class UiRuntime
         DirtyGraphics.Clear();
         ScreenList.Clear();
         DrawsScreenCanvases = true;
+        LayoutQueue.Clear();
+        LayoutBatch.Clear();
+        layingOut = false;
     }
 
     internal static void AddCanvas(Canvas canvas)
@@ -96,6 +108,57 @@ public static class UiRuntime
     {
         Install();
         DirtyGraphics.Add(graphic);
+    }
+
+    /// <summary>Marks <paramref name="target"/> for the next layout pass.</summary>
+    public static void QueueLayout(ILayoutRebuildable target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Install();
+        if (!LayoutQueue.Contains(target))
+        {
+            LayoutQueue.Add(target);
+        }
+    }
+
+    /// <summary>
+    /// Runs the layout pass now for everything marked: each stage over all of them, parents before children (a
+    /// fitter before the group on its own object). Work marked during the pass runs in the same call.
+    /// </summary>
+    public static void RunLayout()
+    {
+        if (layingOut)
+        {
+            return;
+        }
+        layingOut = true;
+        try
+        {
+            for (var round = 0; round < 8 && LayoutQueue.Count > 0; round++)
+            {
+                LayoutBatch.AddRange(LayoutQueue);
+                LayoutQueue.Clear();
+                LayoutBatch.RemoveAll(static target => target is EngineObject { IsDestroyed: true });
+                LayoutBatch.Sort(ParentsFirst);
+                foreach (var stage in (ReadOnlySpan<LayoutStage>)[LayoutStage.PreLayout, LayoutStage.Layout, LayoutStage.PostLayout])
+                {
+                    for (var i = 0; i < LayoutBatch.Count; i++)
+                    {
+                        LayoutBatch[i].Rebuild(stage);
+                    }
+                }
+                for (var i = 0; i < LayoutBatch.Count; i++)
+                {
+                    LayoutBatch[i].LayoutComplete();
+                }
+                LayoutBatch.Clear();
+            }
+        }
+        finally
+        {
+            layingOut = false;
+            LayoutBatch.Clear();
+        }
     }
 
     /// <summary>Refills the meshes of the graphics marked dirty since the last frame.</summary>

@@ -24,7 +24,9 @@ public static class MyDownLoadFileInfoMgr
     public const string MetadataEntry = "lib/global-metadata.dat";
     public const string MetadataFileName = "global-metadata.dat";
     public const string InstalledMetadataPath = "il2cpp/Metadata/global-metadata.dat";
-    public const int ListTimeoutMs = 10_000;
+
+    /// <summary>Milliseconds one request for the library list may take.</summary>
+    public static int ListTimeoutMs { get; set; } = 10_000;
 
     private static readonly Lock Gate = new();
     private static CancellationTokenSource? listCancellation;

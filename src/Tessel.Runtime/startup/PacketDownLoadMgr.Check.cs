@@ -1,12 +1,15 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tessel.Engine;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
 public sealed partial class PacketDownLoadMgr
 {
-    public const int ListTimeoutMs = 5000;
+    /// <summary>Milliseconds one request for the version list may take.</summary>
+    public static int ListTimeoutMs { get; set; } = 5000;
+
     public const int StartupSlots = 50;
 
     private CancellationTokenSource? checkCancellation;
@@ -88,7 +91,14 @@ public sealed partial class PacketDownLoadMgr
         downCount = StartupSlots;
         downListCount = needFileList.Count;
         startUpdate = true;
-        MainThreadQueue.Shared.Post(RunListCompared);
+        if (Alive(MainThreadDispatcher.instance))
+        {
+            MainThreadDispatcher.Enqueue(RunListCompared);
+        }
+        else
+        {
+            MainThreadQueue.Shared.Post(RunListCompared);
+        }
         Log.Info("CheckDownLoadV " + watch.ElapsedMilliseconds + " ms ");
     }
 

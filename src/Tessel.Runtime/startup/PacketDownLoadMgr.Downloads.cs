@@ -9,8 +9,12 @@ public sealed partial class PacketDownLoadMgr
 {
     public const int StartsPerFrame = 30;
     public const int OnDemandPasses = 5;
-    public const int StartupTimeoutSeconds = 10_000;
-    public const int OnDemandTimeoutSeconds = 3_000;
+    /// <summary>Seconds one start-up download may take.</summary>
+    public static int StartupTimeoutSeconds { get; set; } = 10_000;
+
+    /// <summary>Seconds one on-demand download may take.</summary>
+    public static int OnDemandTimeoutSeconds { get; set; } = 3_000;
+
     public const int LooseSlots = 5;
     public const int SpriteSlots = 50;
     public const int ArchiveSlots = 5;
@@ -180,7 +184,7 @@ public sealed partial class PacketDownLoadMgr
         request.DownloadToFile(partial);
         record.requestfile = request;
         running.Add(request);
-        request.Send().Completed += _ =>
+        request.Send().Completed += operation =>
         {
             running.Remove(request);
             if (!Alive(this))
@@ -188,9 +192,25 @@ public sealed partial class PacketDownLoadMgr
                 return;
             }
             record.requestfile = null;
-            var error = request.Error ?? Install(record, partial, target);
-            finish(request, error);
-            request.Dispose();
+            if (request.Error is { } error)
+            {
+                finish(request, error);
+                request.Dispose();
+                return;
+            }
+            // Hashing a large file would stall the frame; it happens on a worker and the result comes back here.
+            _ = Task.Run(() =>
+            {
+                var problem = Install(record, partial, target);
+                MainThreadQueue.Shared.Post(() =>
+                {
+                    if (Alive(this))
+                    {
+                        finish(request, problem);
+                    }
+                    request.Dispose();
+                });
+            });
         };
     }
 
@@ -211,7 +231,7 @@ public sealed partial class PacketDownLoadMgr
             File.Move(partial, target, overwrite: true);
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             return "installing " + target + " failed: " + e.Message;
         }

@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.Rendering;
 using Tessel.Lua;
 
 namespace MWPlugin;
@@ -13,6 +14,9 @@ public sealed class Map
     private const int RingCount = 9;
 
     private static Map? instance;
+
+    /// <summary>The last point <see cref="SetMainCameraPos"/> aimed the main camera at.</summary>
+    public static Vector3 velocity;
 
     private readonly MapGrid grid;
     private readonly Random random;
@@ -265,6 +269,26 @@ public sealed class Map
         }
         var pixel = grid.tileToPixel(curGrid.x, curGrid.y);
         itemTransform.LocalPosition = new Vector3(pixel.x * scaleX + brinkW - x, miniMapTH - (pixel.y * scaleY + brinkH) - y, 0f);
+    }
+
+    /// <summary>
+    /// Aims the main camera at the target's position plus the offset: at once, or when <paramref name="smooth"/> is set
+    /// by the share <paramref name="lerp"/> of the way from where it is.
+    /// </summary>
+    public void SetMainCameraPos(Transform? target, float xOffset, float yOffset, float zOffset, float lerp, bool smooth)
+    {
+        if (!EngineObject.Alive(target))
+        {
+            return;
+        }
+        velocity = target.Position + new Vector3(xOffset, yOffset, zOffset);
+        var camera = Camera.Main;
+        if (!EngineObject.Alive(camera))
+        {
+            return;
+        }
+        var view = camera.Transform;
+        view.Position = smooth ? Vector3.Lerp(view.Position, velocity, lerp) : velocity;
     }
 
     private void AddExisting(List<MapGridItem> list, int x, int y)

@@ -138,6 +138,22 @@ public class MapGridTests
         Assert.Equal(8, reused.mapId);
     }
 
+    [Fact]
+    public void The_pool_keeps_at_most_150000_cells()
+    {
+        var grid = GridFixtures.Open(400, 400);
+        for (var i = 0; i < 400 * 400; i++)
+        {
+            grid.GetItem(i % 400, i / 400);
+        }
+        MapGrid.mapGrids.Clear();
+
+        grid.RestMapGrid(48, 0, 2, new byte[1], null);
+
+        Assert.Equal(MapGrid.PoolLimit, MapGrid.mapGrids.Count);
+        MapGrid.mapGrids.Clear();
+    }
+
     [Theory]
     [InlineData(0, 5, 4)]
     [InlineData(1, 6, 4)]

@@ -14,8 +14,11 @@ public static class DependencyManifestBuilder
     public const string SourceFile = "dependencies.json";
     public const string PackagedPath = "packaged/Android/" + DependencyManifest.FileName;
 
-    /// <summary>Adds the manifest to the install and to the content server, unless the content declares no dependencies.</summary>
-    public static void AddTo(OutputTree outputs, string contentFolder, IReadOnlyCollection<string> archives, long resourceVersion)
+    /// <summary>
+    /// Adds the manifest to the install as the fallback copy and to the published resources, unless the content
+    /// declares no dependencies.
+    /// </summary>
+    public static void AddTo(OutputTree outputs, IDictionary<string, byte[]> resources, string contentFolder, IReadOnlyCollection<string> archives)
     {
         var source = Path.Combine(contentFolder, SourceFile);
         if (!File.Exists(source))
@@ -24,7 +27,10 @@ public static class DependencyManifestBuilder
         }
         var bytes = Build(File.ReadAllBytes(source), archives);
         outputs.Add(PackagedPath, bytes, SourceFile);
-        outputs.Add($"server/cdn/{DependencyManifest.FileName}{resourceVersion}", bytes, SourceFile);
+        if (!resources.TryAdd(DependencyManifest.FileName, bytes))
+        {
+            throw new ContentBuildException($"resources/{DependencyManifest.FileName}: the manifest is built from {SourceFile}");
+        }
     }
 
     /// <summary>The manifest for a dependencies.json text, entries in ordinal order of their canonical keys.</summary>

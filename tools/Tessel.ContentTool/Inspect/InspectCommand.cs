@@ -8,8 +8,8 @@ namespace Tessel.ContentTool.Inspect;
 
 /// <summary>
 /// "inspect FILE [--offset N]": prints what a runtime file holds as JSON. Archives ("ARC1", also inside a
-/// container at an offset) and packed buffers ("PKB1") are told by their magic, the build manifest and the
-/// dependency manifest "ref.ref" by their names.
+/// container at an offset) and packed buffers ("PKB1") are told by their magic; the build manifest, the
+/// dependency manifest "ref.ref" and the update files (<see cref="UpdateFileDescriber"/>) by their names.
 /// "inspect --components" prints the component types templates may use, with their fields.
 /// </summary>
 public static class InspectCommand
@@ -49,6 +49,10 @@ public static class InspectCommand
         if (offset == 0 && DependencyManifestInspector.Recognises(path))
         {
             return Json(writer => DependencyManifestInspector.Write(writer, path));
+        }
+        if (offset == 0 && UpdateFileDescriber.Knows(path))
+        {
+            return Json(writer => UpdateFileDescriber.Write(writer, path));
         }
         var magic = ReadMagic(path, offset);
         if (magic.AsSpan().SequenceEqual(ArchiveFormat.Magic))

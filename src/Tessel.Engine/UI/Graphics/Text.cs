@@ -6,7 +6,7 @@ namespace Tessel.Engine.UI;
 /// A label: a string in a colour, size and alignment. Measuring and glyphs come from <see cref="LayoutEngine"/>
 /// (by default <see cref="DefaultLayoutEngine"/>), so controls can size themselves before a font system exists.
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ILayoutElement
 {
     private string value = string.Empty;
     private int fontSize = 14;
@@ -28,6 +28,7 @@ public class Text : Graphic
             }
             this.value = text;
             SetVerticesDirty();
+            LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
         }
     }
 
@@ -42,6 +43,7 @@ public class Text : Graphic
             }
             fontSize = value;
             SetVerticesDirty();
+            LayoutRebuilder.MarkLayoutForRebuild(RectTransform);
         }
     }
 
@@ -67,9 +69,19 @@ public class Text : Graphic
 
     public override Texture2D? MainTexture => LayoutEngine.Texture;
 
+    public float MinWidth => 0f;
+
     public float PreferredWidth => LayoutEngine.Measure(value, fontSize).x;
 
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
     public float PreferredHeight => LayoutEngine.Measure(value, fontSize).y;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
 
     protected override void OnPopulateMesh(VertexHelper vertexHelper)
     {
