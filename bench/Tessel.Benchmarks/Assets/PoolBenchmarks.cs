@@ -8,8 +8,9 @@ using Tessel.Runtime.Script;
 namespace Tessel.Benchmarks.Assets;
 
 /// <summary>
-/// Taking a pooled instance and giving it back (re-parenting in and out of the inactive pool root, expiry
-/// scheduled and cancelled) against what a caller without a pool pays: building the template and destroying it.
+/// One instance used per frame: taken from the pool and given back (re-parenting in and out of the inactive pool
+/// root, expiry scheduled and cancelled) against what a caller without a pool pays, building the template and
+/// destroying it. Both include the frame, which is where cancelled expiries are swept.
 /// </summary>
 [MemoryDiagnoser]
 public class PoolBenchmarks
@@ -47,6 +48,7 @@ public class PoolBenchmarks
     {
         var built = template.Instantiate(parent.Transform);
         Objects.DestroyImmediate(built);
+        FrameLoop.RunFrame(1f / 60f);
     }
 
     [Benchmark]
@@ -55,5 +57,6 @@ public class PoolBenchmarks
         var instance = pool.Get();
         instance.Transform.SetParent(parent.Transform, false);
         instance.PutGameObject(true);
+        FrameLoop.RunFrame(1f / 60f);
     }
 }

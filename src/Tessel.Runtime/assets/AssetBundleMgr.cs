@@ -23,6 +23,11 @@ public sealed class AssetBundleMgr : Behaviour
     public readonly Dictionary<string, string[]> prefabRefDic = new(StringComparer.Ordinal);
     public int limitCount = StartBudget;
 
+    static AssetBundleMgr()
+    {
+        EngineRuntime.AddResetHandler(ForgetAll);
+    }
+
     private static readonly Action ReloadManifest = static () => Instance.DepsAB();
 
     /// <summary>Where archives lie and how damaged ones are fetched again: the resource update's records unless replaced.</summary>
@@ -140,6 +145,19 @@ public sealed class AssetBundleMgr : Behaviour
         abHandleDic.Clear();
         loadQueueABHandle.Clear();
         prefabRefDic.Clear();
+    }
+
+    /// <summary>The engine reset forgets objects without hooks: close the archives and forget the manager.</summary>
+    private static void ForgetAll()
+    {
+        instance?.Reset();
+        instance = null;
+        AssetBundleHandle.tempInt.Clear();
+        FileSource = new PacketDownLoadArchiveFiles();
+        if (PacketDownLoadMgr.ReloadDependencies == ReloadManifest)
+        {
+            PacketDownLoadMgr.ReloadDependencies = null;
+        }
     }
 
     protected override void OnCreated() => PacketDownLoadMgr.ReloadDependencies ??= ReloadManifest;

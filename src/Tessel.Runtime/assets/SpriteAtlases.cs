@@ -10,6 +10,11 @@ public static class SpriteAtlases
 {
     private static ISpriteAtlasSupport? support;
 
+    static SpriteAtlases()
+    {
+        EngineRuntime.AddResetHandler(static () => support = null);
+    }
+
     public static ISpriteAtlasSupport? Support
     {
         get => support;

@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Script;
@@ -6,6 +7,11 @@ namespace Tessel.Runtime.Script;
 public static class BridgeLuaState
 {
     private static LuaState? current;
+
+    static BridgeLuaState()
+    {
+        EngineRuntime.AddResetHandler(static () => current = null);
+    }
 
     public static LuaState? Current
     {

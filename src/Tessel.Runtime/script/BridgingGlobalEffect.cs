@@ -26,6 +26,11 @@ public sealed class BridgingGlobalEffect : Behaviour
     [LuaIgnore]
     public RenderTexture? rippleTexture;
 
+    static BridgingGlobalEffect()
+    {
+        EngineRuntime.AddResetHandler(static () => bridgingLight = null);
+    }
+
     protected override void OnStarted()
     {
         bridgingLight = this;
