@@ -1,1 +1,1 @@
-return Tessel.Client.ClientMain.Run(args);
+return await Tessel.Client.ClientMain.RunAsync(args);

@@ -7,7 +7,7 @@ namespace Tessel.Engine.Raylib;
 
 /// <summary>
 /// The desktop window. One per process, used from the thread that opened it. Each frame: forward input and window
-/// events to the engine, run the engine's frame step, render, present. Closing the window posts a quit event;
+/// events to the engine, start drawing, run the engine's frame (its render phase submits draw lists), present. Closing the window posts a quit event;
 /// focus changes post focus events; Escape reaches the game as a key (it is the phone's back key).
 /// </summary>
 public sealed class RaylibWindowHost : IDisposable
@@ -76,29 +76,38 @@ public sealed class RaylibWindowHost : IDisposable
     public void ToggleFullscreen() => RL.ToggleFullscreen();
 
     /// <summary>
-    /// Runs one frame: input and window events, <paramref name="frameStep"/>, then <paramref name="render"/> between
-    /// the start and the present of the frame. Returns false once the window was asked to close.
+    /// Runs one frame: window events and input are forwarded, then <paramref name="frame"/> runs between the start of
+    /// drawing and the present, so it may submit draw lists and read pixels. Returns false once the window was asked
+    /// to close.
     /// </summary>
-    public bool RunFrame(Action frameStep, Action render)
+    public bool RunFrame(Action frame)
     {
-        ArgumentNullException.ThrowIfNull(frameStep);
-        ArgumentNullException.ThrowIfNull(render);
+        ArgumentNullException.ThrowIfNull(frame);
         ForwardWindowEvents();
         input.Forward(Height);
-        frameStep();
         RL.BeginDrawing();
         Backend.BeginFrame();
-        render();
-        Backend.EndFrame();
-        RL.EndDrawing();
-        FrameCount++;
+        try
+        {
+            frame();
+        }
+        finally
+        {
+            Backend.EndFrame();
+            RL.EndDrawing();
+            FrameCount++;
+        }
+
         return !CloseRequested;
     }
 
-    /// <summary>Runs frames until the window closes.</summary>
-    public void Run(Action frameStep, Action render)
+    /// <summary>One frame of the engine: <see cref="FrameLoop.RunFrame"/> with the time since the last frame.</summary>
+    public bool RunEngineFrame() => RunFrame(RunEngineStep);
+
+    /// <summary>Runs engine frames until the window closes.</summary>
+    public void Run()
     {
-        while (RunFrame(frameStep, render))
+        while (RunEngineFrame())
         {
         }
     }
@@ -120,6 +129,8 @@ public sealed class RaylibWindowHost : IDisposable
 
         RL.CloseWindow();
     }
+
+    private static void RunEngineStep() => FrameLoop.RunFrame(RL.GetFrameTime());
 
     private void ForwardWindowEvents()
     {

@@ -29,18 +29,18 @@ internal static class BindingEmitter
         }
         foreach (var method in model.Methods)
         {
-            code.Append($"\n                .{(method.IsStatic ? "StaticMethod" : "Method")}(\"{method.Name}\", &M_{method.Name})");
+            code.Append($"\n                .{(method.IsStatic ? "StaticMethod" : "Method")}(\"{method.Name}\", &M_{method.Name}{Arity(method)})");
         }
         foreach (var property in model.Properties)
         {
             var prefix = property.IsStatic ? "Static" : string.Empty;
             if (property.CanRead)
             {
-                code.Append($"\n                .{prefix}Getter(\"{property.Name}\", &G_{property.Name})");
+                code.Append($"\n                .{prefix}Getter(\"{property.Name}\", &G_{property.Name}, {(property.IsStatic ? 0 : 1)}, 1)");
             }
             if (property.CanWrite)
             {
-                code.Append($"\n                .{prefix}Setter(\"{property.Name}\", &S_{property.Name})");
+                code.Append($"\n                .{prefix}Setter(\"{property.Name}\", &S_{property.Name}, {(property.IsStatic ? 1 : 2)}, 0)");
             }
         }
         code.Append("\n                .Complete();\n        }\n");
@@ -54,6 +54,31 @@ internal static class BindingEmitter
         }
         code.Append("    }\n}\n");
         return code.ToString();
+    }
+
+    /// <summary>
+    /// Fixed argument and result counts when every overload agrees on both, so the cheap fixed-arity wrapper
+    /// can be used; otherwise nothing, and the variable wrapper passes the real argument count through.
+    /// </summary>
+    private static string Arity(MethodModel method)
+    {
+        var inputs = new HashSet<int>();
+        var results = new HashSet<int>();
+        foreach (var overload in method.Overloads)
+        {
+            var parameters = overload.Parameters.Where(p => p.RefKind != "out").ToList();
+            inputs.Add(parameters.Count);
+            if (parameters.Any(p => p.IsOptional))
+            {
+                return string.Empty;
+            }
+            results.Add((overload.Return is null ? 0 : 1) + overload.Parameters.Count(p => p.RefKind is "out" or "ref"));
+        }
+        if (inputs.Count != 1 || results.Count != 1)
+        {
+            return string.Empty;
+        }
+        return ", " + (inputs.Single() + (method.IsStatic ? 0 : 1)) + ", " + results.Single();
     }
 
     private static void EmitMethod(StringBuilder code, ClassModel model, MethodModel method)

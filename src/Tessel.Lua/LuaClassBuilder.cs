@@ -4,6 +4,8 @@ namespace Tessel.Lua;
 /// Builds the script side of one bound class: a global class table for statics and constants, and a
 /// metatable for its instances whose lookups go to method, getter and setter tables (chained to the base
 /// class's tables). Generated <c>Register</c> methods drive it; <see cref="Complete"/> publishes the class.
+/// A function given fixed argument and result counts gets the cheaper fixed-arity wrapper (see
+/// <c>LuaState.PushFunction</c> with counts); -1 means variable.
 /// </summary>
 public sealed unsafe class LuaClassBuilder
 {
@@ -32,17 +34,23 @@ public sealed unsafe class LuaClassBuilder
         classTable = NewTable(0);
     }
 
-    public LuaClassBuilder Method(string name, delegate* unmanaged[Cdecl]<nint, int> function) => SetFunction(methods, name, function);
+    public LuaClassBuilder Method(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
+        SetFunction(methods, name, function, argCount, resultCount);
 
-    public LuaClassBuilder Getter(string name, delegate* unmanaged[Cdecl]<nint, int> function) => SetFunction(getters, name, function);
+    public LuaClassBuilder Getter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
+        SetFunction(getters, name, function, argCount, resultCount);
 
-    public LuaClassBuilder Setter(string name, delegate* unmanaged[Cdecl]<nint, int> function) => SetFunction(setters, name, function);
+    public LuaClassBuilder Setter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
+        SetFunction(setters, name, function, argCount, resultCount);
 
-    public LuaClassBuilder StaticMethod(string name, delegate* unmanaged[Cdecl]<nint, int> function) => SetFunction(classTable, name, function);
+    public LuaClassBuilder StaticMethod(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
+        SetFunction(classTable, name, function, argCount, resultCount);
 
-    public LuaClassBuilder StaticGetter(string name, delegate* unmanaged[Cdecl]<nint, int> function) => SetFunction(staticGetters, name, function);
+    public LuaClassBuilder StaticGetter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
+        SetFunction(staticGetters, name, function, argCount, resultCount);
 
-    public LuaClassBuilder StaticSetter(string name, delegate* unmanaged[Cdecl]<nint, int> function) => SetFunction(staticSetters, name, function);
+    public LuaClassBuilder StaticSetter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
+        SetFunction(staticSetters, name, function, argCount, resultCount);
 
     /// <summary>A constant on the class table, e.g. an enum member.</summary>
     public LuaClassBuilder Constant(string name, long value)
@@ -109,12 +117,12 @@ public sealed unsafe class LuaClassBuilder
         LuaApi.Pop(l, 2);
     }
 
-    private LuaClassBuilder SetFunction(int table, string name, delegate* unmanaged[Cdecl]<nint, int> function)
+    private LuaClassBuilder SetFunction(int table, string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount, int resultCount)
     {
         var l = state.Handle;
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, table);
         LuaStrings.Push(l, name);
-        state.PushFunction(function);
+        state.PushFunction(function, argCount, resultCount);
         LuaApi.RawSet(l, -3);
         LuaApi.Pop(l, 1);
         return this;

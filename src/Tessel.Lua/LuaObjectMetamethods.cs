@@ -12,13 +12,13 @@ internal static unsafe class LuaObjectMetamethods
     {
         try
         {
-            if (LuaApi.Type(l, 1) == LuaType.UserData)
+            if (LuaApi.Type(l, 1) == LuaType.UserData && LuaApi.RawLen(l, 1) == (ulong)sizeof(LuaObjectSlot))
             {
-                var slot = (nint*)LuaApi.ToUserData(l, 1);
-                if (*slot != 0)
+                var slot = (LuaObjectSlot*)LuaApi.ToUserData(l, 1);
+                if (slot->Marker == LuaCallback.ErrorMarker && slot->Handle != 0)
                 {
-                    GCHandle.FromIntPtr(*slot).Free();
-                    *slot = 0;
+                    GCHandle.FromIntPtr(slot->Handle).Free();
+                    slot->Handle = 0;
                 }
             }
         }
@@ -51,7 +51,7 @@ internal static unsafe class LuaObjectMetamethods
     {
         try
         {
-            var target = LuaState.FromHandle(l).ToObject(1);
+            var target = LuaState.ObjectAt(l, 1);
             LuaStrings.Push(l, target is null ? "null" : target.ToString() ?? target.GetType().Name);
         }
         catch (Exception)

@@ -16,6 +16,7 @@ public sealed unsafe class LuaState : IDisposable
     private readonly ConcurrentQueue<int> pendingReleases = new();
     private readonly Dictionary<Type, int> metatables = [];
     private readonly Dictionary<Type, LuaClassInfo> classes = [];
+    private readonly Dictionary<(int Args, int Results), int> fixedWrappers = [];
     private readonly ConditionalWeakTable<object, StrongBox<long>> objectIds = new();
     private readonly ConditionalWeakTable<object, StrongBox<long>>.CreateValueCallback newObjectId;
     private GCHandle self;
@@ -49,6 +50,9 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>Thread that owns the state; everything else reaches it through the main-thread dispatcher.</summary>
     public int OwnerThreadId { get; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>True on the thread that created the state. Script calls from elsewhere are refused, not run.</summary>
+    public bool IsOwnerThread => Environment.CurrentManagedThreadId == OwnerThreadId;
 
     public LuaTable Globals { get; }
 
@@ -163,10 +167,38 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Pushes the script-facing closure for a raw C# function (see <see cref="LuaCallback"/>).</summary>
-    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function)
+    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function) => PushFunction(function, upvalues: 0);
+
+    /// <summary>Like the plain overload, taking the <paramref name="upvalues"/> values on top of the stack as the raw function's upvalues.</summary>
+    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function, int upvalues)
     {
         var l = Handle;
+        LuaApi.PushCClosure(l, function, upvalues);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, wrapReference);
+        LuaApi.Rotate(l, -2, 1);
+        if (LuaApi.PCall(l, 1, 1, 0) != 0)
+        {
+            var message = LuaStrings.Describe(l, -1);
+            LuaApi.Pop(l, 1);
+            throw new LuaException(message);
+        }
+    }
+
+    /// <summary>
+    /// Pushes the script-facing closure for a raw C# function that takes exactly <paramref name="argCount"/>
+    /// arguments (extra ones are dropped, missing ones read as nil) and returns exactly
+    /// <paramref name="resultCount"/> values, and never yields. Without varargs the wrapper costs a fraction
+    /// of the general one, which matters for the per-call price of bindings.
+    /// </summary>
+    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function, int argCount, int resultCount)
+    {
+        if (argCount is < 0 or > 12 || resultCount is < 0 or > 12)
+        {
+            PushFunction(function);
+            return;
+        }
+        var l = Handle;
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, FixedWrapper(argCount, resultCount));
         LuaApi.PushCClosure(l, function, 0);
         if (LuaApi.PCall(l, 1, 1, 0) != 0)
         {
@@ -174,6 +206,45 @@ public sealed unsafe class LuaState : IDisposable
             LuaApi.Pop(l, 1);
             throw new LuaException(message);
         }
+    }
+
+    private int FixedWrapper(int argCount, int resultCount)
+    {
+        if (fixedWrappers.TryGetValue((argCount, resultCount), out var reference))
+        {
+            return reference;
+        }
+        var args = string.Join(", ", Enumerable.Range(1, argCount).Select(i => "a" + i));
+        var captured = string.Join(", ", Enumerable.Range(1, Math.Max(resultCount, 2)).Select(i => "r" + i));
+        var returned = string.Join(", ", Enumerable.Range(1, resultCount).Select(i => "r" + i));
+        var source = $"""
+            local ERR, error = ...
+            return function(raw)
+              return function({args})
+                local {captured} = raw({args})
+                if r1 == ERR then error(r2, 2) end
+                return {returned}
+              end
+            end
+            """;
+        var l = Handle;
+        if (Load(Encoding.UTF8.GetBytes(source), "=tessel.wrapper", "t") != 0)
+        {
+            throw new LuaException(LuaStrings.Describe(l, -1));
+        }
+        LuaApi.PushLightUserData(l, LuaCallback.ErrorMarker);
+        LuaStrings.Push(l, "error");
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);
+        LuaApi.Rotate(l, -2, 1);
+        LuaApi.RawGet(l, -2);
+        LuaApi.Remove(l, -2);
+        if (LuaApi.PCall(l, 2, 1, 0) != 0)
+        {
+            throw new LuaException(LuaStrings.Describe(l, -1));
+        }
+        reference = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        fixedWrappers[(argCount, resultCount)] = reference;
+        return reference;
     }
 
     /// <summary>Sets a global function by raw assignment into the globals table.</summary>
@@ -213,7 +284,7 @@ public sealed unsafe class LuaState : IDisposable
     public void PushObject(object? value)
     {
         var l = Handle;
-        if (value is null || value is ILuaAliveCheck { IsAlive: false })
+        if (value is null || LuaLiveness.IsDestroyed(value))
         {
             LuaApi.PushNil(l);
             return;
@@ -226,8 +297,9 @@ public sealed unsafe class LuaState : IDisposable
             return;
         }
         LuaApi.Pop(l, 1);
-        var slot = (nint*)LuaApi.NewUserData(l, (nuint)sizeof(nint), 0);
-        *slot = GCHandle.ToIntPtr(GCHandle.Alloc(value));
+        var slot = (LuaObjectSlot*)LuaApi.NewUserData(l, (nuint)sizeof(LuaObjectSlot), 0);
+        slot->Marker = LuaCallback.ErrorMarker;
+        slot->Handle = GCHandle.ToIntPtr(GCHandle.Alloc(value));
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, MetatableFor(value.GetType()));
         LuaApi.SetMetatable(l, -2);
         LuaApi.PushValue(l, -1);
@@ -235,23 +307,21 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.Remove(l, -2);
     }
 
-    /// <summary>The C# object behind the userdata at <paramref name="index"/>, if it is one of ours.</summary>
-    public object? ToObject(int index)
+    /// <summary>
+    /// The C# object behind the userdata at <paramref name="index"/>, if it is one of ours: our userdata are
+    /// recognised by their size and the marker in their first word, without touching their metatable.
+    /// </summary>
+    public object? ToObject(int index) => ObjectAt(Handle, index);
+
+    /// <summary>As <see cref="ToObject"/>, for callbacks: needs no state lookup.</summary>
+    public static object? ObjectAt(nint l, int index)
     {
-        var l = Handle;
-        if (LuaApi.Type(l, index) != LuaType.UserData || LuaApi.GetMetatable(l, index) == 0)
+        if (LuaApi.Type(l, index) != LuaType.UserData || LuaApi.RawLen(l, index) != (ulong)sizeof(LuaObjectSlot))
         {
             return null;
         }
-        LuaApi.RawGetI(l, -1, 1);
-        var ours = LuaApi.ToUserData(l, -1) == LuaCallback.ErrorMarker;
-        LuaApi.Pop(l, 2);
-        if (!ours)
-        {
-            return null;
-        }
-        var slot = *(nint*)LuaApi.ToUserData(l, index);
-        return slot == 0 ? null : GCHandle.FromIntPtr(slot).Target;
+        var slot = (LuaObjectSlot*)LuaApi.ToUserData(l, index);
+        return slot->Marker != LuaCallback.ErrorMarker || slot->Handle == 0 ? null : GCHandle.FromIntPtr(slot->Handle).Target;
     }
 
     internal int MetatableFor(Type type)
@@ -371,9 +441,7 @@ public sealed unsafe class LuaState : IDisposable
     internal void PushNewObjectMetatable(string luaName)
     {
         var l = Handle;
-        LuaApi.CreateTable(l, 1, 6);
-        LuaApi.PushLightUserData(l, LuaCallback.ErrorMarker);
-        LuaApi.RawSetI(l, -2, 1);
+        LuaApi.CreateTable(l, 0, 6);
         SetField(-1, "__name", () => LuaStrings.Push(l, luaName));
         SetField(-1, "__gc", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.Collect, 0));
         SetField(-1, "__eq", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.AreEqual, 0));

@@ -17,6 +17,9 @@ public sealed class ContentFixture : IDisposable
         Write("archives/ui/Login/a_shader.glsl", "void main() {}");
         Write("archives/ui/Login/blob.bin", "\u0001\u0002");
         Write("archives/Audio/bgm/notes.txt", "la la");
+        Write("archives/ui/Login/window.template.json", """{"name":"window","children":[{"name":"frame","components":[{"type":"BoxCollider"}]}]}""");
+        Write("builtin/IngameDebugConsole.template.json", """{"name":"IngameDebugConsole"}""");
+        Write("builtin/chuangjue/mats/other/gray.json", """{"shader":"Quarro/UI/Gray"}""");
     }
 
     public string Folder { get; }

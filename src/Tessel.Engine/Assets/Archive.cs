@@ -144,6 +144,7 @@ public sealed class Archive
             Array.Clear(loaded);
         }
         source.Dispose();
+        ArchiveRegistry.Remove(this);
         if (unloadAllLoadedObjects)
         {
             foreach (var asset in taken)

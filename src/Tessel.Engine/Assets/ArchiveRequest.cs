@@ -15,9 +15,10 @@ public sealed class ArchiveRequest : AssetOperation
                 {
                     return open();
                 }
-                catch (ArchiveException e)
+                catch (Exception e)
                 {
-                    Failure = e.Message;
+                    // Reported on the main thread when the request completes; a worker must not die silently.
+                    Failure = e is ArchiveException ? e.Message : $"opening the archive failed: {e}";
                     return null;
                 }
             },

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text;
 
 namespace Tessel.Engine.Assets;
@@ -48,15 +47,13 @@ public sealed class ArchiveWriter
         writer.Write(ArchiveFormat.Version);
         writer.Write(entries.Count);
         var offset = tableSize;
-        Span<byte> number = stackalloc byte[8];
         foreach (var (name, kind, payload) in entries)
         {
+            // BinaryWriter writes little-endian on every platform and prefixes strings with their 7-bit length.
             writer.Write(name);
             writer.Write(kind);
-            BinaryPrimitives.WriteInt64LittleEndian(number, offset);
-            writer.Write(number);
-            BinaryPrimitives.WriteInt64LittleEndian(number, payload.Length);
-            writer.Write(number);
+            writer.Write(offset);
+            writer.Write((long)payload.Length);
             offset += payload.Length;
         }
         foreach (var (_, _, payload) in entries)

@@ -17,6 +17,7 @@ public static class AssetKinds
         Register(BinaryAsset.Kind, typeof(BinaryAsset), (name, payload) => new BinaryAsset(name, payload.Span));
         Register(ShaderSource.Kind, typeof(ShaderSource), (name, payload) => ShaderSource.Decode(name, payload));
         Register(DataAsset.Kind, typeof(DataAsset), (name, payload) => new DataAsset(name, payload.Span));
+        Register(Template.Kind, typeof(Template), (name, payload) => Template.Parse(name, payload.Span));
     }
 
     /// <summary>Registers or replaces a kind; replacing lets a later layer give a kind a richer asset type.</summary>

@@ -15,9 +15,10 @@ public sealed class AssetRequest : AssetOperation
                 {
                     return load();
                 }
-                catch (Exception e) when (e is ArchiveException or InvalidOperationException or ObjectDisposedException)
+                catch (Exception e)
                 {
-                    Failure = e.Message;
+                    // Reported on the main thread when the request completes; a worker must not die silently.
+                    Failure = e is ArchiveException or InvalidOperationException ? e.Message : $"loading the asset failed: {e}";
                     return [];
                 }
             },

@@ -33,6 +33,9 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(int maxDepth = int.MaxValue)
         where T : class => SceneObject.GetComponentInParent<T>(maxDepth);
 
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
+
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => SceneObject.GetComponentsInChildren<T>(includeInactive);
 

@@ -176,6 +176,31 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>The first match on this object or its descendants, depth first in sibling order.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        var transform = Transform;
+        for (var i = 0; i < transform.ChildCount; i++)
+        {
+            var found = transform.GetChild(i).SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class
     {

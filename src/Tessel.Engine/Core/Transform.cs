@@ -341,13 +341,14 @@ public class Transform : Component
             parent.children[parent.children.IndexOf(old)] = this;
         }
         children.AddRange(old.children);
-        foreach (var child in children)
-        {
-            child.parent = this;
-        }
         old.children.Clear();
         old.parent = null;
         CopyLocalFrom(old);
+        foreach (var child in children)
+        {
+            child.parent = this;
+            child.MarkDirty();
+        }
     }
 
     /// <summary>Copies local placement from another transform; used when cloning.</summary>
@@ -371,8 +372,10 @@ public class Transform : Component
     {
         if (parent is not null)
         {
-            parent.children.Remove(this);
+            var formerParent = parent;
+            formerParent.children.Remove(this);
             parent = null;
+            formerParent.OnChildrenChanged();
         }
         else
         {
@@ -408,6 +411,7 @@ public class Transform : Component
 
     private void MarkDirty()
     {
+        EngineThread.Check();
         if (worldDirty)
         {
             return;

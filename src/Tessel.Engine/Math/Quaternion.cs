@@ -100,10 +100,15 @@ public struct Quaternion : IEquatable<Quaternion>, IFormattable
         return new Quaternion(unit.x * s, unit.y * s, unit.z * s, MathF.Cos(half));
     }
 
-    /// <summary>The rotation's angle in degrees (0..360) and unit axis; identity gives (0, right).</summary>
+    /// <summary>The rotation's angle in degrees (0..180, the axis flipped as needed) and unit axis; identity gives (0, right).</summary>
     public readonly void ToAngleAxis(out float degrees, out Vector3 axis)
     {
-        var q = w < 0f ? new Quaternion(-x, -y, -z, -w) : Normalize(this);
+        var q = Normalize(this);
+        if (q.w < 0f)
+        {
+            q = new Quaternion(-q.x, -q.y, -q.z, -q.w);
+        }
+
         degrees = 2f * MathF.Acos(Mathf.Clamp(q.w, -1f, 1f)) * Mathf.Rad2Deg;
         var s = MathF.Sqrt(MathF.Max(0f, 1f - (q.w * q.w)));
         axis = s < 1E-06f ? Vector3.Right : new Vector3(q.x / s, q.y / s, q.z / s);

@@ -6,7 +6,10 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public static class ScreenCapture
 {
-    /// <summary>A rectangle of the screen as it was last presented.</summary>
+    /// <summary>The whole screen as drawn so far this frame.</summary>
+    public static Texture2D Capture() => Capture(0, 0, Host.Screen.Width, Host.Screen.Height);
+
+    /// <summary>A rectangle of the screen as drawn so far this frame.</summary>
     public static Texture2D Capture(int x, int y, int width, int height) => Read(RenderTargetHandle.Screen, x, y, width, height);
 
     /// <summary>A rectangle of a render target.</summary>

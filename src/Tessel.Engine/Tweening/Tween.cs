@@ -99,7 +99,10 @@ public class Tween
         return this;
     }
 
-    /// <summary>The object this tween belongs to, for <see cref="Tweens.Kill(object, bool)"/>.</summary>
+    /// <summary>
+    /// The object this tween belongs to, for <see cref="Tweens.Kill(object, bool)"/>. When it is an engine object,
+    /// destroying it kills the tween on the next tick.
+    /// </summary>
     public Tween SetTarget(object? target)
     {
         if (Live is { } c)

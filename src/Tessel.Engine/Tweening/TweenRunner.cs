@@ -53,17 +53,28 @@ public static class TweenRunner
             for (var i = 0; i < count && i < Active.Count; i++)
             {
                 var core = Active[i];
-                if (core.InUse && !core.IsNested && core.IsPlaying && core.UpdateType == type)
+                if (!core.InUse || core.IsNested || core.UpdateType != type)
                 {
-                    try
+                    continue;
+                }
+
+                try
+                {
+                    // An object destroyed under its tween takes the tween with it, paused or not, so nothing
+                    // writes to a dead object and kept tweens of closed screens do not pile up.
+                    if (core.Target is EngineObject owner && !EngineObject.Alive(owner))
+                    {
+                        Kill(core, fireCallbacks: true);
+                    }
+                    else if (core.IsPlaying)
                     {
                         Advance(core, core.IgnoreTimeScale ? unscaledDelta : scaledDelta);
                     }
-                    catch (Exception e)
-                    {
-                        // One failing callback must not stop every other tween of the frame.
-                        Log.Exception(e, "tween callback");
-                    }
+                }
+                catch (Exception e)
+                {
+                    // One failing callback must not stop every other tween of the frame.
+                    Log.Exception(e, "tween callback");
                 }
             }
         }
@@ -201,13 +212,6 @@ public static class TweenRunner
 
     private static void Advance(TweenCore core, float delta)
     {
-        // An object destroyed under its tween takes the tween with it, so nothing writes to a dead object.
-        if (core.Target is EngineObject owner && !EngineObject.Alive(owner))
-        {
-            Kill(core, fireCallbacks: true);
-            return;
-        }
-
         var version = core.Version;
         if (!core.IsBackwards && !core.DelayDone)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessel.Engine;
 
 namespace MWPlugin;
@@ -21,6 +22,9 @@ public sealed partial class AStar
     private static ReadOnlySpan<sbyte> AroundDy => [-1, 1, 0, 0, 1, -1, -1, 1];
 
     private readonly MapGrid grid;
+
+    // CostF of each heap slot, kept beside the heap so that sifting compares numbers instead of visiting cells.
+    private ushort[] heapCosts = new ushort[256];
 
     public readonly int Width = 500;
     public readonly int Height = 500;
@@ -73,6 +77,7 @@ public sealed partial class AStar
         open.Clear();
         data.ClosedList.Clear();
         open.Add(currenNode);
+        heapCosts[0] = currenNode.CostF;
         foreach (var used in lastFindPathUsedNode)
         {
             used.Reset();
@@ -177,10 +182,14 @@ public sealed partial class AStar
         node.isInClose = false;
         node.nodeIndex = openlist.Count;
         openlist.Add(node);
+        if (heapCosts.Length < openlist.Count)
+        {
+            Array.Resize(ref heapCosts, heapCosts.Length * 2);
+        }
         SiftUp(node, openlist);
     }
 
-    private static void findAndSort(MapGridItem node, List<MapGridItem> openlist)
+    private void findAndSort(MapGridItem node, List<MapGridItem> openlist)
     {
         if (openlist.Count == 0)
         {
@@ -191,28 +200,33 @@ public sealed partial class AStar
     }
 
     // A node rises past parents of equal cost, so the newest of equally good nodes is taken first.
-    private static void SiftUp(MapGridItem node, List<MapGridItem> openlist)
+    private void SiftUp(MapGridItem node, List<MapGridItem> openlist)
     {
+        var heap = CollectionsMarshal.AsSpan(openlist);
+        var costs = heapCosts.AsSpan(0, heap.Length);
         var index = node.nodeIndex;
         var cost = node.CostF;
         while (index > 0)
         {
-            var parentIndex = (index - 1) / 2;
-            var parent = openlist[parentIndex];
-            if (parent.CostF < cost)
+            var parentIndex = (index - 1) >> 1;
+            var parentCost = costs[parentIndex];
+            if (parentCost < cost)
             {
                 break;
             }
-            openlist[index] = parent;
+            var parent = heap[parentIndex];
+            heap[index] = parent;
+            costs[index] = parentCost;
             parent.nodeIndex = index;
             index = parentIndex;
         }
-        openlist[index] = node;
+        heap[index] = node;
+        costs[index] = cost;
         node.nodeIndex = index;
     }
 
     // On equal costs the parent stays, and between equal children the left one wins.
-    private static void delAndSort(List<MapGridItem> openlist)
+    private void delAndSort(List<MapGridItem> openlist)
     {
         var lastIndex = openlist.Count - 1;
         if (lastIndex == 0)
@@ -221,40 +235,44 @@ public sealed partial class AStar
             return;
         }
         var node = openlist[lastIndex];
+        var cost = heapCosts[lastIndex];
         openlist.RemoveAt(lastIndex);
-        var count = lastIndex;
-        var cost = node.CostF;
+        var heap = CollectionsMarshal.AsSpan(openlist);
+        var costs = heapCosts.AsSpan(0, heap.Length);
         var index = 0;
         while (true)
         {
             var left = 2 * index + 1;
-            if (left >= count)
+            if (left >= heap.Length)
             {
                 break;
             }
             var picked = index;
             var pickedCost = cost;
-            var leftCost = openlist[left].CostF;
+            var leftCost = costs[left];
             if (leftCost < pickedCost)
             {
                 picked = left;
                 pickedCost = leftCost;
             }
             var right = left + 1;
-            if (right < count && openlist[right].CostF < pickedCost)
+            if (right < heap.Length && costs[right] < pickedCost)
             {
                 picked = right;
+                pickedCost = costs[right];
             }
             if (picked == index)
             {
                 break;
             }
-            var child = openlist[picked];
-            openlist[index] = child;
+            var child = heap[picked];
+            heap[index] = child;
+            costs[index] = pickedCost;
             child.nodeIndex = index;
             index = picked;
         }
-        openlist[index] = node;
+        heap[index] = node;
+        costs[index] = cost;
         node.nodeIndex = index;
     }
 }

@@ -52,13 +52,43 @@ public sealed class ContentBuilderTests : IDisposable
         ContentBuilder.Build(fixture.Content, outFolder);
 
         var login = Archive.LoadFromFile(Path.Combine(outFolder, "server/cdn/ui/login.quarro1"));
-        Assert.Equal(["title", "Login Layout", "a_shader", "blob"], login.AssetNames);
+        Assert.Equal(["title", "Login Layout", "a_shader", "blob", "window"], login.AssetNames);
+        Assert.Equal(["window"], login.LoadAsset<Template>("window")!.RootNames);
         Assert.Equal("Welcome", login.LoadAsset<TextAsset>("title")!.Text);
         Assert.NotNull(login.LoadAsset<DataAsset>("Login Layout"));
         Assert.NotNull(login.LoadAsset<ShaderSource>("a_shader"));
         Assert.Equal(new byte[] { 1, 2 }, login.LoadAsset<BinaryAsset>("blob")!.ToArray());
         login.Unload(true);
         Assert.True(File.Exists(Path.Combine(outFolder, "server/cdn/audio/bgm.quarro1")));
+    }
+
+    [Fact]
+    public void A_built_archive_reads_back_inside_a_pack_container_sync_and_async()
+    {
+        var outputs = ContentBuilder.Plan(fixture.Content);
+        var before = outputs.Files["packaged/ConfigINI.ini"];
+        var container = Path.Combine(fixture.Folder, "assets0.pak");
+        File.WriteAllBytes(container, [.. before, .. outputs.Files["server/cdn/ui/login.quarro1"], .. before]);
+
+        var sync = Archive.LoadFromFile(container, before.Length);
+        var request = Archive.LoadFromFileAsync(container, before.Length);
+        var forced = request.Archive!;
+
+        Assert.Equal(sync.AssetNames, forced.AssetNames);
+        Assert.Equal("frame", forced.LoadAsset<Template>("window")!.Instantiate().Transform.GetChild(0).Name);
+        sync.Unload(true);
+        forced.Unload(true);
+        Tessel.Engine.MainThreadQueue.Shared.Clear();
+    }
+
+    [Fact]
+    public void Built_in_resources_become_one_packaged_archive_named_by_path()
+    {
+        var outputs = ContentBuilder.Plan(fixture.Content);
+
+        var builtin = Archive.LoadFromMemory(outputs.Files[ContentBuilder.BuiltinArchivePath]);
+        Assert.Equal(["IngameDebugConsole", "chuangjue/mats/other/gray"], builtin.AssetNames);
+        Assert.NotNull(builtin.LoadAsset<Template>("IngameDebugConsole"));
     }
 
     [Fact]
@@ -89,6 +119,8 @@ public sealed class ContentBuilderTests : IDisposable
 
     [Theory]
     [InlineData("archives/ui/Login/picture.xyz", "x", "no asset kind for '.xyz'")]
+    [InlineData("archives/ui/Login/bad.template.json", """{"name":"bad","components":[{"type":"Ghost"}]}""", "unknown component type 'Ghost'")]
+    [InlineData("builtin/agreement.template.json", """{"name":"agreement","components":[{"type":"BoxCollider","fields":{"nope":1}}]}""", "has no field 'nope'")]
     [InlineData("archives/ui/Login/archive.json", """{"assets":{"title.txt":{"kind":"Hologram"}}}""", "unknown asset kind 'Hologram'")]
     [InlineData("archives/ui/Login/archive.json", """{"first":"nobody"}""", "first asset 'nobody'")]
     [InlineData("archives/ui/Login/archive.json", """{"assets":{"gone.txt":{}}}""", "'gone.txt', which is not in the folder")]

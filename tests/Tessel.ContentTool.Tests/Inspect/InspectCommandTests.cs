@@ -85,6 +85,16 @@ public sealed class InspectCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_component_registry_is_exported()
+    {
+        var (status, output, _) = Run("--components");
+
+        Assert.Equal(0, status);
+        using var json = JsonDocument.Parse(output);
+        Assert.Contains(json.RootElement.EnumerateArray(), t => t.GetProperty("type").GetString() == "BoxCollider");
+    }
+
+    [Fact]
     public void A_missing_file_fails_without_a_stack_trace()
     {
         var (status, _, error) = Run(Path.Combine(fixture.Folder, "none.quarro"));

@@ -24,7 +24,7 @@ public sealed class ContentServerTests(ContentServerFixture fixture) : IClassFix
     {
         var status = await RawGetStatusAsync(fixture.Server.Port, path);
 
-        Assert.True(status is 404 or 400, $"{path} answered {status}");
+        Assert.True(status is 404, $"{path} answered {status}");
     }
 
     [Fact]

@@ -69,6 +69,32 @@ public sealed class InstantiateTests : EngineTest
     }
 
     [Fact]
+    public void Collections_data_classes_and_structs_are_copied_with_references_into_the_copy()
+    {
+        var template = SceneObject.CreateDetached("window");
+        var button = SceneObject.CreateDetached("button");
+        button.Transform.SetParent(template.Transform);
+        var service = new object();
+        var bridge = template.AddComponent<Bridge>();
+        bridge.Outlets.Add(new Outlet { Name = "btn", Target = button });
+        bridge.Pair = new OutletPair("btn", button);
+        bridge.Lookup["filled"] = 1;
+        bridge.Service = service;
+
+        var first = Objects.Instantiate(bridge);
+        var second = Objects.Instantiate(bridge);
+        var copiedButton = first.Transform.Find("button")!.SceneObject;
+
+        Assert.Same(copiedButton, first.Outlets[0].Target);
+        Assert.Equal("btn", first.Outlets[0].Name);
+        Assert.NotSame(bridge.Outlets[0], first.Outlets[0]);
+        Assert.Same(copiedButton, first.Pair.Target);
+        Assert.Empty(first.Lookup);
+        Assert.NotSame(first.Lookup, second.Lookup);
+        Assert.Same(service, first.Service);
+    }
+
+    [Fact]
     public void Disabled_behaviours_and_inactive_children_stay_so_in_the_copy()
     {
         var template = SceneObject.CreateDetached("t");
@@ -123,6 +149,23 @@ public sealed class InstantiateTests : EngineTest
         Objects.DestroyImmediate(template);
 
         Assert.Throws<ArgumentException>(() => Objects.Instantiate(template));
+    }
+
+    [Serializable]
+    private sealed class Outlet
+    {
+        public string Name = string.Empty;
+        public SceneObject? Target;
+    }
+
+    private readonly record struct OutletPair(string Name, SceneObject? Target);
+
+    private sealed class Bridge : Behaviour
+    {
+        public List<Outlet> Outlets = [];
+        public OutletPair Pair;
+        public Dictionary<string, int> Lookup = [];
+        public object? Service;
     }
 
     private sealed class Holder : Behaviour

@@ -37,6 +37,8 @@ public sealed class SceneObjectTests : EngineTest
         hidden.SetActive(false);
 
         Assert.Equal(expected, root.GetComponentsInChildren<Marker>(includeInactive).Length);
+        Assert.Same(hidden.GetComponent<Marker>(), hidden.GetComponentInChildren<Marker>(includeInactive: true));
+        Assert.Equal(includeInactive, hidden.GetComponentInChildren<Marker>(includeInactive) is not null);
     }
 
     [Fact]

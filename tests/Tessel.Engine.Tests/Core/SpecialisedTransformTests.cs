@@ -14,6 +14,7 @@ public sealed class SpecialisedTransformTests : EngineTest
         child.Transform.SetParent(item.Transform);
         item.Transform.LocalPosition = new Vector3(1, 2, 3);
         var plain = item.Transform;
+        Assert.Equal(new Vector3(1, 2, 3), child.Transform.Position);
 
         var rect = item.AddComponent<Rect>();
 
@@ -25,6 +26,9 @@ public sealed class SpecialisedTransformTests : EngineTest
         Assert.Same(rect, child.Transform.Parent);
         Assert.Equal(new Vector3(1, 2, 3), rect.LocalPosition);
         Assert.Throws<InvalidOperationException>(() => item.AddComponent<Rect>());
+
+        rect.LocalPosition = new Vector3(5, 0, 0);
+        Assert.Equal(new Vector3(5, 0, 0), child.Transform.Position);
     }
 
     [Fact]

@@ -160,4 +160,18 @@ public class QuaternionTests
         Assert.True(q == new Quaternion(-q.x, -q.y, -q.z, -q.w));
         Assert.False(q == Quaternion.Identity);
     }
+
+    [Theory]
+    [InlineData(30f, 0f, 1f, 0f)]
+    [InlineData(300f, 1f, 0f, 0f)]
+    [InlineData(179f, 1f, 2f, 3f)]
+    public void ToAngleAxis_gives_back_the_same_rotation(float degrees, float ax, float ay, float az)
+    {
+        var q = Quaternion.AngleAxis(degrees, new Vector3(ax, ay, az));
+        var scaled = new Quaternion(q.x * 3, q.y * 3, q.z * 3, q.w * 3);
+        scaled.ToAngleAxis(out var angle, out var axis);
+        Assert.InRange(angle, 0f, 180.001f);
+        Assert.Equal(1f, axis.Magnitude, 4);
+        MathAssert.SameRotation(q, Quaternion.AngleAxis(angle, axis));
+    }
 }

@@ -34,6 +34,34 @@ public class EtcDecoderTests
         Assert.Equal(new byte[] { 123 + 2, 90 + 2, 255, 255 }, Pixel(rgba, 4, 0, 2));
     }
 
+    // Pixels (0, 0) to (3, 0) carry indices 0, 1, 2 and 3; each block overflows the differential red (T) or green
+    // (H) field on purpose, which is how those modes are chosen.
+    public static TheoryData<string, byte[], byte[][]> PaintedBlocks => new()
+    {
+        {
+            // T: colour 1 (6, 8, 4), colour 2 (2, 10, 12), distance index 3 (16); paints c1, c2 + d, c2, c2 - d.
+            "T", [0x0E, 0x84, 0x2A, 0xC7, 0x11, 0x00, 0x10, 0x10],
+            [[102, 136, 68, 255], [50, 186, 220, 255], [34, 170, 204, 255], [18, 154, 188, 255]]
+        },
+        {
+            // H: colour 1 (8, 6, 5), colour 2 (3, 9, 14), distance index 5 (32, low bit from c1 >= c2); paints c1 ± d, c2 ± d.
+            "H", [0x43, 0x06, 0x9C, 0xF6, 0x11, 0x00, 0x10, 0x10],
+            [[168, 134, 117, 255], [104, 70, 53, 255], [83, 185, 255, 255], [19, 121, 206, 255]]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(PaintedBlocks))]
+    public void T_and_h_mode_blocks_pick_paint_colours_by_index(string mode, byte[] block, byte[][] expected)
+    {
+        byte[] rgba = Decode(TextureFormat.Etc2Rgb, block, 4, 4);
+
+        for (int x = 0; x < 4; x++)
+        {
+            Assert.True(expected[x].AsSpan().SequenceEqual(Pixel(rgba, 4, x, 0)), $"{mode} mode pixel ({x}, 0) is {string.Join(",", Pixel(rgba, 4, x, 0))}");
+        }
+    }
+
     [Fact]
     public void Planar_mode_with_equal_corners_is_flat()
     {

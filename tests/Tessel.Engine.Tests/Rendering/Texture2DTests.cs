@@ -79,4 +79,19 @@ public class Texture2DTests
         Assert.Throws<InvalidDataException>(() => texture.LoadRawTextureData([1, 2, 3]));
         Assert.Equal(new Color32(9, 9, 9, 9), texture.GetPixel(0, 0));
     }
+
+    [Fact]
+    public void Built_in_textures_are_uploaded_once_per_device()
+    {
+        var backend = new NullRenderBackend();
+        RenderDevice.Backend = backend;
+
+        Texture2D clear = BuiltInTextures.Get("clear");
+
+        Assert.Same(clear, BuiltInTextures.Get("clear"));
+        Assert.Same(BuiltInTextures.White, BuiltInTextures.Get("no such colour"));
+        Assert.Equal(new byte[] { 0, 0, 0, 0 }, backend.GetTextureData(clear.Handle)[..4].ToArray());
+        RenderDevice.Backend = new NullRenderBackend();
+        Assert.NotSame(clear, BuiltInTextures.Get("clear"));
+    }
 }

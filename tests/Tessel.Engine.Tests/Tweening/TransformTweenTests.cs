@@ -65,6 +65,13 @@ public class TransformTweenTests : TweenFixture
         Assert.False(tween.IsActive);
         Assert.Equal(1, killed);
 
+        var pausedOwner = new SceneObject("paused");
+        var paused = Tweens.Scale(pausedOwner.Transform, 2f, 1).SetAutoKill(false).Pause();
+        Objects.DestroyImmediate(pausedOwner);
+        RunFrames(1, Frame);
+        Assert.False(paused.IsActive);
+        Assert.Equal(0, TweenRunner.ActiveCount);
+
         var kept = new SceneObject("kept").Transform;
         var a = Tweens.Move(kept, Vector3.One, 1);
         var b = Tweens.Scale(kept, 2f, 1);

@@ -93,8 +93,10 @@ public class AStarTests
     public void Routes_equal_the_reference_search_cell_for_cell(int seed)
     {
         var random = new Random(seed);
-        var width = random.Next(2, 40);
-        var height = random.Next(2, 40);
+        // Every third grid is large enough for the open heap to outgrow its first storage.
+        var largest = seed % 3 == 0 ? 150 : 40;
+        var width = random.Next(2, largest);
+        var height = random.Next(2, largest);
         var density = random.NextDouble() * 0.45;
         var cells = new byte[width * height];
         for (var i = 0; i < cells.Length; i++)

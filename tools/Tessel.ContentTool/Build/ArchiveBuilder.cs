@@ -25,6 +25,13 @@ public static class ArchiveBuilder
         [".bin"] = BinaryAsset.Kind,
     };
 
+    /// <summary>Double extensions checked before the plain ones: templates and scenes are JSON files too.</summary>
+    private static readonly (string Suffix, string Kind)[] KindsBySuffix =
+    [
+        (".template.json", Template.Kind),
+        (".scene.json", Template.Kind),
+    ];
+
     private static readonly JsonSerializerOptions SettingsJson = new()
     {
         PropertyNameCaseInsensitive = true,
@@ -49,7 +56,7 @@ public static class ArchiveBuilder
             {
                 throw new ContentBuildException($"archives/{folder}: an archive folder may not contain another archive folder");
             }
-            var canonical = CanonicalPath(folder);
+            var canonical = ArchiveRegistry.Canonical(folder);
             if (archives.ContainsKey(canonical))
             {
                 throw new ContentBuildException($"archives/{folder}: another folder has the same canonical path '{canonical}'");
@@ -60,12 +67,8 @@ public static class ArchiveBuilder
         return archives;
     }
 
-    /// <summary>The requested path in lower case with ".quarro" appended unless present.</summary>
-    public static string CanonicalPath(string path)
-    {
-        var lower = path.ToLowerInvariant();
-        return lower.EndsWith(".quarro", StringComparison.Ordinal) ? lower : lower + ".quarro";
-    }
+    /// <summary>One archive of every file below <paramref name="folder"/>, named by their paths inside it ("chuangjue/mats/other/gray").</summary>
+    public static byte[] BuildTree(string folder, string label) => Build(folder, label, [.. ContentFiles.List(folder)]);
 
     private static byte[] Build(string folder, string label, List<string> files)
     {
@@ -74,10 +77,9 @@ public static class ArchiveBuilder
         foreach (var file in files.Where(f => f != SettingsFile))
         {
             settings.Assets.TryGetValue(file, out var custom);
-            var extension = Path.GetExtension(file);
-            var kind = custom?.Kind ?? (KindsByExtension.TryGetValue(extension, out var known)
-                ? known
-                : throw new ContentBuildException($"{label}/{file}: no asset kind for '{extension}' files; give one in {SettingsFile}"));
+            var (extension, byExtension) = KindOf(file);
+            var kind = custom?.Kind ?? byExtension
+                ?? throw new ContentBuildException($"{label}/{file}: no asset kind for '{extension}' files; give one in {SettingsFile}");
             if (!AssetKinds.TryGet(kind, out _))
             {
                 throw new ContentBuildException($"{label}/{file}: unknown asset kind '{kind}'");
@@ -120,6 +122,19 @@ public static class ArchiveBuilder
             }
         }
         return CheckedByReading(writer.ToArray(), label);
+    }
+
+    private static (string Extension, string? Kind) KindOf(string file)
+    {
+        foreach (var (suffix, kind) in KindsBySuffix)
+        {
+            if (file.EndsWith(suffix, StringComparison.OrdinalIgnoreCase))
+            {
+                return (file[^suffix.Length..], kind);
+            }
+        }
+        var extension = Path.GetExtension(file);
+        return (extension, KindsByExtension.GetValueOrDefault(extension));
     }
 
     /// <summary>Reads the archive back with the engine's reader and decodes every asset, so a bad payload fails the build.</summary>

@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Tessel.DevServer.Content;
 
 /// <summary>
-/// The single byte range a request asks for. Only one "bytes=" range is honoured; a header with several
-/// ranges, another unit or bad syntax is ignored and the whole file is served, which HTTP allows.
+/// The single byte range a request asks for, answered as nginx answers it: a header in another unit or
+/// with several ranges is ignored and the whole file is served (HTTP allows that; clients here only ask
+/// for one range), while a "bytes=" range that is malformed, reversed or starts past the end is 416.
 /// </summary>
 public readonly record struct ByteRange(long First, long Last)
 {
@@ -22,38 +23,34 @@ public readonly record struct ByteRange(long First, long Last)
         {
             return ByteRangeResult.Whole;
         }
-        var spec = text["bytes=".Length..].Trim();
-        var dash = spec.IndexOf('-');
+        var rangeText = text["bytes=".Length..].Trim();
+        var dash = rangeText.IndexOf('-');
         if (dash < 0)
         {
-            return ByteRangeResult.Whole;
+            return ByteRangeResult.Unsatisfiable;
         }
-        var firstText = spec[..dash].Trim();
-        var lastText = spec[(dash + 1)..].Trim();
+        var firstText = rangeText[..dash].Trim();
+        var lastText = rangeText[(dash + 1)..].Trim();
         if (firstText.Length == 0)
         {
-            if (!TryParse(lastText, out var suffix))
-            {
-                return ByteRangeResult.Whole;
-            }
-            return suffix == 0 || total == 0
-                ? ByteRangeResult.Unsatisfiable
-                : ByteRangeResult.Partial(new ByteRange(Math.Max(0, total - suffix), total - 1));
+            return TryParse(lastText, out var suffix) && suffix > 0 && total > 0
+                ? ByteRangeResult.Partial(new ByteRange(Math.Max(0, total - suffix), total - 1))
+                : ByteRangeResult.Unsatisfiable;
         }
-        if (!TryParse(firstText, out var first))
+        if (!TryParse(firstText, out var first) || first >= total)
         {
-            return ByteRangeResult.Whole;
+            return ByteRangeResult.Unsatisfiable;
         }
         var last = total - 1;
         if (lastText.Length > 0)
         {
             if (!TryParse(lastText, out last) || last < first)
             {
-                return ByteRangeResult.Whole;
+                return ByteRangeResult.Unsatisfiable;
             }
             last = Math.Min(last, total - 1);
         }
-        return first >= total ? ByteRangeResult.Unsatisfiable : ByteRangeResult.Partial(new ByteRange(first, last));
+        return ByteRangeResult.Partial(new ByteRange(first, last));
     }
 
     private static bool TryParse(string text, out long value)

@@ -5,7 +5,7 @@ using Microsoft.AspNetCore.Http;
 namespace Tessel.DevServer.Content;
 
 /// <summary>Answers one request: static GET and HEAD over the root with single ranges, plus the rendered configuration.</summary>
-internal sealed class ContentRequestHandler(ContentServerOptions options, Func<Uri> baseUrl)
+internal sealed class ContentRequestHandler(ContentServerOptions options)
 {
     private readonly Random failures = new(options.FailureSeed);
     private readonly Lock failureGate = new();
@@ -39,7 +39,7 @@ internal sealed class ContentRequestHandler(ContentServerOptions options, Func<U
             response.StatusCode = StatusCodes.Status500InternalServerError;
             return 0;
         }
-        var rendered = RenderConfiguration(path);
+        var rendered = RenderConfiguration(path, context.Connection.LocalPort);
         var file = rendered is null ? ContentPath.Resolve(options.Root, path) : null;
         long total;
         if (rendered is not null)
@@ -90,7 +90,8 @@ internal sealed class ContentRequestHandler(ContentServerOptions options, Func<U
         return count;
     }
 
-    private byte[]? RenderConfiguration(string path)
+    /// <summary>The configuration with the address this connection reached, which is the server's real one.</summary>
+    private byte[]? RenderConfiguration(string path, int port)
     {
         if (!string.Equals(path, RemoteConfiguration.RequestPath, StringComparison.Ordinal))
         {
@@ -98,7 +99,7 @@ internal sealed class ContentRequestHandler(ContentServerOptions options, Func<U
         }
         var template = ContentPath.Resolve(options.Root, RemoteConfiguration.TemplatePath);
         return template is not null && File.Exists(template)
-            ? Encoding.UTF8.GetBytes(RemoteConfiguration.Render(File.ReadAllText(template), baseUrl()))
+            ? Encoding.UTF8.GetBytes(RemoteConfiguration.Render(File.ReadAllText(template), new Uri($"http://127.0.0.1:{port.ToString(CultureInfo.InvariantCulture)}/")))
             : null;
     }
 

@@ -42,13 +42,11 @@ public sealed class ContentServer : IAsyncDisposable
             kestrel.Listen(IPAddress.Loopback, options.Port);
         });
         var app = builder.Build();
-        Uri? baseUrl = null;
-        var handler = new ContentRequestHandler(options, () => baseUrl!);
+        var handler = new ContentRequestHandler(options);
         app.Run(handler.HandleAsync);
         await app.StartAsync(cancellationToken);
         var address = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>().Addresses.First();
-        baseUrl = new Uri(new Uri(address).GetLeftPart(UriPartial.Authority) + "/");
-        return new ContentServer(app, baseUrl);
+        return new ContentServer(app, new Uri(new Uri(address).GetLeftPart(UriPartial.Authority) + "/"));
     }
 
     public async ValueTask DisposeAsync()

@@ -1,0 +1,102 @@
+using System.Net;
+using System.Net.Sockets;
+using BenchmarkDotNet.Attributes;
+using Tessel.Runtime.Net;
+
+namespace Tessel.Benchmarks.Net;
+
+/// <summary>
+/// Frames received and cut per second over loopback, against reading the same socket into a buffer with no
+/// framing at all. A sender thread keeps the socket full with frames of the chosen body size.
+/// </summary>
+[MemoryDiagnoser]
+public class FrameReceiveBenchmarks
+{
+    private const int BytesPerOperation = 4 * 1024 * 1024;
+
+    private readonly byte[] receiveBuffer = new byte[8192];
+    private Socket? listener;
+    private Socket? sender;
+    private Socket? receiver;
+    private Thread? pump;
+    private volatile bool running;
+    private FrameCutter cutter = new();
+    private int frames;
+
+    [Params(16, 256, 4096)]
+    public int BodySize { get; set; }
+
+    /// <summary>Frames one operation delivers; divides the allocation figure into bytes per frame.</summary>
+    public int FramesPerOperation => BytesPerOperation / (BodySize + FrameHeader.Size);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        listener.Listen(1);
+        sender = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+        sender.Connect(listener.LocalEndPoint!);
+        receiver = listener.Accept();
+
+        var frame = new byte[FrameHeader.Size + BodySize];
+        FrameHeader.Write(frame, frame.Length, 1102, 0);
+        var block = new byte[frame.Length * Math.Max(1, 65536 / frame.Length)];
+        for (var offset = 0; offset + frame.Length <= block.Length; offset += frame.Length)
+        {
+            frame.CopyTo(block, offset);
+        }
+        running = true;
+        pump = new Thread(() =>
+        {
+            try
+            {
+                while (running)
+                {
+                    sender.Send(block);
+                }
+            }
+            catch (SocketException)
+            {
+            }
+        }) { IsBackground = true };
+        pump.Start();
+        cutter = new FrameCutter();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        running = false;
+        receiver?.Dispose();
+        sender?.Dispose();
+        listener?.Dispose();
+        pump?.Join(TimeSpan.FromSeconds(5));
+    }
+
+    [Benchmark(Baseline = true, Description = "raw receive, no framing")]
+    public int RawReceive()
+    {
+        var total = 0;
+        while (total < BytesPerOperation)
+        {
+            total += receiver!.Receive(receiveBuffer);
+        }
+        return total;
+    }
+
+    [Benchmark(Description = "receive and cut frames")]
+    public int ReceiveAndCut()
+    {
+        var total = 0;
+        while (total < BytesPerOperation)
+        {
+            var read = receiver!.Receive(receiveBuffer);
+            cutter.Append(receiveBuffer.AsSpan(0, read), CountFrame);
+            total += read;
+        }
+        return frames;
+    }
+
+    private void CountFrame(NetPacket packet) => frames++;
+}

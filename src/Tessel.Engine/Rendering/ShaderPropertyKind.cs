@@ -1,0 +1,9 @@
+namespace Tessel.Engine.Rendering;
+
+public enum ShaderPropertyKind
+{
+    Float,
+    Color,
+    Vector,
+    Texture,
+}

@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Tests.Assets.Templates;
+
+public enum PanelMode
+{
+    Closed,
+    Open,
+    Locked,
+}

@@ -1,0 +1,135 @@
+using Microsoft.CodeAnalysis;
+
+namespace Tessel.Lua.Generator.Tests;
+
+public sealed class LuaBindingGeneratorTests
+{
+    private const string Sample = """
+        using System;
+        using Tessel.Lua;
+
+        namespace Game;
+
+        [LuaClass("World.Unit")]
+        public class Unit : ILuaAliveCheck
+        {
+            public bool IsAlive => true;
+            public string Name { get; set; } = "";
+            public static int Count { get; private set; }
+            public const int Limit = 8;
+            public Action<int, string>? OnHit;
+            public Func<Unit, bool>? Filter;
+            public int Move(int x, int y) => x + y;
+            public int Move(double x, double y) => 0;
+            public int Move(Unit target) => 1;
+            public bool Find(string name, out Unit? found, ref int tries) { found = null; return false; }
+            public void Send(ReadOnlySpan<byte> body, LuaByteBuffer? extra = null, Kind kind = Kind.A) { }
+            public LuaTable? Data { get; set; }
+            public void Generic<T>(T value) { }
+            public void Many(params int[] values) { }
+            public int[] Numbers => [];
+        }
+
+        [LuaClass]
+        public sealed class Boss : Unit
+        {
+            public int Phase;
+        }
+
+        [LuaClass]
+        public enum Kind { A, B = 4 }
+        """;
+
+    [Fact]
+    public void Generated_code_compiles_without_warnings_and_reports_the_skipped_members()
+    {
+        var run = GeneratorRun.Of(Sample);
+        Assert.Empty(run.Errors);
+        var skipped = run.GeneratorDiagnostics.Where(d => d.Id == "TSL001").Select(d => d.GetMessage()).ToList();
+        Assert.Contains(skipped, m => m.Contains("Unit.Many"));
+        Assert.Contains(skipped, m => m.Contains("Unit.Numbers"));
+        Assert.DoesNotContain(run.GeneratorDiagnostics, d => d.Severity >= DiagnosticSeverity.Warning);
+    }
+
+    [Fact]
+    public void Every_class_gets_wrappers_and_the_assembly_registers_bases_first()
+    {
+        var run = GeneratorRun.Of(Sample);
+        var unit = run.Source("Game_UnitBinding.g.cs");
+        Assert.Contains("state.DefineClass(typeof(global::Game.Unit), \"World.Unit\", null)", unit);
+        Assert.Contains(".Method(\"Move\", &M_Move)", unit);
+        Assert.Contains(".StaticGetter(\"Count\", &G_Count, 0, 1)", unit);
+        Assert.Contains(".Method(\"Find\", &M_Find, 3, 3)", unit);
+        Assert.DoesNotContain("S_Count", unit);
+        Assert.DoesNotContain("Generic", unit);
+        var boss = run.Source("Game_BossBinding.g.cs");
+        Assert.Contains("typeof(global::Game.Unit)", boss);
+        Assert.DoesNotContain("M_Move", boss);
+        var all = run.Source("LuaBindings.g.cs");
+        Assert.Contains("namespace Sample.Game.Bindings", all);
+        Assert.True(all.IndexOf("Game_UnitBinding.Register", StringComparison.Ordinal) < all.IndexOf("Game_BossBinding.Register", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Annotations_name_classes_fields_overloads_and_extra_results()
+    {
+        var all = GeneratorRun.Of(Sample).Source("LuaBindings.g.cs");
+        Assert.Contains("---@class World.Unit", all);
+        Assert.Contains("---@class Boss : World.Unit", all);
+        Assert.Contains("---@field OnHit fun(a0: integer, a1: string)", all);
+        Assert.Contains("---@overload fun(self: World.Unit, target: World.Unit): integer", all);
+        Assert.Contains("---@return boolean\n---@return World.Unit\n---@return integer\nfunction World.Unit:Find(name, tries) end", all.Replace("\r", ""));
+        Assert.Contains("---@param extra? string", all);
+    }
+
+    [Fact]
+    public void Components_and_classes_with_their_own_New_do_not_expose_constructors()
+    {
+        var run = GeneratorRun.Of("""
+            namespace Tessel.Engine
+            {
+                public abstract class Component { }
+            }
+
+            namespace Game
+            {
+                [Tessel.Lua.LuaClass]
+                public sealed class Widget : Tessel.Engine.Component
+                {
+                    public int Size;
+                }
+
+                [Tessel.Lua.LuaClass]
+                public sealed class Made
+                {
+                    public Made(int x) { }
+
+                    public static Made New(string name) => new(name.Length);
+                }
+
+                [Tessel.Lua.LuaClass]
+                public sealed class Plain
+                {
+                    public Plain(int x) { }
+                }
+            }
+            """);
+        Assert.Empty(run.Errors);
+        Assert.DoesNotContain("\"New\"", run.Source("Game_WidgetBinding.g.cs"));
+        Assert.Contains("global::Game.Made.New(a0)", run.Source("Game_MadeBinding.g.cs"));
+        Assert.Contains("new global::Game.Plain(a0)", run.Source("Game_PlainBinding.g.cs"));
+    }
+
+    [Fact]
+    public void An_unrelated_edit_reuses_the_cached_models()
+    {
+        var input = GeneratorRun.Compile(Sample);
+        var driver = GeneratorRun.NewDriver().RunGenerators(input);
+        var tree = input.SyntaxTrees.First();
+        var edited = input.ReplaceSyntaxTree(tree, tree.WithChangedText(Microsoft.CodeAnalysis.Text.SourceText.From(Sample + "\n// comment\n")));
+        var second = driver.RunGenerators(edited).GetRunResult();
+        var outputs = second.Results.Single().TrackedOutputSteps.SelectMany(step => step.Value).SelectMany(step => step.Outputs);
+        Assert.NotEmpty(outputs);
+        Assert.All(outputs, output => Assert.True(output.Reason is IncrementalStepRunReason.Cached or IncrementalStepRunReason.Unchanged, output.Reason.ToString()));
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using Tessel.DevServer.Content;
+using Tessel.DevServer.Game;
+
+namespace Tessel.DevServer;
+
+/// <summary>
+/// "./tessel serve": the content server and the demo game server side by side until stopped. Game server
+/// switches ("--game-port N", "--drop-after S", "--bad-frame") are taken first; the rest go to the content server.
+/// </summary>
+public static class ServeCommand
+{
+    public const int DefaultGamePort = 7001;
+
+    public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        var contentArgs = new List<string>();
+        var game = new GameServerOptions { Port = DefaultGamePort };
+        var faults = GameFaults.None;
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+                switch (args[i])
+                {
+                    case "--game-port":
+                        game = game with { Port = ParseInt("--game-port", Value(), 0, 65535) };
+                        break;
+                    case "--drop-after":
+                        faults = faults with { DropAfter = TimeSpan.FromSeconds(ParseInt("--drop-after", Value(), 1, 86_400)) };
+                        break;
+                    case "--bad-frame":
+                        faults = faults with { BadFrame = true };
+                        break;
+                    default:
+                        contentArgs.Add(args[i]);
+                        break;
+                }
+            }
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"tessel: serve: {e.Message}");
+            return 2;
+        }
+
+        var log = TextWriter.Synchronized(output);
+        GameServer server;
+        try
+        {
+            server = GameServer.Start(game with { Faults = faults, Log = log.WriteLine });
+        }
+        catch (System.Net.Sockets.SocketException e)
+        {
+            error.WriteLine($"tessel: serve: cannot listen on game port {game.Port}: {e.Message}");
+            return 1;
+        }
+        await using (server.ConfigureAwait(false))
+        {
+            return await ContentServerCommand.RunAsync(contentArgs, output, error, stop).ConfigureAwait(false);
+        }
+    }
+
+    private static int ParseInt(string option, string text, int min, int max)
+        => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) && value >= min && value <= max
+            ? value
+            : throw new ArgumentException($"{option} takes a whole number from {min} to {max}, not '{text}'");
+}
