@@ -97,6 +97,22 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
+    public void An_extended_toggle_shows_its_on_or_off_object_also_when_set_without_notifying()
+    {
+        var tab = Control<ExtendedToggle>("tab", 0, 0, 50, 50);
+        tab.OnState = NewRect("on", tab.RectTransform).SceneObject;
+        tab.OffState = NewRect("off", tab.RectTransform).SceneObject;
+
+        PointerDriver.Click(25, 25);
+        Assert.True(tab.OnState.ActiveSelf);
+        Assert.False(tab.OffState.ActiveSelf);
+
+        tab.SetIsOnWithoutNotify(false);
+        Assert.False(tab.OnState.ActiveSelf);
+        Assert.True(tab.OffState.ActiveSelf);
+    }
+
+    [Fact]
     public void A_slider_clamps_rounds_and_notifies_only_on_a_new_value_and_follows_a_press_and_drag()
     {
         var slider = Control<Slider>("volume", 100, 100, 200, 20);

@@ -102,11 +102,14 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
     }
 
-    private void ShowGraphic()
+    /// <summary>After the state changed (with or without notification) and when the toggle comes alive: shows the state.</summary>
+    protected virtual void ShowState(bool on)
     {
         if (Graphic is not null && !Graphic.IsDestroyed)
         {
-            Graphic.Enabled = isOn;
+            Graphic.Enabled = on;
         }
     }
+
+    private void ShowGraphic() => ShowState(isOn);
 }
