@@ -19,26 +19,33 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
     {
         const int width = WindowFixture.Width;
         const int height = WindowFixture.Height;
-        (byte[] pixels, FrameStatistics stats, int clicks, int shownRows, float scrolled) = await window.RunInFrame(host =>
+        (byte[] pixels, FrameStatistics stats, int clicks, int shownRows, float scrolled, string typed, int quality, bool secondTab) = await window.RunInFrame(host =>
         {
-            EngineRuntime.ResetForTests();
+            // The window thread runs the engine here; a full engine reset would also drop the window's own listeners.
+            EngineThread.MarkCurrentAsMain();
             UiRuntime.Reset();
             Input.Reset();
-            Screen.SetWindowSize(width, height);
             UiRuntime.DrawsScreenCanvases = false;
             RenderTargetHandle target = host.Backend.CreateRenderTarget(width, height, depth: false);
+            Screen1280? screen = null;
             try
             {
-                var screen = new Screen1280();
+                screen = new Screen1280();
                 var clicks = 0;
                 screen.Play.OnClick.AddListener(() => clicks++);
-                Step(800, 700);
-                Step(190, 640, down: true);
-                Step(190, 640, up: true);
+                Step(1250, 700);
+                Click(190, 640);
+                Click(790, 640);
+                Click(1030, 640);
+                Click(1030, 500);
+                Click(1180, 640);
+                Input.PostText("Ayla");
+                Step(1180, 640);
                 Input.PostPointer(640, 300);
                 Input.PostWheel(-5);
                 Step(640, 300);
                 Step(640, 300);
+                Click(1030, 640);
 
                 var list = new DrawList();
                 CanvasDrawing.FillScreenCanvases(list);
@@ -51,12 +58,13 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
                 host.Backend.EndFrame();
                 var rgba = new byte[width * height * 4];
                 host.Backend.ReadPixels(target, 0, 0, width, height, rgba);
-                return (rgba, host.Backend.Statistics, clicks, screen.List.ShownItems.Count, screen.Content.AnchoredPosition.y);
+                return (rgba, host.Backend.Statistics, clicks, screen.List.ShownItems.Count, screen.Content.AnchoredPosition.y,
+                    screen.Name.Text, screen.Quality.Value, screen.Tabs[1].IsOn);
             }
             finally
             {
                 host.Backend.DestroyRenderTarget(target);
-                EngineRuntime.ResetForTests();
+                screen?.Destroy();
                 UiRuntime.Reset();
                 Input.Reset();
             }
@@ -65,13 +73,22 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
         output.WriteLine($"frame saved to {FrameImages.Save("ui-screen", pixels, width, height)}");
         output.WriteLine($"ui: {stats}");
         Assert.Equal(1, clicks);
+        Assert.Equal("Ayla", typed);
+        Assert.Equal(1, quality);
+        Assert.True(secondTab);
         Assert.InRange(shownRows, 11, 12);
         Assert.Equal(5f * 48f, scrolled, 1);
-        Assert.InRange(stats.Batches, 1, 2);
-        Assert.Equal(PanelFill, Pixel(pixels, width, 620, 660));
+        Assert.InRange(stats.Batches, 1, 3);
+        Assert.Equal(PanelFill, Pixel(pixels, width, 610, 640));
         Assert.Equal(ButtonFill, Pixel(pixels, width, 120, 640));
         Assert.Equal(Edge, Pixel(pixels, width, 41, 641));
         Assert.Equal(RowFill, Pixel(pixels, width, 640, 300));
+    }
+
+    private static void Click(float x, float y)
+    {
+        Step(x, y, down: true);
+        Step(x, y, up: true);
     }
 
     private static void Step(float x, float y, bool down = false, bool up = false)
@@ -99,20 +116,42 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
             Paint(atlas, 0, 0, PanelFill);
             Paint(atlas, 32, 0, ButtonFill);
             Paint(atlas, 0, 32, RowFill);
+            Paint(atlas, 32, 32, Edge);
             atlas.Apply();
             var panel = new SpriteFrame(atlas, new Rect(0, 0, 32, 32), new Vector4(4, 4, 4, 4));
             var button = new SpriteFrame(atlas, new Rect(32, 0, 32, 32), new Vector4(4, 4, 4, 4));
             var row = new SpriteFrame(atlas, new Rect(0, 32, 32, 32), new Vector4(4, 4, 4, 4));
+            var mark = new SpriteFrame(atlas, new Rect(40, 40, 16, 16));
 
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             canvas.SceneObject.AddComponent<GraphicRaycaster>();
-            new SceneObject("EventSystem").AddComponent<EventSystem>();
-            var root = Box("Panel", canvas.RectTransform, new Vector2(40, 40), new Vector2(1200, 640), panel);
-            Play = Box("Play", root, new Vector2(20, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>();
+            events = new SceneObject("EventSystem");
+            events.AddComponent<EventSystem>();
+            canvasObject = canvas.SceneObject;
+            var panelRect = Box("Panel", canvas.RectTransform, new Vector2(40, 40), new Vector2(1200, 640), panel);
+            Play = Box("Play", panelRect, new Vector2(20, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>();
             Play.Transition = SelectableTransition.None;
-            Box("Shop", root, new Vector2(300, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
+            Box("Shop", panelRect, new Vector2(300, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
+            var group = panelRect.SceneObject.AddComponent<ToggleGroup>();
+            Tabs = new Toggle[3];
+            for (var i = 0; i < Tabs.Length; i++)
+            {
+                var tab = Box($"Tab{i}", panelRect, new Vector2(580 + (i * 100), 560), new Vector2(90, 64), button);
+                Tabs[i] = tab.SceneObject.AddComponent<Toggle>();
+                Tabs[i].Transition = SelectableTransition.None;
+                var check = Box("Check", tab, new Vector2(8, 8), new Vector2(74, 8), mark).SceneObject.GetComponent<Image>()!;
+                check.RaycastTarget = false;
+                Tabs[i].Graphic = check;
+                Tabs[i].Group = group;
+            }
+            Tabs[0].IsOn = true;
+            Quality = Box("Quality", panelRect, new Vector2(890, 560), new Vector2(200, 64), button).SceneObject.AddComponent<Dropdown>();
+            Quality.Transition = SelectableTransition.None;
+            Quality.ListColor = new Color(0.2f, 0.22f, 0.3f, 1f);
+            Quality.AddOptions(["Low", "Medium", "High"]);
+            Name = Box("Name", panelRect, new Vector2(1100, 560), new Vector2(80, 64), row).SceneObject.AddComponent<InputField>();
 
-            var listRect = Box("List", root, new Vector2(20, 20), new Vector2(1160, 520), panel);
+            var listRect = Box("List", panelRect, new Vector2(20, 20), new Vector2(1160, 520), panel);
             var viewport = Box("Viewport", listRect, new Vector2(6, 6), new Vector2(1148, 508), null);
             viewport.SceneObject.AddComponent<RectMask2D>();
             Content = Box("Content", viewport, Vector2.Zero, new Vector2(1148, 0), null);
@@ -134,11 +173,26 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
             List.InitListView(1000, static (owner, index) => owner.NewListViewItem("Row"));
         }
 
+        private readonly SceneObject canvasObject;
+        private readonly SceneObject events;
+
         public Button Play { get; }
+
+        public Toggle[] Tabs { get; }
+
+        public Dropdown Quality { get; }
+
+        public InputField Name { get; }
 
         public RectTransform Content { get; }
 
         public ListView List { get; }
+
+        public void Destroy()
+        {
+            Objects.DestroyImmediate(canvasObject);
+            Objects.DestroyImmediate(events);
+        }
 
         private static void Paint(Texture2D atlas, int left, int bottom, Color32 fill)
         {

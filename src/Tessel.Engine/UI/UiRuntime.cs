@@ -26,6 +26,11 @@ public static class UiRuntime
 
     private static bool layingOut;
 
+    static UiRuntime()
+    {
+        EngineRuntime.AddResetHandler(Reset);
+    }
+
     /// <summary>The live canvases in the order they came alive.</summary>
     public static IReadOnlyList<Canvas> Canvases => LiveCanvases;
 

@@ -41,6 +41,24 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
+    public void A_pressed_button_is_tinted_on_top_of_its_own_colour_which_it_keeps()
+    {
+        var button = Control<Button>("ok", 0, 0, 100, 40);
+        var image = button.SceneObject.GetComponent<Box>()!;
+        image.Color = Color.Red;
+
+        PointerDriver.Press(50, 20);
+        Assert.Equal(button.PressedColor, image.Tint);
+        Assert.Equal(Color.Red, image.Color);
+        var vertex = UiRuntime.LastScreenList.Vertices[0];
+        Assert.Equal((byte)MathF.Round(255 * button.PressedColor.r), vertex.R);
+        Assert.Equal(0, vertex.G);
+
+        PointerDriver.Release(50, 20);
+        Assert.Equal(button.SelectedColor, image.Tint);
+    }
+
+    [Fact]
     public void A_pointer_data_button_hands_its_listeners_the_click()
     {
         var button = Control<PointerDataButton>("tip", 0, 0, 100, 40);
@@ -87,6 +105,7 @@ public sealed class ControlTests : UiTest
         var check = Add<Box>(NewRect("check", toggle.RectTransform, Vector2.Zero, new Vector2(10, 10)));
         check.RaycastTarget = false;
         toggle.Graphic = check;
+        Assert.False(check.Enabled);
 
         PointerDriver.Click(25, 25);
         Assert.True(toggle.IsOn);
