@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Net;
+using Tessel.Runtime.Assets;
 
 namespace Tessel.Runtime.Startup;
 
@@ -56,7 +57,7 @@ public sealed partial class PacketDownLoadMgr
         bgLoading = true;
         localVersionFile.checkVersion = ver;
         localVersionFile.SaveFile();
-        ReloadDependencies?.Invoke();
+        AssetBundleMgr.Instance.DepsAB();
         var callback = FinishCallBack;
         if (callback is null)
         {

@@ -76,9 +76,6 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
         }
     }
 
-    /// <summary>Where the asset manager reloads its dependency list once the start-up downloads are in.</summary>
-    public static Action? ReloadDependencies { get; set; }
-
     /// <summary>Downloaded content lives here: persistent folder + "/Android".</summary>
     public static string PlatformRoot => AppPaths.PersistentPath + "/" + Config.p;
 
