@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Assets;
 
@@ -22,8 +23,10 @@ public sealed class AssetBundleMgr : Behaviour
     public readonly Dictionary<string, string[]> prefabRefDic = new(StringComparer.Ordinal);
     public int limitCount = StartBudget;
 
-    /// <summary>Where archives lie and how damaged ones are fetched again; the resource update installs its own.</summary>
-    public static IArchiveFileSource FileSource { get; set; } = new PersistentArchiveFiles();
+    private static readonly Action ReloadManifest = static () => Instance.DepsAB();
+
+    /// <summary>Where archives lie and how damaged ones are fetched again: the resource update's records unless replaced.</summary>
+    public static IArchiveFileSource FileSource { get; set; } = new PacketDownLoadArchiveFiles();
 
     /// <summary>The manager, created on the manager root on first use.</summary>
     public static AssetBundleMgr Instance
@@ -139,6 +142,8 @@ public sealed class AssetBundleMgr : Behaviour
         prefabRefDic.Clear();
     }
 
+    protected override void OnCreated() => PacketDownLoadMgr.ReloadDependencies ??= ReloadManifest;
+
     protected override void OnFrame()
     {
         limitCount = StartBudget;
@@ -161,6 +166,10 @@ public sealed class AssetBundleMgr : Behaviour
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+        }
+        if (PacketDownLoadMgr.ReloadDependencies == ReloadManifest)
+        {
+            PacketDownLoadMgr.ReloadDependencies = null;
         }
     }
 }

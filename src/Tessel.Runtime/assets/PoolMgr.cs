@@ -226,7 +226,7 @@ public sealed class PoolMgr : Behaviour
         }
     }
 
-    private static void SubscribeAtlasEvent(ISpriteAtlasSupport? support)
+    internal static void SubscribeAtlasEvent(ISpriteAtlasSupport? support)
     {
         if (atlasEvents is not null)
         {

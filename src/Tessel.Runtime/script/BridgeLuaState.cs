@@ -2,8 +2,14 @@ using Tessel.Lua;
 
 namespace Tessel.Runtime.Script;
 
-/// <summary>The Lua state bridges create and call their script objects in; the script host sets it when it opens the state.</summary>
+/// <summary>The Lua state bridges create and call their script objects in: the script host's, unless one is set (tools, tests).</summary>
 public static class BridgeLuaState
 {
-    public static LuaState? Current { get; set; }
+    private static LuaState? current;
+
+    public static LuaState? Current
+    {
+        get => current ?? MyLuaClient.Instance?.luaState;
+        set => current = value;
+    }
 }

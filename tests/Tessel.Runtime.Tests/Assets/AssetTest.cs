@@ -104,14 +104,14 @@ public abstract class AssetTest : IDisposable
     protected static void Frame(float seconds = 0.02f) => FrameLoop.RunFrame(seconds);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; background loads need a few frames to come back.</summary>
-    protected static void RunUntil(Func<bool> done, string what)
+    protected void RunUntil(Func<bool> done, string what)
     {
         var deadline = Environment.TickCount64 + 10_000;
         while (!done())
         {
             if (Environment.TickCount64 > deadline)
             {
-                Assert.Fail("timed out waiting for " + what);
+                Assert.Fail("timed out waiting for " + what + "; errors: " + string.Join(" | ", Errors));
             }
             Frame();
             Thread.Sleep(1);
@@ -130,7 +130,7 @@ public abstract class AssetTest : IDisposable
 
     protected static AssetBundleObject Open(string path, bool isSync = false) => PoolMgr.GetAssetBundleObject(path, isSync)!;
 
-    protected static AssetBundleObject OpenLoaded(string path)
+    protected AssetBundleObject OpenLoaded(string path)
     {
         var abo = Open(path);
         RunUntil(() => abo.isDone, path);
