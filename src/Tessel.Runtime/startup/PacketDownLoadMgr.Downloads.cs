@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Net;
-using Tessel.Runtime.Assets;
 
 namespace Tessel.Runtime.Startup;
 
@@ -57,7 +56,7 @@ public sealed partial class PacketDownLoadMgr
         bgLoading = true;
         localVersionFile.checkVersion = ver;
         localVersionFile.SaveFile();
-        AssetBundleMgr.Instance.DepsAB();
+        ReloadDependencies?.Invoke();
         var callback = FinishCallBack;
         if (callback is null)
         {

@@ -407,7 +407,7 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         var finished = false;
         world.StartCheck(1, () => finished = true);
         Assert.True(UpdateFixture.Pump(() => finished));
-        var files = new PacketArchiveFiles();
+        var files = new Tessel.Runtime.Assets.PacketDownLoadArchiveFiles();
         var downloaded = 0;
 
         Assert.Equal(new Tessel.Runtime.Assets.ArchiveFileEntry(true, "archives.pack", 0), files.GetLocalVersion("ui/login.quarro"));
