@@ -156,6 +156,23 @@ public sealed class PbCodecTests : IDisposable
     }
 
     [Fact]
+    public void Errors_caught_by_pcall_survive_repeated_garbage_collections()
+    {
+        script.Run("""
+            local buffer = require 'pb.buffer'
+            for i = 1, 3000 do
+              local b = buffer.new()
+              assert(not pcall(pb.encode, 'kinds.AllKinds', { f_int32 = {} }))
+              assert(not pcall(pb.decode, 'kinds.AllKinds', '\10\99'))
+              assert(not pcall(b.pack, b, 'v', 'x'))
+              if i % 100 == 0 then collectgarbage() end
+            end
+            """);
+        Assert.Equal(0, LuaApi.GetTop(script.Lua.Handle));
+        Assert.Equal(5L, script.Eval("pb.decode('kinds.Inner', pb.encode('kinds.Inner', { a = 5 })).a"));
+    }
+
+    [Fact]
     public void Type_queries_describe_the_loaded_schema()
     {
         Assert.Equal(".demo.Entity Entity message", script.Eval("table.concat({ pb.type('demo.Entity') }, ' ')"));
