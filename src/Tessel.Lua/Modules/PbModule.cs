@@ -22,6 +22,15 @@ internal static unsafe class PbModule
             return typeat(i)
           end
         end
+        local open = io and io.open
+        function pb.loadfile(name)
+          if not open then return false, 0, "no io library" end
+          local file, err = open(name, "rb")
+          if not file then return false, 0, err end
+          local data = file:read("a")
+          file:close()
+          return pb.load(data)
+        end
         function pb.fields(name)
           if pb.type(name) == nil then
             error("bad argument #1 to 'fields' (type '" .. tostring(name) .. "' does not exists)", 2)

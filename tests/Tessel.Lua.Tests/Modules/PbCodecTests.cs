@@ -201,6 +201,23 @@ public sealed class PbCodecTests : IDisposable
     }
 
     [Fact]
+    public void Loadfile_reads_a_descriptor_set_from_disk_and_reports_a_missing_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tessel-pb-" + Guid.NewGuid().ToString("N") + ".pb");
+        try
+        {
+            script.Run("pb.clear() local f = assert(io.open('" + path + "', 'wb')) f:write(descriptors) f:close()");
+            Assert.Equal(true, script.Eval("pb.loadfile('" + path + "')"));
+            Assert.Equal(true, script.Eval("pb.type('demo.Entity') ~= nil"));
+            Assert.Equal(true, script.Eval("(function() local ok, pos, err = pb.loadfile('" + path + ".missing') return ok == false and err ~= nil end)()"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Load_reports_damage_without_raising_and_clear_drops_types()
     {
         Assert.Equal("false 0", script.Eval("(function() local ok, pos = pb.load('\\10\\200') return tostring(ok) .. ' ' .. pos end)()"));
