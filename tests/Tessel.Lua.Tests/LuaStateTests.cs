@@ -57,6 +57,19 @@ public sealed class LuaStateTests : IDisposable
     }
 
     [Fact]
+    public void CallSelf_runs_an_index_function_inside_the_protected_call()
+    {
+        lua.DoString("Dyn = setmetatable({}, { __index = function(t, k) return function(self, v) rawset(self, 'got', k .. v) end end }) Bad = setmetatable({}, { __index = function() error('lookup failed') end })");
+        using var dynamic = lua.Globals.GetTable("Dyn")!;
+        dynamic.CallSelf("Hello", 1);
+        Assert.Equal("Hello1", dynamic.Get("got"));
+        using var bad = lua.Globals.GetTable("Bad")!;
+        bad.CallSelf("Anything");
+        Assert.Contains("lookup failed", Assert.Single(errors));
+        Assert.Equal(0, LuaApi.GetTop(lua.Handle));
+    }
+
+    [Fact]
     public void A_released_table_is_skipped_and_the_stack_stays_balanced()
     {
         lua.DoString("T = {} function T:F() end");
@@ -80,6 +93,24 @@ public sealed class LuaStateTests : IDisposable
         LuaApi.RawGetI(lua.Handle, LuaApi.RegistryIndex, reference);
         Assert.NotEqual(KeraLua.LuaType.Table, LuaApi.Type(lua.Handle, -1));
         LuaApi.Pop(lua.Handle, 1);
+    }
+
+    [Fact]
+    public void Script_calls_from_another_thread_are_refused_and_reported()
+    {
+        lua.DoString("T = { n = 0 } function T:Bump() self.n = self.n + 1 end function bump() T.n = T.n + 1 end");
+        using var table = lua.Globals.GetTable("T")!;
+        using var bump = lua.Globals.GetFunction("bump")!;
+        var thread = new Thread(() =>
+        {
+            table.CallSelf("Bump");
+            bump.Call();
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(5)));
+        Assert.Equal(0L, table.Get("n"));
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("only the Lua thread may call scripts", e));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using Tessel.Engine.Host;
+using Tessel.Engine.Rendering;
 using Tessel.Engine.Scenes;
+using Tessel.Engine.Tweening;
 
 namespace Tessel.Engine;
 
@@ -33,7 +35,7 @@ public static class EngineRuntime
 
     /// <summary>
     /// Forgets every object, scene, routine, delayed call, queued event and frame system without running hooks, puts
-    /// time, layers, physics switches and the log back to their defaults, makes the calling thread the main
+    /// time, layers, physics switches, tweens, input, screen, application state, permissions and the log back to their defaults, makes the calling thread the main
     /// thread, then runs the handlers added with <see cref="AddResetHandler"/>. Tests call it before each test; the synchronisation context of the thread is left alone.
     /// </summary>
     public static void ResetForTests()
@@ -52,6 +54,12 @@ public static class EngineRuntime
         Log.Reset();
         AppEventQueue.Clear();
         MainThreadQueue.Shared.Clear();
+        Tweens.Reset();
+        Input.Reset();
+        Screen.Reset();
+        Application.Reset();
+        Permissions.Reset();
+        Camera.ResetAll();
         Action[] handlers;
         lock (ResetHandlers)
         {

@@ -6,7 +6,8 @@ namespace Tessel.Engine;
 /// <summary>
 /// One call per frame runs everything, in this order:
 /// <list type="number">
-/// <item>App events: <see cref="Input.BeginFrame"/>, then focus/pause/quit from <see cref="AppEventQueue"/> to every live behaviour.</item>
+/// <item>App events: <see cref="Input.BeginFrame"/>, then focus/pause/quit from <see cref="AppEventQueue"/> to
+/// <see cref="AppEventReceived"/> listeners and every live behaviour.</item>
 /// <item>Started for behaviours that became live since the last frame (also those that come alive during this step).</item>
 /// <item>Per frame, in creation order.</item>
 /// <item>Routines waiting for the next frame, scaled or unscaled seconds, a condition, another routine or an operation.</item>
@@ -31,6 +32,12 @@ public static class FrameLoop
     private static bool running;
 
     public static bool IsRunningFrame => running;
+
+    /// <summary>
+    /// Raised on the main thread for each application event, before behaviours get it, for engine services that
+    /// track focus, pause or quit themselves.
+    /// </summary>
+    public static event Action<AppEvent>? AppEventReceived;
 
     /// <summary>Adds a system to a phase; lower <paramref name="order"/> runs first. Adding the same system twice to a phase does nothing.</summary>
     public static void AddSystem(FramePhase phase, IFrameSystem system, int order = 0)
@@ -81,6 +88,7 @@ public static class FrameLoop
             Input.BeginFrame();
             while (AppEventQueue.TryDequeue(out var appEvent))
             {
+                RaiseAppEventReceived(appEvent);
                 LifeCycle.DeliverAppEvent(appEvent);
             }
             RunSystems(FramePhase.AppEvents);
@@ -132,6 +140,19 @@ public static class FrameLoop
         }
         nextSystemSequence = 0;
         running = false;
+        AppEventReceived = null;
+    }
+
+    private static void RaiseAppEventReceived(AppEvent appEvent)
+    {
+        try
+        {
+            AppEventReceived?.Invoke(appEvent);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"app event {appEvent.Kind} listener");
+        }
     }
 
     private static void RunSystems(FramePhase phase)

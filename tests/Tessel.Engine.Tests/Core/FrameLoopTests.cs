@@ -15,6 +15,7 @@ public sealed class FrameLoopTests : EngineTest
             FrameLoop.AddSystem(phase, new JournalSystem());
         }
         RunFrames(1);
+        FrameLoop.AppEventReceived += appEvent => Journal.Add($"listener {appEvent.Kind}");
         Journal.Clear();
         probe.Arm();
         AppEventQueue.Post(new AppEvent(AppEventKind.Focus, true));
@@ -22,7 +23,7 @@ public sealed class FrameLoopTests : EngineTest
 
         Assert.Equal(
         [
-            "focus", "system AppEvents", "frame", "system Frame", "routine", "delayed call", "continuation", "after",
+            "listener Focus", "focus", "system AppEvents", "frame", "system Frame", "routine", "delayed call", "continuation", "after",
             "system UILayout", "system Render", "end of frame", "destroyed", "system Destroy",
         ], Journal.Take());
     }

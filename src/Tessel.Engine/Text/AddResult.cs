@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Fonts;
+
+internal enum AddResult
+{
+    AllPresent,
+    SomeMissing,
+    Full,
+}

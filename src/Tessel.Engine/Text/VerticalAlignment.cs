@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Fonts;
+
+public enum VerticalAlignment
+{
+    Top,
+    Middle,
+    Bottom,
+}
