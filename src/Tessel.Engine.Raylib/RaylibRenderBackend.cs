@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly ushort[] stagedIndices = new ushort[MaxBatchIndices];
     private readonly Stopwatch frameClock = new();
     private readonly ShaderProgram defaultProgram;
+    private readonly MaterialUniformBinder binder = new();
     private readonly uint vertexArray;
     private readonly uint vertexBuffer;
     private readonly uint indexBuffer;
@@ -157,6 +158,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (!program.IsDefault && programs.Remove(program.Value, out ShaderProgram? removed))
         {
+            binder.Forget(program);
             Rlgl.UnloadShaderProgram(removed.Id);
         }
     }
@@ -403,6 +405,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         SetBlend(item.Blend);
         ShaderProgram program = Program(item.Shader);
+        if (item.Material != null)
+        {
+            binder.Apply(this, item.Shader, item.Material);
+        }
+
         Rlgl.EnableShader(program.Id);
         if (program.MvpLocation >= 0)
         {

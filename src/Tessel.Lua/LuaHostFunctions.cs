@@ -44,7 +44,7 @@ internal static unsafe class LuaHostFunctions
     {
         try
         {
-            if (LuaState.FromHandle(l).ToObject(1) is LuaByteBuffer buffer)
+            if (LuaState.ObjectAt(l, 1) is LuaByteBuffer buffer)
             {
                 LuaStrings.PushBytes(l, buffer.Bytes.Span);
             }
@@ -65,7 +65,7 @@ internal static unsafe class LuaHostFunctions
     {
         try
         {
-            LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is LuaByteBuffer buffer ? buffer.Length : 0);
+            LuaApi.PushInteger(l, LuaState.ObjectAt(l, 1) is LuaByteBuffer buffer ? buffer.Length : 0);
         }
         catch (Exception)
         {

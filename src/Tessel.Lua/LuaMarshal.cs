@@ -31,7 +31,7 @@ public static unsafe class LuaMarshal
     public static bool IsStringOrNil(nint l, int index) => LuaApi.Type(l, index) is LuaType.String or LuaType.Nil;
 
     public static bool IsBytes(nint l, int index) =>
-        LuaApi.Type(l, index) is LuaType.String or LuaType.Nil || LuaState.FromHandle(l).ToObject(index) is LuaByteBuffer;
+        LuaApi.Type(l, index) is LuaType.String or LuaType.Nil || LuaState.ObjectAt(l, index) is LuaByteBuffer;
 
     public static bool IsTableOrNil(nint l, int index) => LuaApi.Type(l, index) is LuaType.Table or LuaType.Nil;
 
@@ -39,7 +39,7 @@ public static unsafe class LuaMarshal
 
     public static bool IsObject<T>(nint l, int index)
         where T : class =>
-        LuaApi.Type(l, index) == LuaType.Nil || LuaState.FromHandle(l).ToObject(index) is T;
+        LuaApi.Type(l, index) == LuaType.Nil || LuaState.ObjectAt(l, index) is T;
 
     public static bool TryGetBoolean(nint l, int index, out bool value)
     {
@@ -70,9 +70,10 @@ public static unsafe class LuaMarshal
         {
             return false;
         }
-        if (LuaApi.IsInteger(l, index) != 0)
+        int exact;
+        value = LuaApi.ToIntegerX(l, index, &exact);
+        if (exact != 0)
         {
-            value = LuaApi.ToIntegerX(l, index, null);
             return true;
         }
         var number = Math.Truncate(LuaApi.ToNumberX(l, index, null));
@@ -184,7 +185,7 @@ public static unsafe class LuaMarshal
                 value = null;
                 return true;
             default:
-                if (LuaState.FromHandle(l).ToObject(index) is LuaByteBuffer buffer)
+                if (LuaState.ObjectAt(l, index) is LuaByteBuffer buffer)
                 {
                     value = System.Runtime.InteropServices.MemoryMarshal.TryGetArray(buffer.Bytes, out var segment)
                         && segment.Offset == 0 && segment.Count == segment.Array!.Length
@@ -209,7 +210,7 @@ public static unsafe class LuaMarshal
                 value = default;
                 return true;
             default:
-                if (LuaState.FromHandle(l).ToObject(index) is LuaByteBuffer buffer)
+                if (LuaState.ObjectAt(l, index) is LuaByteBuffer buffer)
                 {
                     value = buffer.Bytes.Span;
                     return true;
@@ -252,8 +253,8 @@ public static unsafe class LuaMarshal
             value = null;
             return true;
         }
-        var target = LuaState.FromHandle(l).ToObject(index);
-        if (target is ILuaAliveCheck { IsAlive: false })
+        var target = LuaState.ObjectAt(l, index);
+        if (target is not null && LuaLiveness.IsDestroyed(target))
         {
             value = null;
             return target is T;
@@ -266,11 +267,11 @@ public static unsafe class LuaMarshal
     public static LuaSelf TryGetSelf<T>(nint l, out T value)
         where T : class
     {
-        var target = LuaState.FromHandle(l).ToObject(1);
+        var target = LuaState.ObjectAt(l, 1);
         if (target is T typed)
         {
             value = typed;
-            return target is ILuaAliveCheck { IsAlive: false } ? LuaSelf.Destroyed : LuaSelf.Ok;
+            return LuaLiveness.IsDestroyed(typed) ? LuaSelf.Destroyed : LuaSelf.Ok;
         }
         value = null!;
         return LuaSelf.Invalid;
@@ -292,8 +293,8 @@ public static unsafe class LuaMarshal
             case LuaType.Function:
                 return new LuaFunction(LuaState.FromHandle(l), NewReference(l, index));
             case LuaType.UserData:
-                var target = LuaState.FromHandle(l).ToObject(index);
-                return target is ILuaAliveCheck { IsAlive: false } ? null : target;
+                var target = LuaState.ObjectAt(l, index);
+                return target is not null && LuaLiveness.IsDestroyed(target) ? null : target;
             default:
                 return null;
         }
@@ -449,7 +450,7 @@ public static unsafe class LuaMarshal
     private static string Describe(nint l, int index)
     {
         var type = LuaApi.Type(l, index);
-        if (type == LuaType.UserData && LuaState.FromHandle(l).ToObject(index) is { } target)
+        if (type == LuaType.UserData && LuaState.ObjectAt(l, index) is { } target)
         {
             return target.GetType().Name;
         }

@@ -51,7 +51,7 @@ internal static unsafe class LuaObjectMetamethods
     {
         try
         {
-            var target = LuaState.FromHandle(l).ToObject(1);
+            var target = LuaState.ObjectAt(l, 1);
             LuaStrings.Push(l, target is null ? "null" : target.ToString() ?? target.GetType().Name);
         }
         catch (Exception)

@@ -164,11 +164,15 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Pushes the script-facing closure for a raw C# function (see <see cref="LuaCallback"/>).</summary>
-    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function)
+    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function) => PushFunction(function, upvalues: 0);
+
+    /// <summary>Like the plain overload, taking the <paramref name="upvalues"/> values on top of the stack as the raw function's upvalues.</summary>
+    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function, int upvalues)
     {
         var l = Handle;
+        LuaApi.PushCClosure(l, function, upvalues);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, wrapReference);
-        LuaApi.PushCClosure(l, function, 0);
+        LuaApi.Rotate(l, -2, 1);
         if (LuaApi.PCall(l, 1, 1, 0) != 0)
         {
             var message = LuaStrings.Describe(l, -1);
@@ -277,7 +281,7 @@ public sealed unsafe class LuaState : IDisposable
     public void PushObject(object? value)
     {
         var l = Handle;
-        if (value is null || value is ILuaAliveCheck { IsAlive: false })
+        if (value is null || LuaLiveness.IsDestroyed(value))
         {
             LuaApi.PushNil(l);
             return;
@@ -304,9 +308,11 @@ public sealed unsafe class LuaState : IDisposable
     /// The C# object behind the userdata at <paramref name="index"/>, if it is one of ours: our userdata are
     /// recognised by their size and the marker in their first word, without touching their metatable.
     /// </summary>
-    public object? ToObject(int index)
+    public object? ToObject(int index) => ObjectAt(Handle, index);
+
+    /// <summary>As <see cref="ToObject"/>, for callbacks: needs no state lookup.</summary>
+    public static object? ObjectAt(nint l, int index)
     {
-        var l = Handle;
         if (LuaApi.Type(l, index) != LuaType.UserData || LuaApi.RawLen(l, index) != (ulong)sizeof(LuaObjectSlot))
         {
             return null;

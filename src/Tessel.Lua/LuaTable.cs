@@ -1,3 +1,5 @@
+using KeraLua;
+
 namespace Tessel.Lua;
 
 /// <summary>A script table held from C#.</summary>
@@ -50,7 +52,7 @@ public sealed class LuaTable : LuaRef
         if (BeginSelfCall(name, out var top, out var handler))
         {
             var l = State.Handle;
-            EndSelfCall(top, handler, 0);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -60,7 +62,7 @@ public sealed class LuaTable : LuaRef
         {
             var l = State.Handle;
             LuaMarshal.Push(l, arg1);
-            EndSelfCall(top, handler, 1);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -71,7 +73,7 @@ public sealed class LuaTable : LuaRef
             var l = State.Handle;
             LuaMarshal.Push(l, arg1);
             LuaMarshal.Push(l, arg2);
-            EndSelfCall(top, handler, 2);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -83,7 +85,7 @@ public sealed class LuaTable : LuaRef
             LuaMarshal.Push(l, arg1);
             LuaMarshal.Push(l, arg2);
             LuaMarshal.Push(l, arg3);
-            EndSelfCall(top, handler, 3);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -96,7 +98,7 @@ public sealed class LuaTable : LuaRef
             LuaMarshal.Push(l, arg2);
             LuaMarshal.Push(l, arg3);
             LuaMarshal.Push(l, arg4);
-            EndSelfCall(top, handler, 4);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -110,7 +112,7 @@ public sealed class LuaTable : LuaRef
             LuaMarshal.Push(l, arg3);
             LuaMarshal.Push(l, arg4);
             LuaMarshal.Push(l, arg5);
-            EndSelfCall(top, handler, 5);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -125,7 +127,7 @@ public sealed class LuaTable : LuaRef
             LuaMarshal.Push(l, arg4);
             LuaMarshal.Push(l, arg5);
             LuaMarshal.Push(l, arg6);
-            EndSelfCall(top, handler, 6);
+            EndSelfCall(top, handler);
         }
     }
 
@@ -142,6 +144,11 @@ public sealed class LuaTable : LuaRef
         return true;
     }
 
+    /// <summary>
+    /// Pushes the handler, then the function and the table as its first argument. The lookup follows
+    /// <c>__index</c> tables with raw reads, which cannot raise; only an <c>__index</c> function sends the
+    /// lookup through the Lua-side helper, inside the protected call.
+    /// </summary>
     private bool BeginSelfCall(string name, out int top, out int handler)
     {
         top = 0;
@@ -156,22 +163,76 @@ public sealed class LuaTable : LuaRef
             state.ReleasePending();
         }
         var l = state.Handle;
-        LuaApi.CheckStack(l, 12);
+        LuaApi.CheckStack(l, 16);
         top = LuaApi.GetTop(l);
         handler = state.PushTraceback();
-        state.PushCallSelf();
         Push();
         LuaStrings.Push(l, name);
-        return true;
+        switch (FindFunction(l, handler + 1, handler + 2))
+        {
+            case MethodLookup.Found:
+                LuaApi.Rotate(l, handler + 1, 1);
+                LuaApi.Pop(l, 1);
+                return true;
+            case MethodLookup.Dynamic:
+                state.PushCallSelf();
+                LuaApi.Rotate(l, handler + 1, 1);
+                return true;
+            default:
+                LuaApi.SetTop(l, top);
+                return false;
+        }
     }
 
-    private void EndSelfCall(int top, int handler, int argCount)
+    /// <summary>
+    /// Looks <paramref name="nameIndex"/> up on the table at <paramref name="tableIndex"/>. On
+    /// <see cref="MethodLookup.Found"/> the function is pushed; otherwise the stack is left as it was.
+    /// </summary>
+    private static MethodLookup FindFunction(nint l, int tableIndex, int nameIndex)
+    {
+        LuaApi.PushValue(l, tableIndex);
+        for (var depth = 0; depth < 64; depth++)
+        {
+            LuaApi.PushValue(l, nameIndex);
+            var type = LuaApi.RawGet(l, -2);
+            if (type == LuaType.Function)
+            {
+                LuaApi.Remove(l, -2);
+                return MethodLookup.Found;
+            }
+            LuaApi.Pop(l, 1);
+            if (type != LuaType.Nil || LuaApi.GetMetatable(l, -1) == 0)
+            {
+                LuaApi.Pop(l, 1);
+                return MethodLookup.Missing;
+            }
+            LuaStrings.Push(l, "__index");
+            var index = LuaApi.RawGet(l, -2);
+            LuaApi.Remove(l, -2);
+            LuaApi.Remove(l, -2);
+            if (index == LuaType.Nil)
+            {
+                LuaApi.Pop(l, 1);
+                return MethodLookup.Missing;
+            }
+            if (index != LuaType.Table)
+            {
+                LuaApi.Pop(l, 1);
+                return MethodLookup.Dynamic;
+            }
+        }
+        LuaApi.Pop(l, 1);
+        return MethodLookup.Dynamic;
+    }
+
+    private void EndSelfCall(int top, int handler)
     {
         var state = State;
-        if (!state.TryCall(handler, argCount + 2, 0, out var error))
+        var l = state.Handle;
+        if (!state.TryCall(handler, LuaApi.GetTop(l) - handler - 1, 0, out var error))
         {
             state.ReportError(error);
         }
-        LuaApi.SetTop(state.Handle, top);
+        LuaApi.SetTop(l, top);
     }
 }

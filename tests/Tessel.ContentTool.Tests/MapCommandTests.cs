@@ -79,6 +79,7 @@ public sealed class MapCommandTests : IDisposable
         { ["path", "MAP", "--width-px", "240", "--from", "0,0", "--to", "1,1", "--speed", "2"], "unknown option '--speed'" },
         { ["info", "MAP", "--width-px", "4800"], "hold no full row of 100 cells" },
         { ["info", "MISSING", "--width-px", "240"], "cannot read" },
+        { ["info", "TALL", "--width-px", "48"], "exceeds 65536 cells per side" },
         { ["info", "RAW", "--width-px", "240"], "magic" },
     };
 
@@ -89,7 +90,16 @@ public sealed class MapCommandTests : IDisposable
         var map = WriteMap("4.bytes", ".....", ".....", ".....", ".....");
         var raw = Path.Combine(folder, "raw.bytes");
         File.WriteAllBytes(raw, new byte[20]);
-        var resolved = args.Select(a => a switch { "MAP" => map, "MISSING" => Path.Combine(folder, "none.bytes"), "RAW" => raw, _ => a }).ToArray();
+        var tall = Path.Combine(folder, "tall.bytes");
+        File.WriteAllBytes(tall, PackedBuffer.Encode(new byte[70000]));
+        var resolved = args.Select(a => a switch
+        {
+            "MAP" => map,
+            "MISSING" => Path.Combine(folder, "none.bytes"),
+            "RAW" => raw,
+            "TALL" => tall,
+            _ => a,
+        }).ToArray();
 
         var (code, output, error) = Run(resolved);
 

@@ -9,10 +9,15 @@ public sealed class RaylibRenderBackendTests(WindowFixture window, ITestOutputHe
     private static readonly byte[] ClearColour = [20, 20, 40, 255];
 
     [Fact]
-    public async Task Sorted_sprites_and_an_additive_quad_render_into_a_target_in_few_draw_calls()
+    public async Task Sorted_sprites_an_additive_quad_and_a_grey_material_render_into_a_target_in_few_draw_calls()
     {
         const int width = WindowFixture.Width;
         const int height = WindowFixture.Height;
+        var library = new ShaderLibrary();
+        library.LoadFolder(ShaderLibrary.BaseShaderFolder);
+        library.TryGet("Quarro/Transparent", out ShaderAsset transparent);
+        var grey = new Material(transparent) { Name = "grey look" };
+        grey.EnableKeyword("GeryEffect");
         (byte[] pixels, FrameStatistics spritesOnly) = await window.RunInFrame(host =>
         {
             RaylibRenderBackend gpu = host.Backend;
@@ -36,6 +41,8 @@ public sealed class RaylibRenderBackendTests(WindowFixture window, ITestOutputHe
                 list.Clear();
                 var glow = new DrawItem { Blend = BlendMode.Additive, SortingOrder = 1 };
                 list.AddQuad(glow, Vertex(1100, 600, 0, 0, 128), Vertex(1200, 600, 0, 0, 128), Vertex(1200, 700, 0, 0, 128), Vertex(1100, 700, 0, 0, 128));
+                var greyed = new DrawItem { Shader = library.GetProgram(gpu, transparent, grey.KeywordMask), Material = grey, Blend = transparent.Blend, SortingOrder = 2 };
+                list.AddQuad(greyed, Vertex(100, 600, 255, 0, 0), Vertex(200, 600, 255, 0, 0), Vertex(200, 700, 255, 0, 0), Vertex(100, 700, 255, 0, 0));
                 list.Sort();
                 pass.Clear = false;
                 gpu.Submit(list, pass);
@@ -46,6 +53,7 @@ public sealed class RaylibRenderBackendTests(WindowFixture window, ITestOutputHe
             }
             finally
             {
+                library.ReleasePrograms(gpu);
                 gpu.DestroyRenderTarget(target);
                 gpu.DestroyTexture(texture);
             }
@@ -68,6 +76,7 @@ public sealed class RaylibRenderBackendTests(WindowFixture window, ITestOutputHe
         Assert.Equal(under[0], lit[0]);
         Assert.Equal(under[1], lit[1]);
         Assert.Equal(Math.Min(255, under[2] + 128), lit[2]);
+        Assert.Equal(new byte[] { 76, 76, 76, 255 }, Pixel(pixels, width, 150, 650));
     }
 
     [Fact]

@@ -3,13 +3,16 @@ using System.Collections.Concurrent;
 namespace Tessel.Engine.Raylib.Tests;
 
 /// <summary>
-/// One hidden window for the whole test process, owned by a dedicated thread. Tests queue work to it; each piece
+/// One window for the whole test process, owned by a dedicated thread. Tests queue work to it; each piece
 /// runs inside one frame (between the frame's start and its present).
 /// </summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Width = 1280;
     public const int Height = 720;
+
+    /// <summary>The title tests find the window by (it is mapped, so injected input can reach it).</summary>
+    public const string WindowTitle = "tessel window tests";
 
     private static readonly TimeSpan WorkTimeout = TimeSpan.FromSeconds(60);
 
@@ -73,7 +76,7 @@ public sealed class WindowFixture : IDisposable
         RaylibWindowHost host;
         try
         {
-            host = new RaylibWindowHost(new WindowOptions { Title = "window tests", Width = Width, Height = Height, Hidden = true, TargetFps = 0 });
+            host = new RaylibWindowHost(new WindowOptions { Title = WindowTitle, Width = Width, Height = Height, TargetFps = 0 });
         }
         catch (Exception e)
         {

@@ -57,6 +57,19 @@ public sealed class LuaStateTests : IDisposable
     }
 
     [Fact]
+    public void CallSelf_runs_an_index_function_inside_the_protected_call()
+    {
+        lua.DoString("Dyn = setmetatable({}, { __index = function(t, k) return function(self, v) rawset(self, 'got', k .. v) end end }) Bad = setmetatable({}, { __index = function() error('lookup failed') end })");
+        using var dynamic = lua.Globals.GetTable("Dyn")!;
+        dynamic.CallSelf("Hello", 1);
+        Assert.Equal("Hello1", dynamic.Get("got"));
+        using var bad = lua.Globals.GetTable("Bad")!;
+        bad.CallSelf("Anything");
+        Assert.Contains("lookup failed", Assert.Single(errors));
+        Assert.Equal(0, LuaApi.GetTop(lua.Handle));
+    }
+
+    [Fact]
     public void A_released_table_is_skipped_and_the_stack_stays_balanced()
     {
         lua.DoString("T = {} function T:F() end");

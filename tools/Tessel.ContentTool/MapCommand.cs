@@ -59,7 +59,14 @@ public static class MapCommand
             throw new MapCommandException($"{mapFile}: {reason}");
         }
         var grid = new MapGrid();
-        grid.RestMapGrid(widthPixels, 0, 0, cells!, null);
+        try
+        {
+            grid.RestMapGrid(widthPixels, 0, 0, cells!, null);
+        }
+        catch (ArgumentOutOfRangeException ex)
+        {
+            throw new MapCommandException($"{mapFile}: {ex.Message}");
+        }
         if (grid.Width * grid.Height == 0)
         {
             throw new MapCommandException(

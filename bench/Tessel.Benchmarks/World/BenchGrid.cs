@@ -63,7 +63,10 @@ public sealed class BenchGrid
         return new BenchGrid(size, cells, (0, 0), (size - 1, size - 1));
     }
 
-    // Rooms on even coordinates joined by corridors carved in a depth-first walk: one route, long and winding.
+    // Rooms on even coordinates joined by corridors carved in a depth-first walk: one route, long and winding. The
+    // target is the farthest room that route costs still reach in 16 bits (at most 18 per step with a turn).
+    private const int MaxMazeSteps = 65535 / 18;
+
     private static BenchGrid Maze(int size)
     {
         var random = new Random(Seed);
@@ -101,8 +104,43 @@ public sealed class BenchGrid
             visited[(y + sy) * rooms + x + sx] = true;
             stack.Push((x + sx, y + sy));
         }
-        var last = 2 * (rooms - 1);
-        return new BenchGrid(size, cells, (0, 0), (last, last));
+        return new BenchGrid(size, cells, (0, 0), FarthestRoom(cells, size));
+    }
+
+    private static (int X, int Y) FarthestRoom(byte[] cells, int size)
+    {
+        var steps = new int[cells.Length];
+        Array.Fill(steps, -1);
+        steps[0] = 0;
+        var queue = new Queue<int>();
+        queue.Enqueue(0);
+        var best = 0;
+        while (queue.Count > 0)
+        {
+            var index = queue.Dequeue();
+            var (x, y) = (index % size, index / size);
+            if (x % 2 == 0 && y % 2 == 0 && steps[index] > steps[best])
+            {
+                best = index;
+            }
+            if (steps[index] == MaxMazeSteps)
+            {
+                continue;
+            }
+            for (var dy = -1; dy <= 1; dy++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var (nx, ny) = (x + dx, y + dy);
+                    if (nx >= 0 && ny >= 0 && nx < size && ny < size && cells[ny * size + nx] == 0 && steps[ny * size + nx] < 0)
+                    {
+                        steps[ny * size + nx] = steps[index] + 1;
+                        queue.Enqueue(ny * size + nx);
+                    }
+                }
+            }
+        }
+        return (best % size, best / size);
     }
 
     private static BenchGrid WalledTarget(int size)

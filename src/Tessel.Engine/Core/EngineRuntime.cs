@@ -1,4 +1,5 @@
 using Tessel.Engine.Host;
+using Tessel.Engine.Rendering;
 using Tessel.Engine.Scenes;
 using Tessel.Engine.Tweening;
 
@@ -58,6 +59,7 @@ public static class EngineRuntime
         Screen.Reset();
         Application.Reset();
         Permissions.Reset();
+        Camera.ResetAll();
         Action[] handlers;
         lock (ResetHandlers)
         {

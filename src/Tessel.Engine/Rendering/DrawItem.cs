@@ -10,6 +10,9 @@ public struct DrawItem
     public TextureHandle Texture;
     public ShaderProgramHandle Shader;
     public BlendMode Blend;
+
+    /// <summary>Values for the shader's uniforms; none draws with the program's current values.</summary>
+    public Material? Material;
     public int SortingLayer;
     public int SortingOrder;
     public int RenderQueue;
@@ -26,7 +29,7 @@ public struct DrawItem
 
     public int IndexCount { get; internal set; }
 
-    /// <summary>Whether two items can be drawn in one batch.</summary>
+    /// <summary>Whether two items can be drawn in one batch: same texture, shader, blend and material.</summary>
     public readonly bool SharesStateWith(in DrawItem other) =>
-        Texture == other.Texture && Shader == other.Shader && Blend == other.Blend;
+        Texture == other.Texture && Shader == other.Shader && Blend == other.Blend && ReferenceEquals(Material, other.Material);
 }

@@ -91,11 +91,32 @@ public sealed class DrawList
         AddItem(settings, start, meshVertices.Length, meshIndices);
     }
 
-    /// <summary>Puts the items in draw order; a stable sort, because the submission order is the last key.</summary>
+    /// <summary>
+    /// Puts the items in draw order; a stable sort, because the submission order is the last key. Lists already
+    /// added in draw order (tiles row by row, interface trees) are recognised in one pass and left as they are.
+    /// </summary>
     public void Sort()
     {
-        order.AsSpan(0, Count).Sort(compareItems);
+        Span<int> positions = order.AsSpan(0, Count);
+        if (!IsInOrder(positions))
+        {
+            positions.Sort(compareItems);
+        }
+
         sorted = true;
+    }
+
+    private bool IsInOrder(ReadOnlySpan<int> positions)
+    {
+        for (int i = 1; i < positions.Length; i++)
+        {
+            if (CompareItems(positions[i - 1], positions[i]) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void AddItem(in DrawItem settings, int vertexStart, int vertexCount, ReadOnlySpan<int> itemIndices)

@@ -1,8 +1,9 @@
 namespace Tessel.Engine.Rendering;
 
 /// <summary>
-/// A back end without a GPU: it keeps uploaded texture bytes and records every submitted pass, so headless tests can
-/// assert what would be drawn. Pixel reads return what the last clear of that target would have left.
+/// A back end without a GPU: it keeps uploaded texture bytes, uniform values (materials are applied as items are
+/// submitted) and every submitted pass, so headless tests can assert what would be drawn. Pixel reads return what
+/// the last clear of that target would have left.
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend
 {
@@ -10,6 +11,10 @@ public sealed class NullRenderBackend : IRenderBackend
     private readonly Dictionary<int, NullRenderTarget> targets = [];
     private readonly Dictionary<int, (string Vertex, string Fragment)> programs = [];
     private readonly List<SubmittedPass> submissions = [];
+    private readonly Dictionary<(int Program, string Name), int> uniformLocations = [];
+    private readonly Dictionary<(int Program, int Location), float[]> uniformValues = [];
+    private readonly Dictionary<(int Program, int Location), TextureHandle> uniformTextures = [];
+    private readonly MaterialUniformBinder binder = new();
     private int nextId = 1;
     private int drawCalls;
     private int batches;
@@ -106,15 +111,36 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void DestroyShaderProgram(ShaderProgramHandle program) => programs.Remove(program.Value);
 
-    public int GetUniformLocation(ShaderProgramHandle program, string name) => -1;
+    /// <summary>Every name gets a location: this back end cannot tell which uniforms a program uses.</summary>
+    public int GetUniformLocation(ShaderProgramHandle program, string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!uniformLocations.TryGetValue((program.Value, name), out int location))
+        {
+            location = uniformLocations.Count;
+            uniformLocations[(program.Value, name)] = location;
+        }
+
+        return location;
+    }
 
     public void SetUniform(ShaderProgramHandle program, int location, ReadOnlySpan<float> values)
     {
+        if (location >= 0)
+        {
+            uniformValues[(program.Value, location)] = values.ToArray();
+        }
     }
 
-    public void SetUniformTexture(ShaderProgramHandle program, int location, int unit, TextureHandle texture)
-    {
-    }
+    public void SetUniformTexture(ShaderProgramHandle program, int location, int unit, TextureHandle texture) =>
+        uniformTextures[(program.Value, location)] = texture;
+
+    /// <summary>The values last set on a program's uniform, or none.</summary>
+    public float[]? GetUniform(ShaderProgramHandle program, string name) =>
+        uniformValues.GetValueOrDefault((program.Value, GetUniformLocation(program, name)));
+
+    public TextureHandle GetUniformTexture(ShaderProgramHandle program, string name) =>
+        uniformTextures.GetValueOrDefault((program.Value, GetUniformLocation(program, name)));
 
     public void Submit(DrawList list, in RenderPass pass)
     {
@@ -122,6 +148,10 @@ public sealed class NullRenderBackend : IRenderBackend
         for (int i = 0; i < drawn.Length; i++)
         {
             drawn[i] = list[i];
+            if (drawn[i].Material is { } material)
+            {
+                binder.Apply(this, drawn[i].Shader, material);
+            }
         }
 
         int passBatches = DrawBatches.Count(list);

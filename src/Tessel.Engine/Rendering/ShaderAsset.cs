@@ -81,7 +81,15 @@ public sealed class ShaderAsset
             }
         }
 
-        int versionLine = source.StartsWith("#version", StringComparison.Ordinal) ? source.IndexOf('\n', StringComparison.Ordinal) + 1 : 0;
-        return versionLine <= 0 ? defines + source : source.Insert(versionLine, defines.ToString());
+        // GLSL wants #version before anything else, so the defines go on the line after it wherever it is.
+        bool versionFirst = source.StartsWith("#version", StringComparison.Ordinal);
+        int version = versionFirst ? 0 : source.IndexOf("\n#version", StringComparison.Ordinal) + 1;
+        if (!versionFirst && version == 0)
+        {
+            return defines + source;
+        }
+
+        int afterVersion = source.IndexOf('\n', version);
+        return afterVersion < 0 ? source + "\n" + defines : source.Insert(afterVersion + 1, defines.ToString());
     }
 }

@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// A glyph as a font supplies it at one size: its box around the pen on the baseline (y up, so a descender has

@@ -1,6 +1,6 @@
 using Tessel.Engine.Rendering;
 
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// A font rasterised on demand: one glyph atlas per pixel size, filled by <see cref="RequestCharacters(string, int, FontStyle)"/>.

@@ -1,6 +1,6 @@
 using StbTrueTypeSharp;
 
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// One face of a TrueType/OpenType file, or of a collection (.ttc) chosen by index. The file's bytes stay pinned for

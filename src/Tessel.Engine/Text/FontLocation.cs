@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>A font file and the face inside it (0 unless the file is a collection).</summary>
 public readonly record struct FontLocation(string Path, int FaceIndex);

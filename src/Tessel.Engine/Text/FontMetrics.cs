@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>Vertical metrics of a face at one size, in pixels, y up from the baseline (descent is negative).</summary>
 public readonly record struct FontMetrics(float Ascent, float Descent, float LineGap)

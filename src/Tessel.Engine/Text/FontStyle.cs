@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>How glyphs are drawn. Bold and italic are synthesised from the regular outlines.</summary>
 public enum FontStyle

@@ -1,6 +1,6 @@
 using Tessel.Engine.Rendering;
 
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// Glyph bitmaps packed on shelves into one texture, bottom shelf first. When a glyph does not fit the texture doubles

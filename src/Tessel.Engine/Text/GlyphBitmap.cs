@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// A rasterised glyph: one byte per pixel, top row first, and where its box sits relative to the pen on the

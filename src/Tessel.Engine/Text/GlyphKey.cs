@@ -1,3 +1,3 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 internal readonly record struct GlyphKey(char Character, FontStyle Style);

@@ -1,6 +1,6 @@
 using Tessel.Engine.Rendering;
 
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>What <see cref="TextLayout"/> needs of a font: glyphs made ready, their metrics, and the texture they are on.</summary>
 public interface IGlyphSource

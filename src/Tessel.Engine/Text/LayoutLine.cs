@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>Glyphs [Start, End) of the layout scratch, and the width they cover without trailing spaces.</summary>
 internal readonly record struct LayoutLine(int Start, int End, float Width);

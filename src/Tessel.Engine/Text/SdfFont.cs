@@ -1,6 +1,6 @@
 using Tessel.Engine.Rendering;
 
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// A signed-distance font: glyphs are rendered once, at <see cref="SamplingSize"/>, as distance fields into one atlas

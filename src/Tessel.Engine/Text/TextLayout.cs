@@ -1,6 +1,6 @@
 using Tessel.Engine.Rendering;
 
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// Lays a string out into glyph quads inside a rectangle (y up): colour tags, word wrap, line and character spacing,

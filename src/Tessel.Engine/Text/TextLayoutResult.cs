@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// What one layout produced. <see cref="VertexCount"/> is what the text needs (four per drawn glyph: top-left,

@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 /// <summary>How a text is laid out. Kept by its owner and reused, so laying out allocates nothing.</summary>
 public sealed class TextSettings

@@ -1,4 +1,4 @@
-namespace Tessel.Engine.Text;
+namespace Tessel.Engine.Fonts;
 
 public enum VerticalAlignment
 {

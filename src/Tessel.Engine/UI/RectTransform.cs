@@ -174,7 +174,14 @@ public class RectTransform : Transform
 
     protected override void OnParentChanged()
     {
-        Initialise();
+        if (!initialised)
+        {
+            // Never read or written before: a fresh rectangle, whose local position is its anchored position.
+            initialised = true;
+            var fresh = LocalPosition;
+            writtenLocal = new Vector2(fresh.x, fresh.y);
+            anchoredPosition = writtenLocal;
+        }
         var local = LocalPosition;
         if (local.x != writtenLocal.x || local.y != writtenLocal.y)
         {
@@ -275,6 +282,17 @@ public class RectTransform : Transform
             if (component is UiBehaviour behaviour && !behaviour.IsDestroyed)
             {
                 behaviour.RunRectTransformDimensionsChange();
+            }
+        }
+        if (Parent is not null && SceneObject.ActiveInHierarchy)
+        {
+            var siblings = Parent.SceneObject.Components;
+            for (var i = 0; i < siblings.Count; i++)
+            {
+                if (siblings[i] is LayoutGroup group)
+                {
+                    group.SetDirty();
+                }
             }
         }
         for (var i = 0; i < ChildCount; i++)

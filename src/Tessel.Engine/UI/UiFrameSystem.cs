@@ -14,16 +14,16 @@ internal sealed class UiFrameSystem : IFrameSystem
         {
             case FramePhase.AppEvents:
                 UiRuntime.PlaceCanvases();
+                EventSystem.Current?.Process();
                 break;
             case FramePhase.UILayout:
                 UiRuntime.PlaceCanvases();
+                UiRuntime.RunLayout();
+                UiRuntime.RebuildGraphics();
                 break;
             case FramePhase.Render:
+                UiRuntime.DrawScreenCanvases();
                 break;
         }
-    }
-
-    public void Reset()
-    {
     }
 }

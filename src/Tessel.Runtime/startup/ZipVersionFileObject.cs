@@ -18,4 +18,27 @@ public sealed class ZipVersionFileObject
 
     /// <summary>Byte length of the file inside its pack.</summary>
     public long zipCount { get; set; }
+
+    public static ZipVersionFileObject Read(BinaryReader reader)
+    {
+        ArgumentNullException.ThrowIfNull(reader);
+        return new ZipVersionFileObject
+        {
+            fileName = reader.ReadString(),
+            md5 = reader.ReadString(),
+            zipFileName = reader.ReadString(),
+            zipPosition = reader.ReadInt64(),
+            zipCount = reader.ReadInt64(),
+        };
+    }
+
+    public void Write(BinaryWriter writer)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        writer.Write(fileName);
+        writer.Write(md5);
+        writer.Write(zipFileName);
+        writer.Write(zipPosition);
+        writer.Write(zipCount);
+    }
 }

@@ -1,12 +1,14 @@
 using System.Globalization;
 using MWPlugin;
 using Tessel.Engine.Host;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.World;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>The world singleton: loads the current map's grid and keeps the world-wide display settings.</summary>
+[LuaClass]
 public sealed class BigWorld
 {
     private const string MapFolder = "Byte/map/";

@@ -1,16 +1,22 @@
 using Tessel.Engine;
+using Tessel.Engine.Rendering;
+using Tessel.Lua;
 
 namespace MWPlugin;
 
 #pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>The scripts' view of the grid: look-ups, blocks, distances, directions and the nearby-cell searches.</summary>
+[LuaClass]
 public sealed class Map
 {
     private const int NearSearchTries = 4;
     private const int RingCount = 9;
 
     private static Map? instance;
+
+    /// <summary>The last point <see cref="SetMainCameraPos"/> aimed the main camera at.</summary>
+    public static Vector3 velocity;
 
     private readonly MapGrid grid;
     private readonly Random random;
@@ -47,7 +53,7 @@ public sealed class Map
 
     public Vector2Int Vector3ToGrid(Vector3 position) => grid.Vector3ToGrid(position);
 
-    public Vector2 tileToPixel(int x, int y) => MapGrid.tileToPixel(x, y);
+    public Vector2 tileToPixel(int x, int y) => grid.tileToPixel(x, y);
 
     public MapGridItem? GetNext(int dir, MapGridItem from) => grid.GetNext(dir, from);
 
@@ -59,11 +65,11 @@ public sealed class Map
 
     public bool RemoveBlock(MapGridItem? grid) => this.grid.RemoverBlock(grid, MaskType.Normal);
 
-    public int TileDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistance(tileX1, tileY1, tileX2, tileY2);
+    public int TileDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistance(tileX1, tileY1, tileX2, tileY2);
 
-    public int SkillDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistance(tileX1, tileY1, tileX2, tileY2);
+    public int SkillDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistance(tileX1, tileY1, tileX2, tileY2);
 
-    public double RealDistance(int tileX1, int tileY1, int tileX2, int tileY2) => MapGrid.tileDistanceReal(tileX1, tileY1, tileX2, tileY2);
+    public double RealDistance(int tileX1, int tileY1, int tileX2, int tileY2) => grid.tileDistanceReal(tileX1, tileY1, tileX2, tileY2);
 
     public int GetGridItemDistance(MapGridItem from, MapGridItem to) => from.TileDistance(to);
 
@@ -261,8 +267,28 @@ public sealed class Map
         {
             return;
         }
-        var pixel = MapGrid.tileToPixel(curGrid.x, curGrid.y);
+        var pixel = grid.tileToPixel(curGrid.x, curGrid.y);
         itemTransform.LocalPosition = new Vector3(pixel.x * scaleX + brinkW - x, miniMapTH - (pixel.y * scaleY + brinkH) - y, 0f);
+    }
+
+    /// <summary>
+    /// Aims the main camera at the target's position plus the offset: at once, or when <paramref name="smooth"/> is set
+    /// by the share <paramref name="lerp"/> of the way from where it is.
+    /// </summary>
+    public void SetMainCameraPos(Transform? target, float xOffset, float yOffset, float zOffset, float lerp, bool smooth)
+    {
+        if (!EngineObject.Alive(target))
+        {
+            return;
+        }
+        velocity = target.Position + new Vector3(xOffset, yOffset, zOffset);
+        var camera = Camera.Main;
+        if (!EngineObject.Alive(camera))
+        {
+            return;
+        }
+        var view = camera.Transform;
+        view.Position = smooth ? Vector3.Lerp(view.Position, velocity, lerp) : velocity;
     }
 
     private void AddExisting(List<MapGridItem> list, int x, int y)

@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Lua;
 
 namespace MWPlugin;
 
@@ -8,6 +9,7 @@ namespace MWPlugin;
 /// The walkability grid of the current map. Cell objects exist only for cells that were looked up; they are
 /// recycled through a process-wide pool so that map changes and searches do not allocate.
 /// </summary>
+[LuaClass]
 public sealed class MapGrid
 {
     public const int tile_width = 48;
@@ -19,6 +21,7 @@ public sealed class MapGrid
     /// <summary>Most cell objects the pool keeps; further ones are left to the collector.</summary>
     public const int PoolLimit = 150000;
     private const int PoolInitialCapacity = 10240;
+    private const int MaxCellsPerSide = ushort.MaxValue + 1;
 
     // One world unit is 50 pixels: pixels scale by 0.01 and then by 2.
     private const float WorldScale = 2f;
@@ -58,11 +61,19 @@ public sealed class MapGrid
     {
         ArgumentNullException.ThrowIfNull(mapBytes);
         ArgumentOutOfRangeException.ThrowIfNegative(widthPixel);
+        var width = widthPixel / tile_width;
+        var height = width == 0 ? 0 : mapBytes.Length / width;
+        // Cells keep 16-bit coordinates; a larger map would give cells the coordinates of others.
+        if (width > MaxCellsPerSide || height > MaxCellsPerSide)
+        {
+            throw new ArgumentOutOfRangeException(
+                nameof(widthPixel), $"a map of {width} x {height} cells exceeds {MaxCellsPerSide} cells per side");
+        }
         map_bytes = mapBytes;
         Length = mapBytes.Length;
-        Width = widthPixel / tile_width;
+        Width = width;
         map_Id = mapid;
-        Height = Width == 0 ? 0 : Length / Width;
+        Height = height;
         OffsetX = Width * 0.5f;
         OffsetZ = Height * 0.5f;
         ReleaseCells(Width * Height);
@@ -129,7 +140,7 @@ public sealed class MapGrid
         (int)(OffsetZ + position.z / scale_ratio * 0.5f * -0.03125f - 0.49f));
 
     /// <summary>The centre pixel of a cell.</summary>
-    public static Vector2 tileToPixel(int x, int y) => new(tile_width * x + tile_width / 2, tile_height * y + tile_height / 2);
+    public Vector2 tileToPixel(int x, int y) => new(tile_width * x + tile_width / 2, tile_height * y + tile_height / 2);
 
     /// <summary>The world position of a cell centre on the ground plane.</summary>
     public Vector3 CellCentre(int x, int y) => new(
@@ -140,10 +151,10 @@ public sealed class MapGrid
     public MapGridItem? pixelToTile(int pixelX, int pixelY) => GetItem(pixelX / tile_width, pixelY / tile_height);
 
     /// <summary>Chebyshev distance in cells.</summary>
-    public static int tileDistance(int tileX1, int tileY1, int tileX2, int tileY2) =>
+    public int tileDistance(int tileX1, int tileY1, int tileX2, int tileY2) =>
         Math.Max(Math.Abs(tileX2 - tileX1), Math.Abs(tileY2 - tileY1));
 
-    public static double tileDistanceReal(int tileX1, int tileY1, int tileX2, int tileY2)
+    public double tileDistanceReal(int tileX1, int tileY1, int tileX2, int tileY2)
     {
         double dx = tileX2 - tileX1;
         double dy = tileY2 - tileY1;

@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Tweening;
+using Tessel.Lua;
 
 namespace MWPlugin;
 
@@ -9,6 +10,7 @@ namespace MWPlugin;
 /// One looked-up cell of the walkability grid. Besides its own data it carries the path finder's per-search
 /// state, so a search needs no side tables.
 /// </summary>
+[LuaClass]
 public sealed class MapGridItem
 {
     public const byte StaticBlockBit = 0x02;
@@ -43,6 +45,9 @@ public sealed class MapGridItem
             isAlpha = (value & AlphaBit) != 0;
         }
     }
+
+    /// <summary>Ground height of the cell centre (0 on the gameplay grid).</summary>
+    public float h => Position.y;
 
     /// <summary>Accumulated cost plus estimate, wrapped to 16 bits like both of its parts.</summary>
     public ushort CostF => (ushort)(CostG + CostH);

@@ -49,6 +49,16 @@ public class ShaderAssetReaderTests
     }
 
     [Theory]
+    [InlineData("// note\n#version 330\nvoid main() {}", "// note\n#version 330\n#define K\nvoid main() {}\n")]
+    [InlineData("#version 330", "#version 330\n#define K\n")]
+    [InlineData("void main() {}", "#define K\nvoid main() {}\n")]
+    public void Defines_follow_the_version_line_wherever_it_is(string fragment, string expected)
+    {
+        ShaderAsset shader = ShaderAssetReader.Read("#shader A\n#keyword K\n#vertex\nv\n#fragment\n" + fragment, "a.shader");
+        Assert.Equal(expected, shader.BuildFragmentSource(shader.KeywordBit("K")));
+    }
+
+    [Theory]
     [InlineData("#queue 3000\n#vertex\nx\n#fragment\ny", ":1: the file names no shader")]
     [InlineData("#shader A\n#blend glitter\n#vertex\nx\n#fragment\ny", ":2: '#blend glitter'")]
     [InlineData("#shader A\n#property _A float\n#vertex\nx\n#fragment\ny", ":2: a property reads")]

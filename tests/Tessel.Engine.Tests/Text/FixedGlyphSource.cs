@@ -1,7 +1,7 @@
 using Tessel.Engine.Rendering;
-using Tessel.Engine.Text;
+using Tessel.Engine.Fonts;
 
-namespace Tessel.Engine.Tests.Text;
+namespace Tessel.Engine.Tests.Fonts;
 
 /// <summary>
 /// A font whose every character is a 10-pixel cell (box 0…10 across, −2…8 up, advance 10) with ascent 8 and descent −2,

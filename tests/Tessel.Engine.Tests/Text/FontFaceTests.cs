@@ -1,6 +1,6 @@
-using Tessel.Engine.Text;
+using Tessel.Engine.Fonts;
 
-namespace Tessel.Engine.Tests.Text;
+namespace Tessel.Engine.Tests.Fonts;
 
 public class FontFaceTests
 {

@@ -1,7 +1,7 @@
 using Tessel.Engine.Tests.Rendering;
-using Tessel.Engine.Text;
+using Tessel.Engine.Fonts;
 
-namespace Tessel.Engine.Tests.Text;
+namespace Tessel.Engine.Tests.Fonts;
 
 [Collection(RenderDeviceCollection.Name)]
 public class SdfFontTests

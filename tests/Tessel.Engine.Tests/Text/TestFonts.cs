@@ -1,6 +1,6 @@
-using Tessel.Engine.Text;
+using Tessel.Engine.Fonts;
 
-namespace Tessel.Engine.Tests.Text;
+namespace Tessel.Engine.Tests.Fonts;
 
 /// <summary>The CJK system font the tests draw with; the test command installs it.</summary>
 internal static class TestFonts

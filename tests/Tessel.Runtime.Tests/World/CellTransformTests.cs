@@ -1,10 +1,16 @@
 using MWPlugin;
 using Tessel.Engine;
+using Tessel.Engine.Tweening;
 
 namespace Tessel.Runtime.Tests.World;
 
-public class CellTransformTests
+[Collection(RuntimeStatics.Name)]
+public sealed class CellTransformTests : IDisposable
 {
+    public CellTransformTests() => EngineRuntime.ResetForTests();
+
+    public void Dispose() => EngineRuntime.ResetForTests();
+
     private static MapGridItem Cell(float x, float z) => new() { Position = new Vector3(x, 0f, z) };
 
     private static Transform At(float x, float y, float z)
@@ -53,6 +59,27 @@ public class CellTransformTests
         from.UpdatePushBackPosition(passed, total, mover, next);
 
         Assert.Equal(new Vector3(x, 0f, 0f), mover.Position);
+    }
+
+    [Fact]
+    public void Beat_back_throws_the_transform_over_an_arc_to_the_other_cell()
+    {
+        Tweens.Reset();
+        var from = Cell(0f, 0f);
+        var to = Cell(2f, 2f);
+        var mover = At(0f, 0f, 0f);
+
+        from.UpdateBeatBackAnim(1f, mover, to);
+        TweenRunner.Tick(UpdateType.Normal, 0.4f, 0.4f);
+        var midway = mover.Position;
+        TweenRunner.Tick(UpdateType.Normal, 1f, 1f);
+
+        Assert.True(midway.y > 0.1f, $"midway {midway}");
+        Assert.Equal(to.Position, mover.Position);
+        from.UpdateBeatBackAnim(1f, mover, null);
+        from.UpdateBeatBackAnim(1f, null, to);
+        Assert.Equal(0, TweenRunner.ActiveCount);
+        Tweens.Reset();
     }
 
     [Fact]

@@ -55,7 +55,7 @@ public class GridCoordinateTests
 
         Assert.Null(grid.GetItem(new Vector3(5.3f, 0f, 0f)));
         Assert.Null(grid.GetItem(new Vector3(0f, 0f, 33f)));
-        Assert.Equal(new Vector2(48 * 3 + 24, 32 * 7 + 16), MapGrid.tileToPixel(3, 7));
+        Assert.Equal(new Vector2(48 * 3 + 24, 32 * 7 + 16), grid.tileToPixel(3, 7));
         Assert.Equal(new Vector2Int(-1, 0), grid.Vector3ToGrid(new Vector3(-5.5f, 0f, 31.68f)));
     }
 

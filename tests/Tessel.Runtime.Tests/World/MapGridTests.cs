@@ -32,6 +32,19 @@ public class MapGridTests
     }
 
     [Theory]
+    [InlineData(48, 65537)]
+    [InlineData(65537 * 48, 65537)]
+    public void Maps_beyond_16_bit_cell_coordinates_are_refused_and_the_grid_kept(int widthPixel, int bytes)
+    {
+        var grid = GridFixtures.Load(new byte[1000], 10);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.RestMapGrid(widthPixel, 0, 9, new byte[bytes], null));
+
+        Assert.Equal((7, 10, 100), (grid.map_Id, grid.Width, grid.Height));
+        Assert.Throws<ArgumentOutOfRangeException>(() => grid.RestMapGrid(-48, 0, 9, new byte[10], null));
+    }
+
+    [Theory]
     [InlineData(10, 0)]
     [InlineData(0, 100)]
     [InlineData(-1, 0)]
@@ -125,6 +138,22 @@ public class MapGridTests
         Assert.Equal(8, reused.mapId);
     }
 
+    [Fact]
+    public void The_pool_keeps_at_most_150000_cells()
+    {
+        var grid = GridFixtures.Open(400, 400);
+        for (var i = 0; i < 400 * 400; i++)
+        {
+            grid.GetItem(i % 400, i / 400);
+        }
+        MapGrid.mapGrids.Clear();
+
+        grid.RestMapGrid(48, 0, 2, new byte[1], null);
+
+        Assert.Equal(MapGrid.PoolLimit, MapGrid.mapGrids.Count);
+        MapGrid.mapGrids.Clear();
+    }
+
     [Theory]
     [InlineData(0, 5, 4)]
     [InlineData(1, 6, 4)]
@@ -168,8 +197,8 @@ public class MapGridTests
     {
         var grid = GridFixtures.Open(10, 10);
 
-        Assert.Equal(4, MapGrid.tileDistance(1, 1, 5, -2));
-        Assert.Equal(5.0, MapGrid.tileDistanceReal(1, 1, 5, -2));
+        Assert.Equal(4, grid.tileDistance(1, 1, 5, -2));
+        Assert.Equal(5.0, grid.tileDistanceReal(1, 1, 5, -2));
         Assert.Same(grid.GetItem(2, 3), grid.pixelToTile(2 * 48 + 47, 3 * 32 + 31));
         Assert.Null(grid.pixelToTile(480, 0));
     }

@@ -1,3 +1,5 @@
+using Tessel.ContentTool.Publish;
+
 namespace Tessel.ContentTool.Build;
 
 /// <summary>
@@ -16,8 +18,11 @@ public static class ContentBuilder
 
     public static readonly DateTime FixedTimestamp = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>Everything the content produces, without touching the disk.</summary>
-    public static OutputTree Plan(string contentFolder)
+    /// <summary>
+    /// Everything the content produces, without touching the disk. <paramref name="bump"/> names resources
+    /// published as changed in the next resource version.
+    /// </summary>
+    public static OutputTree Plan(string contentFolder, IReadOnlyCollection<string>? bump = null)
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
         if (!Directory.Exists(contentFolder))
@@ -28,28 +33,35 @@ public static class ContentBuilder
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
-        foreach (var (canonical, bytes) in ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives")))
+        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"));
+        var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
+        foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
-            outputs.Add($"server/cdn/{canonical}{ResourceVersion}", bytes, $"archives/{canonical}");
+            if (!resources.TryAdd(name, File.ReadAllBytes(Path.Combine(contentFolder, "resources", name))))
+            {
+                throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
+            }
         }
+        DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
         var builtin = Path.Combine(contentFolder, "builtin");
         if (ContentFiles.List(builtin).Count > 0)
         {
             outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
         }
+        var version = ResourcePublisher.Publish(outputs, resources, PublishSettings.Read(contentFolder), bump ?? [], ResourceVersion);
         if (!outputs.Contains(RemoteConfigurationTemplate.OutputPath))
         {
-            outputs.Add(RemoteConfigurationTemplate.OutputPath, RemoteConfigurationTemplate.Create(outputs, ResourceVersion), "remote configuration");
+            outputs.Add(RemoteConfigurationTemplate.OutputPath, RemoteConfigurationTemplate.Create(outputs, version), "remote configuration");
         }
         return outputs;
     }
 
     /// <summary>Builds and replaces out/packaged, out/server and out/manifest.txt; other files in out/ are left alone.</summary>
-    public static OutputTree Build(string contentFolder, string outputFolder)
+    public static OutputTree Build(string contentFolder, string outputFolder, IReadOnlyCollection<string>? bump = null)
     {
         ArgumentNullException.ThrowIfNull(outputFolder);
         CheckFoldersApart(contentFolder, outputFolder);
-        var outputs = Plan(contentFolder);
+        var outputs = Plan(contentFolder, bump);
         foreach (var side in new[] { "packaged", "server" })
         {
             var folder = Path.Combine(outputFolder, side);

@@ -8,7 +8,8 @@ namespace Tessel.ContentTool.Inspect;
 
 /// <summary>
 /// "inspect FILE [--offset N]": prints what a runtime file holds as JSON. Archives ("ARC1", also inside a
-/// container at an offset) and packed buffers ("PKB1") are told by their magic, the build manifest by its name.
+/// container at an offset) and packed buffers ("PKB1") are told by their magic; the build manifest, the
+/// dependency manifest "ref.ref" and the update files (<see cref="UpdateFileDescriber"/>) by their names.
 /// "inspect --components" prints the component types templates may use, with their fields.
 /// </summary>
 public static class InspectCommand
@@ -44,6 +45,14 @@ public static class InspectCommand
         if (offset == 0 && Path.GetFileName(path) == ContentManifest.FileName)
         {
             return Json(writer => WriteManifest(writer, File.ReadAllText(path)));
+        }
+        if (offset == 0 && DependencyManifestInspector.Recognises(path))
+        {
+            return Json(writer => DependencyManifestInspector.Write(writer, path));
+        }
+        if (offset == 0 && UpdateFileDescriber.Knows(path))
+        {
+            return Json(writer => UpdateFileDescriber.Write(writer, path));
         }
         var magic = ReadMagic(path, offset);
         if (magic.AsSpan().SequenceEqual(ArchiveFormat.Magic))

@@ -1,0 +1,8 @@
+namespace Tessel.Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    SolidColor,
+    Depth,
+    Nothing,
+}

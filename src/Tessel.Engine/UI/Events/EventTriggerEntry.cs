@@ -1,0 +1,9 @@
+namespace Tessel.Engine.UI;
+
+/// <summary>One entry of an event trigger: the notification it answers and the callbacks it runs.</summary>
+public sealed class EventTriggerEntry
+{
+    public EventTriggerType EventId { get; set; }
+
+    public UiEvent<BaseEventData> Callback { get; } = new();
+}

@@ -1,0 +1,230 @@
+using Tessel.Engine.Rendering;
+
+namespace Tessel.Engine.UI;
+
+/// <summary>
+/// Turns canvases into draw items: every live graphic in draw order (depth first, siblings in order), its mesh
+/// moved to world space, tinted by its canvas groups' alpha and clipped to the masks above it. Items carry the
+/// canvas's sorting order, so canvases stack by order and, within one, by submission; consecutive graphics with
+/// the same texture and material batch in the back end.
+/// </summary>
+public static class CanvasDrawing
+{
+    private static readonly List<Graphic> Graphics = [];
+    private static readonly List<Canvas> Roots = [];
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
+    private static DrawVertex[] vertices = new DrawVertex[256];
+    private static int[] indices = new int[384];
+
+    /// <summary>Appends the items of the root canvases drawn straight to the screen (overlays, and camera canvases without a camera).</summary>
+    public static void FillScreenCanvases(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        Roots.Clear();
+        var canvases = UiRuntime.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.EventCamera is null && canvas.RenderMode != CanvasRenderMode.WorldSpace)
+            {
+                Roots.Add(canvas);
+            }
+        }
+        Roots.Sort(ByOrder);
+        for (var i = 0; i < Roots.Count; i++)
+        {
+            Fill(list, Roots[i]);
+        }
+        Roots.Clear();
+    }
+
+    /// <summary>Appends the items of one root canvas and everything under it.</summary>
+    public static void Fill(DrawList list, Canvas canvas)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ArgumentNullException.ThrowIfNull(canvas);
+        var canvasRect = canvas.RectTransform;
+        var toWorld = canvasRect.LocalToWorldMatrix;
+        var toCanvas = canvasRect.WorldToLocalMatrix;
+        Graphics.Clear();
+        canvas.SceneObject.GetComponentsInChildren(false, Graphics);
+        for (var i = 0; i < Graphics.Count; i++)
+        {
+            var graphic = Graphics[i];
+            if (!graphic.IsActiveAndEnabled || IsHiddenMaskGraphic(graphic))
+            {
+                continue;
+            }
+            if (graphic.VerticesDirty)
+            {
+                graphic.Rebuild();
+            }
+            var mesh = graphic.Mesh;
+            if (mesh.CurrentIndexCount == 0)
+            {
+                graphic.Culled = false;
+                continue;
+            }
+            var local = toCanvas * graphic.RectTransform.LocalToWorldMatrix;
+            var clipped = ClipRect(graphic, toCanvas, out var clip);
+            if (clipped && !Overlaps(mesh, local, clip))
+            {
+                graphic.Culled = true;
+                continue;
+            }
+            graphic.Culled = false;
+            var alpha = CanvasGroup.AlphaFor(graphic.SceneObject);
+            var (vertexCount, indexCount) = clipped
+                ? BuildClipped(mesh, local, toWorld, clip, alpha)
+                : Build(mesh, local, toWorld, alpha);
+            if (indexCount == 0)
+            {
+                continue;
+            }
+            var material = graphic.MaterialForRendering;
+            var item = new DrawItem
+            {
+                Texture = graphic.MainTexture?.Handle ?? TextureHandle.None,
+                Shader = material?.Shader ?? ShaderProgramHandle.Default,
+                Blend = material?.Blend ?? BlendMode.Alpha,
+                SortingOrder = graphic.Canvas?.EffectiveSortingOrder ?? canvas.EffectiveSortingOrder,
+            };
+            list.AddMesh(item, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount));
+        }
+        Graphics.Clear();
+    }
+
+    private static bool IsHiddenMaskGraphic(Graphic graphic) => graphic.SceneObject.GetComponent<Mask>() is { ShowMaskGraphic: false, IsActiveAndEnabled: true };
+
+    /// <summary>The intersection, in canvas space, of the rectangles of the clippers above the graphic.</summary>
+    private static bool ClipRect(Graphic graphic, Matrix4x4 toCanvas, out Rect clip)
+    {
+        clip = default;
+        var found = false;
+        Span<Vector3> corners = stackalloc Vector3[4];
+        for (var current = graphic.Transform; current is not null; current = current.Parent)
+        {
+            var components = current.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is not IClipper clipper || components[i] is not UiBehaviour { IsActiveAndEnabled: true } behaviour)
+                {
+                    continue;
+                }
+                if (ReferenceEquals(current, graphic.Transform) && !clipper.ClipsSelf)
+                {
+                    continue;
+                }
+                behaviour.RectTransform.GetWorldCorners(corners);
+                var min = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+                var max = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
+                for (var c = 0; c < 4; c++)
+                {
+                    var point = toCanvas.MultiplyPoint3x4(corners[c]);
+                    min = Vector2.Min(min, point);
+                    max = Vector2.Max(max, point);
+                }
+                var rect = Rect.MinMaxRect(min.x, min.y, max.x, max.y);
+                clip = found ? Intersect(clip, rect) : rect;
+                found = true;
+            }
+            if (current.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true })
+            {
+                break;
+            }
+        }
+        return found;
+    }
+
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var xMin = MathF.Max(a.XMin, b.XMin);
+        var yMin = MathF.Max(a.YMin, b.YMin);
+        var xMax = MathF.Max(xMin, MathF.Min(a.XMax, b.XMax));
+        var yMax = MathF.Max(yMin, MathF.Min(a.YMax, b.YMax));
+        return Rect.MinMaxRect(xMin, yMin, xMax, yMax);
+    }
+
+    private static bool Overlaps(VertexHelper mesh, Matrix4x4 local, Rect clip)
+    {
+        var min = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
+        var source = mesh.Vertices;
+        for (var i = 0; i < source.Count; i++)
+        {
+            var point = local.MultiplyPoint3x4(source[i].Position);
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+        }
+        return min.x < clip.XMax && max.x > clip.XMin && min.y < clip.YMax && max.y > clip.YMin;
+    }
+
+    private static (int Vertices, int Indices) Build(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, float alpha)
+    {
+        var source = mesh.Vertices;
+        var sourceIndices = mesh.Indices;
+        Ensure(source.Count, sourceIndices.Count);
+        var toScreen = toWorld * local;
+        for (var i = 0; i < source.Count; i++)
+        {
+            vertices[i] = ToDraw(toScreen.MultiplyPoint3x4(source[i].Position), source[i].Uv0, source[i].Color, alpha);
+        }
+        for (var i = 0; i < sourceIndices.Count; i++)
+        {
+            indices[i] = sourceIndices[i];
+        }
+        return (source.Count, sourceIndices.Count);
+    }
+
+    private static (int Vertices, int Indices) BuildClipped(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Rect clip, float alpha)
+    {
+        var source = mesh.Vertices;
+        var sourceIndices = mesh.Indices;
+        var vertexCount = 0;
+        var indexCount = 0;
+        Span<ClipPoint> polygon = stackalloc ClipPoint[16];
+        Span<ClipPoint> scratch = stackalloc ClipPoint[16];
+        for (var t = 0; t + 2 < sourceIndices.Count; t += 3)
+        {
+            for (var k = 0; k < 3; k++)
+            {
+                var vertex = source[sourceIndices[t + k]];
+                polygon[k] = new ClipPoint(local.MultiplyPoint3x4(vertex.Position), vertex.Uv0, vertex.Color);
+            }
+            var count = PolygonClip.ToRect(polygon, 3, scratch, clip);
+            if (count < 3)
+            {
+                continue;
+            }
+            Ensure(vertexCount + count, indexCount + ((count - 2) * 3));
+            for (var k = 0; k < count; k++)
+            {
+                var point = polygon[k];
+                vertices[vertexCount + k] = ToDraw(toWorld.MultiplyPoint3x4(point.Position), point.Uv, point.Color, alpha);
+            }
+            for (var k = 1; k < count - 1; k++)
+            {
+                indices[indexCount++] = vertexCount;
+                indices[indexCount++] = vertexCount + k;
+                indices[indexCount++] = vertexCount + k + 1;
+            }
+            vertexCount += count;
+        }
+        return (vertexCount, indexCount);
+    }
+
+    private static DrawVertex ToDraw(Vector3 position, Vector2 uv, Color32 color, float alpha) =>
+        new(position.x, position.y, position.z, uv.x, uv.y, color.r, color.g, color.b, (byte)MathF.Round(color.a * alpha));
+
+    private static void Ensure(int vertexCount, int indexCount)
+    {
+        if (vertices.Length < vertexCount)
+        {
+            Array.Resize(ref vertices, Math.Max(vertexCount, vertices.Length * 2));
+        }
+        if (indices.Length < indexCount)
+        {
+            Array.Resize(ref indices, Math.Max(indexCount, indices.Length * 2));
+        }
+    }
+}

@@ -1,0 +1,82 @@
+using Tessel.Engine;
+using Tessel.Engine.Assets;
+
+namespace Tessel.Runtime.Assets;
+
+/// <summary>
+/// A runtime component's request for one asset. It holds the archive object until both the load has finished and
+/// the requester has released it, whichever comes last; a missing asset never reaches the callback.
+/// </summary>
+public sealed class AssetObjectCallBackD
+{
+    public Action<Asset>? callBack;
+    public AssetBundleObject? loadObject;
+    public bool overAsset;
+    public bool overLoad;
+
+    public void Init<T>(string path, string name, Action<T> action)
+        where T : Asset
+    {
+        loadObject = PoolMgr.GetAssetBundleObject(path, false);
+        callBack = asset =>
+        {
+            if (asset is T typed)
+            {
+                action(typed);
+            }
+        };
+        if (loadObject is null)
+        {
+            return;
+        }
+        loadObject.AddRef(this);
+        loadObject.AddFinish(loaded =>
+        {
+            if (overAsset)
+            {
+                DeleteRef();
+                return;
+            }
+            loaded.LoadAssetASync<T>(name, GetObjectFinish);
+        });
+    }
+
+    /// <summary>The requester is done with it; the hold ends now if the load has finished, else when it does.</summary>
+    public void PutPool()
+    {
+        overAsset = true;
+        if (overLoad)
+        {
+            DeleteRef();
+        }
+    }
+
+    public void GetObjectFinish(Asset? obj)
+    {
+        overLoad = true;
+        if (overAsset)
+        {
+            DeleteRef();
+            return;
+        }
+        if (callBack is { } action && obj is not null)
+        {
+            try
+            {
+                action(obj);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "AssetObjectCallBackD " + loadObject?.path);
+            }
+        }
+        callBack = null;
+    }
+
+    public void DeleteRef()
+    {
+        loadObject?.DeleteRef(this, true);
+        loadObject = null;
+        callBack = null;
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessel.Engine;
+using Tessel.Engine.Host;
+using Tessel.Lua;
+using Tessel.Lua.Modules;
+
+namespace Tessel.Runtime.Script;
+
+/// <summary>
+/// The script host: opens the single Lua state when created, binds the runtime's script-facing classes,
+/// points <c>require</c> at "luabyte/" under the persistent platform folder, and runs "Main.lua". The state
+/// lives until this component is destroyed with the main scene.
+/// </summary>
+public sealed class MyLuaClient : Behaviour
+{
+    public const string MainScript = "Main.lua";
+    public const string GameModule = "Mgr/GameApp";
+
+#pragma warning disable IDE1006, CA1051 // the state and the hook keep the names the rest of the runtime uses
+    public LuaState? luaState;
+
+    /// <summary>Called after "Main.lua" has run, when set.</summary>
+    public Action? finish;
+#pragma warning restore IDE1006, CA1051
+
+    public static MyLuaClient? Instance { get; private set; }
+
+    /// <summary>The platform folder under the persistent folder that holds downloaded content.</summary>
+    public static string PlatformFolder { get; set; } = "Android";
+
+    /// <summary>Binds classes of other assemblies (engine namespace tables) after the runtime's own.</summary>
+    public static Action<LuaState>? ExtraBindings { get; set; }
+
+    /// <summary>Registers further script modules written in C# into <c>package.preload</c>.</summary>
+    public static Action<LuaState>? PreloadModules { get; set; }
+
+    public static string ScriptFolder => AppPaths.PersistentPath + "/" + PlatformFolder + "/luabyte";
+
+    /// <summary>
+    /// Runs the game module and starts its application table: <c>GameApp.new(GameApp)</c>, then its
+    /// "transform" and "gameObject" fields, then <c>StartUp</c>. Returns the application table, or null (with
+    /// the failure logged) when the module or its contract is missing.
+    /// </summary>
+    public LuaTable? StartGameApp(Transform transform, SceneObject gameObject)
+    {
+        if (luaState is not { IsOpen: true } state)
+        {
+            Log.Error("the Lua state is not open");
+            return null;
+        }
+        try
+        {
+            state.RunModule(GameModule);
+            using var gameApp = state.Globals.GetTable("GameApp") ?? throw new LuaException("GameApp is not defined by " + GameModule);
+            using var create = gameApp.GetFunction("new") ?? throw new LuaException("GameApp.new is not defined");
+            var results = create.Invoke(gameApp);
+            if (results.Length == 0 || results[0] is not LuaTable app)
+            {
+                throw new LuaException("GameApp.new did not return a table");
+            }
+            app.Set("transform", transform);
+            app.Set("gameObject", gameObject);
+            app.CallSelf("StartUp");
+            return app;
+        }
+        catch (LuaException e)
+        {
+            Log.Error(e.Message);
+            return null;
+        }
+    }
+
+    protected override void OnCreated()
+    {
+        Instance = this;
+        var loader = new LuaScriptFolder(ScriptFolder);
+        var state = new LuaState { ErrorSink = Log.Error };
+        luaState = state;
+        LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
+        LuaStructModule.Preload(state);
+        LuaCjsonModule.Preload(state);
+        PreloadModules?.Invoke(state);
+        LuaApi.SetTop(state.Handle, 0);
+
+        var bindStart = Stopwatch.GetTimestamp();
+        Bindings.LuaBindings.Register(state);
+        ExtraBindings?.Invoke(state);
+        Log.Info("运行 Bind 耗时-->" + Seconds(bindStart));
+
+        var loadStart = Stopwatch.GetTimestamp();
+        state.UseModuleSource(loader);
+        Log.Info("运行LoadLuaFiles耗时-->" + Seconds(loadStart));
+        try
+        {
+            state.RunModule(MainScript);
+        }
+        catch (LuaException e)
+        {
+            Log.Error(e.Message);
+        }
+        finish?.Invoke();
+    }
+
+    protected override void OnFrame() => luaState?.ReleasePending();
+
+    protected override void OnDestroyed()
+    {
+        luaState?.Dispose();
+        luaState = null;
+        if (ReferenceEquals(Instance, this))
+        {
+            Instance = null;
+        }
+    }
+
+    private static string Seconds(long start) =>
+        Stopwatch.GetElapsedTime(start).TotalSeconds.ToString(CultureInfo.InvariantCulture);
+}

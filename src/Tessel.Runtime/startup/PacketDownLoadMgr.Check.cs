@@ -1,0 +1,137 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tessel.Engine;
+
+namespace Tessel.Runtime.Startup;
+
+public sealed partial class PacketDownLoadMgr
+{
+    /// <summary>Milliseconds one request for the version list may take.</summary>
+    public static int ListTimeoutMs { get; set; } = 5000;
+
+    public const int StartupSlots = 50;
+
+    private CancellationTokenSource? checkCancellation;
+
+    /// <summary>
+    /// Starts the comparison with the server's list for version <paramref name="ver1"/> at
+    /// <paramref name="url"/> on a new background thread, replacing a check still running.
+    /// <paramref name="d"/> runs when the start-up downloads are done, <paramref name="d1"/> when the
+    /// comparison is done; with <paramref name="checkBig"/>, needed files are not fetched for a target
+    /// version below the one last completed.
+    /// </summary>
+    public void StartDownLoad(Action? d, string ver1, string url, Action? d1, bool checkBig)
+    {
+        ver = long.Parse(ver1, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        serverUrl = url;
+        CheckBigVersion = checkBig;
+        FinishCallBack = d;
+        FinishCallBack1 = d1;
+        checkCancellation?.Cancel();
+        var cancellation = new CancellationTokenSource();
+        checkCancellation = cancellation;
+        thread = new Thread(() => RunCheck(cancellation.Token)) { IsBackground = true, Name = "resource check" };
+        thread.Start();
+    }
+
+    private void RunCheck(CancellationToken cancel)
+    {
+        try
+        {
+            Check(cancel);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "resource check");
+        }
+    }
+
+    private void Check(CancellationToken cancel)
+    {
+        var watch = Stopwatch.StartNew();
+        var listUrl = serverUrl + "/v.vip" + ver.ToString(CultureInfo.InvariantCulture);
+        byte[]? bytes;
+        while (ListDownload.Fetch(listUrl, ListTimeoutMs, true, out bytes))
+        {
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+        }
+        if (bytes is null || cancel.IsCancellationRequested)
+        {
+            return;
+        }
+        NeedDownCount = 0;
+        List<VersionFileObject> remote;
+        using (var reader = new BinaryReader(new MemoryStream(bytes, writable: false)))
+        {
+            try
+            {
+                remote = VersionList.Read(reader, listUrl);
+            }
+            catch (Exception e) when (e is EndOfStreamException or FormatException)
+            {
+                Log.Error(listUrl + " is damaged: " + e.Message);
+                return;
+            }
+        }
+        // A failed local preparation is not waited for forever: the check goes on against the table as it was loaded.
+        while (!isLocalFnish && !localFailed)
+        {
+            if (cancel.IsCancellationRequested)
+            {
+                return;
+            }
+            Thread.Sleep(10);
+        }
+        Compare(remote);
+        curNeedDown = 0;
+        downCount = StartupSlots;
+        downListCount = needFileList.Count;
+        startUpdate = true;
+        MainThreadQueue.Shared.Post(RunListCompared);
+        Log.Info("CheckDownLoadV " + watch.ElapsedMilliseconds + " ms ");
+    }
+
+    private void Compare(List<VersionFileObject> remote)
+    {
+        var table = localVersionFile;
+        foreach (var record in remote)
+        {
+            var local = table.GetObject(record.fileName);
+            if (local is not null)
+            {
+                record.zipFileMd5 = local.zipFileMd5;
+                record.zipFileName = local.zipFileName;
+                record.zipPosition = local.zipPosition;
+                record.zipCount = local.zipCount;
+                local.downVersion = record.downVersion;
+                if (record.md5 == local.md5)
+                {
+                    continue;
+                }
+            }
+            if (!record.needFile)
+            {
+                allFileLength += record.fileCount;
+                lock (allFileDic)
+                {
+                    allFileDic[record.fileName] = record;
+                }
+            }
+            else if (!CheckBigVersion || ver >= table.checkVersion)
+            {
+                NeedDownCount += record.fileCount;
+                needFileList.Enqueue(record);
+            }
+        }
+    }
+
+    private void RunListCompared()
+    {
+        var callback = FinishCallBack1;
+        FinishCallBack1 = null;
+        callback?.Invoke();
+    }
+}

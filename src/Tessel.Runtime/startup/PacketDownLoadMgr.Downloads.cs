@@ -1,0 +1,239 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Tessel.Engine;
+using Tessel.Engine.Net;
+
+namespace Tessel.Runtime.Startup;
+
+public sealed partial class PacketDownLoadMgr
+{
+    public const int StartsPerFrame = 30;
+    public const int OnDemandPasses = 5;
+    /// <summary>Seconds one start-up download may take.</summary>
+    public static int StartupTimeoutSeconds { get; set; } = 10_000;
+
+    /// <summary>Seconds one on-demand download may take.</summary>
+    public static int OnDemandTimeoutSeconds { get; set; } = 3_000;
+
+    public const int LooseSlots = 5;
+    public const int SpriteSlots = 50;
+    public const int ArchiveSlots = 5;
+
+    /// <summary>Suffix of a download in progress; the file takes its real name only once its hash is checked.</summary>
+    public const string PartialSuffix = ".download";
+
+    private const float Megabytes = 0.0009765625f;
+
+    /// <summary>The detail line of the start-up progress: "数据" + received + "mb/" + total + "mb", two decimals each.</summary>
+    public static string ProgressDetail(long received, long total) =>
+        "数据" + (received * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture)
+        + "mb/" + (total * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture) + "mb";
+
+    private void StartupFrame()
+    {
+        for (var i = 0; i < StartsPerFrame && needFileList.Count > 0; i++)
+        {
+            if (downCount > 0)
+            {
+                downCount--;
+                StartStartupDownload(needFileList.Dequeue());
+            }
+        }
+        if (downListCount == needFileFinishList.Count)
+        {
+            FinishStartup();
+            return;
+        }
+        LoadingProgress.SetProgress("资源更新中...", ProgressDetail(curNeedDown, NeedDownCount), (float)curNeedDown / NeedDownCount, true);
+    }
+
+    private void FinishStartup()
+    {
+        LoadingProgress.SetProgress("正在进入游戏", "载入中...", 0.8f, true);
+        needFileFinishList.Clear();
+        Log.Info("frameCount " + GameTime.FrameCount);
+        startUpdate = false;
+        bgLoading = true;
+        localVersionFile.checkVersion = ver;
+        localVersionFile.SaveFile();
+        ReloadDependencies?.Invoke();
+        var callback = FinishCallBack;
+        if (callback is null)
+        {
+            return;
+        }
+        FinishCallBack = null;
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "FinishCallBack");
+        }
+        Log.Info("CheckOverV+++" + ver);
+        WriteVersionFile(ver);
+    }
+
+    private void StartStartupDownload(VersionFileObject record) =>
+        Download(record, StartupTimeoutSeconds, (request, error) =>
+        {
+            if (error is null)
+            {
+                localVersionFile.AddVersion(record);
+                needFileFinishList.Add(record);
+                curNeedDown += (long)request.DownloadedBytes;
+                downCount++;
+                return;
+            }
+            Log.Error(record.url + "  -  " + error);
+            if (IsPlaying)
+            {
+                StartStartupDownload(record);
+            }
+        });
+
+    private void OnDemandFrame()
+    {
+        for (var pass = 0; pass < OnDemandPasses; pass++)
+        {
+            if (!Serve(imList1, 0) || !Serve(imList2, 1))
+            {
+                continue;
+            }
+            Serve(imList, 2);
+        }
+    }
+
+    /// <summary>Starts the first record of a lane that has a free slot; false when the lane handed out a null record.</summary>
+    private bool Serve(LinkedList<VersionFileObject?> lane, int laneIndex)
+    {
+        if (lane.Count == 0 || Slots(laneIndex) <= 0)
+        {
+            return true;
+        }
+        var record = lane.First!.Value;
+        lane.RemoveFirst();
+        if (record is null)
+        {
+            return false;
+        }
+        Slots(laneIndex)--;
+        Download(record, OnDemandTimeoutSeconds, (request, error) =>
+        {
+            Slots(laneIndex)++;
+            if (error is not null)
+            {
+                Log.Error(record.url + "  -  " + error);
+                lane.AddFirst(record);
+                return;
+            }
+            record.zipLoad = false;
+            record.IsDownFinish = true;
+            record.downloading = false;
+            localVersionFile.AddVersion(record);
+            lock (allFileDic)
+            {
+                allFileDic.Remove(record.fileName);
+            }
+            foreach (var callback in record.TakeCallbacks())
+            {
+                try
+                {
+                    callback(record);
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "download callback of " + record.fileName);
+                }
+            }
+        });
+        return true;
+    }
+
+    private static ref int Slots(int laneIndex)
+    {
+        if (laneIndex == 0)
+        {
+            return ref assetBundleCount;
+        }
+        if (laneIndex == 1)
+        {
+            return ref assetBundleCount1;
+        }
+        return ref assetBundleCount2;
+    }
+
+    /// <summary>
+    /// Fetches serverUrl + "/" + name + version beside its target and moves it into place only when its
+    /// MD5 matches the record, so a failed, cut or wrong download never replaces a file. The finish runs on
+    /// the main thread with null or what went wrong; nothing runs once the manager is gone.
+    /// </summary>
+    private void Download(VersionFileObject record, int timeoutSeconds, Action<WebRequest, string?> finish)
+    {
+        record.url = serverUrl + "/" + record.fileName + record.downVersion.ToString(CultureInfo.InvariantCulture);
+        var target = ContentNames.Resolve(PlatformRoot, record.fileName, "the version list");
+        if (target is null)
+        {
+            return;
+        }
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        var partial = target + PartialSuffix;
+        var request = WebRequest.Get(record.url);
+        request.TimeoutSeconds = timeoutSeconds;
+        request.DownloadToFile(partial);
+        record.requestfile = request;
+        running.Add(request);
+        request.Send().Completed += operation =>
+        {
+            running.Remove(request);
+            if (!Alive(this))
+            {
+                return;
+            }
+            record.requestfile = null;
+            if (request.Error is { } error)
+            {
+                finish(request, error);
+                request.Dispose();
+                return;
+            }
+            // Hashing a large file would stall the frame; it happens on a worker and the result comes back here.
+            _ = Task.Run(() =>
+            {
+                var problem = Install(record, partial, target);
+                MainThreadQueue.Shared.Post(() =>
+                {
+                    if (Alive(this))
+                    {
+                        finish(request, problem);
+                    }
+                    request.Dispose();
+                });
+            });
+        };
+    }
+
+    private static string? Install(VersionFileObject record, string partial, string target)
+    {
+        try
+        {
+            string actual;
+            using (var file = File.OpenRead(partial))
+            {
+                actual = Convert.ToHexStringLower(MD5.HashData(file));
+            }
+            if (!string.Equals(actual, record.md5, StringComparison.OrdinalIgnoreCase))
+            {
+                File.Delete(partial);
+                return "MD5 " + actual + " does not match the listed " + record.md5 + "; the file is not installed";
+            }
+            File.Move(partial, target, overwrite: true);
+            return null;
+        }
+        catch (Exception e)
+        {
+            return "installing " + target + " failed: " + e.Message;
+        }
+    }
+}

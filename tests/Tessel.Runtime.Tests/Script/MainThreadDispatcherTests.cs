@@ -1,0 +1,125 @@
+using Tessel.Engine;
+using Tessel.Runtime.Script;
+
+namespace Tessel.Runtime.Tests.Script;
+
+[Collection(RuntimeStatics.Name)]
+public sealed class MainThreadDispatcherTests : IDisposable
+{
+    private readonly List<string> errors = [];
+
+    public MainThreadDispatcherTests()
+    {
+        EngineRuntime.ResetForTests();
+        Log.Sink = (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (errors)
+                {
+                    errors.Add(message);
+                }
+            }
+        };
+        lock (MainThreadDispatcher.executionQueue)
+        {
+            MainThreadDispatcher.executionQueue.Clear();
+        }
+        MainThreadDispatcher.Create();
+    }
+
+    public void Dispose()
+    {
+        MainThreadDispatcher.Delete();
+        EngineRuntime.ResetForTests();
+        Log.Reset();
+    }
+
+    private static void Frame() => FrameLoop.RunFrame(1f / 60f);
+
+    [Fact]
+    public void Actions_from_a_background_thread_run_on_the_main_thread_in_arrival_order_next_frame()
+    {
+        var seen = new List<(string, int)>();
+        var main = Environment.CurrentManagedThreadId;
+        var producer = new Thread(() =>
+        {
+            MainThreadDispatcher.Enqueue(() => seen.Add(("first", Environment.CurrentManagedThreadId)));
+            MainThreadDispatcher.Enqueue(() => seen.Add(("second", Environment.CurrentManagedThreadId)));
+        });
+        producer.Start();
+        Assert.True(producer.Join(TimeSpan.FromSeconds(5)));
+        Assert.Empty(seen);
+        Frame();
+        Assert.Equal([("first", main), ("second", main)], seen);
+    }
+
+    [Fact]
+    public void An_action_enqueued_while_draining_runs_in_the_same_drain()
+    {
+        var seen = new List<string>();
+        MainThreadDispatcher.Enqueue(() =>
+        {
+            seen.Add("outer");
+            MainThreadDispatcher.Enqueue(() => seen.Add("inner"));
+        });
+        Frame();
+        Assert.Equal(["outer", "inner"], seen);
+    }
+
+    [Fact]
+    public void A_throwing_action_is_logged_and_the_rest_wait_for_the_next_frame()
+    {
+        var seen = new List<string>();
+        MainThreadDispatcher.Enqueue(() => throw new InvalidOperationException("broken action"));
+        MainThreadDispatcher.Enqueue(() => seen.Add("after"));
+        Frame();
+        Assert.Empty(seen);
+        Assert.Contains(errors, e => e.Contains("broken action", StringComparison.Ordinal));
+        Frame();
+        Assert.Equal(["after"], seen);
+    }
+
+    [Fact]
+    public void Work_without_a_dispatcher_is_dropped_and_a_new_dispatcher_reuses_the_worker()
+    {
+        var worker = MainThreadDispatcher.instance!.thread;
+        MainThreadDispatcher.Delete();
+        Assert.Null(MainThreadDispatcher.instance);
+        var ran = false;
+        MainThreadDispatcher.Enqueue(() => ran = true);
+        MainThreadDispatcher.EnqueueThread(() => ran = true);
+        MainThreadDispatcher.Create();
+        Frame();
+        Assert.False(ran);
+        Assert.Same(worker, MainThreadDispatcher.instance!.thread);
+    }
+
+    [Fact]
+    public void Background_actions_run_on_the_worker_in_order_and_failures_do_not_stop_it()
+    {
+        var seen = new List<int>();
+        using var done = new ManualResetEventSlim();
+        var main = Environment.CurrentManagedThreadId;
+        var threads = new HashSet<int>();
+        MainThreadDispatcher.EnqueueThread(() => throw new InvalidOperationException("worker failure"));
+        for (var i = 0; i < 5; i++)
+        {
+            var n = i;
+            MainThreadDispatcher.EnqueueThread(() =>
+            {
+                seen.Add(n);
+                threads.Add(Environment.CurrentManagedThreadId);
+                if (n == 4)
+                {
+                    done.Set();
+                }
+            });
+        }
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        Assert.Equal([0, 1, 2, 3, 4], seen);
+        Assert.DoesNotContain(main, threads);
+        Assert.Single(threads);
+        Assert.Contains(errors, e => e.Contains("worker failure", StringComparison.Ordinal));
+    }
+}

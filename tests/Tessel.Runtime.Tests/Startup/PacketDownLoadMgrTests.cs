@@ -1,0 +1,356 @@
+using System.Text;
+using Tessel.DevServer.Content;
+using Tessel.Engine.Host;
+using Tessel.Runtime.Startup;
+
+namespace Tessel.Runtime.Tests.Startup;
+
+[Collection(RuntimeStatics.Name)]
+public sealed class PacketDownLoadMgrTests : IAsyncLifetime
+{
+    private static readonly byte[] MainScript = Encoding.UTF8.GetBytes("return 1");
+    private static readonly byte[] LoginArchive = Encoding.UTF8.GetBytes("ARC1 login");
+
+    private readonly UpdateFixture world = new();
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public Task DisposeAsync() => world.DisposeAsync().AsTask();
+
+    private static Dictionary<string, IReadOnlyDictionary<string, byte[]>> FirstInstallPacks() => new()
+    {
+        ["scripts.pack"] = new Dictionary<string, byte[]> { ["luabyte/Main.lua.bytes"] = MainScript },
+        ["archives.pack"] = new Dictionary<string, byte[]> { ["ui/login.quarro"] = LoginArchive },
+    };
+
+    [Fact]
+    public void A_first_install_takes_the_packaged_version_extracts_the_packs_and_marks_every_entry_packaged()
+    {
+        world.Package(3, FirstInstallPacks(), "scripts.pack");
+
+        var manager = world.Manager;
+        manager.LoadLocal();
+
+        Assert.True(manager.isLocalFnish);
+        Assert.Equal(3, manager.localVersionFile.versionvalue);
+        Assert.Equal(3, manager.localVersionFile.checkVersion);
+        Assert.Equal("return 1", world.ReadPersistent("luabyte/Main.lua.bytes"));
+        Assert.False(File.Exists(Path.Combine(world.PlatformFolder, "ui/login.quarro")));
+        var archive = manager.GetLocalVersion("ui/login.quarro")!;
+        Assert.True(archive.zipLoad);
+        Assert.Equal("archives.pack", archive.zipFileName);
+        Assert.Equal(UpdateFixture.Md5(LoginArchive), archive.md5);
+        Assert.Equal(archive.md5, archive.zipFileMd5);
+        Assert.True(manager.GetLocalVersion("luabyte/Main.lua.bytes")!.zipLoad);
+        Assert.Equal("1.1", Prefs.GetString(PacketDownLoadMgr.LocalVersionKey));
+        Assert.Equal("3", File.ReadAllText(Path.Combine(world.Persistent, "v.version")));
+
+        var reloaded = new VersionTable();
+        reloaded.LoadToLocalPath("", "1.1");
+        Assert.Equal(2, reloaded.list.Count);
+    }
+
+    [Fact]
+    public void A_packed_entry_whose_name_climbs_out_is_refused_and_nothing_lands_outside()
+    {
+        var packs = FirstInstallPacks();
+        packs["scripts.pack"] = new Dictionary<string, byte[]> { ["luabyte/Main.lua.bytes"] = MainScript, ["../../escaped.txt"] = [1, 2] };
+        world.Package(1, packs, "scripts.pack");
+
+        var manager = world.Manager;
+        manager.LoadLocal();
+
+        Assert.True(manager.isLocalFnish);
+        Assert.Equal("return 1", world.ReadPersistent("luabyte/Main.lua.bytes"));
+        Assert.False(File.Exists(Path.Combine(world.Root, "escaped.txt")));
+        Assert.Null(manager.GetLocalVersion("../../escaped.txt"));
+        Assert.True(world.Logged("refused file name \"../../escaped.txt\""));
+    }
+
+    [Fact]
+    public async Task The_check_downloads_changed_needed_files_skips_equal_hashes_and_leaves_the_rest_on_demand()
+    {
+        world.Package(1, FirstInstallPacks(), "scripts.pack");
+        await world.StartServerAsync();
+        world.Publish("luabyte/Main.lua.bytes", MainScript, version: 4);
+        var map = world.Publish("Byte/map/1.bytes", [9, 9, 9], version: 2);
+        var later = world.Publish("models/hero.zip", [5, 5], version: 2, needFile: false);
+        world.PublishList(2);
+        var finished = 0;
+        var compared = 0;
+
+        var manager = world.StartCheck(2, () => finished++, () => compared++);
+
+        Assert.True(UpdateFixture.Pump(() => finished == 1));
+        Assert.Equal(1, compared);
+        Assert.Equal([9, 9, 9], File.ReadAllBytes(Path.Combine(world.PlatformFolder, "Byte/map/1.bytes")));
+        Assert.Equal(4, manager.GetLocalVersion("luabyte/Main.lua.bytes")!.downVersion);
+        Assert.Equal(map.md5, manager.GetLocalVersion("Byte/map/1.bytes")!.md5);
+        Assert.Equal(later.md5, manager.GetVersionFileObject("models/hero.zip")!.md5);
+        Assert.Equal(2, manager.allFileLength);
+        Assert.Equal(3, manager.NeedDownCount);
+        Assert.Equal(3, manager.curNeedDown);
+        Assert.True(manager.bgLoading);
+        Assert.Equal(new LoadingProgressState("正在进入游戏", "载入中...", 0.8f, true), LoadingProgress.Last);
+        Assert.Equal("2", File.ReadAllText(Path.Combine(world.Persistent, "v.version")));
+        Assert.True(world.Logged("CheckOverV+++2"));
+
+        var reloaded = new VersionTable();
+        reloaded.LoadToLocalPath("", "1.1");
+        Assert.Equal(2, reloaded.checkVersion);
+        Assert.Equal(map.md5, reloaded.GetObject("Byte/map/1.bytes")!.md5);
+    }
+
+    [Fact]
+    public async Task With_no_changed_needed_files_the_start_up_phase_ends_on_its_first_frame()
+    {
+        world.Package(1, FirstInstallPacks(), "scripts.pack");
+        await world.StartServerAsync();
+        world.Publish("luabyte/Main.lua.bytes", MainScript);
+        world.PublishList(1);
+        var finished = 0;
+
+        var manager = world.StartCheck(1, () => finished++);
+        Assert.True(SpinWait.SpinUntil(() => manager.startUpdate, TimeSpan.FromSeconds(10)));
+        Tessel.Engine.EngineThread.MarkCurrentAsMain();
+        Tessel.Engine.FrameLoop.RunFrame(1f / 60f);
+
+        Assert.Equal(1, finished);
+        Assert.False(manager.startUpdate);
+        Assert.Equal("正在进入游戏", LoadingProgress.Last.Title);
+    }
+
+    [Fact]
+    public async Task A_missing_list_stalls_the_check_without_callbacks_and_says_so_in_the_log()
+    {
+        await world.StartServerAsync();
+        var called = 0;
+
+        var manager = world.StartCheck(8, () => called++, () => called++);
+
+        Assert.True(UpdateFixture.Pump(() => world.Logged("v.vip8  找不到")));
+        Assert.False(UpdateFixture.Pump(() => manager.startUpdate || called > 0, seconds: 0.3));
+        Assert.Equal(-1, manager.curNeedDown);
+    }
+
+    [Fact]
+    public async Task Server_errors_on_the_list_and_the_files_are_retried_until_everything_is_in()
+    {
+        await world.StartServerAsync(new ContentServerOptions { FailureRate = 0.5, FailureSeed = 3 });
+        for (var i = 0; i < 12; i++)
+        {
+            world.Publish($"data/file{i}.bytes", [(byte)i, 1, 2, 3]);
+        }
+        world.PublishList(1);
+        var finished = false;
+
+        world.StartCheck(1, () => finished = true);
+
+        Assert.True(UpdateFixture.Pump(() => finished, seconds: 20));
+        Assert.True(world.Logged("500"));
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.Equal([(byte)i, 1, 2, 3], File.ReadAllBytes(Path.Combine(world.PlatformFolder, $"data/file{i}.bytes")));
+        }
+    }
+
+    [Fact]
+    public async Task A_file_whose_hash_differs_from_its_record_is_never_installed_and_is_fetched_again()
+    {
+        await world.StartServerAsync();
+        var record = world.Publish("data/a.bytes", [1, 2, 3], listedMd5: UpdateFixture.Md5([7]));
+        world.PublishList(1);
+        var finished = false;
+
+        world.StartCheck(1, () => finished = true);
+
+        Assert.True(UpdateFixture.Pump(() => world.CountLogged("does not match the listed") >= 2));
+        var target = Path.Combine(world.PlatformFolder, "data/a.bytes");
+        Assert.False(File.Exists(target));
+        Assert.False(finished);
+
+        world.WriteServerFile("cdn/data/a.bytes1", [7]);
+        Assert.True(UpdateFixture.Pump(() => finished));
+        Assert.Equal([7], File.ReadAllBytes(target));
+        Assert.Equal(record.md5, UpdateFixture.Md5(File.ReadAllBytes(target)));
+    }
+
+    [Theory]
+    [InlineData("../escaped.bytes")]
+    [InlineData("/tmp/absolute.bytes")]
+    [InlineData("data/../../escaped.bytes")]
+    public async Task A_listed_name_that_leaves_the_data_folder_is_refused_and_the_rest_completes(string name)
+    {
+        await world.StartServerAsync();
+        world.Publish("data/fine.bytes", [1]);
+        world.Published.Add(new VersionFileObject { fileName = name, md5 = UpdateFixture.Md5([2]), fileCount = 1, needFile = true, downVersion = 1 });
+        world.PublishList(1);
+        var finished = false;
+
+        world.StartCheck(1, () => finished = true);
+
+        Assert.True(UpdateFixture.Pump(() => finished));
+        Assert.True(world.Logged($"refused file name \"{name}\""));
+        Assert.True(File.Exists(Path.Combine(world.PlatformFolder, "data/fine.bytes")));
+        Assert.Empty(Directory.GetFiles(world.Persistent, "escaped.bytes", SearchOption.AllDirectories));
+        Assert.False(File.Exists(Path.Combine(world.Root, "escaped.bytes")));
+    }
+
+    [Fact]
+    public async Task A_table_torn_mid_append_and_a_leftover_partial_download_are_completed_by_the_next_start()
+    {
+        await world.StartServerAsync();
+        world.Publish("data/a.bytes", [1]);
+        world.Publish("data/b.bytes", [2, 2]);
+        world.PublishList(1);
+        var finished = false;
+        world.StartCheck(1, () => finished = true);
+        Assert.True(UpdateFixture.Pump(() => finished));
+        world.Manager.Reset();
+
+        // What a kill leaves: the count raised, half a record appended, a half-written download beside its target.
+        var table = Path.Combine(world.PlatformFolder, VersionTable.FileName);
+        var bytes = File.ReadAllBytes(table);
+        var count = BitConverter.ToInt32(bytes, VersionTable.CountOffset);
+        BitConverter.GetBytes(count + 1).CopyTo(bytes, VersionTable.CountOffset);
+        File.WriteAllBytes(table, [.. bytes, 32, (byte)'x', (byte)'y']);
+        File.WriteAllBytes(Path.Combine(world.PlatformFolder, "data/c.bytes" + PacketDownLoadMgr.PartialSuffix), [3]);
+        world.Publish("data/c.bytes", [3, 3, 3]);
+        world.PublishList(2);
+        finished = false;
+
+        var manager = world.StartCheck(2, () => finished = true);
+
+        Assert.True(UpdateFixture.Pump(() => finished));
+        Assert.Equal([3, 3, 3], File.ReadAllBytes(Path.Combine(world.PlatformFolder, "data/c.bytes")));
+        var reloaded = new VersionTable();
+        reloaded.LoadToLocalPath("", "1.1");
+        Assert.Equal(["data/a.bytes", "data/b.bytes", "data/c.bytes"], reloaded.list.Keys.Order());
+        Assert.Equal(2, reloaded.checkVersion);
+        Assert.True(manager.bgLoading);
+    }
+
+    [Theory]
+    [InlineData(1572864, 3145728, "数据1.50mb/3.00mb")]
+    [InlineData(0, 1048576, "数据0.00mb/1.00mb")]
+    [InlineData(5767, 10485760, "数据0.01mb/10.00mb")]
+    public void The_progress_detail_shows_megabytes_with_two_decimals(long received, long total, string expected) =>
+        Assert.Equal(expected, PacketDownLoadMgr.ProgressDetail(received, total));
+
+    [Fact]
+    public async Task On_demand_files_wait_at_the_head_of_their_lane_until_the_server_has_them_and_then_call_back()
+    {
+        await world.StartServerAsync();
+        var record = world.Publish("models/hero.zip", [4, 4], needFile: false);
+        world.PublishList(1);
+        File.Delete(Path.Combine(world.ServerRoot, "cdn/models/hero.zip1"));
+        var finished = false;
+        var manager = world.StartCheck(1, () => finished = true);
+        Assert.True(UpdateFixture.Pump(() => finished));
+        var waiting = manager.GetVersionFileObject("models/hero.zip")!;
+        VersionFileObject? delivered = null;
+
+        Assert.True(waiting.AddCallback(r => delivered = r));
+        manager.imList2.AddLast(waiting);
+        Assert.True(UpdateFixture.Pump(() => world.CountLogged("hero.zip1  -  ") >= 2));
+        Assert.Null(delivered);
+        Assert.Equal(PacketDownLoadMgr.SpriteSlots, PacketDownLoadMgr.assetBundleCount1);
+
+        world.WriteServerFile("cdn/models/hero.zip1", [4, 4]);
+        Assert.True(UpdateFixture.Pump(() => delivered is not null));
+        Assert.Same(waiting, delivered);
+        Assert.True(waiting.IsDownFinish);
+        Assert.False(waiting.zipLoad);
+        Assert.Null(manager.GetVersionFileObject("models/hero.zip"));
+        Assert.Equal(record.md5, manager.GetLocalVersion("models/hero.zip")!.md5);
+        delivered = null;
+        Assert.False(waiting.AddCallback(r => delivered = r));
+        Assert.Same(waiting, delivered);
+        Assert.False(waiting.ReDownLoad(_ => { }));
+    }
+
+    [Fact]
+    public async Task A_big_version_check_below_the_last_completed_version_downloads_no_needed_files()
+    {
+        await world.StartServerAsync();
+        world.Publish("data/a.bytes", [1]);
+        world.PublishList(5);
+        var finished = false;
+        world.StartCheck(5, () => finished = true);
+        Assert.True(UpdateFixture.Pump(() => finished));
+        world.Manager.Reset();
+        world.Published.Clear();
+        world.Publish("data/a.bytes", [1, 1], version: 3);
+        world.PublishList(3);
+        finished = false;
+
+        var manager = world.StartCheck(3, () => finished = true, checkBig: true);
+
+        Assert.True(UpdateFixture.Pump(() => finished));
+        Assert.Equal(0, manager.NeedDownCount);
+        Assert.Equal([1], File.ReadAllBytes(Path.Combine(world.PlatformFolder, "data/a.bytes")));
+    }
+
+    [Fact]
+    public async Task A_list_request_that_times_out_and_a_file_body_cut_short_are_both_retried()
+    {
+        var script = new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 };
+        var record = new VersionFileObject { fileName = "data/s.bytes", md5 = UpdateFixture.Md5(script), fileCount = script.Length, needFile = true, downVersion = 1 };
+        var list = VersionList.WritePacked([record]);
+        await using var server = new RawHttpServer((path, hit) => path switch
+        {
+            "/cdn/v.vip1" => hit == 1 ? RawReply.NoAnswer : new RawReply(list),
+            "/cdn/data/s.bytes1" => hit == 1 ? new RawReply(script[..3], DeclaredLength: script.Length) : new RawReply(script),
+            _ => new RawReply(null),
+        });
+        PacketDownLoadMgr.ListTimeoutMs = 300;
+        var finished = false;
+        var manager = world.Manager;
+        manager.LoadLocal();
+
+        manager.StartDownLoad(() => finished = true, "1", server.BaseUrl + "cdn/", null, false);
+
+        Assert.True(UpdateFixture.Pump(() => finished));
+        Assert.Equal(2, server.Hits("/cdn/v.vip1"));
+        Assert.Equal(2, server.Hits("/cdn/data/s.bytes1"));
+        Assert.Equal(script, File.ReadAllBytes(Path.Combine(world.PlatformFolder, "data/s.bytes")));
+        Assert.False(File.Exists(Path.Combine(world.PlatformFolder, "data/s.bytes" + PacketDownLoadMgr.PartialSuffix)));
+    }
+
+    [Fact]
+    public async Task A_start_up_download_that_stalls_is_timed_out_and_started_again()
+    {
+        var body = new byte[] { 9, 8, 7 };
+        var record = new VersionFileObject { fileName = "data/t.bytes", md5 = UpdateFixture.Md5(body), fileCount = body.Length, needFile = true, downVersion = 1 };
+        var list = VersionList.WritePacked([record]);
+        await using var server = new RawHttpServer((path, hit) => path switch
+        {
+            "/cdn/v.vip1" => new RawReply(list),
+            "/cdn/data/t.bytes1" => hit == 1 ? RawReply.NoAnswer : new RawReply(body),
+            _ => new RawReply(null),
+        });
+        PacketDownLoadMgr.StartupTimeoutSeconds = 1;
+        var finished = false;
+        var manager = world.Manager;
+        manager.LoadLocal();
+
+        manager.StartDownLoad(() => finished = true, "1", server.BaseUrl + "cdn/", null, false);
+
+        Assert.True(UpdateFixture.Pump(() => finished));
+        Assert.True(world.Logged("timed out"));
+        Assert.Equal(body, File.ReadAllBytes(Path.Combine(world.PlatformFolder, "data/t.bytes")));
+    }
+
+    [Fact]
+    public void LoadByte_reads_persistent_files_unpacked_or_raw_and_refuses_names_outside()
+    {
+        Directory.CreateDirectory(Path.Combine(world.PlatformFolder, "Byte/map"));
+        File.WriteAllBytes(Path.Combine(world.PlatformFolder, "Byte/map/1.bytes"), Tessel.Engine.IO.PackedBuffer.Encode([1, 2, 3]));
+        var manager = world.Manager;
+
+        Assert.Equal([1, 2, 3], manager.LoadByte("Byte/map/1", ".bytes", "", true));
+        Assert.Equal(Tessel.Engine.IO.PackedBuffer.Encode([1, 2, 3]), manager.LoadByte("Byte/map/1", ".bytes", "", false));
+        Assert.Null(manager.LoadByte("Byte/map/2", ".bytes", "", true));
+        Assert.Null(manager.LoadByte("../prefs", ".json", "", false));
+    }
+}
