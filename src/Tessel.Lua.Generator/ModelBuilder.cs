@@ -9,6 +9,7 @@ internal static class ModelBuilder
 {
     public const string ClassAttribute = "Tessel.Lua.LuaClassAttribute";
     private const string IgnoreAttribute = "Tessel.Lua.LuaIgnoreAttribute";
+    private const string ComponentBase = "Tessel.Engine.Component";
 
     private static readonly SymbolDisplayFormat Qualified = SymbolDisplayFormat.FullyQualifiedFormat;
 
@@ -57,7 +58,7 @@ internal static class ModelBuilder
                 switch (member)
                 {
                     case IMethodSymbol { MethodKind: MethodKind.Constructor } ctor when SymbolEqualityComparer.Default.Equals(declaring, type):
-                        if (!type.IsAbstract && !type.IsStatic)
+                        if (ExposesConstructors(type))
                         {
                             AddMethod(methods, skipped, type, "New", ctor, isStatic: true, returnType: type);
                         }
@@ -91,7 +92,7 @@ internal static class ModelBuilder
 
         var methodModels = methods
             .Where(pair => !properties.ContainsKey(pair.Key))
-            .Select(pair => new MethodModel(pair.Key, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic, new EquatableArray<OverloadModel>(pair.Value.Overloads)));
+            .Select(pair => new MethodModel(pair.Key, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic && ExposesConstructors(type), new EquatableArray<OverloadModel>(pair.Value.Overloads)));
         return new ClassModel(
             type.ToDisplayString(Qualified),
             luaName,
@@ -104,6 +105,26 @@ internal static class ModelBuilder
             new EquatableArray<PropertyModel>(properties.Values),
             default,
             new EquatableArray<string>(skipped));
+    }
+
+    /// <summary>
+    /// Constructors become <c>New</c> unless the class is abstract or static, declares its own static
+    /// <c>New</c>, or is a component (components are created by adding them to a scene object).
+    /// </summary>
+    private static bool ExposesConstructors(INamedTypeSymbol type)
+    {
+        if (type.IsAbstract || type.IsStatic || type.GetMembers("New").Any(m => m is IMethodSymbol { IsStatic: true, MethodKind: MethodKind.Ordinary }))
+        {
+            return false;
+        }
+        for (var b = type.BaseType; b is not null; b = b.BaseType)
+        {
+            if (b.ToDisplayString() == ComponentBase)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     public static string LuaNameOf(INamedTypeSymbol type)

@@ -21,6 +21,11 @@ public sealed class LuaFunction : LuaRef
             return false;
         }
         var state = State;
+        if (!state.IsOwnerThread)
+        {
+            state.ReportError("a script call from thread " + Environment.CurrentManagedThreadId + " was dropped: only the Lua thread may call scripts");
+            return false;
+        }
         if (state.HasPendingReleases)
         {
             state.ReleasePending();

@@ -51,6 +51,9 @@ public sealed unsafe class LuaState : IDisposable
     /// <summary>Thread that owns the state; everything else reaches it through the main-thread dispatcher.</summary>
     public int OwnerThreadId { get; } = Environment.CurrentManagedThreadId;
 
+    /// <summary>True on the thread that created the state. Script calls from elsewhere are refused, not run.</summary>
+    public bool IsOwnerThread => Environment.CurrentManagedThreadId == OwnerThreadId;
+
     public LuaTable Globals { get; }
 
     /// <summary>

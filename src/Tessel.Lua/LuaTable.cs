@@ -158,6 +158,11 @@ public sealed class LuaTable : LuaRef
             return false;
         }
         var state = State;
+        if (!state.IsOwnerThread)
+        {
+            state.ReportError("a script call from thread " + Environment.CurrentManagedThreadId + " was dropped: only the Lua thread may call scripts");
+            return false;
+        }
         if (state.HasPendingReleases)
         {
             state.ReleasePending();

@@ -83,6 +83,44 @@ public sealed class LuaBindingGeneratorTests
     }
 
     [Fact]
+    public void Components_and_classes_with_their_own_New_do_not_expose_constructors()
+    {
+        var run = GeneratorRun.Of("""
+            namespace Tessel.Engine
+            {
+                public abstract class Component { }
+            }
+
+            namespace Game
+            {
+                [Tessel.Lua.LuaClass]
+                public sealed class Widget : Tessel.Engine.Component
+                {
+                    public int Size;
+                }
+
+                [Tessel.Lua.LuaClass]
+                public sealed class Made
+                {
+                    public Made(int x) { }
+
+                    public static Made New(string name) => new(name.Length);
+                }
+
+                [Tessel.Lua.LuaClass]
+                public sealed class Plain
+                {
+                    public Plain(int x) { }
+                }
+            }
+            """);
+        Assert.Empty(run.Errors);
+        Assert.DoesNotContain("\"New\"", run.Source("Game_WidgetBinding.g.cs"));
+        Assert.Contains("global::Game.Made.New(a0)", run.Source("Game_MadeBinding.g.cs"));
+        Assert.Contains("new global::Game.Plain(a0)", run.Source("Game_PlainBinding.g.cs"));
+    }
+
+    [Fact]
     public void An_unrelated_edit_reuses_the_cached_models()
     {
         var input = GeneratorRun.Compile(Sample);

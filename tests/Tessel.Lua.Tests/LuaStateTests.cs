@@ -96,6 +96,24 @@ public sealed class LuaStateTests : IDisposable
     }
 
     [Fact]
+    public void Script_calls_from_another_thread_are_refused_and_reported()
+    {
+        lua.DoString("T = { n = 0 } function T:Bump() self.n = self.n + 1 end function bump() T.n = T.n + 1 end");
+        using var table = lua.Globals.GetTable("T")!;
+        using var bump = lua.Globals.GetFunction("bump")!;
+        var thread = new Thread(() =>
+        {
+            table.CallSelf("Bump");
+            bump.Call();
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(5)));
+        Assert.Equal(0L, table.Get("n"));
+        Assert.Equal(2, errors.Count);
+        Assert.All(errors, e => Assert.Contains("only the Lua thread may call scripts", e));
+    }
+
+    [Fact]
     public void References_become_invalid_when_the_state_closes()
     {
         var state = new LuaState();

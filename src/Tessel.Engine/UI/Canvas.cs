@@ -11,8 +11,11 @@ namespace Tessel.Engine.UI;
 public sealed class Canvas : UiBehaviour
 {
     private float scaleFactor = 1f;
+    [NotCloned]
     private int placedWidth = -1;
+    [NotCloned]
     private int placedHeight = -1;
+    [NotCloned]
     private float placedScale = float.NaN;
 
     public CanvasRenderMode RenderMode { get; set; }

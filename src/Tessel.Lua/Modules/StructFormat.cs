@@ -1,115 +1,116 @@
 namespace Tessel.Lua.Modules;
 
 /// <summary>
-/// Walks a "struct" format string: endianness ("&lt;", "&gt;", "="), alignment ("!n"), and the items
-/// b B h H l L T i[n] I[n] f d x c[n] s. Sizes are those of a 64-bit little-endian platform.
+/// Reads a binary layout format: "&lt;" little, "&gt;" big, "=" native byte order, "!n" maximum alignment
+/// (n defaults to 8); b/B 1-byte, h/H 2-byte, l/L and T 8-byte, i/I[n] n-byte (default 4) signed/unsigned
+/// integers; f float, d double; s or z zero-terminated string; c[n] n raw bytes (c0: the length comes from
+/// the previous value); x one zero byte; X[n] padding to an n-byte boundary; spaces are ignored.
 /// </summary>
 internal ref struct StructFormat
 {
-    public const int MaxIntSize = 32;
-    private const int MaxAlign = 8;
-
     private readonly ReadOnlySpan<byte> format;
-    private int position;
+    private int index;
 
     public StructFormat(ReadOnlySpan<byte> format)
     {
         this.format = format;
-        position = 0;
+        index = 0;
         LittleEndian = BitConverter.IsLittleEndian;
-        Align = 1;
+        MaxAlign = 1;
     }
 
     public bool LittleEndian { get; private set; }
 
-    public int Align { get; private set; }
+    public int MaxAlign { get; private set; }
 
-    /// <summary>Advances to the next item; false at the end. Throws <see cref="LuaScriptError"/> for a bad format.</summary>
-    public bool Next(out char option, out int size)
+    /// <summary>Next item: its letter and size (0 for variable-length items). False at the end.</summary>
+    public bool Next(out byte letter, out int size)
     {
-        while (position < format.Length)
+        while (index < format.Length)
         {
-            option = (char)format[position++];
-            switch (option)
+            letter = format[index++];
+            switch (letter)
             {
-                case ' ':
+                case (byte)' ' or (byte)'\t' or (byte)'\n':
                     continue;
-                case '>':
-                    LittleEndian = false;
-                    continue;
-                case '<':
+                case (byte)'<':
                     LittleEndian = true;
                     continue;
-                case '=':
+                case (byte)'>':
+                    LittleEndian = false;
+                    continue;
+                case (byte)'=':
                     LittleEndian = BitConverter.IsLittleEndian;
                     continue;
-                case '!':
-                    var align = Number(MaxAlign);
-                    if (align <= 0 || (align & (align - 1)) != 0)
+                case (byte)'!':
+                    MaxAlign = Count(8);
+                    if (MaxAlign is not (1 or 2 or 4 or 8 or 16))
                     {
-                        throw new LuaScriptError($"alignment {align} is not a power of 2");
+                        throw new LuaScriptError("alignment " + MaxAlign + " is not a power of 2");
                     }
-                    Align = align;
                     continue;
-                case 'b' or 'B' or 'x':
+                case (byte)'b' or (byte)'B' or (byte)'x':
                     size = 1;
                     return true;
-                case 'h' or 'H':
+                case (byte)'h' or (byte)'H':
                     size = 2;
                     return true;
-                case 'l' or 'L' or 'T' or 'd':
+                case (byte)'l' or (byte)'L' or (byte)'T' or (byte)'d':
                     size = 8;
                     return true;
-                case 'f':
+                case (byte)'f':
                     size = 4;
                     return true;
-                case 'i' or 'I':
-                    size = Number(4);
-                    if (size is < 1 or > MaxIntSize)
+                case (byte)'i' or (byte)'I':
+                    size = Count(4);
+                    if (size is < 1 or > 8)
                     {
-                        throw new LuaScriptError($"integral size {size} is out of limits [1,{MaxIntSize}]");
+                        throw new LuaScriptError("integral size " + size + " is out of limits [1,8]");
                     }
                     return true;
-                case 'c':
-                    size = Number(1);
+                case (byte)'c':
+                    size = Count(1);
                     return true;
-                case 's':
+                case (byte)'X':
+                    size = Count(MaxAlign);
+                    return true;
+                case (byte)'s' or (byte)'z':
                     size = 0;
                     return true;
                 default:
-                    throw new LuaScriptError($"invalid format option '{option}'");
+                    throw new LuaScriptError("invalid format option '" + (char)letter + "'");
             }
         }
-        option = '\0';
+        letter = 0;
         size = 0;
         return false;
     }
 
-    /// <summary>Padding that puts an item of <paramref name="size"/> at an aligned offset.</summary>
-    public readonly int Padding(long offset, char option, int size)
+    /// <summary>Padding needed before an item of <paramref name="size"/> at <paramref name="offset"/>.</summary>
+    public readonly int Padding(byte letter, int size, int offset)
     {
-        if (size == 0 || option == 'c')
+        if (letter is (byte)'c' or (byte)'s' or (byte)'z' or (byte)'x' || size <= 1)
         {
             return 0;
         }
-        var alignment = Math.Min(size, Align);
-        if ((alignment & (alignment - 1)) != 0)
+        var align = Math.Min(size, MaxAlign);
+        if ((align & (align - 1)) != 0)
         {
-            throw new LuaScriptError("alignment must be a power of 2");
+            throw new LuaScriptError("alignment " + align + " is not a power of 2");
         }
-        return (int)((alignment - (offset & (alignment - 1))) & (alignment - 1));
+        return (align - (offset & (align - 1))) & (align - 1);
     }
 
-    private int Number(int fallback)
+    private int Count(int fallback)
     {
-        if (position >= format.Length || !char.IsAsciiDigit((char)format[position]))
+        if (index >= format.Length || !char.IsAsciiDigit((char)format[index]))
         {
             return fallback;
         }
         var value = 0;
-        while (position < format.Length && char.IsAsciiDigit((char)format[position]))
+        while (index < format.Length && char.IsAsciiDigit((char)format[index]))
         {
-            value = checked((value * 10) + (format[position++] - '0'));
+            value = checked((value * 10) + (format[index++] - '0'));
         }
         return value;
     }

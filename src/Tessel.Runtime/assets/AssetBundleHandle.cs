@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Assets;
+using Tessel.Runtime.Script;
 using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Assets;
@@ -273,11 +274,21 @@ public sealed class AssetBundleHandle
 
     /// <summary>May be called on any thread: the load itself starts on the main thread.</summary>
     private void DownLoadFinish()
-        => MainThreadQueue.Shared.Post(() =>
+    {
+        void Start()
         {
             if (!forceDeleted && !isDone && createRequest is null)
             {
                 StartEngineLoad(AssetBundleMgr.PersistentFile(path), 0);
             }
-        });
+        }
+        if (EngineObject.Alive(MainThreadDispatcher.instance))
+        {
+            MainThreadDispatcher.Enqueue(Start);
+        }
+        else
+        {
+            MainThreadQueue.Shared.Post(Start);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Assets;
 
@@ -22,8 +23,15 @@ public sealed class AssetBundleMgr : Behaviour
     public readonly Dictionary<string, string[]> prefabRefDic = new(StringComparer.Ordinal);
     public int limitCount = StartBudget;
 
-    /// <summary>Where archives lie and how damaged ones are fetched again; the resource update installs its own.</summary>
-    public static IArchiveFileSource FileSource { get; set; } = new PersistentArchiveFiles();
+    static AssetBundleMgr()
+    {
+        EngineRuntime.AddResetHandler(ForgetAll);
+    }
+
+    private static readonly Action ReloadManifest = static () => Instance.DepsAB();
+
+    /// <summary>Where archives lie and how damaged ones are fetched again: the resource update's records unless replaced.</summary>
+    public static IArchiveFileSource FileSource { get; set; } = new PacketDownLoadArchiveFiles();
 
     /// <summary>The manager, created on the manager root on first use.</summary>
     public static AssetBundleMgr Instance
@@ -139,6 +147,21 @@ public sealed class AssetBundleMgr : Behaviour
         prefabRefDic.Clear();
     }
 
+    /// <summary>The engine reset forgets objects without hooks: close the archives and forget the manager.</summary>
+    private static void ForgetAll()
+    {
+        instance?.Reset();
+        instance = null;
+        AssetBundleHandle.tempInt.Clear();
+        FileSource = new PacketDownLoadArchiveFiles();
+        if (PacketDownLoadMgr.ReloadDependencies == ReloadManifest)
+        {
+            PacketDownLoadMgr.ReloadDependencies = null;
+        }
+    }
+
+    protected override void OnCreated() => PacketDownLoadMgr.ReloadDependencies ??= ReloadManifest;
+
     protected override void OnFrame()
     {
         limitCount = StartBudget;
@@ -161,6 +184,10 @@ public sealed class AssetBundleMgr : Behaviour
         if (ReferenceEquals(instance, this))
         {
             instance = null;
+        }
+        if (PacketDownLoadMgr.ReloadDependencies == ReloadManifest)
+        {
+            PacketDownLoadMgr.ReloadDependencies = null;
         }
     }
 }

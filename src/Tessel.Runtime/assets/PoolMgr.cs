@@ -24,6 +24,11 @@ public sealed class PoolMgr : Behaviour
 
     private static ISpriteAtlasSupport? atlasEvents;
 
+    static PoolMgr()
+    {
+        EngineRuntime.AddResetHandler(ForgetAll);
+    }
+
     /// <summary>Creates the component on the manager root once; later calls do nothing.</summary>
     public static void Init()
     {
@@ -226,7 +231,17 @@ public sealed class PoolMgr : Behaviour
         }
     }
 
-    private static void SubscribeAtlasEvent(ISpriteAtlasSupport? support)
+    /// <summary>The engine reset forgets objects without hooks, so the registry and the pools are forgotten the same way.</summary>
+    private static void ForgetAll()
+    {
+        poolMgr = null;
+        aboKV.Clear();
+        allPoolList.Clear();
+        removePoolList.Clear();
+        SubscribeAtlasEvent(null);
+    }
+
+    internal static void SubscribeAtlasEvent(ISpriteAtlasSupport? support)
     {
         if (atlasEvents is not null)
         {

@@ -15,6 +15,11 @@ public static class RuntimeRoots
     private static SceneObject? managerRoot;
     private static SceneObject? poolRoot;
 
+    static RuntimeRoots()
+    {
+        EngineRuntime.AddResetHandler(static () => (managerRoot, poolRoot) = (null, null));
+    }
+
     public static SceneObject MgrObj
     {
         get

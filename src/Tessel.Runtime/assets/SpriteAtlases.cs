@@ -1,7 +1,30 @@
+using Tessel.Engine;
+
 namespace Tessel.Runtime.Assets;
 
-/// <summary>The installed sprite support; null until the rendering layer installs one, and then atlas archives hand out sprites as plain assets.</summary>
+/// <summary>
+/// The installed sprite support; null until the rendering layer installs one, and then atlas archives hand out
+/// sprites as plain assets. A live pool manager follows a change at once, so the order of installation does not matter.
+/// </summary>
 public static class SpriteAtlases
 {
-    public static ISpriteAtlasSupport? Support { get; set; }
+    private static ISpriteAtlasSupport? support;
+
+    static SpriteAtlases()
+    {
+        EngineRuntime.AddResetHandler(static () => support = null);
+    }
+
+    public static ISpriteAtlasSupport? Support
+    {
+        get => support;
+        set
+        {
+            support = value;
+            if (EngineObject.Alive(PoolMgr.poolMgr))
+            {
+                PoolMgr.SubscribeAtlasEvent(value);
+            }
+        }
+    }
 }

@@ -9,6 +9,7 @@ namespace Tessel.Runtime.Net;
 /// A game clock that follows the server: pings every three seconds over the game connection, advances between
 /// replies on its own thread (at <see cref="TimeP"/> times real speed), and reports to scripts once a second.
 /// </summary>
+[LuaClass]
 public sealed class DateMgr : Behaviour
 {
     public const int PingMsgId = 1009;

@@ -10,6 +10,7 @@ namespace Tessel.Runtime.Net;
 /// The game's TCP connection. I/O threads cut frames and queue them with connection events; the main thread
 /// hands them to the owning script table once per frame: every queued frame, then at most one event.
 /// </summary>
+[LuaClass]
 public sealed class SocketClient : Behaviour
 {
     public const int SOCKET_EXCEPTION_EVENTID = 10000;

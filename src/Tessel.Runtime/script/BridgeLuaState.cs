@@ -1,9 +1,21 @@
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Script;
 
-/// <summary>The Lua state bridges create and call their script objects in; the script host sets it when it opens the state.</summary>
+/// <summary>The Lua state bridges create and call their script objects in: the script host's, unless one is set (tools, tests).</summary>
 public static class BridgeLuaState
 {
-    public static LuaState? Current { get; set; }
+    private static LuaState? current;
+
+    static BridgeLuaState()
+    {
+        EngineRuntime.AddResetHandler(static () => current = null);
+    }
+
+    public static LuaState? Current
+    {
+        get => current ?? MyLuaClient.Instance?.luaState;
+        set => current = value;
+    }
 }

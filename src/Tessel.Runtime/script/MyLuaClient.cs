@@ -78,8 +78,7 @@ public sealed class MyLuaClient : Behaviour
         var state = new LuaState { ErrorSink = Log.Error };
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
-        LuaStructModule.Preload(state);
-        LuaCjsonModule.Preload(state);
+        ScriptModules.PreloadAll(state);
         PreloadModules?.Invoke(state);
         LuaApi.SetTop(state.Handle, 0);
 

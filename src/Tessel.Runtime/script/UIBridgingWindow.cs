@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.UI;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Script;
@@ -11,27 +12,32 @@ namespace Tessel.Runtime.Script;
 [LuaClass]
 public class UIBridgingWindow : UIBridingClass
 {
-    public const string CanvasTypeName = "Canvas";
-    public const string CanvasGroupTypeName = "CanvasGroup";
-
     public UIBridgingChild?[] child = [];
 
     public string[] childNameList = [];
 
     [NotCloned]
-    public Component? canvas;
+    public Canvas? canvas;
 
     [NotCloned]
-    public Transform? rectTransform;
+    public RectTransform? rectTransform;
 
     [NotCloned]
-    public Component? canvasGroup;
+    public CanvasGroup? canvasGroup;
 
+    /// <summary>Takes the window's canvas, rectangle and canvas group, stretches the rectangle over its parent and hands all three to the script.</summary>
     public override void LuaTableFinish()
     {
-        canvas = ComponentNamed(CanvasTypeName);
-        canvasGroup = ComponentNamed(CanvasGroupTypeName);
-        rectTransform = Transform;
+        canvas = GetComponent<Canvas>();
+        canvasGroup = GetComponent<CanvasGroup>();
+        rectTransform = Transform as RectTransform;
+        if (rectTransform is not null)
+        {
+            rectTransform.AnchorMin = Vector2.Zero;
+            rectTransform.AnchorMax = Vector2.One;
+            rectTransform.OffsetMin = Vector2.Zero;
+            rectTransform.OffsetMax = Vector2.Zero;
+        }
         if (Transform.LocalScale == Vector3.Zero)
         {
             Transform.LocalScale = Vector3.One;
@@ -100,17 +106,5 @@ public class UIBridgingWindow : UIBridingClass
             }
         }
         child = [];
-    }
-
-    private Component? ComponentNamed(string typeName)
-    {
-        foreach (var component in SceneObject.Components)
-        {
-            if (component.GetType().Name == typeName)
-            {
-                return component;
-            }
-        }
-        return null;
     }
 }

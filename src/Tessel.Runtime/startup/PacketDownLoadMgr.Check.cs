@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tessel.Engine;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
@@ -90,7 +91,14 @@ public sealed partial class PacketDownLoadMgr
         downCount = StartupSlots;
         downListCount = needFileList.Count;
         startUpdate = true;
-        MainThreadQueue.Shared.Post(RunListCompared);
+        if (Alive(MainThreadDispatcher.instance))
+        {
+            MainThreadDispatcher.Enqueue(RunListCompared);
+        }
+        else
+        {
+            MainThreadQueue.Shared.Post(RunListCompared);
+        }
         Log.Info("CheckDownLoadV " + watch.ElapsedMilliseconds + " ms ");
     }
 

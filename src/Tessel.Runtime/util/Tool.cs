@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Tessel.Engine;
+using Tessel.Engine.UI;
 
 namespace Tessel.Runtime.Util;
 
@@ -49,11 +50,29 @@ public static class Tool
     /// <summary>Milliseconds to seconds.</summary>
     public static double TickToFloat(long tick) => tick * 0.001;
 
+    private static readonly List<RaycastResult> OverUiHits = [];
+    private static PointerEventData? overUiPointer;
+
     /// <summary>
-    /// Whether the UI hit anything at a screen position. The UI toolkit has no event system yet, so nothing
-    /// is ever over the UI.
+    /// Whether a UI ray at screen position (pos.x, pos.y) hits anything; false without a current event system.
+    /// One pointer record and one result list are reused, so asking every frame allocates nothing.
     /// </summary>
-    public static bool IsPointerOverUIObject(Vector3 pos) => false;
+    public static bool IsPointerOverUIObject(Vector3 pos)
+    {
+        var events = EventSystem.Current;
+        if (events is null)
+        {
+            return false;
+        }
+        if (overUiPointer is null || !ReferenceEquals(overUiPointer.EventSystem, events))
+        {
+            overUiPointer = new PointerEventData(events);
+        }
+        overUiPointer.Position = new Vector2(pos.x, pos.y);
+        OverUiHits.Clear();
+        events.RaycastAll(overUiPointer, OverUiHits);
+        return OverUiHits.Count > 0;
+    }
 
     /// <summary>
     /// Control point of a curved flight from <paramref name="a"/> to <paramref name="b"/>: a third of the way

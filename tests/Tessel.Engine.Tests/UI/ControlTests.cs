@@ -223,4 +223,26 @@ public sealed class ControlTests : UiTest
         Assert.False(field.IsFocused);
         Assert.Equal(1, ended);
     }
+
+    [Fact]
+    public void Copies_of_a_control_template_get_their_own_listeners_and_meshes()
+    {
+        var template = SceneObject.CreateDetached("button");
+        template.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 40);
+        var image = template.AddComponent<Image>();
+        var button = template.AddComponent<Button>();
+        button.OnClick.AddListener(() => Journal.Add("template"));
+
+        var first = Objects.Instantiate(template, canvas.Transform, false);
+        var second = Objects.Instantiate(template, canvas.Transform, false);
+        first.GetComponent<Button>()!.OnClick.AddListener(() => Journal.Add("first"));
+        second.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(300, 0);
+        RunFrames(1);
+
+        Assert.Equal(0, second.GetComponent<Button>()!.OnClick.ListenerCount);
+        Assert.NotSame(first.GetComponent<Image>()!.Mesh, second.GetComponent<Image>()!.Mesh);
+        Assert.NotSame(image.Mesh, first.GetComponent<Image>()!.Mesh);
+        PointerDriver.Click(400, 300);
+        Assert.Equal(["first"], Journal.Take());
+    }
 }

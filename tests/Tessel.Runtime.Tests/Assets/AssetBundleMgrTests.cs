@@ -1,5 +1,6 @@
 using Tessel.Engine.Assets;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Startup;
 using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Tests.Assets;
@@ -303,6 +304,42 @@ public sealed class AssetBundleMgrTests : AssetTest
         Assert.Contains("none", results);
         Assert.Contains("present", results);
         Assert.Contains("ui/some.quarro   -  absent", Warnings);
+    }
+
+    [Fact]
+    public void The_resource_update_records_place_packed_archives_and_fetch_damaged_ones_on_the_on_demand_lane()
+    {
+        var manager = PacketDownLoadMgr.Instance;
+        var archive = new ArchiveWriter().AddText("inside", TextAsset.Kind, "packed").ToArray();
+        File.WriteAllBytes(AssetBundleMgr.PackagedFile("pack1.bin"), [.. new byte[7], .. archive]);
+        var packed = new VersionFileObject { fileName = "ui/packedrecord.quarro", zipLoad = true, zipFileName = "pack1.bin", zipPosition = 7 };
+        var damaged = new VersionFileObject { fileName = "ui/damaged.quarro" };
+        manager.localVersionFile.list[packed.fileName] = packed;
+        manager.localVersionFile.list[damaged.fileName] = damaged;
+        Directory.CreateDirectory(Path.GetDirectoryName(PersistentFile(damaged.fileName))!);
+        File.WriteAllBytes(PersistentFile(damaged.fileName), Utf8("garbage"));
+        AssetBundleMgr.FileSource = new PacketDownLoadArchiveFiles();
+        try
+        {
+            Assert.NotNull(OpenLoaded("ui/packedrecord").LoadAssetSync<TextAsset>("inside"));
+
+            var repaired = Open("ui/damaged");
+            RunUntil(() => damaged.downloading, "the forced download");
+            Assert.Contains(damaged, manager.imList);
+            manager.imList.Remove(damaged);
+            WriteTextArchive(damaged.fileName, "fresh");
+            foreach (var callback in damaged.TakeCallbacks())
+            {
+                callback(damaged);
+            }
+            RunUntil(() => repaired.isDone, "the repaired archive");
+            Assert.NotNull(repaired.LoadAssetSync<TextAsset>("fresh"));
+        }
+        finally
+        {
+            manager.localVersionFile.list.Remove(packed.fileName);
+            manager.localVersionFile.list.Remove(damaged.fileName);
+        }
     }
 
     private sealed class RecordingFiles : IArchiveFileSource

@@ -18,8 +18,8 @@ public abstract class AssetTest : IDisposable
 
     protected AssetTest()
     {
-        ResetAssets();
         EngineRuntime.ResetForTests();
+        UseTestSettings();
         Root = Path.Combine(Path.GetTempPath(), "tessel-assets-" + Guid.NewGuid().ToString("N"));
         AppPaths.Configure(packagedPath: Path.Combine(Root, "packaged"), persistentPath: Path.Combine(Root, "persistent"), temporaryPath: Path.Combine(Root, "temp"));
         Directory.CreateDirectory(Path.Combine(Root, "packaged", "Android"));
@@ -50,8 +50,8 @@ public abstract class AssetTest : IDisposable
 
     public virtual void Dispose()
     {
-        ResetAssets();
         EngineRuntime.ResetForTests();
+        UseTestSettings();
         AppPaths.Reset();
         try
         {
@@ -104,14 +104,14 @@ public abstract class AssetTest : IDisposable
     protected static void Frame(float seconds = 0.02f) => FrameLoop.RunFrame(seconds);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; background loads need a few frames to come back.</summary>
-    protected static void RunUntil(Func<bool> done, string what)
+    protected void RunUntil(Func<bool> done, string what)
     {
         var deadline = Environment.TickCount64 + 10_000;
         while (!done())
         {
             if (Environment.TickCount64 > deadline)
             {
-                Assert.Fail("timed out waiting for " + what);
+                Assert.Fail("timed out waiting for " + what + "; errors: " + string.Join(" | ", Errors));
             }
             Frame();
             Thread.Sleep(1);
@@ -130,7 +130,7 @@ public abstract class AssetTest : IDisposable
 
     protected static AssetBundleObject Open(string path, bool isSync = false) => PoolMgr.GetAssetBundleObject(path, isSync)!;
 
-    protected static AssetBundleObject OpenLoaded(string path)
+    protected AssetBundleObject OpenLoaded(string path)
     {
         var abo = Open(path);
         RunUntil(() => abo.isDone, path);
@@ -149,24 +149,11 @@ public abstract class AssetTest : IDisposable
         }
     }
 
-    private static void ResetAssets()
+    /// <summary>The engine reset clears the managers; these are the settings the tests run with instead of the defaults.</summary>
+    private static void UseTestSettings()
     {
-        if (AssetBundleMgr.Exists)
-        {
-            Objects.DestroyImmediate(AssetBundleMgr.Instance);
-        }
-        if (EngineObject.Alive(PoolMgr.poolMgr))
-        {
-            Objects.DestroyImmediate(PoolMgr.poolMgr);
-        }
-        PoolMgr.aboKV.Clear();
-        PoolMgr.allPoolList.Clear();
-        PoolMgr.removePoolList.Clear();
-        AssetBundleHandle.tempInt.Clear();
         AssetBundleMgr.FileSource = new PersistentArchiveFiles();
         ArchiveRegistry.Clear();
-        SpriteAtlases.Support = null;
-        BridgeLuaState.Current = null;
         BigWorld.ResetValue = false;
     }
 }

@@ -225,6 +225,96 @@ public sealed class PoolMgrTests : ScriptAssetTest
     }
 
     [Fact]
+    public void Deleting_a_request_before_its_instance_arrives_destroys_the_instance_without_calling_the_script()
+    {
+        var request = Request();
+        request.DeleteObject();
+
+        RunUntil(() => !IsLive("prefab/item.quarro"), "the archive released with the destroyed instance");
+
+        Assert.Equal(0L, Host.Get("count"));
+        Assert.Empty(PoolMgr.aboKV);
+    }
+
+    [Fact]
+    public void A_UI_template_request_deleted_before_the_template_arrives_builds_nothing_and_lets_the_archive_go()
+    {
+        var request = PoolMgr.LoadUIPrefab("prefab/item")!;
+        request.AddFinish("Item", null, Host, "OnItem");
+        request.DeleteObject();
+
+        RunUntil(() => !IsLive("prefab/item.quarro"), "the archive released");
+        Settle(5);
+
+        Assert.Null(request.bridgingClass);
+        Assert.False(request.IsLoad);
+        Assert.Equal(0L, Host.Get("count"));
+    }
+
+    [Fact]
+    public void A_UI_template_is_built_under_its_parent_and_handed_to_the_script()
+    {
+        var parent = new SceneObject("Canvas");
+        var request = PoolMgr.LoadUIPrefab("prefab/item")!;
+        request.AddFinish("Item", parent.Transform, Host, "OnItem");
+
+        RunUntil(() => request.IsLoad, "the instance");
+
+        Assert.Same(parent.Transform, request.bridgingClass!.Transform.Parent);
+        Assert.Same(request.bridgingClass, Host.Get("last"));
+        request.DeleteObject();
+        Assert.False(IsLive("prefab/item.quarro"));
+    }
+
+    [Fact]
+    public void Destroying_the_pool_manager_deletes_every_archive_object_and_the_instances_in_use()
+    {
+        var inUse = Request();
+        var parked = Request();
+        RunUntil(() => inUse.bridgingClass is not null && parked.bridgingClass is not null, "two instances");
+        var parkedInstance = parked.bridgingClass!;
+        parked.PutObject();
+        var pending = Request();
+
+        Objects.DestroyImmediate(PoolMgr.poolMgr);
+
+        Assert.Empty(PoolMgr.aboKV);
+        Assert.False(IsLive("prefab/item.quarro"));
+        Assert.True(inUse.bridgingClass!.IsDestroyed);
+        Assert.False(parkedInstance.IsDestroyed);
+        Settle(5);
+        Assert.Null(pending.bridgingClass);
+        for (var i = 0; i < 70; i++)
+        {
+            Frame(0.3f);
+        }
+        Assert.True(parkedInstance.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_shared_asset_delivers_to_every_waiting_user_and_releases_its_archive_when_deleted()
+    {
+        var shared = new SharedText();
+        shared.Init("prefab/item", "Item");
+        var delivered = new List<Asset?>();
+        shared.AddFinish(s => delivered.Add(s.asset));
+        shared.AddFinish(s => delivered.Add(s.asset));
+
+        RunUntil(() => shared.isDone, "the shared asset");
+        shared.AddFinish(s => delivered.Add(s.asset));
+        Assert.Equal(3, delivered.Count);
+        Assert.All(delivered, a => Assert.IsType<Template>(a));
+
+        var user = new object();
+        shared.AddRef(user);
+        shared.RemoveRef(user);
+        Assert.True(shared.LastUserLeft);
+        shared.DeleteLoadAsset();
+        Assert.True(shared.Deleted);
+        Assert.False(IsLive("prefab/item.quarro"));
+    }
+
+    [Fact]
     public void Idle_start_and_hand_out_steps_allocate_nothing()
     {
         var warm = Request();
@@ -239,5 +329,18 @@ public sealed class PoolMgrTests : ScriptAssetTest
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
+    }
+
+    private sealed class SharedText : AssetPoolRoot
+    {
+        public bool LastUserLeft { get; private set; }
+
+        public bool Deleted { get; private set; }
+
+        public override void AssetFinish(AssetBundleObject obj) => obj.ASyncObject(loadName, typeof(Template), ObjectLoadFinish);
+
+        public override void PutPoolAsset() => LastUserLeft = true;
+
+        public override void DeleteEvent() => Deleted = true;
     }
 }

@@ -22,6 +22,7 @@ internal sealed class NetScript : IDisposable
 
     private readonly LuaState lua = new();
     private readonly List<string> errors = [];
+    private readonly List<string> scriptErrors = [];
 
     public NetScript()
     {
@@ -36,7 +37,13 @@ internal sealed class NetScript : IDisposable
                 }
             }
         };
-        lua.ErrorSink = message => throw new InvalidOperationException("script error: " + message);
+        lua.ErrorSink = message =>
+        {
+            lock (scriptErrors)
+            {
+                scriptErrors.Add(message);
+            }
+        };
         lua.DoString(Source);
         Table = lua.Globals.GetTable("net")!;
         Client = SocketClient.New(Table);
@@ -104,10 +111,18 @@ internal sealed class NetScript : IDisposable
         return Calls;
     }
 
+    /// <summary>A script error inside a callback fails the test that caused it.</summary>
     public void Dispose()
     {
         Objects.DestroyImmediate(Client.SceneObject);
         lua.Dispose();
         EngineRuntime.ResetForTests();
+        lock (scriptErrors)
+        {
+            if (scriptErrors.Count > 0)
+            {
+                throw new InvalidOperationException("script errors: " + string.Join(" | ", scriptErrors));
+            }
+        }
     }
 }

@@ -43,7 +43,7 @@ public sealed class MyLuaClientTests : IDisposable
     [Fact]
     public void Opening_binds_then_runs_Main_lua_from_the_persistent_platform_folder()
     {
-        Script("Main.lua", "mainRan = true require('Common/Util') packed = require('struct').pack('>H', 258) json = require('cjson.safe').encode({1})");
+        Script("Main.lua", "mainRan = true require('Common/Util') packed = require('struct').pack('>H', 258) json = require('cjson.safe').encode({1}) hasPb = type(require('pb').decode) == 'function'");
         Script("Common/Util", "utilLoaded = true");
         var client = Open();
         Assert.Same(client, MyLuaClient.Instance);
@@ -51,6 +51,7 @@ public sealed class MyLuaClientTests : IDisposable
         Assert.Equal(true, client.luaState.Globals.Get("utilLoaded"));
         Assert.Equal("\u0001\u0002", client.luaState.Globals.Get("packed"));
         Assert.Equal("[1]", client.luaState.Globals.Get("json"));
+        Assert.Equal(true, client.luaState.Globals.Get("hasPb"));
         var infos = log.Where(l => l.Level == LogLevel.Info).Select(l => l.Message).ToList();
         Assert.Contains(infos, m => m.StartsWith("运行 Bind 耗时-->", StringComparison.Ordinal));
         Assert.Contains(infos, m => m.StartsWith("运行LoadLuaFiles耗时-->", StringComparison.Ordinal));

@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.UI;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Tests.Assets;
@@ -11,7 +12,8 @@ public sealed class WindowBridgeTests : ScriptAssetTest
     private const string Window = """
         {
           "name": "BagWindow",
-          "components": [ { "type": "UIBridgingWindow", "fields": {
+          "transform": { "scale": [0, 0, 0] },
+          "components": [ { "type": "RectTransform" }, { "type": "Canvas" }, { "type": "CanvasGroup" }, { "type": "UIBridgingWindow", "fields": {
               "luaFileName": "UI/BagWindow",
               "childNameList": ["slot", "tip"],
               "child": [ { "ref": "Slot", "component": "UIBridgingChild" }, { "ref": "Tip", "component": "UIBridgingChild" } ],
@@ -84,10 +86,12 @@ public sealed class WindowBridgeTests : ScriptAssetTest
         Lua.DoString("""
             wired = window.slot == window.uiChild.slot and window.slot.__ParentNode == window
                 and window.tip.__ParentNode == window and window.title ~= nil and window.transform ~= nil
-                and window.gameObject ~= nil and window._rect ~= nil
+                and window.gameObject ~= nil and window._rect ~= nil and window._canvas ~= nil and window._canvasGroup ~= nil
             """);
         Assert.Equal(true, Global("wired"));
         Assert.Equal("OnAwake true;OnAwake false;", Global("slotTrace"));
+        var rect = Assert.IsType<RectTransform>(Lua.Globals.GetTable("window")!.Get("_rect"));
+        Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, Vector3.One), (rect.AnchorMin, rect.AnchorMax, rect.OffsetMin, rect.OffsetMax, rect.LocalScale));
 
         Lua.DoString("window:TakeItem()");
         RunUntil(() => Lua.Globals.GetTable("window")!.Get("item") is not null, "the pooled item");

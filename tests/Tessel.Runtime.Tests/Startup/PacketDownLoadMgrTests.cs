@@ -109,8 +109,10 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         world.Publish("luabyte/Main.lua.bytes", MainScript);
         world.PublishList(1);
         var finished = 0;
+        var compared = 0;
+        Tessel.Runtime.Script.MainThreadDispatcher.Create();
 
-        var manager = world.StartCheck(1, () => finished++);
+        var manager = world.StartCheck(1, () => finished++, () => compared++);
         Assert.True(SpinWait.SpinUntil(() => manager.startUpdate, TimeSpan.FromSeconds(10)));
         Tessel.Engine.EngineThread.MarkCurrentAsMain();
         Tessel.Engine.FrameLoop.RunFrame(1f / 60f);
@@ -118,6 +120,7 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         Assert.Equal(1, finished);
         Assert.False(manager.startUpdate);
         Assert.Equal("正在进入游戏", LoadingProgress.Last.Title);
+        Assert.True(UpdateFixture.Pump(() => compared == 1));
     }
 
     [Fact]
@@ -352,5 +355,70 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         Assert.Equal(Tessel.Engine.IO.PackedBuffer.Encode([1, 2, 3]), manager.LoadByte("Byte/map/1", ".bytes", "", false));
         Assert.Null(manager.LoadByte("Byte/map/2", ".bytes", "", true));
         Assert.Null(manager.LoadByte("../prefs", ".json", "", false));
+    }
+
+    [Fact]
+    public void An_older_install_table_is_read_in_its_layout_and_saved_in_the_current_one_before_the_preference_changes()
+    {
+        Directory.CreateDirectory(world.PlatformFolder);
+        var tablePath = Path.Combine(world.PlatformFolder, VersionTable.FileName);
+        using (var writer = new BinaryWriter(File.Create(tablePath)))
+        {
+            writer.Write(2L);
+            writer.Write(1);
+            new VersionFileObject { fileName = "data/old.bytes", md5 = "m", needFile = true, downVersion = 2 }.WriteLocal(writer);
+        }
+
+        var manager = world.Manager;
+        manager.LoadLocal();
+
+        Assert.Equal("m", manager.GetLocalVersion("data/old.bytes")!.md5);
+        Assert.Equal("1.1", Prefs.GetString(PacketDownLoadMgr.LocalVersionKey));
+        var bytes = File.ReadAllBytes(tablePath);
+        Assert.Equal(1, BitConverter.ToInt32(bytes, 8));
+        var reloaded = new VersionTable();
+        reloaded.LoadToLocalPath(tablePath, "1.1");
+        Assert.Equal(2, reloaded.versionvalue);
+        Assert.Equal("m", reloaded.GetObject("data/old.bytes")!.md5);
+    }
+
+    [Fact]
+    public void At_the_same_packaged_version_a_pack_whose_copy_is_gone_is_extracted_again_without_overwriting_files()
+    {
+        world.Package(2, FirstInstallPacks(), "scripts.pack");
+        world.Manager.LoadLocal();
+        world.Manager.Reset();
+        File.Delete(Path.Combine(world.PlatformFolder, "scripts.pack"));
+        File.WriteAllText(Path.Combine(world.PlatformFolder, "luabyte/Main.lua.bytes"), "return 2");
+
+        world.Manager.LoadLocal();
+
+        Assert.True(File.Exists(Path.Combine(world.PlatformFolder, "scripts.pack")));
+        Assert.Equal("return 2", world.ReadPersistent("luabyte/Main.lua.bytes"));
+    }
+
+    [Fact]
+    public async Task The_archive_loader_learns_where_archives_lie_and_waits_for_changed_ones_through_the_archive_lane()
+    {
+        world.Package(1, FirstInstallPacks(), "scripts.pack");
+        await world.StartServerAsync();
+        world.Publish("ui/bag.quarro", [6, 6], needFile: false);
+        world.PublishList(1);
+        var finished = false;
+        world.StartCheck(1, () => finished = true);
+        Assert.True(UpdateFixture.Pump(() => finished));
+        var files = new Tessel.Runtime.Assets.PacketDownLoadArchiveFiles();
+        var downloaded = 0;
+
+        Assert.Equal(new Tessel.Runtime.Assets.ArchiveFileEntry(true, "archives.pack", 0), files.GetLocalVersion("ui/login.quarro"));
+        Assert.False(files.WaitForPendingDownload("ui/login.quarro", () => downloaded++));
+        Assert.True(files.WaitForPendingDownload("ui/bag.quarro", () => downloaded++));
+        Assert.Single(world.Manager.imList);
+
+        Assert.True(UpdateFixture.Pump(() => downloaded == 1));
+        Assert.Equal(new Tessel.Runtime.Assets.ArchiveFileEntry(false, "", 0), files.GetLocalVersion("ui/bag.quarro"));
+        Assert.Equal([6, 6], File.ReadAllBytes(Path.Combine(world.PlatformFolder, "ui/bag.quarro")));
+        Assert.True(files.ReDownLoad("ui/login.quarro", () => downloaded++));
+        Assert.False(files.ReDownLoad("ui/login.quarro", () => downloaded++));
     }
 }

@@ -20,6 +20,7 @@ public sealed class UpdateFixture : IAsyncDisposable
 {
     private readonly Func<string> originalProcessor = MobileUtility.ProcessorType;
     private ContentServer? server;
+    private string? externalCdn;
 
     public UpdateFixture()
     {
@@ -69,12 +70,19 @@ public sealed class UpdateFixture : IAsyncDisposable
     public List<VersionFileObject> Published { get; } = [];
 
     /// <summary>The content base URL the way the remote configuration gives it: ending in "/".</summary>
-    public string Cdn => server!.BaseUrl + "cdn/";
+    public string Cdn => externalCdn ?? server!.BaseUrl + "cdn/";
 
     public async Task StartServerAsync(ContentServerOptions? options = null)
     {
         server = await ContentServer.StartAsync((options ?? new ContentServerOptions()) with { Root = ServerRoot });
         AppConfig.AddConfig("ANDROID_CDN", Cdn);
+    }
+
+    /// <summary>Uses another server that serves <see cref="ServerRoot"/> at <paramref name="baseUrl"/>.</summary>
+    public void UseServer(string baseUrl)
+    {
+        externalCdn = baseUrl + "cdn/";
+        AppConfig.AddConfig("ANDROID_CDN", externalCdn);
     }
 
     public static string Md5(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
@@ -181,6 +189,7 @@ public sealed class UpdateFixture : IAsyncDisposable
             manager.Reset();
         }
         MyDownLoadFileInfoMgr.Cancel();
+        Tessel.Runtime.Script.MainThreadDispatcher.Delete();
         if (server is not null)
         {
             await server.DisposeAsync();

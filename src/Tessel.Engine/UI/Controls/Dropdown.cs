@@ -9,9 +9,12 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ICance
 {
     private readonly List<DropdownOption> options = [];
     private int value;
+    [NotCloned]
     private SceneObject? list;
+    [NotCloned]
     private SceneObject? blocker;
 
+    [field: NotCloned]
     public UiEvent<int> OnValueChanged { get; } = new();
 
     /// <summary>Shows the chosen option's text.</summary>

@@ -16,8 +16,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private int focus;
     private int endedFrame = -1;
 
+    [field: NotCloned]
     public UiEvent<string> OnValueChanged { get; } = new();
 
+    [field: NotCloned]
     public UiEvent<string> OnEndEdit { get; } = new();
 
     /// <summary>Shows the text.</summary>

@@ -56,6 +56,7 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
     /// <summary>Units moved per unit of wheel movement.</summary>
     public float ScrollSensitivity { get; set; } = 1f;
 
+    [field: NotCloned]
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
     public Scrollbar? HorizontalScrollbar
@@ -306,6 +307,11 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
     protected override void OnEnabled()
     {
         hasRebuiltLayout = false;
+        // A copy made by instantiate has the bars but not the listeners; listening again is harmless.
+        horizontalScrollbar?.OnValueChanged.RemoveListener(horizontalScrollbarChanged);
+        horizontalScrollbar?.OnValueChanged.AddListener(horizontalScrollbarChanged);
+        verticalScrollbar?.OnValueChanged.RemoveListener(verticalScrollbarChanged);
+        verticalScrollbar?.OnValueChanged.AddListener(verticalScrollbarChanged);
         SetDirty();
     }
 

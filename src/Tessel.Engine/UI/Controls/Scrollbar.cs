@@ -12,6 +12,7 @@ public class Scrollbar : Selectable, IDragHandler, IInitializePotentialDragHandl
     private SliderDirection direction;
     private float grabOffset;
 
+    [field: NotCloned]
     public UiEvent<float> OnValueChanged { get; } = new();
 
     public RectTransform? HandleRect { get; set; }

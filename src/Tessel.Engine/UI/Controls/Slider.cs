@@ -13,6 +13,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private bool wholeNumbers;
     private SliderDirection direction;
 
+    [field: NotCloned]
     public UiEvent<float> OnValueChanged { get; } = new();
 
     public RectTransform? FillRect { get; set; }

@@ -11,6 +11,7 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     private bool isOn;
     private ToggleGroup? group;
 
+    [field: NotCloned]
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown while on.</summary>

@@ -3,6 +3,7 @@ namespace Tessel.Engine.UI;
 /// <summary>Keeps at most one of its toggles on; with <see cref="AllowSwitchOff"/> false a click cannot turn the on one off.</summary>
 public sealed class ToggleGroup : UiBehaviour
 {
+    [NotCloned]
     private readonly List<Toggle> toggles = [];
 
     public bool AllowSwitchOff { get; set; }

@@ -8,7 +8,9 @@ namespace Tessel.Engine.UI;
 public sealed class EventSystem : UiBehaviour
 {
     private static readonly Comparison<RaycastResult> TopmostFirst = RaycastResult.CompareTopmostFirst;
+    [NotCloned]
     private readonly PointerInput input;
+    [NotCloned]
     private SceneObject? selected;
     private bool selecting;
 

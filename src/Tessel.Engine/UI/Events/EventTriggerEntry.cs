@@ -5,5 +5,6 @@ public sealed class EventTriggerEntry
 {
     public EventTriggerType EventId { get; set; }
 
+    [field: NotCloned]
     public UiEvent<BaseEventData> Callback { get; } = new();
 }

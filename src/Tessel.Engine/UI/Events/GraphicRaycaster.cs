@@ -7,6 +7,7 @@ namespace Tessel.Engine.UI;
 /// </summary>
 public sealed class GraphicRaycaster : BaseRaycaster
 {
+    [NotCloned]
     private readonly List<Graphic> graphics = [];
 
     public override IUiCamera? EventCamera => GetComponent<Canvas>()?.EventCamera;

@@ -10,11 +10,14 @@ namespace Tessel.Engine.UI;
 /// </summary>
 public abstract class Graphic : UiBehaviour
 {
+    [NotCloned]
     private readonly VertexHelper mesh = new();
+    [NotCloned]
     private readonly List<IMeshModifier> modifiers = [];
     private Color color = Color.White;
     private IUiMaterial? material;
     private bool verticesDirty = true;
+    [NotCloned]
     private bool queued;
 
     public Color Color

@@ -9,6 +9,7 @@ namespace Tessel.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UiBehaviour, ILayoutElement, ILayoutRebuildable
 {
+    [NotCloned]
     private readonly List<RectTransform> children = [];
 
     public RectOffset Padding { get; set; } = new();

@@ -1,0 +1,101 @@
+using Tessel.Engine;
+using Tessel.Engine.Host;
+using Tessel.Engine.Rendering;
+
+namespace Tessel.Client;
+
+/// <summary>
+/// The built-in test scene shown until the game's scripts take over start-up: a field of 48 × 32 ground cells
+/// and a walker stepping cell by cell through the eight directions, drawn in one pass in screen pixels.
+/// </summary>
+public sealed class DemoScene : IFrameSystem
+{
+    private const int CellWidth = 48;
+    private const int CellHeight = 32;
+    private const float StepSeconds = 0.35f;
+
+    private static readonly (int Dx, int Dy)[] Directions = [(0, 1), (1, 1), (1, 0), (1, -1), (0, -1), (-1, -1), (-1, 0), (-1, 1)];
+
+    private readonly DrawList list = new();
+    private readonly Texture2D cell;
+    private int walkerX = 6;
+    private int walkerY = 6;
+    private float stepTimer;
+    private int step;
+
+    public DemoScene()
+    {
+        cell = new Texture2D(CellWidth, CellHeight);
+        var pixels = new Color32[CellWidth * CellHeight];
+        for (var y = 0; y < CellHeight; y++)
+        {
+            for (var x = 0; x < CellWidth; x++)
+            {
+                var edge = x == 0 || y == 0;
+                var shade = (byte)(edge ? 200 : 255);
+                pixels[y * CellWidth + x] = new Color32(shade, shade, shade, 255);
+            }
+        }
+        cell.SetPixels32(pixels);
+        cell.Apply();
+    }
+
+    /// <summary>Set to capture the frame just drawn; cleared once written.</summary>
+    public string? CapturePath { get; set; }
+
+    public void Run(FramePhase phase)
+    {
+        Advance(GameTime.DeltaTime);
+        list.Clear();
+        var columns = Screen.Width / CellWidth + 1;
+        var rows = Screen.Height / CellHeight + 1;
+        for (var y = 0; y < rows; y++)
+        {
+            for (var x = 0; x < columns; x++)
+            {
+                var dark = (x + y) % 2 == 0;
+                AddCell(x, y, dark ? new Color32(74, 112, 58, 255) : new Color32(92, 130, 70, 255), order: 0);
+            }
+        }
+        AddCell(walkerX, walkerY, new Color32(214, 168, 74, 255), order: 10);
+        var pass = RenderPass.PixelSpace(RenderTargetHandle.Screen, Screen.Width, Screen.Height);
+        pass.Clear = true;
+        pass.ClearColor = new Color(0.08f, 0.1f, 0.12f, 1f);
+        list.Sort();
+        RenderDevice.Backend.Submit(list, pass);
+        if (CapturePath is { } path)
+        {
+            CapturePath = null;
+            var shot = ScreenCapture.Capture();
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            File.WriteAllBytes(path, ImageCodec.EncodePng(shot));
+            Log.Info($"Tessel: screenshot written to {path}");
+        }
+    }
+
+    private void Advance(float seconds)
+    {
+        stepTimer += seconds;
+        while (stepTimer >= StepSeconds)
+        {
+            stepTimer -= StepSeconds;
+            var (dx, dy) = Directions[step / 3 % Directions.Length];
+            walkerX = Math.Clamp(walkerX + dx, 1, Math.Max(1, Screen.Width / CellWidth - 2));
+            walkerY = Math.Clamp(walkerY + dy, 1, Math.Max(1, Screen.Height / CellHeight - 2));
+            step++;
+        }
+    }
+
+    private void AddCell(int column, int row, Color32 tint, int order)
+    {
+        float x = column * CellWidth;
+        float y = row * CellHeight;
+        var item = new DrawItem { Texture = cell.Handle, SortingOrder = order };
+        list.AddQuad(
+            item,
+            new DrawVertex(x, y, 0, 0, 0, tint.r, tint.g, tint.b, tint.a),
+            new DrawVertex(x + CellWidth, y, 0, 1, 0, tint.r, tint.g, tint.b, tint.a),
+            new DrawVertex(x + CellWidth, y + CellHeight, 0, 1, 1, tint.r, tint.g, tint.b, tint.a),
+            new DrawVertex(x, y + CellHeight, 0, 0, 1, tint.r, tint.g, tint.b, tint.a));
+    }
+}

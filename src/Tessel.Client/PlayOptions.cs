@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Tessel.Client;
+
+/// <summary>The switches of "./tessel play": "--frames N", "--screenshot FILE", "--size WxH", "--data DIR", "--headless".</summary>
+public sealed record PlayOptions
+{
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to write a PNG of the last frame.</summary>
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>The persistent data folder; the platform default when null.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Runs the frame loop without a window.</summary>
+    public bool Headless { get; init; }
+
+    public static PlayOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new PlayOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            options = args[i] switch
+            {
+                "--frames" => options with { Frames = PositiveInt("--frames", Value()) },
+                "--screenshot" => options with { Screenshot = Value() },
+                "--size" => Size(options, Value()),
+                "--data" => options with { DataFolder = Value() },
+                "--headless" => options with { Headless = true },
+                _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
+            };
+        }
+        if (options.Screenshot is not null && options.Headless)
+        {
+            throw new ArgumentException("--screenshot needs the window; drop --headless");
+        }
+        return options;
+    }
+
+    private static PlayOptions Size(PlayOptions options, string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2)
+        {
+            throw new ArgumentException($"--size takes WIDTHxHEIGHT, not '{text}'");
+        }
+        return options with { Width = PositiveInt("--size", parts[0]), Height = PositiveInt("--size", parts[1]) };
+    }
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value is > 0 and <= 1_000_000
+            ? value
+            : throw new ArgumentException($"{option} takes a positive whole number, not '{text}'");
+}

@@ -1,0 +1,80 @@
+using System.Text;
+
+namespace Tessel.Lua.Modules;
+
+/// <summary>Building blocks the module openers share: function tables, Lua glue chunks and object metatables.</summary>
+internal static unsafe class ScriptModuleSetup
+{
+    /// <summary>Sets <paramref name="name"/> in the table at <paramref name="table"/> to the wrapped C# function.</summary>
+    public static void SetFunction(LuaState state, int table, string name, delegate* unmanaged[Cdecl]<nint, int> function)
+    {
+        var l = state.Handle;
+        LuaStrings.Push(l, name);
+        state.PushFunction(function);
+        LuaApi.RawSet(l, table);
+    }
+
+    /// <summary>
+    /// Runs a Lua glue chunk with the <paramref name="argCount"/> values on top of the stack as its arguments
+    /// and leaves its single result in their place.
+    /// </summary>
+    public static void RunGlue(LuaState state, string name, string source, int argCount)
+    {
+        var l = state.Handle;
+        if (state.Load(Encoding.UTF8.GetBytes(source), "=" + name, "t") != 0)
+        {
+            throw new LuaException(LuaStrings.Describe(l, -1));
+        }
+        LuaApi.Rotate(l, -(argCount + 1), 1);
+        if (LuaApi.PCall(l, argCount, 1, 0) != 0)
+        {
+            var message = LuaStrings.Describe(l, -1);
+            LuaApi.Pop(l, 1);
+            throw new LuaException(message);
+        }
+    }
+
+    /// <summary>
+    /// Gives objects of <paramref name="type"/> a metatable whose lookups go to the module table at
+    /// <paramref name="methods"/>, so <c>b:pack(...)</c> and <c>buffer.pack(b, ...)</c> are the same call.
+    /// </summary>
+    public static void InstallClass(LuaState state, Type type, string luaName, int methods, delegate* unmanaged[Cdecl]<nint, int> length)
+    {
+        if (state.TryGetClass(type, out _))
+        {
+            return;
+        }
+        var l = state.Handle;
+        state.PushNewObjectMetatable(luaName);
+        var metatable = LuaApi.GetTop(l);
+        state.SetField(metatable, "__index", () => LuaApi.PushValue(l, methods));
+        state.SetField(metatable, "__len", () => LuaApi.PushCClosure(l, length, 0));
+        var metatableReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        LuaApi.PushValue(l, methods);
+        var methodsReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        state.AddClass(type, new LuaClassInfo(metatableReference, methodsReference, 0, 0));
+    }
+
+    /// <summary>The bytes of a string, pb.Slice (its unread view) or pb.Buffer argument.</summary>
+    public static bool TryGetData(LuaState state, int index, out ReadOnlySpan<byte> data)
+    {
+        var l = state.Handle;
+        if (LuaApi.Type(l, index) == KeraLua.LuaType.String)
+        {
+            data = LuaStrings.GetBytes(l, index);
+            return true;
+        }
+        switch (state.ToObject(index))
+        {
+            case PbSlice slice:
+                data = slice.Data.AsSpan(slice.Position, slice.Remaining);
+                return true;
+            case PbBuffer buffer:
+                data = buffer.Writer.Written;
+                return true;
+            default:
+                data = default;
+                return false;
+        }
+    }
+}

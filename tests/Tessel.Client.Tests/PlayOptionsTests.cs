@@ -1,0 +1,34 @@
+namespace Tessel.Client.Tests;
+
+public sealed class PlayOptionsTests
+{
+    [Fact]
+    public void Defaults_open_a_1280_by_720_window_until_it_closes()
+    {
+        var options = PlayOptions.Parse([]);
+        Assert.Equal((1280, 720, null, null, false), (options.Width, options.Height, options.Frames, options.Screenshot, options.Headless));
+    }
+
+    [Fact]
+    public void Switches_are_read()
+    {
+        var options = PlayOptions.Parse(["--frames", "120", "--screenshot", "shot.png", "--size", "800x600", "--data", "d"]);
+        Assert.Equal((800, 600, 120, "shot.png", "d"), (options.Width, options.Height, options.Frames, options.Screenshot, options.DataFolder));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--size", "800")]
+    [InlineData("--size", "0x600")]
+    [InlineData("--size", "axb")]
+    [InlineData("--fullscreen")]
+    [InlineData("--headless", "--screenshot", "x.png")]
+    public void Bad_switches_are_refused(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => PlayOptions.Parse(args));
+
+    [Fact]
+    public void A_bad_switch_exits_with_a_usage_error() =>
+        Assert.Equal(2, PlayCommand.Run(["--frames", "none"]));
+}

@@ -1,0 +1,97 @@
+using Tessel.Engine.UI;
+using Tessel.Engine.UI.Console;
+using Tessel.Engine.UI.Lists;
+
+namespace Tessel.Engine.Tests.UI;
+
+public sealed class DebugConsoleTests : UiTest
+{
+    [Fact]
+    public void The_store_collapses_repeats_drops_the_oldest_beyond_capacity_and_filters_by_level_and_search()
+    {
+        var store = new DebugLogStore(capacity: 3);
+        store.Add(LogLevel.Info, "loading", "");
+        store.Add(LogLevel.Info, "loading", "");
+        store.Add(LogLevel.Warning, "Slow frame", "at A");
+        store.Add(LogLevel.Error, "socket closed", "at B");
+        store.Add(LogLevel.Info, "SLOW again", "");
+
+        Assert.Equal(5, store.Drain());
+
+        Assert.Equal(["[Warning] Slow frame", "[Error] socket closed", "[Info] SLOW again"], store.Entries.Select(e => e.ToString()));
+        Assert.Equal(1, store.CountOf(LogLevel.Info));
+        store.SearchText = "slow";
+        Assert.Equal(2, store.Visible.Count);
+        store.SetLevelShown(LogLevel.Warning, false);
+        Assert.Equal("[Info] SLOW again\n", store.VisibleText());
+        store.SearchText = "";
+        store.SetLevelShown(LogLevel.Warning, true);
+        Assert.Contains("[Error] socket closed\nat B\n", store.VisibleText(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Lines_from_other_threads_wait_until_the_main_thread_drains_them()
+    {
+        var store = new DebugLogStore();
+        var writers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 250; i++)
+            {
+                store.Add(LogLevel.Info, $"worker {t} line {i}", "");
+            }
+        })).ToArray();
+        foreach (var writer in writers)
+        {
+            writer.Start();
+        }
+        Assert.All(writers, writer => Assert.True(writer.Join(TimeSpan.FromSeconds(10))));
+
+        Assert.Empty(store.Entries);
+        Assert.Equal(1000, store.Drain());
+        Assert.Equal(1000, store.Entries.Count);
+    }
+
+    [Fact]
+    public void The_console_template_shows_the_process_log_opens_from_its_button_and_copies()
+    {
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var console = Objects.Instantiate(DebugConsoleTemplate.Create()).GetComponent<DebugConsole>()!;
+        string? copied = null;
+        DebugConsole.ClipboardWriter = text => copied = text;
+        try
+        {
+            Assert.False(console.IsOpen);
+            for (var i = 0; i < 300; i++)
+            {
+                Log.Info($"line {i}");
+            }
+            Log.Error("boom");
+            RunFrames(1);
+            Assert.Equal(301, console.Store.Entries.Count);
+
+            PointerDriver.Click(49, 581);
+            RunFrames(2);
+
+            Assert.True(console.IsOpen);
+            var list = console.Transform.Find("Window/Logs")!.SceneObject.GetComponent<ListView>()!;
+            Assert.Equal(301, list.ItemTotalCount);
+            Assert.InRange(list.ShownItems.Count, 1, 40);
+            Assert.Contains(list.ShownItems, row => row.ItemIndex == 300);
+            var errorLabel = console.Transform.Find("Window/Toolbar/Error/Label")!.SceneObject.GetComponent<Text>()!;
+            Assert.Equal("Error 1", errorLabel.Value);
+
+            console.Store.SetLevelShown(LogLevel.Info, false);
+            RunFrames(1);
+            Assert.Equal(1, list.ItemTotalCount);
+            Assert.Equal("[Error] boom\n", console.Copy().Split("\n")[0] + "\n");
+            Assert.StartsWith("[Error] boom", copied, StringComparison.Ordinal);
+
+            console.Hide();
+            Assert.False(console.Transform.Find("Window")!.SceneObject.ActiveSelf);
+        }
+        finally
+        {
+            DebugConsole.ClipboardWriter = null;
+        }
+    }
+}
