@@ -2,43 +2,66 @@ namespace Tessel.Engine.Fonts;
 
 /// <summary>
 /// Exact Euclidean distance transforms in linear time (the lower-envelope-of-parabolas method, one pass per axis),
-/// used to turn a glyph's coverage bitmap into a signed distance field.
+/// used to turn a glyph's coverage bitmap into a signed distance field. Its buffers are kept and reused from glyph
+/// to glyph, so one instance serves one font at a time.
 /// </summary>
-internal static class DistanceTransform
+internal sealed class DistanceTransform
 {
     private const float Far = 1e20f;
+
+    private float[] toInside = [];
+    private float[] toOutside = [];
+    private float[] result = [];
+    private float[] line = [];
+    private float[] output = [];
+    private int[] vertices = [];
+    private float[] bounds = [];
 
     /// <summary>
     /// Signed distance in pixels from each pixel centre to the outline of the shape where coverage ≥ 128: positive
     /// inside, negative outside. The outline lies half a pixel beyond the last covered pixel.
     /// </summary>
-    public static float[] Signed(byte[] coverage, int width, int height)
+    public ReadOnlySpan<float> Signed(byte[] coverage, int width, int height)
     {
-        var toInside = Squared(coverage, width, height, inside: true);
-        var toOutside = Squared(coverage, width, height, inside: false);
-        var result = new float[width * height];
-        for (int i = 0; i < result.Length; i++)
+        int pixels = width * height;
+        int longest = Math.Max(width, height);
+        Ensure(ref toInside, pixels);
+        Ensure(ref toOutside, pixels);
+        Ensure(ref result, pixels);
+        Ensure(ref line, longest);
+        Ensure(ref output, longest);
+        Ensure(ref bounds, longest + 1);
+        if (vertices.Length < longest)
+        {
+            vertices = new int[longest];
+        }
+
+        Squared(coverage, width, height, inside: true, toInside);
+        Squared(coverage, width, height, inside: false, toOutside);
+        for (int i = 0; i < pixels; i++)
         {
             result[i] = coverage[i] >= 128 ? MathF.Sqrt(toOutside[i]) - 0.5f : 0.5f - MathF.Sqrt(toInside[i]);
         }
 
-        return result;
+        return result.AsSpan(0, pixels);
+    }
+
+    private static void Ensure(ref float[] buffer, int length)
+    {
+        if (buffer.Length < length)
+        {
+            buffer = new float[length];
+        }
     }
 
     /// <summary>Squared distance from each pixel to the nearest pixel that is inside (or outside) the shape.</summary>
-    private static float[] Squared(byte[] coverage, int width, int height, bool inside)
+    private void Squared(byte[] coverage, int width, int height, bool inside, float[] grid)
     {
-        var grid = new float[width * height];
-        for (int i = 0; i < grid.Length; i++)
+        for (int i = 0; i < width * height; i++)
         {
             grid[i] = (coverage[i] >= 128) == inside ? 0f : Far;
         }
 
-        int longest = Math.Max(width, height);
-        var line = new float[longest];
-        var output = new float[longest];
-        var vertices = new int[longest];
-        var bounds = new float[longest + 1];
         for (int x = 0; x < width; x++)
         {
             for (int y = 0; y < height; y++)
@@ -59,8 +82,6 @@ internal static class DistanceTransform
             Transform(line, width, output, vertices, bounds);
             Array.Copy(output, 0, grid, y * width, width);
         }
-
-        return grid;
     }
 
     private static void Transform(float[] f, int n, float[] d, int[] v, float[] z)

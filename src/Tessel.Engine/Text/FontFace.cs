@@ -19,6 +19,7 @@ public sealed unsafe class FontFace : IDisposable
 
     private readonly byte[] data;
     private readonly StbTrueType.stbtt_fontinfo info = new();
+    private readonly DistanceTransform distanceTransform = new();
     private readonly int unitsAscent;
     private readonly int unitsDescent;
     private readonly int unitsLineGap;
@@ -210,7 +211,7 @@ public sealed unsafe class FontFace : IDisposable
             }
         }
 
-        float[] distances = DistanceTransform.Signed(fine, fineWidth, fineHeight);
+        ReadOnlySpan<float> distances = distanceTransform.Signed(fine, fineWidth, fineHeight);
         var pixels = new byte[width * height];
         for (int y = 0; y < height; y++)
         {

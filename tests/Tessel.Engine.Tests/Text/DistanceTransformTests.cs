@@ -20,7 +20,7 @@ public class DistanceTransformTests
             }
         }
 
-        float[] field = DistanceTransform.Signed(coverage, size, size);
+        float[] field = new DistanceTransform().Signed(coverage, size, size).ToArray();
 
         for (int y = 0; y < size; y++)
         {
@@ -35,7 +35,10 @@ public class DistanceTransformTests
     [Fact]
     public void An_empty_bitmap_is_far_outside_everywhere()
     {
-        float[] field = DistanceTransform.Signed(new byte[16], 4, 4);
+        var transform = new DistanceTransform();
+        transform.Signed(new byte[64 * 64], 64, 64);
+        float[] field = transform.Signed(new byte[16], 4, 4).ToArray();
+        Assert.Equal(16, field.Length);
         Assert.All(field, d => Assert.True(d < -1000f));
     }
 }
