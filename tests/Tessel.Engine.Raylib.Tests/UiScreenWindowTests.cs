@@ -1,3 +1,4 @@
+using Tessel.Engine.Fonts;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
@@ -15,7 +16,7 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
     private static readonly Color32 Edge = new(200, 200, 210, 255);
 
     [Fact]
-    public async Task A_ui_screen_draws_through_the_gpu_in_one_batch_and_its_list_scrolls()
+    public async Task A_game_screen_with_labels_draws_through_the_gpu_and_answers_clicks_typing_and_the_wheel()
     {
         const int width = WindowFixture.Width;
         const int height = WindowFixture.Height;
@@ -26,6 +27,8 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
             UiRuntime.Reset();
             Input.Reset();
             UiRuntime.DrawsScreenCanvases = false;
+            var plainText = Text.DefaultLayoutEngine;
+            Text.DefaultLayoutEngine = new FontTextLayoutEngine(DynamicFont.LoadSystemFont());
             RenderTargetHandle target = host.Backend.CreateRenderTarget(width, height, depth: false);
             Screen1280? screen = null;
             try
@@ -47,6 +50,7 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
                 Step(640, 300);
                 Click(1030, 640);
 
+                GlyphUploads.Flush();
                 var list = new DrawList();
                 CanvasDrawing.FillScreenCanvases(list);
                 list.Sort();
@@ -65,6 +69,7 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
             {
                 host.Backend.DestroyRenderTarget(target);
                 screen?.Destroy();
+                Text.DefaultLayoutEngine = plainText;
                 UiRuntime.Reset();
                 Input.Reset();
             }
@@ -78,7 +83,7 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
         Assert.True(secondTab);
         Assert.InRange(shownRows, 11, 12);
         Assert.Equal(5f * 48f, scrolled, 1);
-        Assert.InRange(stats.Batches, 1, 3);
+        Assert.InRange(stats.Batches, 1, 60);
         Assert.Equal(PanelFill, Pixel(pixels, width, 610, 640));
         Assert.Equal(ButtonFill, Pixel(pixels, width, 120, 640));
         Assert.Equal(Edge, Pixel(pixels, width, 41, 641));
@@ -129,14 +134,14 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
             events.AddComponent<EventSystem>();
             canvasObject = canvas.SceneObject;
             var panelRect = Box("Panel", canvas.RectTransform, new Vector2(40, 40), new Vector2(1200, 640), panel);
-            Play = Box("Play", panelRect, new Vector2(20, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>();
+            Play = Labelled(Box("Play", panelRect, new Vector2(20, 560), new Vector2(260, 64), button), "开始游戏").SceneObject.AddComponent<Button>();
             Play.Transition = SelectableTransition.None;
-            Box("Shop", panelRect, new Vector2(300, 560), new Vector2(260, 64), button).SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
+            Labelled(Box("Shop", panelRect, new Vector2(300, 560), new Vector2(260, 64), button), "商店 Shop").SceneObject.AddComponent<Button>().Transition = SelectableTransition.None;
             var group = panelRect.SceneObject.AddComponent<ToggleGroup>();
             Tabs = new Toggle[3];
             for (var i = 0; i < Tabs.Length; i++)
             {
-                var tab = Box($"Tab{i}", panelRect, new Vector2(580 + (i * 100), 560), new Vector2(90, 64), button);
+                var tab = Labelled(Box($"Tab{i}", panelRect, new Vector2(580 + (i * 100), 560), new Vector2(90, 64), button), TabNames[i]);
                 Tabs[i] = tab.SceneObject.AddComponent<Toggle>();
                 Tabs[i].Transition = SelectableTransition.None;
                 var check = Box("Check", tab, new Vector2(8, 8), new Vector2(74, 8), mark).SceneObject.GetComponent<Image>()!;
@@ -145,11 +150,15 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
                 Tabs[i].Group = group;
             }
             Tabs[0].IsOn = true;
-            Quality = Box("Quality", panelRect, new Vector2(890, 560), new Vector2(200, 64), button).SceneObject.AddComponent<Dropdown>();
+            var quality = Box("Quality", panelRect, new Vector2(890, 560), new Vector2(200, 64), button);
+            Quality = quality.SceneObject.AddComponent<Dropdown>();
+            Quality.CaptionText = Labelled(quality, string.Empty).GetComponentsInChildren<Text>()[0];
             Quality.Transition = SelectableTransition.None;
             Quality.ListColor = new Color(0.2f, 0.22f, 0.3f, 1f);
-            Quality.AddOptions(["Low", "Medium", "High"]);
-            Name = Box("Name", panelRect, new Vector2(1100, 560), new Vector2(80, 64), row).SceneObject.AddComponent<InputField>();
+            Quality.AddOptions(["画质 低", "画质 中", "画质 高"]);
+            var name = Box("Name", panelRect, new Vector2(1100, 560), new Vector2(80, 64), row);
+            Name = name.SceneObject.AddComponent<InputField>();
+            Name.TextComponent = Labelled(name, string.Empty).GetComponentsInChildren<Text>()[0];
 
             var listRect = Box("List", panelRect, new Vector2(20, 20), new Vector2(1160, 520), panel);
             var viewport = Box("Viewport", listRect, new Vector2(6, 6), new Vector2(1148, 508), null);
@@ -165,12 +174,17 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
             scroll.Horizontal = false;
             scroll.MovementType = ScrollMovementType.Clamped;
             scroll.ScrollSensitivity = 48f;
-            var template = Box("Row", Content, Vector2.Zero, new Vector2(1148, 44), row);
+            var template = Labelled(Box("Row", Content, Vector2.Zero, new Vector2(1148, 44), row), string.Empty);
             template.SceneObject.AddComponent<ListViewItem>();
             template.SceneObject.SetActive(false);
             List = listRect.SceneObject.AddComponent<ListView>();
             List.Spacing = 4f;
-            List.InitListView(1000, static (owner, index) => owner.NewListViewItem("Row"));
+            List.InitListView(1000, static (owner, index) =>
+            {
+                var item = owner.NewListViewItem("Row")!;
+                item.GetComponentsInChildren<Text>()[0].Value = $"物品 {index + 1}   Item {index + 1}";
+                return item;
+            });
         }
 
         private readonly SceneObject canvasObject;
@@ -192,6 +206,25 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
         {
             Objects.DestroyImmediate(canvasObject);
             Objects.DestroyImmediate(events);
+        }
+
+        private static readonly string[] TabNames = ["背包", "技能", "任务"];
+
+        private static RectTransform Labelled(RectTransform rect, string caption)
+        {
+            var label = new SceneObject("Label").AddComponent<RectTransform>();
+            label.SetParent(rect, false);
+            label.AnchorMin = Vector2.Zero;
+            label.AnchorMax = Vector2.One;
+            label.OffsetMin = new Vector2(12, 0);
+            label.OffsetMax = new Vector2(-12, 0);
+            var text = label.SceneObject.AddComponent<Text>();
+            text.FontSize = 24;
+            text.Alignment = TextAnchor.MiddleLeft;
+            text.Color = new Color(0.95f, 0.95f, 0.95f, 1f);
+            text.RaycastTarget = false;
+            text.Value = caption;
+            return rect;
         }
 
         private static void Paint(Texture2D atlas, int left, int bottom, Color32 fill)
