@@ -25,14 +25,10 @@ public static class Graphics
         }
 
         SceneRenderer.Install();
-        Texture2D? mainTexture = null;
-        if (material is not null && properties is { IsEmpty: false })
+        Texture2D? mainTexture = properties?.GetTexture(Material.MainTextureName);
+        if (material is not null && properties is { IsEmpty: false, HoldsOnlyMainTexture: false })
         {
-            mainTexture = properties.GetTexture(Material.MainTextureName);
-            if (!properties.HoldsOnlyMainTexture)
-            {
-                material = NextBlockMaterial().Resolve(material, properties);
-            }
+            material = NextBlockMaterial().Resolve(material, properties);
         }
 
         if (PendingCount == pending.Length)

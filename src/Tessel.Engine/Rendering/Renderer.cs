@@ -143,18 +143,15 @@ public abstract class Renderer : Behaviour
     {
         Material? material = slot < materials.Length ? materials[slot] : null;
         TextureHandle texture = material?.MainTexture?.Handle ?? TextureHandle.None;
-        if (material is not null && block is { IsEmpty: false })
+        if (block?.GetTexture(Material.MainTextureName) is { } blockTexture)
         {
-            if (block.GetTexture(Material.MainTextureName) is { } blockTexture)
-            {
-                texture = blockTexture.Handle;
-            }
+            texture = blockTexture.Handle;
+        }
 
-            if (!block.HoldsOnlyMainTexture)
-            {
-                EnsureBlockMaterials();
-                material = (blockMaterials[slot] ??= new BlockMaterial()).Resolve(material, block);
-            }
+        if (material is not null && block is { IsEmpty: false, HoldsOnlyMainTexture: false })
+        {
+            EnsureBlockMaterials();
+            material = (blockMaterials[slot] ??= new BlockMaterial()).Resolve(material, block);
         }
 
         settings = new DrawItem

@@ -231,4 +231,19 @@ public sealed class RendererTests : SceneTest
         Assert.Equal(SortingLayers.DefaultName, renderer.SortingLayerName);
         Assert.Equal(0, SortingLayers.NameToId("Nowhere"));
     }
+
+    [Fact]
+    public void A_shader_that_does_not_compile_skips_its_materials_and_is_reported_once()
+    {
+        RenderDevice.Backend = new FailingShaderBackend(Backend);
+        var sprite = new Sprite(NewTexture(), new Rect(0f, 0f, 8f, 8f), Vector2.Zero);
+        NewSprite("broken", sprite).SharedMaterial = new Material(TestShader);
+        NewSprite("fine", sprite);
+
+        RunFrames(2);
+
+        Assert.Equal(2, Backend.Submissions.Count);
+        Assert.Single(Backend.Submissions[1].Items);
+        Assert.Single(LoggedLines, line => line.Contains("Test/Sprite", StringComparison.Ordinal));
+    }
 }
