@@ -141,4 +141,46 @@ public sealed class APPStartupTests : IAsyncLifetime
         Assert.Null(APPStartup.gameAppLua);
         Assert.DoesNotContain(World.Lines, line => line.Contains("运行StartUp耗时-->", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_reloaded_main_scene_skips_the_SDK_start_and_runs_the_whole_sequence_again()
+    {
+        start.WriteGame(RecordingGame);
+        await start.StartAsync();
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+        Assert.Equal(1, start.SdkInits);
+        var firstStartup = APPStartup.Instance;
+
+        Tessel.Engine.Scenes.SceneManager.LoadSceneAsync(Tessel.Runtime.Startup.StartupScenes.MainName);
+
+        Assert.True(UpdateFixture.Pump(() => World.CountLogged("运行StartUp耗时-->") == 2), string.Join('\n', World.Lines));
+        Assert.Equal(1, start.SdkInits);
+        Assert.NotSame(firstStartup, APPStartup.Instance);
+        Assert.True(APPStartup.isInitSuccess);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_newer_app_version_installs_a_matching_local_package_at_once_or_downloads_it_first(bool alreadyDownloaded)
+    {
+        var package = "package bytes"u8.ToArray();
+        start.WriteGame(RecordingGame);
+        start.Write("server/cdn/app/f.apk", "package bytes");
+        start.Phone.AppVersion = "0.9";
+        var local = Path.Combine(World.Persistent, APPStartup.PackageFileName);
+        if (alreadyDownloaded)
+        {
+            File.WriteAllBytes(local, package);
+        }
+        var titles = new List<string>();
+        LoadingProgress.Changed += state => titles.Add(state.Title);
+        await start.StartAsync();
+
+        Assert.True(UpdateFixture.Pump(() => World.Logged("installApp: installing packages is not available on the desktop")), string.Join('\n', World.Lines));
+
+        Assert.Equal(alreadyDownloaded, !titles.Contains("Apk版本更新"));
+        Assert.Equal(package, File.ReadAllBytes(local));
+        Assert.Null(MyLuaClient.Instance);
+    }
 }
