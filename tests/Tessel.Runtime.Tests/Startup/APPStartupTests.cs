@@ -14,7 +14,7 @@ public sealed class APPStartupTests : IAsyncLifetime
         GameApp.__index = GameApp
         calls = ''
         function GameApp.new(cls) return setmetatable({ ticks = 0 }, cls) end
-        function GameApp:StartUp() started = (self.gameObject ~= nil) and (self.transform ~= nil) end
+        function GameApp:StartUp() started = (self.gameObject ~= nil) and (self.transform ~= nil) and (GameRoot.Canvas ~= nil) end
         function GameApp:OnTick(n)
             self.ticks = self.ticks + 1
             ticks = self.ticks
@@ -182,5 +182,29 @@ public sealed class APPStartupTests : IAsyncLifetime
         Assert.Equal(alreadyDownloaded, !titles.Contains("Apk版本更新"));
         Assert.Equal(package, File.ReadAllBytes(local));
         Assert.Null(MyLuaClient.Instance);
+    }
+
+    [Theory]
+    [InlineData(APPStartup.DebugConsoleName, true)]
+    [InlineData(APPStartup.DebugConsoleName + "_hide", false)]
+    public async Task The_developer_switch_opens_the_debug_console_only_when_it_names_the_console(string switchValue, bool opens)
+    {
+        AppConfig.logenable = false;
+        var created = 0;
+        StartupHooks.CreateDebugConsole = () =>
+        {
+            created++;
+            return new SceneObject(APPStartup.DebugConsoleName);
+        };
+        Tessel.Engine.Host.Prefs.SetString(APPStartup.DebugConsoleKey, switchValue);
+        start.WriteGame(RecordingGame);
+        await start.StartAsync();
+
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+
+        Assert.Equal(opens ? 1 : 0, created);
+        Assert.Equal(opens, AppConfig.logenable);
+        Assert.Equal(opens, APPStartup.debugConsoleGO is not null);
+        AppConfig.logenable = false;
     }
 }
