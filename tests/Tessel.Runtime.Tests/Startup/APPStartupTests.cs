@@ -207,4 +207,18 @@ public sealed class APPStartupTests : IAsyncLifetime
         Assert.Equal(opens, APPStartup.debugConsoleGO is not null);
         AppConfig.logenable = false;
     }
+
+    [Fact]
+    public async Task An_installed_version_that_does_not_parse_stops_on_the_engine_check_with_the_error_logged()
+    {
+        start.WriteGame(RecordingGame);
+        start.Phone.AppVersion = "1";
+        await start.StartAsync();
+
+        Assert.True(UpdateFixture.Pump(() => World.Logged("version '1' needs two to four dot-separated numbers")), string.Join('\n', World.Lines));
+        FrameLoop.RunFrame(1f / 60f);
+
+        Assert.Equal("引擎版本检查...", LoadingProgress.Last.Title);
+        Assert.Null(MyLuaClient.Instance);
+    }
 }
