@@ -71,7 +71,7 @@ public sealed class LocalContent : IDisposable
         var from = configured?.GetLeftPart(UriPartial.Authority);
         foreach (var (key, value) in AppConfig.configs.ToArray())
         {
-            if (from is not null && value.StartsWith(from, StringComparison.OrdinalIgnoreCase))
+            if (from is not null && value.StartsWith(from, StringComparison.OrdinalIgnoreCase) && (value.Length == from.Length || value[from.Length] == '/'))
             {
                 AppConfig.configs[key] = to + value[from.Length..];
             }
