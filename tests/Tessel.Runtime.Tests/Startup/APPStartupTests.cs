@@ -221,4 +221,20 @@ public sealed class APPStartupTests : IAsyncLifetime
         Assert.Equal("引擎版本检查...", LoadingProgress.Last.Title);
         Assert.Null(MyLuaClient.Instance);
     }
+
+    [Fact]
+    public async Task A_broken_game_module_is_logged_after_pools_and_dependencies_and_keeps_the_shader_step_from_running()
+    {
+        var shaders = 0;
+        StartupHooks.InitResourceShader = () => shaders++;
+        start.WriteGame("GameApp = {");
+        await start.StartAsync();
+
+        Assert.True(UpdateFixture.Pump(() => World.Logged("OnVersionCheakFinish")), string.Join('\n', World.Lines));
+
+        Assert.True(Tessel.Engine.EngineObject.Alive(Tessel.Runtime.Assets.PoolMgr.poolMgr));
+        Assert.NotNull(MyLuaClient.Instance);
+        Assert.Null(APPStartup.gameAppLua);
+        Assert.Equal(0, shaders);
+    }
 }
