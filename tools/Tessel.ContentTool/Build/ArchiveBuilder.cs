@@ -31,6 +31,8 @@ public static class ArchiveBuilder
         [".ttf"] = FontAsset.Kind,
         [".otf"] = FontAsset.Kind,
         [".ttc"] = FontAsset.Kind,
+        [".wav"] = AudioClipAsset.Kind,
+        [".ogg"] = AudioClipAsset.Kind,
     };
 
     /// <summary>Double extensions checked before the plain ones: templates and scenes are JSON files too.</summary>

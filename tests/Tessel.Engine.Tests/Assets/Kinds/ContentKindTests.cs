@@ -1,6 +1,7 @@
 using System.Text;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Rendering;
+using Tessel.Engine.Tests.Audio;
 using Tessel.Engine.Tests.Fonts;
 
 namespace Tessel.Engine.Tests.Assets.Kinds;
@@ -100,10 +101,11 @@ public sealed class ContentKindTests : EngineTest
     }
 
     [Fact]
-    public void Fonts_and_shaders_decode_from_their_file_bytes()
+    public void Fonts_clips_and_shaders_decode_from_their_file_bytes()
     {
         var bytes = new ArchiveWriter()
             .Add("CN Regular SDF", FontAsset.Kind, File.ReadAllBytes(TestFonts.RequireWqy()))
+            .Add("bgm/town", AudioClipAsset.Kind, WavBuilder.Build([0f, 0.5f, -0.5f, 0f], 1, 22050, 1, 16))
             .AddText("Quarro/Tint", ShaderFileAsset.Kind, KindFixtures.ShaderText)
             .ToArray();
         var archive = Archive.LoadFromMemory(bytes);
@@ -111,10 +113,13 @@ public sealed class ContentKindTests : EngineTest
         var font = archive.LoadAsset<FontAsset>("CN Regular SDF")!;
         using var glyphs = font.CreateSdfFont();
         var shader = archive.LoadAsset<ShaderFileAsset>("Quarro/Tint")!.Value;
+        var clip = archive.LoadAsset<AudioClipAsset>("bgm/town")!.Value;
 
         Assert.True(font.Value.HasGlyph('中'));
         Assert.True(glyphs.RequestCharacters("中"));
         Assert.Equal((3000, BlendMode.Alpha), (shader.RenderQueue, shader.Blend));
+        Assert.Equal((4, 1, 22050), (clip.Samples, clip.Channels, clip.Frequency));
+        Assert.Equal(0.5f, clip.Data[1], 0.001f);
         archive.Unload(true);
         Assert.Throws<ObjectDisposedException>(() => font.Value.HasGlyph('a'));
     }
@@ -163,6 +168,8 @@ public sealed class ContentKindTests : EngineTest
         { MeshAsset.Kind, """{"positions":[0,0,0],"indices":[0,0,1]}""", "outside its 1 vertices" },
         { MeshAsset.Kind, "[1,2]", "must be a JSON object" },
         { FontAsset.Kind, "not a font at all", "neither a TrueType" },
+        { AudioClipAsset.Kind, "RIFF\u0000\u0000\u0000\u0000WAVEfmt ", "WAV 'bad'" },
+        { AudioClipAsset.Kind, "MThd", "neither a WAV nor an Ogg Vorbis" },
         { ShaderFileAsset.Kind, "#shader X\n#blend sideways\n#vertex\n#fragment\n", "is not a directive" },
     };
 
