@@ -125,6 +125,22 @@ public sealed class ContentKindTests : EngineTest
     }
 
     [Fact]
+    public void A_font_descriptor_takes_the_machines_cjk_font_at_its_size()
+    {
+        TestFonts.RequireWqy();
+        var archive = Archive.LoadFromMemory(new ArchiveWriter()
+            .AddText("CN Regular SDF", FontAsset.Kind, """ {"system": true, "size": 64}""")
+            .ToArray());
+
+        var font = archive.LoadAsset<FontAsset>("CN Regular SDF")!;
+        using var glyphs = font.CreateSdfFont();
+
+        Assert.True(font.Value.HasGlyph('资'));
+        Assert.Equal((64, 64), (font.SamplingSize, glyphs.SamplingSize));
+        archive.Unload(true);
+    }
+
+    [Fact]
     public void A_sprite_resolves_a_texture_of_another_loaded_archive_by_its_path()
     {
         OpenArt();
@@ -170,6 +186,8 @@ public sealed class ContentKindTests : EngineTest
         { FontAsset.Kind, "not a font at all", "neither a TrueType" },
         { AudioClipAsset.Kind, "RIFF\u0000\u0000\u0000\u0000WAVEfmt ", "WAV 'bad'" },
         { AudioClipAsset.Kind, "MThd", "neither a WAV nor an Ogg Vorbis" },
+        { FontAsset.Kind, """{"system": true, "path": "/etc/passwd"}""", "unknown key \"path\"" },
+        { FontAsset.Kind, """{"system": true, "size": 3}""", "from 8 to 256" },
         { ShaderFileAsset.Kind, "#shader X\n#blend sideways\n#vertex\n#fragment\n", "is not a directive" },
     };
 
