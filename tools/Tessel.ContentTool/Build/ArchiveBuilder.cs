@@ -44,6 +44,7 @@ public static class ArchiveBuilder
         (".atlas.json", SpriteAtlasAsset.Kind),
         (".mat.json", MaterialAsset.Kind),
         (".mesh.json", MeshAsset.Kind),
+        (".font.json", FontAsset.Kind),
     ];
 
     /// <summary>The check registers archives in the process-wide registry, so two builds in one process take turns.</summary>
