@@ -14,15 +14,16 @@ public sealed class ChineseTextWindowTests(WindowFixture window, ITestOutputHelp
     public async Task A_line_of_chinese_text_renders_from_the_glyph_atlas()
     {
         var font = DynamicFont.LoadSystemFont();
-        var layout = new TextLayout();
         var settings = new TextSettings { Size = 48, Color = new Color32(255, 230, 120, 255) };
-        var vertices = new DrawVertex[Line.Length * 4];
-        var result = layout.Layout(Line, font, settings, new Rect(100f, 300f, 1000f, 100f), vertices);
-        Assert.True(result.Complete);
+        var complete = false;
 
+        // Glyph rasterising queues its upload on the engine's thread, which is the window's.
         var pixels = await window.RunInFrame(host =>
         {
             var gpu = host.Backend;
+            var vertices = new DrawVertex[Line.Length * 4];
+            var result = new TextLayout().Layout(Line, font, settings, new Rect(100f, 300f, 1000f, 100f), vertices);
+            complete = result.Complete;
             GlyphUploads.Flush();
             var atlas = font.GetTexture(settings.Size)!;
             var target = gpu.CreateRenderTarget(WindowFixture.Width, WindowFixture.Height, depth: false);
@@ -51,6 +52,7 @@ public sealed class ChineseTextWindowTests(WindowFixture window, ITestOutputHelp
         });
 
         output.WriteLine($"frame saved to {FrameImages.Save("chinese-text", pixels, WindowFixture.Width, WindowFixture.Height)}");
+        Assert.True(complete);
         var lit = 0;
         var outside = 0;
         for (var y = 0; y < WindowFixture.Height; y++)
