@@ -155,6 +155,23 @@ public sealed class ContentKindTests : EngineTest
     }
 
     [Fact]
+    public void An_async_load_of_every_asset_resolves_references_off_the_main_thread_and_completes_on_it()
+    {
+        var art = OpenArt();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var completedOn = -1;
+
+        var request = art.LoadAllAssetsAsync<Asset>();
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        ArchiveFixtures.PumpUntil(() => request.IsDone);
+
+        Assert.Equal(mainThread, completedOn);
+        Assert.Equal(6, request.AllAssets.Length);
+        Assert.Same(art.LoadAsset<TextureAsset>("page")!.Value, art.LoadAsset<MaterialAsset>("tinted")!.Value.MainTexture);
+        Assert.DoesNotContain(LoggedLines, line => line.StartsWith("Error:", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_material_texture_of_an_archive_not_loaded_stays_empty_with_a_warning()
     {
         OpenArt();
