@@ -6,9 +6,11 @@ using Tessel.Runtime.Startup;
 namespace Tessel.Client;
 
 /// <summary>
-/// Makes sure there is content to start from: builds content/ into out/ when the install is missing, and
-/// when nothing answers at the packaged configuration's address, serves out/server from an in-process
-/// content server on a free loopback port and points the configured addresses at it.
+/// Makes sure there is content to start from: builds content/ into out/ when the install is missing or out
+/// of date, and when nothing answers at the packaged configuration's address, serves out/server from an
+/// in-process content server on a free loopback port and points the configured addresses at it (every
+/// packaged value that starts with the configured origin gets the server's origin instead, before start-up
+/// reads them). The remote configuration the server renders already carries its real address.
 /// </summary>
 public sealed class LocalContent : IDisposable
 {
@@ -34,7 +36,7 @@ public sealed class LocalContent : IDisposable
     {
         var packaged = Path.GetFullPath(Path.Combine(outFolder, "packaged"));
         var serverRoot = Path.GetFullPath(Path.Combine(outFolder, "server"));
-        if (!File.Exists(Path.Combine(packaged, AppConfig.configFileName)) || !Directory.Exists(serverRoot))
+        if (NeedsBuild(contentFolder, outFolder))
         {
             Log.Info($"Tessel: building {contentFolder} into {outFolder}");
             var built = ContentBuilder.Build(contentFolder, outFolder);
@@ -71,7 +73,7 @@ public sealed class LocalContent : IDisposable
         var from = configured?.GetLeftPart(UriPartial.Authority);
         foreach (var (key, value) in AppConfig.configs.ToArray())
         {
-            if (from is not null && value.StartsWith(from, StringComparison.OrdinalIgnoreCase))
+            if (from is not null && value.StartsWith(from, StringComparison.OrdinalIgnoreCase) && (value.Length == from.Length || value[from.Length] == '/'))
             {
                 AppConfig.configs[key] = to + value[from.Length..];
             }
@@ -93,6 +95,20 @@ public sealed class LocalContent : IDisposable
         server = started;
         Log.Info($"Tessel: nothing answered at {configured?.ToString() ?? "the configured address"}; serving {ServerFolder} at {started.BaseUrl}");
         StartupHooks.PackagedConfigRead = () => Redirect(configured, started.BaseUrl);
+    }
+
+    /// <summary>
+    /// Builds when out/ is missing or its manifest differs from what the content gives now, so edited
+    /// content reaches the game without a separate build step. Without a content folder out/ is used as is.
+    /// </summary>
+    private static bool NeedsBuild(string contentFolder, string outFolder)
+    {
+        var manifest = Path.Combine(outFolder, ContentManifest.FileName);
+        if (!Directory.Exists(contentFolder))
+        {
+            return !File.Exists(manifest);
+        }
+        return !File.Exists(manifest) || File.ReadAllText(manifest) != ContentManifest.Write(ContentBuilder.Plan(contentFolder));
     }
 
     private static Uri? ConfiguredUrl(string configFile)

@@ -52,6 +52,7 @@ public static class PlayCommand
         using (content)
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
+            LoadingLog.Attach();
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             return options.Headless ? RunHeadless(options) : RunWindow(options);

@@ -45,6 +45,8 @@ public sealed class HeadlessStartTests : IDisposable
         var log = File.ReadAllText(Path.Combine(data, ProcessLog.FileName));
         Assert.True(status == 0, log);
         Assert.True(File.Exists(Path.Combine(outFolder, "packaged", "ConfigINI.ini")));
+        Assert.Contains("Tessel: loading: 资源版本检查...", log, StringComparison.Ordinal);
+        Assert.Contains("Tessel: loading: 版本检查完成 进入游戏中...", log, StringComparison.Ordinal);
         Assert.Contains("GameApp.init 耗时-->", log, StringComparison.Ordinal);
         Assert.Contains("运行StartUp耗时-->", log, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(data, "Android", "luabyte", "Mgr", "GameApp.lua.bytes")));

@@ -133,10 +133,14 @@ public sealed partial class APPStartup
     {
         try
         {
-            if (debugConsoleGO is null && StartupHooks.CreateDebugConsole?.Invoke() != true)
+            if (!Alive(debugConsoleGO))
             {
-                Log.Warning("the debug console is not available in this build");
-                return;
+                debugConsoleGO = StartupHooks.CreateDebugConsole?.Invoke();
+                if (!Alive(debugConsoleGO))
+                {
+                    Log.Warning("the debug console is not available in this build");
+                    return;
+                }
             }
             AppConfig.logenable = true;
         }

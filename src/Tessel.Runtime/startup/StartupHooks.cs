@@ -17,8 +17,8 @@ public static class StartupHooks
     /// <summary>Runs right after "ConfigINI.ini" was read, before its URLs are used (the client points them at its own server).</summary>
     public static Action? PackagedConfigRead { get; set; }
 
-    /// <summary>Creates the in-game debug console; true when one exists afterwards.</summary>
-    public static Func<bool>? CreateDebugConsole { get; set; }
+    /// <summary>Instantiates the in-game debug console template; null when there is none.</summary>
+    public static Func<SceneObject?>? CreateDebugConsole { get; set; }
 
     /// <summary>Makes the archive "font/common" the text renderer's default font.</summary>
     public static Action? SetDefaultFont { get; set; }

@@ -14,7 +14,7 @@ public sealed class APPStartupTests : IAsyncLifetime
         GameApp.__index = GameApp
         calls = ''
         function GameApp.new(cls) return setmetatable({ ticks = 0 }, cls) end
-        function GameApp:StartUp() started = (self.gameObject ~= nil) and (self.transform ~= nil) end
+        function GameApp:StartUp() started = (self.gameObject ~= nil) and (self.transform ~= nil) and (GameRoot.Canvas ~= nil) end
         function GameApp:OnTick(n)
             self.ticks = self.ticks + 1
             ticks = self.ticks
@@ -140,5 +140,101 @@ public sealed class APPStartupTests : IAsyncLifetime
 
         Assert.Null(APPStartup.gameAppLua);
         Assert.DoesNotContain(World.Lines, line => line.Contains("运行StartUp耗时-->", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_reloaded_main_scene_skips_the_SDK_start_and_runs_the_whole_sequence_again()
+    {
+        start.WriteGame(RecordingGame);
+        await start.StartAsync();
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+        Assert.Equal(1, start.SdkInits);
+        var firstStartup = APPStartup.Instance;
+
+        Tessel.Engine.Scenes.SceneManager.LoadSceneAsync(Tessel.Runtime.Startup.StartupScenes.MainName);
+
+        Assert.True(UpdateFixture.Pump(() => World.CountLogged("运行StartUp耗时-->") == 2), string.Join('\n', World.Lines));
+        Assert.Equal(1, start.SdkInits);
+        Assert.NotSame(firstStartup, APPStartup.Instance);
+        Assert.True(APPStartup.isInitSuccess);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_newer_app_version_installs_a_matching_local_package_at_once_or_downloads_it_first(bool alreadyDownloaded)
+    {
+        var package = "package bytes"u8.ToArray();
+        start.WriteGame(RecordingGame);
+        start.Write("server/cdn/app/f.apk", "package bytes");
+        start.Phone.AppVersion = "0.9";
+        var local = Path.Combine(World.Persistent, APPStartup.PackageFileName);
+        if (alreadyDownloaded)
+        {
+            File.WriteAllBytes(local, package);
+        }
+        var titles = new List<string>();
+        LoadingProgress.Changed += state => titles.Add(state.Title);
+        await start.StartAsync();
+
+        Assert.True(UpdateFixture.Pump(() => World.Logged("installApp: installing packages is not available on the desktop")), string.Join('\n', World.Lines));
+
+        Assert.Equal(alreadyDownloaded, !titles.Contains("Apk版本更新"));
+        Assert.Equal(package, File.ReadAllBytes(local));
+        Assert.Null(MyLuaClient.Instance);
+    }
+
+    [Theory]
+    [InlineData(APPStartup.DebugConsoleName, true)]
+    [InlineData(APPStartup.DebugConsoleName + "_hide", false)]
+    public async Task The_developer_switch_opens_the_debug_console_only_when_it_names_the_console(string switchValue, bool opens)
+    {
+        AppConfig.logenable = false;
+        var created = 0;
+        StartupHooks.CreateDebugConsole = () =>
+        {
+            created++;
+            return new SceneObject(APPStartup.DebugConsoleName);
+        };
+        Tessel.Engine.Host.Prefs.SetString(APPStartup.DebugConsoleKey, switchValue);
+        start.WriteGame(RecordingGame);
+        await start.StartAsync();
+
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+
+        Assert.Equal(opens ? 1 : 0, created);
+        Assert.Equal(opens, AppConfig.logenable);
+        Assert.Equal(opens, APPStartup.debugConsoleGO is not null);
+        AppConfig.logenable = false;
+    }
+
+    [Fact]
+    public async Task An_installed_version_that_does_not_parse_stops_on_the_engine_check_with_the_error_logged()
+    {
+        start.WriteGame(RecordingGame);
+        start.Phone.AppVersion = "1";
+        await start.StartAsync();
+
+        Assert.True(UpdateFixture.Pump(() => World.Logged("version '1' needs two to four dot-separated numbers")), string.Join('\n', World.Lines));
+        FrameLoop.RunFrame(1f / 60f);
+
+        Assert.Equal("引擎版本检查...", LoadingProgress.Last.Title);
+        Assert.Null(MyLuaClient.Instance);
+    }
+
+    [Fact]
+    public async Task A_broken_game_module_is_logged_after_pools_and_dependencies_and_keeps_the_shader_step_from_running()
+    {
+        var shaders = 0;
+        StartupHooks.InitResourceShader = () => shaders++;
+        start.WriteGame("GameApp = {");
+        await start.StartAsync();
+
+        Assert.True(UpdateFixture.Pump(() => World.Logged("OnVersionCheakFinish")), string.Join('\n', World.Lines));
+
+        Assert.True(Tessel.Engine.EngineObject.Alive(Tessel.Runtime.Assets.PoolMgr.poolMgr));
+        Assert.NotNull(MyLuaClient.Instance);
+        Assert.Null(APPStartup.gameAppLua);
+        Assert.Equal(0, shaders);
     }
 }

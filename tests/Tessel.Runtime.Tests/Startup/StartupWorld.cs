@@ -1,7 +1,10 @@
 using Tessel.ContentTool.Build;
+using Tessel.Desktop;
 using Tessel.Engine;
+using Tessel.Engine.Bridge;
 using Tessel.Engine.Scenes;
 using Tessel.Lua;
+using Tessel.Runtime.Device;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
@@ -16,12 +19,38 @@ public sealed class StartupWorld : IAsyncDisposable
 {
     private readonly string content = Directory.CreateTempSubdirectory("tessel-startup-content-").FullName;
 
+    private int sdkInits;
+
     public StartupWorld()
     {
         PersistentDataJson.Instance.dataDic.Clear();
+        Phone = new DesktopPhoneOptions
+        {
+            AppVersion = "1.0.0",
+            FilesDir = World.Files,
+            PackagedPath = World.Packaged,
+            Process = World.Process,
+            Log = line => World.Lines.Enqueue(line),
+            Fault = method =>
+            {
+                if (method == "SDKInit")
+                {
+                    Interlocked.Increment(ref sdkInits);
+                }
+                return null;
+            },
+        };
+        var bridge = new NativeBridge();
+        new DesktopPhone(Phone).RegisterWith(bridge);
+        MobileUtility.Bridge = bridge;
     }
 
     public UpdateFixture World { get; } = new();
+
+    /// <summary>The phone stand-in's answers; change them before <see cref="StartAsync"/>.</summary>
+    public DesktopPhoneOptions Phone { get; }
+
+    public int SdkInits => Volatile.Read(ref sdkInits);
 
     public LuaState? Lua => MyLuaClient.Instance?.luaState;
 
