@@ -2,7 +2,7 @@ using Tessel.Engine.UI;
 
 namespace Tessel.Engine.Assets;
 
-/// <summary>The kinds whose assets carry engine values: textures, sprites, atlases, materials, meshes, shaders and fonts.</summary>
+/// <summary>The kinds whose assets carry engine values: textures, sprites, atlases, materials, meshes, shaders, fonts and sound clips.</summary>
 internal static class ContentAssetKinds
 {
     public static void RegisterAll()
@@ -14,6 +14,7 @@ internal static class ContentAssetKinds
         AssetKinds.Register(MeshAsset.Kind, typeof(MeshAsset), (name, payload) => MeshAsset.Decode(name, payload));
         AssetKinds.Register(ShaderFileAsset.Kind, typeof(ShaderFileAsset), (name, payload) => ShaderFileAsset.Decode(name, payload));
         AssetKinds.Register(FontAsset.Kind, typeof(FontAsset), (name, payload) => FontAsset.Decode(name, payload));
+        AssetKinds.Register(AudioClipAsset.Kind, typeof(AudioClipAsset), (name, payload) => AudioClipAsset.Decode(name, payload));
     }
 
     /// <summary>Whether assets of <paramref name="assetType"/> can set a field of <paramref name="target"/> through their value.</summary>

@@ -31,6 +31,8 @@ public static class ArchiveBuilder
         [".ttf"] = FontAsset.Kind,
         [".otf"] = FontAsset.Kind,
         [".ttc"] = FontAsset.Kind,
+        [".wav"] = AudioClipAsset.Kind,
+        [".ogg"] = AudioClipAsset.Kind,
     };
 
     /// <summary>Double extensions checked before the plain ones: templates and scenes are JSON files too.</summary>
@@ -42,6 +44,7 @@ public static class ArchiveBuilder
         (".atlas.json", SpriteAtlasAsset.Kind),
         (".mat.json", MaterialAsset.Kind),
         (".mesh.json", MeshAsset.Kind),
+        (".font.json", FontAsset.Kind),
     ];
 
     /// <summary>The check registers archives in the process-wide registry, so two builds in one process take turns.</summary>

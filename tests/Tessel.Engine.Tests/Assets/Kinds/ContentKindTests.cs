@@ -1,6 +1,7 @@
 using System.Text;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Rendering;
+using Tessel.Engine.Tests.Audio;
 using Tessel.Engine.Tests.Fonts;
 
 namespace Tessel.Engine.Tests.Assets.Kinds;
@@ -100,10 +101,11 @@ public sealed class ContentKindTests : EngineTest
     }
 
     [Fact]
-    public void Fonts_and_shaders_decode_from_their_file_bytes()
+    public void Fonts_clips_and_shaders_decode_from_their_file_bytes()
     {
         var bytes = new ArchiveWriter()
             .Add("CN Regular SDF", FontAsset.Kind, File.ReadAllBytes(TestFonts.RequireWqy()))
+            .Add("bgm/town", AudioClipAsset.Kind, WavBuilder.Build([0f, 0.5f, -0.5f, 0f], 1, 22050, 1, 16))
             .AddText("Quarro/Tint", ShaderFileAsset.Kind, KindFixtures.ShaderText)
             .ToArray();
         var archive = Archive.LoadFromMemory(bytes);
@@ -111,12 +113,31 @@ public sealed class ContentKindTests : EngineTest
         var font = archive.LoadAsset<FontAsset>("CN Regular SDF")!;
         using var glyphs = font.CreateSdfFont();
         var shader = archive.LoadAsset<ShaderFileAsset>("Quarro/Tint")!.Value;
+        var clip = archive.LoadAsset<AudioClipAsset>("bgm/town")!.Value;
 
         Assert.True(font.Value.HasGlyph('中'));
         Assert.True(glyphs.RequestCharacters("中"));
         Assert.Equal((3000, BlendMode.Alpha), (shader.RenderQueue, shader.Blend));
+        Assert.Equal((4, 1, 22050), (clip.Samples, clip.Channels, clip.Frequency));
+        Assert.Equal(0.5f, clip.Data[1], 0.001f);
         archive.Unload(true);
         Assert.Throws<ObjectDisposedException>(() => font.Value.HasGlyph('a'));
+    }
+
+    [Fact]
+    public void A_font_descriptor_takes_the_machines_cjk_font_at_its_size()
+    {
+        TestFonts.RequireWqy();
+        var archive = Archive.LoadFromMemory(new ArchiveWriter()
+            .AddText("CN Regular SDF", FontAsset.Kind, """ {"system": true, "size": 64}""")
+            .ToArray());
+
+        var font = archive.LoadAsset<FontAsset>("CN Regular SDF")!;
+        using var glyphs = font.CreateSdfFont();
+
+        Assert.True(font.Value.HasGlyph('资'));
+        Assert.Equal((64, 64), (font.SamplingSize, glyphs.SamplingSize));
+        archive.Unload(true);
     }
 
     [Fact]
@@ -131,6 +152,23 @@ public sealed class ContentKindTests : EngineTest
 
         Assert.Equal(new Rect(0, 0, 8, 4), sprite.Rect);
         Assert.Equal("page", sprite.Texture.Name);
+    }
+
+    [Fact]
+    public void An_async_load_of_every_asset_resolves_references_off_the_main_thread_and_completes_on_it()
+    {
+        var art = OpenArt();
+        var mainThread = Environment.CurrentManagedThreadId;
+        var completedOn = -1;
+
+        var request = art.LoadAllAssetsAsync<Asset>();
+        request.Completed += _ => completedOn = Environment.CurrentManagedThreadId;
+        ArchiveFixtures.PumpUntil(() => request.IsDone);
+
+        Assert.Equal(mainThread, completedOn);
+        Assert.Equal(6, request.AllAssets.Length);
+        Assert.Same(art.LoadAsset<TextureAsset>("page")!.Value, art.LoadAsset<MaterialAsset>("tinted")!.Value.MainTexture);
+        Assert.DoesNotContain(LoggedLines, line => line.StartsWith("Error:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -163,6 +201,10 @@ public sealed class ContentKindTests : EngineTest
         { MeshAsset.Kind, """{"positions":[0,0,0],"indices":[0,0,1]}""", "outside its 1 vertices" },
         { MeshAsset.Kind, "[1,2]", "must be a JSON object" },
         { FontAsset.Kind, "not a font at all", "neither a TrueType" },
+        { AudioClipAsset.Kind, "RIFF\u0000\u0000\u0000\u0000WAVEfmt ", "WAV 'bad'" },
+        { AudioClipAsset.Kind, "MThd", "neither a WAV nor an Ogg Vorbis" },
+        { FontAsset.Kind, """{"system": true, "path": "/etc/passwd"}""", "unknown key \"path\"" },
+        { FontAsset.Kind, """{"system": true, "size": 3}""", "from 8 to 256" },
         { ShaderFileAsset.Kind, "#shader X\n#blend sideways\n#vertex\n#fragment\n", "is not a directive" },
     };
 
