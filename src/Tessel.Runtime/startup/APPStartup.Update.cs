@@ -157,6 +157,7 @@ public sealed partial class APPStartup
     {
         try
         {
+            SpriteAtlases.Support ??= new EngineSpriteAtlasSupport();
             PoolMgr.Init();
             AssetBundleMgr.Instance.DepsAB();
             StartupHooks.SetDefaultFont?.Invoke();
