@@ -1,6 +1,6 @@
 namespace Tessel.Engine.Tests.Core;
 
-public sealed class SpecialisedTransformTests : EngineTest
+public sealed class DerivedTransformTests : EngineTest
 {
     [Fact]
     public void Adding_a_specialised_transform_takes_the_plain_ones_place_in_the_hierarchy()
