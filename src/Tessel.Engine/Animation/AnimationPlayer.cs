@@ -7,10 +7,16 @@ namespace Tessel.Engine.Animation;
 /// </summary>
 public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
 {
+    // Play state and bindings belong to one object; a copy made by Instantiate binds its own tree.
+    [NotCloned]
     private readonly ClipPlayback playback = new();
+    [NotCloned]
     private ClipBindings? bindings;
     private AnimationClip[] clips = [];
+    [NotCloned]
     private int version;
+    [NotCloned]
+    private bool isPlaying;
 
     /// <summary>The clips this player can play, by name; setting it drops the bindings.</summary>
     public AnimationClip[] Clips
@@ -35,7 +41,7 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
         set => field = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "playing speed must be finite");
     } = 1f;
 
-    public bool IsPlaying { get; private set; }
+    public bool IsPlaying => isPlaying;
 
     /// <summary>The clip playing, or null.</summary>
     public AnimationClip? Current => IsPlaying ? playback.Clip : null;
@@ -68,7 +74,7 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
     public void Stop()
     {
         version++;
-        IsPlaying = false;
+        isPlaying = false;
     }
 
     /// <summary>Steps the playing clip by <paramref name="deltaSeconds"/> (before <see cref="Speed"/>) and writes its pose.</summary>
@@ -89,7 +95,7 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
         bindings.Apply();
         if (!playback.Clip.IsLooping && (playback.Time >= playback.Length || playback.Time < 0f))
         {
-            IsPlaying = false;
+            isPlaying = false;
         }
     }
 
@@ -119,7 +125,7 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
         bindings ??= new ClipBindings(SceneObject, logWarnings: true);
         version++;
         playback.Start(0, clip, bindings.Map(clip), 1f, 0f);
-        IsPlaying = true;
+        isPlaying = true;
         return true;
     }
 }

@@ -9,14 +9,23 @@ namespace Tessel.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour, IAnimationEventSink
 {
+    // Play state and bindings belong to one object; a copy made by Instantiate binds its own tree.
+    [NotCloned]
     private readonly ClipPlayback current = new();
+    [NotCloned]
     private readonly ClipPlayback next = new();
     private AnimatorController? controller;
+    [NotCloned]
     private ClipBindings? bindings;
+    [NotCloned]
     private float[] parameterValues = [];
+    [NotCloned]
     private bool inTransition;
+    [NotCloned]
     private float transitionElapsed;
+    [NotCloned]
     private float transitionDuration;
+    [NotCloned]
     private int version;
 
     public AnimatorController? Controller

@@ -10,6 +10,7 @@ namespace Tessel.Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    [NotCloned]
     private bool started;
 
     public VideoClip? Clip

@@ -204,6 +204,22 @@ public class AnimatorTests : EngineTest
         Assert.Contains(LoggedLines, line => line.Contains("no parameter 'Missing'", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Copies_of_a_template_animate_their_own_objects()
+    {
+        var template = SceneObject.CreateDetached("Template");
+        template.AddComponent<Animator>().Controller = Single(Ramp("move", 0f, 10f));
+
+        var first = Objects.Instantiate(template);
+        var second = Objects.Instantiate(template);
+        first.GetComponent<Animator>()!.Update(0.5f);
+        second.GetComponent<Animator>()!.Update(0.2f);
+
+        Assert.Equal(5f, first.Transform.LocalPosition.x, 4);
+        Assert.Equal(2f, second.Transform.LocalPosition.x, 4);
+        Assert.Equal(0f, template.Transform.LocalPosition.x);
+    }
+
     [Theory]
     [InlineData("To", "Nowhere")]
     [InlineData("Parameter", "Ghost")]
