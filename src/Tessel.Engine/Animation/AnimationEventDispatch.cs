@@ -10,7 +10,7 @@ internal static class AnimationEventDispatch
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> Receivers = [];
+    private static readonly Dictionary<(Type, string), (MethodInfo Method, Type? Parameter)?> Receivers = [];
 
     // Events are delivered on the main thread only, one at a time, so one argument array serves every call.
     private static readonly object?[] Argument = new object?[1];
@@ -26,17 +26,16 @@ internal static class AnimationEventDispatch
             {
                 continue;
             }
-            var method = Find(behaviour.GetType(), animationEvent.FunctionName);
-            if (method is null)
+            var receiver = Find(behaviour.GetType(), animationEvent.FunctionName);
+            if (receiver is null)
             {
                 continue;
             }
+            var (method, type) = receiver.Value;
             received = true;
-            var parameters = method.GetParameters();
             object?[]? arguments = null;
-            if (parameters.Length == 1)
+            if (type is not null)
             {
-                var type = parameters[0].ParameterType;
                 Argument[0] = type == typeof(string) ? animationEvent.StringParameter
                     : type == typeof(float) ? animationEvent.BoxedFloat
                     : type == typeof(int) ? animationEvent.BoxedInt
@@ -63,7 +62,7 @@ internal static class AnimationEventDispatch
         return received;
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    private static (MethodInfo Method, Type? Parameter)? Find(Type type, string name)
     {
         if (Receivers.TryGetValue((type, name), out var cached))
         {
@@ -87,8 +86,9 @@ internal static class AnimationEventDispatch
                 }
             }
         }
-        Receivers[(type, name)] = found;
-        return found;
+        var receiver = found is null ? ((MethodInfo, Type?)?)null : (found, found.GetParameters() is [var parameter] ? parameter.ParameterType : null);
+        Receivers[(type, name)] = receiver;
+        return receiver;
     }
 
     /// <summary>Lower is preferred: the event, then one of its values, then no parameter; anything else cannot receive.</summary>

@@ -84,7 +84,7 @@ public sealed class Animator : Behaviour, IAnimationEventSink
     public AnimatorStateInfo GetNextAnimatorStateInfo(int layer)
     {
         CheckLayer(layer);
-        return inTransition ? Info(next) : default;
+        return inTransition ? Info(next) : AnimatorStateInfo.None;
     }
 
     /// <summary>
@@ -214,7 +214,7 @@ public sealed class Animator : Behaviour, IAnimationEventSink
 
     private AnimatorStateInfo Info(ClipPlayback playback) =>
         playback.State < 0 || controller is null
-            ? default
+            ? AnimatorStateInfo.None
             : new AnimatorStateInfo(controller.StateArray[playback.State].Name, playback.NormalizedTime, playback.Length, playback.Speed * Speed, playback.Clip?.IsLooping ?? false);
 
     private void EnsureBound()

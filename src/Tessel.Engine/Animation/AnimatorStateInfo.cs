@@ -6,5 +6,10 @@ namespace Tessel.Engine.Animation;
 /// </summary>
 public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, float Speed, bool Loop)
 {
+    /// <summary>No state: an animator without a controller, or the next state when no cross-fade runs.</summary>
+    public static AnimatorStateInfo None { get; } = new(string.Empty, 0f, 0f, 0f, false);
+
+    public string Name { get; } = Name ?? string.Empty;
+
     public bool IsName(string name) => string.Equals(Name, name, StringComparison.Ordinal);
 }

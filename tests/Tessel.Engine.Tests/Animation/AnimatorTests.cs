@@ -118,6 +118,21 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void Without_a_controller_every_call_is_harmless()
+    {
+        var animator = new SceneObject("Bare").AddComponent<Animator>();
+
+        animator.Play("Any");
+        animator.SetFloat("Speed", 1f);
+        animator.Update(1f);
+
+        var info = animator.GetCurrentAnimatorStateInfo(0);
+        Assert.Equal((string.Empty, 0f), (info.Name, info.NormalizedTime));
+        Assert.False(animator.IsInTransition(0));
+        Assert.Equal(string.Empty, animator.GetNextAnimatorStateInfo(0).Name);
+    }
+
+    [Fact]
     public void A_cross_fade_blends_float_curves_linearly_and_then_hands_over()
     {
         var controller = new AnimatorController("c", [new AnimatorState("Low", Ramp("low", 0f, 0f)), new AnimatorState("High", Ramp("high", 10f, 10f))]);
