@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.Fonts;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 
@@ -16,8 +17,14 @@ public sealed class DemoScene : IFrameSystem
 
     private static readonly (int Dx, int Dy)[] Directions = [(0, 1), (1, 1), (1, 0), (1, -1), (0, -1), (-1, -1), (-1, 0), (-1, 1)];
 
+    private const string Title = "Tessel  资源版本检查...";
+
     private readonly DrawList list = new();
     private readonly Texture2D cell;
+    private readonly DynamicFont? font;
+    private readonly TextLayout layout = new();
+    private readonly TextSettings titleSettings = new() { Size = 32, Color = new Color32(255, 236, 170, 255) };
+    private readonly DrawVertex[] titleVertices = new DrawVertex[Title.Length * 4];
     private int walkerX = 6;
     private int walkerY = 6;
     private float stepTimer;
@@ -38,6 +45,14 @@ public sealed class DemoScene : IFrameSystem
         }
         cell.SetPixels32(pixels);
         cell.Apply();
+        try
+        {
+            font = DynamicFont.LoadSystemFont();
+        }
+        catch (Exception e) when (e is FileNotFoundException or InvalidDataException or InvalidOperationException)
+        {
+            Log.Warning($"Tessel: no font for the test scene's title: {e.Message}");
+        }
     }
 
     /// <summary>Set to capture the frame just drawn; cleared once written.</summary>
@@ -58,6 +73,7 @@ public sealed class DemoScene : IFrameSystem
             }
         }
         AddCell(walkerX, walkerY, new Color32(214, 168, 74, 255), order: 10);
+        AddTitle();
         var pass = RenderPass.PixelSpace(RenderTargetHandle.Screen, Screen.Width, Screen.Height);
         pass.Clear = true;
         pass.ClearColor = new Color(0.08f, 0.1f, 0.12f, 1f);
@@ -83,6 +99,26 @@ public sealed class DemoScene : IFrameSystem
             walkerX = Math.Clamp(walkerX + dx, 1, Math.Max(1, Screen.Width / CellWidth - 2));
             walkerY = Math.Clamp(walkerY + dy, 1, Math.Max(1, Screen.Height / CellHeight - 2));
             step++;
+        }
+    }
+
+    private void AddTitle()
+    {
+        if (font is null)
+        {
+            return;
+        }
+        var result = layout.Layout(Title, font, titleSettings, new Rect(24f, Screen.Height - 64f, Screen.Width - 48f, 48f), titleVertices);
+        GlyphUploads.Flush();
+        if (font.GetTexture(titleSettings.Size) is not { } atlas)
+        {
+            return;
+        }
+        var item = new DrawItem { Texture = atlas.Handle, Blend = BlendMode.Alpha, SortingOrder = 20 };
+        for (var q = 0; q < result.VerticesWritten / 4; q++)
+        {
+            var v = titleVertices.AsSpan(q * 4, 4);
+            list.AddQuad(item, v[3], v[2], v[1], v[0]);
         }
     }
 

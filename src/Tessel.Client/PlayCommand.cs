@@ -1,17 +1,26 @@
+using System.Diagnostics;
+using Tessel.ContentTool.Build;
+using Tessel.Desktop;
 using Tessel.Engine;
+using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Engine.Raylib;
+using Tessel.Engine.Scenes;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Client;
 
 /// <summary>
-/// Runs the game in a window. Until the start-up sequence drives the scripts, the window shows the built-in
-/// test scene; "--headless" runs the frame loop without a window.
+/// Runs the game: makes sure the content is built and served, registers the desktop stand-ins for the phone,
+/// loads the intro and then "Main", whose start-up component takes it from there. The window shows the
+/// built-in test scene behind everything until the scripts draw screens of their own; "--headless" runs the
+/// frame loop without a window, in real time, until the game scripts have started (or for "--frames N").
 /// </summary>
 public static class PlayCommand
 {
-    private const int HeadlessFrames = 120;
     private const float FrameSeconds = 1f / 60f;
+    private const int FramesAfterStart = 30;
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
     {
@@ -25,22 +34,59 @@ public static class PlayCommand
             Console.Error.WriteLine($"tessel: play: {e.Message}");
             return 2;
         }
-        if (options.DataFolder is not null)
-        {
-            AppPaths.Configure(persistentPath: Path.GetFullPath(options.DataFolder));
-        }
+        AppPaths.Configure(
+            packagedPath: Path.GetFullPath(Path.Combine(options.OutFolder, "packaged")),
+            persistentPath: options.DataFolder is null ? null : Path.GetFullPath(options.DataFolder));
         using var log = new ProcessLog();
         EngineRuntime.Start();
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        LocalContent content;
+        try
+        {
+            content = LocalContent.Prepare(options.ContentFolder, options.OutFolder, options.LocalServer);
+        }
+        catch (Exception e) when (e is ContentBuildException or IOException or InvalidOperationException or AggregateException)
+        {
+            Console.Error.WriteLine($"tessel: play: {e.Message} (./tessel build-content builds out/)");
+            return 1;
+        }
+        using (content)
+        {
+            new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
+            LoadingLog.Attach();
+            SceneManager.SetBuildList(StartupScenes.BuildList);
+            SceneManager.LoadSceneAsync(0);
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
     }
 
     private static int RunHeadless(PlayOptions options)
     {
-        var frames = options.Frames ?? HeadlessFrames;
-        for (var frame = 0; frame < frames; frame++)
+        var clock = Stopwatch.StartNew();
+        var afterStart = 0;
+        while (options.Frames is not { } total || GameTime.FrameCount < total)
         {
             FrameLoop.RunFrame(FrameSeconds);
+            if (options.Frames is null)
+            {
+                if (APPStartup.gameAppLua is not null && ++afterStart >= FramesAfterStart)
+                {
+                    break;
+                }
+                if (clock.Elapsed > StartLimit)
+                {
+                    Log.Error($"Tessel: the game scripts did not start within {StartLimit.TotalSeconds} seconds");
+                    return 1;
+                }
+            }
+            var ahead = TimeSpan.FromSeconds(GameTime.FrameCount * FrameSeconds) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
         }
+        AppEventQueue.Post(new AppEvent(AppEventKind.Quit, true));
+        FrameLoop.RunFrame(FrameSeconds);
+        Application.ReportQuitting();
         Log.Info($"Tessel: headless frame loop ran {GameTime.FrameCount} frames");
         return 0;
     }

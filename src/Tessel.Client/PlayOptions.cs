@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Tessel.Client;
 
-/// <summary>The switches of "./tessel play": "--frames N", "--screenshot FILE", "--size WxH", "--data DIR", "--headless".</summary>
+/// <summary>The switches of "./tessel play": "--frames N", "--screenshot FILE", "--size WxH", "--data DIR", "--content DIR",
+/// "--out DIR", "--local-server", "--headless".</summary>
 public sealed record PlayOptions
 {
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -17,6 +18,15 @@ public sealed record PlayOptions
 
     /// <summary>The persistent data folder; the platform default when null.</summary>
     public string? DataFolder { get; init; }
+
+    /// <summary>The demo content built into <see cref="OutFolder"/> when the install there is missing.</summary>
+    public string ContentFolder { get; init; } = "content";
+
+    /// <summary>Holds the install (packaged/) and the content server's root (server/).</summary>
+    public string OutFolder { get; init; } = "out";
+
+    /// <summary>Serves out/server in-process even when something answers at the configured address.</summary>
+    public bool LocalServer { get; init; }
 
     /// <summary>Runs the frame loop without a window.</summary>
     public bool Headless { get; init; }
@@ -33,6 +43,9 @@ public sealed record PlayOptions
                 "--screenshot" => options with { Screenshot = Value() },
                 "--size" => Size(options, Value()),
                 "--data" => options with { DataFolder = Value() },
+                "--content" => options with { ContentFolder = Value() },
+                "--out" => options with { OutFolder = Value() },
+                "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
             };

@@ -12,8 +12,9 @@ public sealed class PlayOptionsTests
     [Fact]
     public void Switches_are_read()
     {
-        var options = PlayOptions.Parse(["--frames", "120", "--screenshot", "shot.png", "--size", "800x600", "--data", "d"]);
+        var options = PlayOptions.Parse(["--frames", "120", "--screenshot", "shot.png", "--size", "800x600", "--data", "d", "--content", "c", "--out", "o", "--local-server"]);
         Assert.Equal((800, 600, 120, "shot.png", "d"), (options.Width, options.Height, options.Frames, options.Screenshot, options.DataFolder));
+        Assert.Equal(("c", "o", true), (options.ContentFolder, options.OutFolder, options.LocalServer));
     }
 
     [Theory]
@@ -24,6 +25,7 @@ public sealed class PlayOptionsTests
     [InlineData("--size", "0x600")]
     [InlineData("--size", "axb")]
     [InlineData("--fullscreen")]
+    [InlineData("--out")]
     [InlineData("--headless", "--screenshot", "x.png")]
     public void Bad_switches_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => PlayOptions.Parse(args));

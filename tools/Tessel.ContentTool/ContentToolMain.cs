@@ -17,6 +17,8 @@ public static class ContentToolMain
                 return InspectCommand.Run(args[1..], Console.Out, Console.Error);
             case "map":
                 return MapCommand.Run(args[1..], Console.Out, Console.Error);
+            case "lua-api":
+                return LuaApiCommand.Run(args[1..], Console.Out, Console.Error);
         }
         Console.Error.WriteLine(command.Length == 0 ? "tessel: a content command is needed" : $"tessel: unknown command '{command}'");
         return 2;

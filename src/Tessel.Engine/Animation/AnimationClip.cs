@@ -116,7 +116,10 @@ public sealed class AnimationClip : Asset
                 }
                 key.IsResolved = true;
                 var archive = key.ArchivePath is null ? SourceArchive : ArchiveRegistry.Find(key.ArchivePath);
-                key.Value = archive is null || archive.IsUnloaded ? null : archive.LoadAsset(key.AssetName!, typeof(Asset));
+                var asset = archive is null || archive.IsUnloaded ? null : archive.LoadAsset(key.AssetName!, typeof(Asset));
+
+                // Content assets (sprites, textures) are wrappers; members hold what they carry.
+                key.Value = asset is IContentAsset content ? content.Value : asset;
                 if (key.Value is null)
                 {
                     Log.Warning($"animation clip '{Name}': asset '{key.AssetName}' of archive '{key.ArchivePath ?? "(its own)"}' is not loaded; the key stays empty");

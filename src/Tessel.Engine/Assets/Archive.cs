@@ -227,7 +227,9 @@ public sealed class Archive
         Asset asset;
         try
         {
-            asset = kind.Decoder(entry.Name, payload);
+            asset = kind.ReferenceDecoder is { } withReferences
+                ? withReferences(entry.Name, payload, new AssetReferences(entry.Name, this))
+                : kind.Decoder(entry.Name, payload);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

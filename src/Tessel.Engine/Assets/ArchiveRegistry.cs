@@ -34,6 +34,15 @@ public static class ArchiveRegistry
         }
     }
 
+    /// <summary>Every registered archive that is still open, in canonical-path order.</summary>
+    public static Archive[] Loaded()
+    {
+        lock (Gate)
+        {
+            return [.. Archives.OrderBy(pair => pair.Key, StringComparer.Ordinal).Select(pair => pair.Value).Where(a => !a.IsUnloaded).Distinct()];
+        }
+    }
+
     internal static void Remove(Archive archive)
     {
         lock (Gate)

@@ -5,7 +5,7 @@ namespace Tessel.Engine.Assets;
 
 /// <summary>
 /// The decoders by the kind name written in archive tables. Kinds that need no renderer are registered
-/// here; textures, meshes, materials, fonts and clips register themselves where they are defined.
+/// here; textures, sprites, materials, meshes, shaders, fonts and clips by <see cref="ContentAssetKinds"/>.
 /// </summary>
 public static class AssetKinds
 {
@@ -21,6 +21,7 @@ public static class AssetKinds
         Register(Animation.AnimationClip.Kind, typeof(Animation.AnimationClip), (name, payload) => Animation.AnimationClip.FromJson(name, payload.Span));
         Register(Video.VideoClip.Kind, typeof(Video.VideoClip), (name, payload) => Video.VideoClip.ReadFrameSequence(name, payload.Span));
         Register(Animation.AnimatorController.Kind, typeof(Animation.AnimatorController), (name, payload) => Animation.AnimatorController.FromJson(name, payload.Span));
+        ContentAssetKinds.RegisterAll();
     }
 
     /// <summary>Registers or replaces a kind; replacing lets a later layer give a kind a richer asset type.</summary>
@@ -34,6 +35,14 @@ public static class AssetKinds
             throw new ArgumentException($"{assetType} is not an asset type", nameof(assetType));
         }
         Kinds[kind] = new AssetKind(kind, assetType, decoder);
+    }
+
+    /// <summary>Registers or replaces a kind whose payloads refer to other assets, in the same or another loaded archive.</summary>
+    public static void Register(string kind, Type assetType, AssetReferenceDecoder decoder)
+    {
+        ArgumentNullException.ThrowIfNull(decoder);
+        Register(kind, assetType, (name, payload) => decoder(name, payload, new AssetReferences(name, null)));
+        Kinds[kind] = Kinds[kind] with { ReferenceDecoder = decoder };
     }
 
     /// <summary>Registers a JSON record kind whose payload is read into <typeparamref name="T"/>.</summary>

@@ -1,4 +1,5 @@
 using Tessel.Engine.Scenes;
+using Tessel.Engine.UI;
 
 namespace Tessel.Engine.Assets;
 
@@ -12,7 +13,9 @@ internal static class TemplateBuilder
         try
         {
             built = Create(root, null, instance);
-            SetFields(root, instance, new TemplateValueConverter(template.Name, root, instance, template.SourceArchive));
+            var converter = new TemplateValueConverter(template.Name, root, instance, template.SourceArchive);
+            SetFields(root, instance, converter);
+            converter.RequestLateAtlases();
         }
         catch
         {
@@ -45,9 +48,22 @@ internal static class TemplateBuilder
         {
             sceneObject.Tag = node.Tag;
         }
-        sceneObject.Transform.LocalPosition = node.Position;
-        sceneObject.Transform.LocalEulerAngles = node.Rotation;
-        sceneObject.Transform.LocalScale = node.Scale;
+        if (node.Rect is { } rect)
+        {
+            var rectTransform = (RectTransform)sceneObject.AddComponent(typeof(RectTransform));
+            rectTransform.AnchorMin = rect.AnchorMin;
+            rectTransform.AnchorMax = rect.AnchorMax;
+            rectTransform.Pivot = rect.Pivot;
+            rectTransform.SizeDelta = rect.SizeDelta;
+            rectTransform.AnchoredPosition = rect.AnchoredPosition;
+            rectTransform.LocalScale = rect.Scale;
+        }
+        else
+        {
+            sceneObject.Transform.LocalPosition = node.Position;
+            sceneObject.Transform.LocalEulerAngles = node.Rotation;
+            sceneObject.Transform.LocalScale = node.Scale;
+        }
         sceneObject.SetActive(node.Active);
         foreach (var plan in node.Components)
         {
@@ -86,7 +102,14 @@ internal static class TemplateBuilder
             var component = instance.Components[plan];
             foreach (var (field, value) in plan.Fields)
             {
-                field.SetValue(component, converter.Convert(value, field.FieldType, $"{node.Where} {plan.Schema.Name}.{field.Name}"));
+                var late = (object? supplied) =>
+                {
+                    if (EngineObject.Alive(component))
+                    {
+                        field.SetValue(component, supplied);
+                    }
+                };
+                field.SetValue(component, converter.Convert(value, field.FieldType, $"{node.Where} {plan.Schema.Name}.{field.Name}", late));
             }
         }
         foreach (var child in node.Children)

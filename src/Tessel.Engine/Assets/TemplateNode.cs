@@ -23,6 +23,9 @@ internal sealed class TemplateNode
 
     public Vector3 Scale { get; init; } = Vector3.One;
 
+    /// <summary>Set when the node has a "rect" instead of a "transform": the object gets a rectangle transform.</summary>
+    public TemplateRect? Rect { get; init; }
+
     public List<TemplateComponent> Components { get; } = [];
 
     public List<TemplateNode> Children { get; } = [];

@@ -5,13 +5,14 @@ namespace Tessel.Engine.Assets;
 /// <summary>
 /// Parses the JSON template form and checks it against the component registry: every component type,
 /// field, value and reference is checked here, so a template that parses builds. The form is a node
-/// (name, active, layer, tag, transform, components, children), or for a scene
+/// (name, active, layer, tag, transform or rect, components, children), or for a scene
 /// {"scene": {"name", "buildIndex"}, "roots": [nodes]}.
 /// </summary>
 internal static class TemplateReader
 {
     private static readonly string[] NodeKeys = ["name", "active", "layer", "tag", "transform", "rect", "components", "children"];
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
+    private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta", "scale"];
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
 
     public static TemplateDocument Read(string templateName, ReadOnlySpan<byte> json)
@@ -66,9 +67,10 @@ internal static class TemplateReader
         var path = parent is null ? "" : parent.Path.Length == 0 ? name : $"{parent.Path}/{name}";
         var where = parent is null ? $"'{name}'" : $"'{path}'";
         CheckKeys(element, NodeKeys, where, fail);
-        if (element.TryGetProperty("rect", out _))
+        var rect = element.TryGetProperty("rect", out var rectElement) ? ReadRect(rectElement, where, fail) : null;
+        if (rect is not null && element.TryGetProperty("transform", out _))
         {
-            throw fail($"{where} has a \"rect\", but no rectangle transform is registered in this build");
+            throw fail($"{where} has both a \"transform\" and a \"rect\"; give one");
         }
         var transform = element.TryGetProperty("transform", out var t) ? t : default;
         if (transform.ValueKind is not JsonValueKind.Undefined and not JsonValueKind.Object)
@@ -96,6 +98,7 @@ internal static class TemplateReader
             Position = ReadVector(transform, "position", Vector3.Zero, where, fail),
             Rotation = ReadVector(transform, "rotation", Vector3.Zero, where, fail),
             Scale = ReadVector(transform, "scale", Vector3.One, where, fail),
+            Rect = rect,
         };
         if (element.TryGetProperty("components", out var components))
         {
@@ -179,6 +182,33 @@ internal static class TemplateReader
             JsonValueKind.False => false,
             _ => throw fail($"{where}: \"{key}\" must be true or false"),
         };
+    }
+
+    /// <summary>A "rect" block; absent values are a new rectangle's: centred anchors and pivot, 100 × 100, scale 1.</summary>
+    private static TemplateRect ReadRect(JsonElement rect, string where, Func<string, TemplateException> fail)
+    {
+        CheckKeys(rect, RectKeys, $"{where} \"rect\"", fail);
+        var centre = new Vector2(0.5f, 0.5f);
+        return new TemplateRect(
+            ReadVector2(rect, "anchorMin", centre, where, fail),
+            ReadVector2(rect, "anchorMax", centre, where, fail),
+            ReadVector2(rect, "pivot", centre, where, fail),
+            ReadVector2(rect, "anchoredPosition", Vector2.Zero, where, fail),
+            ReadVector2(rect, "sizeDelta", new Vector2(100f, 100f), where, fail),
+            ReadVector(rect, "scale", Vector3.One, where, fail));
+    }
+
+    private static Vector2 ReadVector2(JsonElement rect, string key, Vector2 fallback, string where, Func<string, TemplateException> fail)
+    {
+        if (!rect.TryGetProperty(key, out var value))
+        {
+            return fallback;
+        }
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() != 2 || value.EnumerateArray().Any(v => v.ValueKind != JsonValueKind.Number))
+        {
+            throw fail($"{where}: \"{key}\" must be an array of two numbers");
+        }
+        return new Vector2(value[0].GetSingle(), value[1].GetSingle());
     }
 
     private static Vector3 ReadVector(JsonElement transform, string key, Vector3 fallback, string where, Func<string, TemplateException> fail)

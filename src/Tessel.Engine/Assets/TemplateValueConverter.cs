@@ -16,7 +16,13 @@ internal sealed class TemplateValueConverter(string templateName, TemplateNode r
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public;
 
-    public object? Convert(JsonElement value, Type target, string where)
+    private readonly List<(string Tag, Action<SpriteAtlasAsset?> Supply)> lateAtlases = [];
+
+    /// <summary>
+    /// The value for a field of <paramref name="target"/>; <paramref name="late"/> is given for a component's own field
+    /// and sets it later when a late-bound atlas arrives.
+    /// </summary>
+    public object? Convert(JsonElement value, Type target, string where, Action<object?>? late = null)
     {
         var underlying = Nullable.GetUnderlyingType(target);
         if (underlying is not null)
@@ -33,7 +39,7 @@ internal sealed class TemplateValueConverter(string templateName, TemplateNode r
         }
         if (value.ValueKind == JsonValueKind.Object && value.TryGetProperty("asset", out _))
         {
-            return ResolveAsset(value, target, where);
+            return ResolveAsset(value, target, where, late);
         }
         if (value.ValueKind == JsonValueKind.Null)
         {
@@ -325,18 +331,41 @@ internal sealed class TemplateValueConverter(string templateName, TemplateNode r
         return (node, component);
     }
 
-    private Asset? ResolveAsset(JsonElement value, Type target, string where)
+    private object? ResolveAsset(JsonElement value, Type target, string where, Action<object?>? late)
     {
         CheckKeys(value, ["archive", "asset", "type"], where);
-        if (!target.IsAssignableFrom(typeof(Asset)) && !typeof(Asset).IsAssignableFrom(target))
-        {
-            throw Fail(where, $"an asset cannot set a {target.Name}");
-        }
         var name = value.GetProperty("asset") is { ValueKind: JsonValueKind.String } n ? n.GetString()! : throw Fail(where, "\"asset\" must be a name");
         var archivePath = value.TryGetProperty("archive", out var a)
             ? a.ValueKind == JsonValueKind.String ? a.GetString()! : throw Fail(where, "\"archive\" must be a path")
             : null;
-        var assetType = target;
+        var (assetType, unwrap) = AssetTypeFor(value, target, where);
+        if (instance is null)
+        {
+            return null;
+        }
+        var archive = archivePath is null ? ownArchive : ArchiveRegistry.Find(archivePath);
+        var asset = archive is null || archive.IsUnloaded ? null : archive.LoadAsset(name, assetType);
+        if (asset is null && typeof(SpriteAtlasAsset).IsAssignableFrom(assetType) && late is not null)
+        {
+            // The atlas is late-bound: the field stays empty until whoever holds atlas archives supplies it.
+            lateAtlases.Add((name, atlas => late(unwrap && atlas is not null ? ContentAssetKinds.ValueFor(atlas, target) : atlas)));
+            return null;
+        }
+        if (asset is null)
+        {
+            Log.Warning($"template '{templateName}': {where}: asset '{name}' of archive '{archivePath ?? "(its own)"}' is not loaded; the field stays empty");
+            return null;
+        }
+        return unwrap ? ContentAssetKinds.ValueFor((IContentAsset)asset, target) : asset;
+    }
+
+    /// <summary>
+    /// The asset type to load for a field of <paramref name="target"/>, and whether the field takes the asset's value
+    /// (a field of type Material takes a material asset's material). "type" names the kind; without it the field's type decides.
+    /// </summary>
+    private (Type AssetType, bool Unwrap) AssetTypeFor(JsonElement value, Type target, string where)
+    {
+        var takesAsset = target.IsAssignableFrom(typeof(Asset)) || typeof(Asset).IsAssignableFrom(target);
         if (value.TryGetProperty("type", out var t))
         {
             var kindName = t.ValueKind == JsonValueKind.String ? t.GetString()! : throw Fail(where, "\"type\" must be an asset kind");
@@ -344,23 +373,37 @@ internal sealed class TemplateValueConverter(string templateName, TemplateNode r
             {
                 throw Fail(where, $"unknown asset kind '{kindName}'");
             }
-            if (!target.IsAssignableFrom(kind.AssetType))
+            if (takesAsset && target.IsAssignableFrom(kind.AssetType))
             {
-                throw Fail(where, $"a {kindName} cannot set a {target.Name}");
+                return (kind.AssetType, false);
             }
-            assetType = kind.AssetType;
+            if (ContentAssetKinds.CanSet(kind.AssetType, target))
+            {
+                return (kind.AssetType, true);
+            }
+            throw Fail(where, $"a {kindName} cannot set a {target.Name}");
         }
-        if (instance is null)
+        if (takesAsset)
         {
-            return null;
+            return (target, false);
         }
-        var archive = archivePath is null ? ownArchive : ArchiveRegistry.Find(archivePath);
-        var asset = archive is null || archive.IsUnloaded ? null : archive.LoadAsset(name, assetType);
-        if (asset is null)
+        var carriers = AssetKinds.All.Where(k => ContentAssetKinds.CanSet(k.AssetType, target)).ToList();
+        return carriers.Count switch
         {
-            Log.Warning($"template '{templateName}': {where}: asset '{name}' of archive '{archivePath ?? "(its own)"}' is not loaded; the field stays empty");
+            1 => (carriers[0].AssetType, true),
+            0 => throw Fail(where, $"an asset cannot set a {target.Name}"),
+            _ => throw Fail(where, $"several asset kinds can set a {target.Name} ({string.Join(", ", carriers.Select(k => k.Name))}); give \"type\""),
+        };
+    }
+
+    /// <summary>Raises the atlas requests of references that found no loaded atlas; the fields were set to none meanwhile.</summary>
+    public void RequestLateAtlases()
+    {
+        foreach (var (tag, supply) in lateAtlases)
+        {
+            AtlasBinding.Request(tag, supply);
         }
-        return asset;
+        lateAtlases.Clear();
     }
 
     private object? ConvertEvent(JsonElement value, Type target, string where)

@@ -9,6 +9,7 @@ public static class SortingLayers
     public const string DefaultName = "Default";
 
     private static readonly List<string> Names = [DefaultName];
+    private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal) { [DefaultName] = 0 };
 
     public static IReadOnlyList<string> All => Names;
 
@@ -32,6 +33,10 @@ public static class SortingLayers
         }
         Names.Clear();
         Names.AddRange(list);
+        foreach (var name in list)
+        {
+            AssignId(name);
+        }
     }
 
     /// <summary>Adds a layer drawn after all existing ones; adding an existing name does nothing.</summary>
@@ -41,6 +46,7 @@ public static class SortingLayers
         if (!Names.Contains(name))
         {
             Names.Add(name);
+            AssignId(name);
         }
     }
 
@@ -53,9 +59,32 @@ public static class SortingLayers
         return index >= 0 ? index : Names.IndexOf(DefaultName);
     }
 
+    /// <summary>
+    /// The layer's id, which stays the same when layers are reordered; "Default" is 0, and so is any name that is
+    /// not a layer.
+    /// </summary>
+    public static int NameToId(string? name) => name is not null && Names.Contains(name) ? Ids[name] : 0;
+
+    /// <summary>The name of the layer with that id; unknown ids give "Default".</summary>
+    public static string IdToName(int id)
+    {
+        foreach (var name in Names)
+        {
+            if (Ids[name] == id)
+            {
+                return name;
+            }
+        }
+        return DefaultName;
+    }
+
     internal static void Reset()
     {
         Names.Clear();
         Names.Add(DefaultName);
+        Ids.Clear();
+        Ids[DefaultName] = 0;
     }
+
+    private static void AssignId(string name) => Ids.TryAdd(name, Ids.Count);
 }

@@ -77,6 +77,9 @@ public sealed class Camera : Behaviour, IUiCamera
     /// <summary>The part of the target drawn into, in 0..1 of its size.</summary>
     public Rect Rect { get; set; } = new(0f, 0f, 1f, 1f);
 
+    /// <summary>What this camera drew in its last render, in draw order; reused every frame.</summary>
+    public DrawList DrawList { get; } = new();
+
     public Rect PixelRect
     {
         get
@@ -118,6 +121,9 @@ public sealed class Camera : Behaviour, IUiCamera
     }
 
     private (float Width, float Height) TargetSize => TargetTexture is { } target ? (target.Width, target.Height) : (Screen.Width, Screen.Height);
+
+    /// <summary>Draws what this camera sees now, into its target, outside the frame's own render.</summary>
+    public void Render() => SceneRenderer.Render(this);
 
     /// <summary>Goes back to following the transform.</summary>
     public void ResetWorldToCameraMatrix() => hasCustomWorldToCamera = false;
@@ -186,6 +192,7 @@ public sealed class Camera : Behaviour, IUiCamera
 
     protected override void OnEnabled()
     {
+        SceneRenderer.Install();
         Live.Add(this);
         SortByDepth();
     }

@@ -23,6 +23,12 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public FrameStatistics Statistics { get; private set; }
 
+    /// <summary>
+    /// Whether submitted passes are recorded and their materials applied; off, submissions are only counted, which
+    /// lets tests and benchmarks measure the front end's own allocations.
+    /// </summary>
+    public bool RecordsSubmissions { get; set; } = true;
+
     /// <summary>Every pass submitted since the last <see cref="ClearSubmissions"/>, items in draw order.</summary>
     public IReadOnlyList<SubmittedPass> Submissions => submissions;
 
@@ -144,6 +150,16 @@ public sealed class NullRenderBackend : IRenderBackend
 
     public void Submit(DrawList list, in RenderPass pass)
     {
+        if (!RecordsSubmissions)
+        {
+            int counted = DrawBatches.Count(list);
+            batches += counted;
+            drawCalls += counted;
+            items += list.Count;
+            vertices += list.VertexCount;
+            return;
+        }
+
         var drawn = new DrawItem[list.Count];
         for (int i = 0; i < drawn.Length; i++)
         {

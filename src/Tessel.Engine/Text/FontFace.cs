@@ -11,8 +11,15 @@ public sealed unsafe class FontFace : IDisposable
 {
     private const int ItalicSlantPercent = 20;
 
+    /// <summary>Distance fields are measured on an outline rasterised this many times larger.</summary>
+    private const int Supersample = 2;
+
+    /// <summary>Averages a block of fine distances and converts them from fine to output pixels.</summary>
+    private const float BlockToPixels = 1f / (Supersample * Supersample * Supersample);
+
     private readonly byte[] data;
     private readonly StbTrueType.stbtt_fontinfo info = new();
+    private readonly DistanceTransform distanceTransform = new();
     private readonly int unitsAscent;
     private readonly int unitsDescent;
     private readonly int unitsLineGap;
@@ -162,31 +169,70 @@ public sealed unsafe class FontFace : IDisposable
     }
 
     /// <summary>
-    /// Rasterises a signed-distance bitmap: <paramref name="onEdge"/> on the outline, rising by
-    /// <paramref name="pixelDistanceScale"/> per pixel inside, with <paramref name="padding"/> pixels around the glyph.
+    /// Renders a signed-distance bitmap: <paramref name="onEdge"/> on the outline, rising by
+    /// <paramref name="pixelDistanceScale"/> per pixel inside and falling outside, with <paramref name="padding"/> pixels
+    /// around the glyph. The outline is rasterised at twice the size and measured with an exact distance transform,
+    /// which costs a small fraction of measuring every pixel against every curve of a Chinese glyph.
     /// </summary>
     internal GlyphBitmap RasteriseDistanceField(int codepoint, int size, int padding, byte onEdge, float pixelDistanceScale)
     {
         float scale = ScaleForSize(size);
         float advance = GetAdvance(codepoint, size);
-        int width;
-        int height;
-        int offsetX;
-        int offsetY;
-        byte* field = StbTrueType.stbtt_GetCodepointSDF(info, scale, codepoint, padding, onEdge, pixelDistanceScale, &width, &height, &offsetX, &offsetY);
-        if (field == null)
+        int x0;
+        int y0;
+        int x1;
+        int y1;
+        StbTrueType.stbtt_GetCodepointBitmapBox(info, codepoint, scale, scale, &x0, &y0, &x1, &y1);
+        if (x1 <= x0 || y1 <= y0)
         {
             return new GlyphBitmap([], 0, 0, 0, 0, advance);
         }
 
-        try
+        int width = x1 - x0 + (2 * padding);
+        int height = y1 - y0 + (2 * padding);
+        int fineWidth = width * Supersample;
+        int fineHeight = height * Supersample;
+        float fineScale = scale * Supersample;
+        int fx0;
+        int fy0;
+        int fx1;
+        int fy1;
+        StbTrueType.stbtt_GetCodepointBitmapBox(info, codepoint, fineScale, fineScale, &fx0, &fy0, &fx1, &fy1);
+        int left = Math.Clamp(fx0 - ((x0 - padding) * Supersample), 0, fineWidth);
+        int top = Math.Clamp(fy0 - ((y0 - padding) * Supersample), 0, fineHeight);
+        int glyphWidth = Math.Min(fx1 - fx0, fineWidth - left);
+        int glyphHeight = Math.Min(fy1 - fy0, fineHeight - top);
+        var fine = new byte[fineWidth * fineHeight];
+        if (glyphWidth > 0 && glyphHeight > 0)
         {
-            return new GlyphBitmap(new ReadOnlySpan<byte>(field, width * height).ToArray(), width, height, offsetX, offsetY, advance);
+            fixed (byte* canvas = fine)
+            {
+                StbTrueType.stbtt_MakeCodepointBitmap(info, canvas + (top * fineWidth) + left, glyphWidth, glyphHeight, fineWidth, fineScale, fineScale, codepoint);
+            }
         }
-        finally
+
+        ReadOnlySpan<float> distances = distanceTransform.Signed(fine, fineWidth, fineHeight);
+        var pixels = new byte[width * height];
+        for (int y = 0; y < height; y++)
         {
-            StbTrueType.stbtt_FreeSDF(field, null);
+            for (int x = 0; x < width; x++)
+            {
+                float sum = 0f;
+                for (int dy = 0; dy < Supersample; dy++)
+                {
+                    int row = ((y * Supersample) + dy) * fineWidth;
+                    for (int dx = 0; dx < Supersample; dx++)
+                    {
+                        sum += distances[row + (x * Supersample) + dx];
+                    }
+                }
+
+                float value = onEdge + (sum * BlockToPixels * pixelDistanceScale);
+                pixels[(y * width) + x] = (byte)Math.Clamp(MathF.Round(value), 0f, 255f);
+            }
         }
+
+        return new GlyphBitmap(pixels, width, height, x0 - padding, y0 - padding, advance);
     }
 
     public void Dispose()

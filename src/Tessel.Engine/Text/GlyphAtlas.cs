@@ -81,8 +81,16 @@ internal sealed class GlyphAtlas : IDisposable
         return rebuilt;
     }
 
-    /// <summary>Sends changed pixels to the GPU copy.</summary>
+    /// <summary>Queues changed pixels for the GPU copy, sent before the frame is drawn.</summary>
     public void Upload()
+    {
+        if (dirty)
+        {
+            GlyphUploads.Queue(this);
+        }
+    }
+
+    public void UploadNow()
     {
         if (dirty)
         {
@@ -116,7 +124,11 @@ internal sealed class GlyphAtlas : IDisposable
         };
     }
 
-    public void Dispose() => Texture.Dispose();
+    public void Dispose()
+    {
+        GlyphUploads.Forget(this);
+        Texture.Dispose();
+    }
 
     private bool TryPlace(int width, int height, out int x, out int y)
     {

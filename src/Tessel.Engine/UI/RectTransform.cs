@@ -223,8 +223,9 @@ public class RectTransform : Transform
     private void Change(ref Vector2 field, Vector2 value)
     {
         Absorb();
+        var before = Rect;
         field = value;
-        Apply();
+        Apply(before: before);
     }
 
     private void Initialise()
@@ -254,11 +255,12 @@ public class RectTransform : Transform
         }
     }
 
-    private void Apply(bool forceNotify = false)
+    /// <summary>Re-lays this rectangle out; <paramref name="before"/> is its rect before a change of pivot or size inputs.</summary>
+    private void Apply(bool forceNotify = false, Rect? before = null)
     {
         var parentSize = ParentSize();
         var newSize = Vector2.Scale(parentSize, anchorMax - anchorMin) + sizeDelta;
-        var oldRect = Rect;
+        var oldRect = before ?? Rect;
         reference = Reference(parentSize, ParentMin());
         size = newSize;
         var target = reference + anchoredPosition;

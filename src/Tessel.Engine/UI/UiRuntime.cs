@@ -6,7 +6,8 @@ namespace Tessel.Engine.UI;
 /// <summary>
 /// The toolkit's process-wide state: the live canvases and the current event system, and its place in the frame
 /// loop. Pointer events are handled in the app-events phase (so behaviours see their effects in the same frame),
-/// layout and mesh rebuilds run in the UI layout phase, and canvases are drawn in the render phase.
+/// layout and mesh rebuilds run in the UI layout phase, and canvases are drawn in the render phase. Objects an
+/// engine reset marked destroyed without hooks are skipped and pruned, so a stale canvas never draws or takes hits.
 /// </summary>
 public static class UiRuntime
 {
@@ -24,6 +25,11 @@ public static class UiRuntime
     };
 
     private static bool layingOut;
+
+    static UiRuntime()
+    {
+        EngineRuntime.AddResetHandler(Reset);
+    }
 
     /// <summary>The live canvases in the order they came alive.</summary>
     public static IReadOnlyList<Canvas> Canvases => LiveCanvases;
@@ -65,6 +71,7 @@ public static class UiRuntime
     internal static void AddCanvas(Canvas canvas)
     {
         Install();
+        LiveCanvases.RemoveAll(static c => c.IsDestroyed);
         if (!LiveCanvases.Contains(canvas))
         {
             LiveCanvases.Add(canvas);
@@ -75,6 +82,7 @@ public static class UiRuntime
 
     internal static void AddRaycaster(BaseRaycaster raycaster)
     {
+        LiveRaycasters.RemoveAll(static r => r.IsDestroyed);
         if (!LiveRaycasters.Contains(raycaster))
         {
             LiveRaycasters.Add(raycaster);
@@ -85,6 +93,7 @@ public static class UiRuntime
 
     internal static void AddEventSystem(EventSystem eventSystem)
     {
+        LiveEventSystems.RemoveAll(static e => e.IsDestroyed);
         if (!LiveEventSystems.Contains(eventSystem))
         {
             LiveEventSystems.Add(eventSystem);

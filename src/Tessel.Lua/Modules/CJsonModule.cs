@@ -71,16 +71,16 @@ internal static unsafe class CJsonModule
     private static int SafeEmptyTableAsObject(nint l) => ConfigureEmptyTable(l, safe: true);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int EncodeMaxDepth(nint l) => ConfigureNumber(l, safe: false, "encode_max_depth", 1, int.MaxValue, s => s.EncodeMaxDepth, (s, v) => s.EncodeMaxDepth = v);
+    private static int EncodeMaxDepth(nint l) => ConfigureNumber(l, safe: false, "encode_max_depth", 1, CJsonSettings.DepthLimit, s => s.EncodeMaxDepth, (s, v) => s.EncodeMaxDepth = v);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int SafeEncodeMaxDepth(nint l) => ConfigureNumber(l, safe: true, "encode_max_depth", 1, int.MaxValue, s => s.EncodeMaxDepth, (s, v) => s.EncodeMaxDepth = v);
+    private static int SafeEncodeMaxDepth(nint l) => ConfigureNumber(l, safe: true, "encode_max_depth", 1, CJsonSettings.DepthLimit, s => s.EncodeMaxDepth, (s, v) => s.EncodeMaxDepth = v);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int DecodeMaxDepth(nint l) => ConfigureNumber(l, safe: false, "decode_max_depth", 1, int.MaxValue, s => s.DecodeMaxDepth, (s, v) => s.DecodeMaxDepth = v);
+    private static int DecodeMaxDepth(nint l) => ConfigureNumber(l, safe: false, "decode_max_depth", 1, CJsonSettings.DepthLimit, s => s.DecodeMaxDepth, (s, v) => s.DecodeMaxDepth = v);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int SafeDecodeMaxDepth(nint l) => ConfigureNumber(l, safe: true, "decode_max_depth", 1, int.MaxValue, s => s.DecodeMaxDepth, (s, v) => s.DecodeMaxDepth = v);
+    private static int SafeDecodeMaxDepth(nint l) => ConfigureNumber(l, safe: true, "decode_max_depth", 1, CJsonSettings.DepthLimit, s => s.DecodeMaxDepth, (s, v) => s.DecodeMaxDepth = v);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int NumberPrecision(nint l) => ConfigureNumber(l, safe: false, "encode_number_precision", 1, 17, s => s.NumberPrecision, (s, v) => s.NumberPrecision = v);

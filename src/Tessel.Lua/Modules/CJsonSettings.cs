@@ -15,6 +15,12 @@ internal sealed class CJsonSettings
     /// <summary>An empty table encodes as <c>{}</c> (true) or <c>[]</c>.</summary>
     public bool EmptyTableAsObject { get; set; } = true;
 
+    /// <summary>
+    /// The deepest nesting scripts may allow. Both directions recurse on the C# stack, so an unbounded
+    /// setting would let a hostile document overflow it and end the process.
+    /// </summary>
+    public const int DepthLimit = 2000;
+
     public int EncodeMaxDepth { get; set; } = 1000;
 
     public int DecodeMaxDepth { get; set; } = 1000;

@@ -22,6 +22,15 @@ internal static unsafe class PbModule
             return typeat(i)
           end
         end
+        local open = io and io.open
+        function pb.loadfile(name)
+          if not open then return false, 0, "no io library" end
+          local file, err = open(name, "rb")
+          if not file then return false, 0, err end
+          local data = file:read("a")
+          file:close()
+          return pb.load(data)
+        end
         function pb.fields(name)
           if pb.type(name) == nil then
             error("bad argument #1 to 'fields' (type '" .. tostring(name) .. "' does not exists)", 2)
@@ -123,7 +132,7 @@ internal static unsafe class PbModule
         }
     }
 
-    /// <summary>pb.encode(type, table) → bytes.</summary>
+    /// <summary>pb.encode(type, table) → bytes; pb.encode(type, table, buffer) appends to a pb.Buffer and returns it.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Encode(nint l)
     {
@@ -134,6 +143,12 @@ internal static unsafe class PbModule
             if (LuaApi.Type(l, 2) != LuaType.Table)
             {
                 throw ScriptValues.ArgumentError(l, 2, "encode", 2, "table");
+            }
+            if (LuaState.FromHandle(l).ToObject(3) is PbBuffer buffer)
+            {
+                ProtoEncoder.Encode(l, 2, type, buffer.Writer, context.Options);
+                LuaApi.PushValue(l, 3);
+                return 1;
             }
             var writer = context.Scratch;
             writer.Reset();
@@ -393,15 +408,35 @@ internal static unsafe class PbModule
         }
     }
 
-    /// <summary>pb.pack(fmt, ...) → the values in raw wire form (see <see cref="ProtoPackFormat"/>).</summary>
+    /// <summary>
+    /// pb.pack(fmt, ...) → the values in raw wire form (see <see cref="ProtoPackFormat"/>); pb.pack(type, ...)
+    /// → a message whose fields, in field-number order, are the values (nil leaves a field out).
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Pack(nint l)
     {
         try
         {
-            var writer = ScriptModuleContext.Of(LuaState.FromHandle(l)).Scratch;
+            var context = ScriptModuleContext.Of(LuaState.FromHandle(l));
+            var writer = context.Scratch;
             writer.Reset();
-            ProtoPackFormat.Pack(l, writer, ScriptValues.CheckString(l, 1, "pack", 1), 2, "pack");
+            var first = ScriptValues.CheckString(l, 1, "pack", 1);
+            if (context.Schema.FindMessage(first) is { } type)
+            {
+                var top = LuaApi.GetTop(l);
+                var fields = type.FieldsInNumberOrder;
+                LuaApi.CreateTable(l, 0, fields.Count);
+                for (var i = 0; i < fields.Count && i + 2 <= top; i++)
+                {
+                    fields[i].PushName(l);
+                    LuaApi.PushValue(l, i + 2);
+                    LuaApi.RawSet(l, -3);
+                }
+                ProtoEncoder.Encode(l, -1, type, writer, context.Options);
+                LuaStrings.PushBytes(l, writer.Written);
+                return 1;
+            }
+            ProtoPackFormat.Pack(l, writer, first, 2, "pack");
             LuaStrings.PushBytes(l, writer.Written);
             return 1;
         }
@@ -411,18 +446,41 @@ internal static unsafe class PbModule
         }
     }
 
-    /// <summary>pb.unpack(data, fmt, ...) → the values read in order.</summary>
+    /// <summary>
+    /// pb.unpack(data, fmt, ...) → the values read in order; pb.unpack(data, type) → the decoded message's
+    /// field values in field-number order.
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Unpack(nint l)
     {
         try
         {
-            if (!ScriptModuleSetup.TryGetData(LuaState.FromHandle(l), 1, out var data))
+            var state = LuaState.FromHandle(l);
+            if (!ScriptModuleSetup.TryGetData(state, 1, out var data))
             {
                 throw ScriptValues.ArgumentError(l, 1, "unpack", 1, "string");
             }
+            var context = ScriptModuleContext.Of(state);
+            var second = ScriptValues.CheckString(l, 2, "unpack", 2);
+            if (context.Schema.FindMessage(second) is { } type)
+            {
+                var fields = type.FieldsInNumberOrder;
+                if (LuaApi.CheckStack(l, fields.Count + 4) == 0)
+                {
+                    throw new LuaScriptError("too many fields to unpack");
+                }
+                LuaApi.CreateTable(l, 0, fields.Count);
+                var table = LuaApi.GetTop(l);
+                ProtoDecoder.Decode(l, data, type, table, context.Options);
+                foreach (var field in fields)
+                {
+                    field.PushName(l);
+                    LuaApi.RawGet(l, table);
+                }
+                return fields.Count;
+            }
             var reader = new ProtoReader(data);
-            return ProtoPackFormat.Unpack(l, ref reader, ScriptValues.CheckString(l, 2, "unpack", 2), 3, "unpack");
+            return ProtoPackFormat.Unpack(l, ref reader, second, 3, "unpack");
         }
         catch (Exception e)
         {

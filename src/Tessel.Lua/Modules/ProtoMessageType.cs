@@ -14,6 +14,7 @@ internal sealed class ProtoMessageType
         IsMapEntry = isMapEntry;
         IsProto3 = isProto3;
         Fields = fields;
+        FieldsInNumberOrder = [.. fields.OrderBy(f => f.Number)];
         var max = 0;
         foreach (var field in fields)
         {
@@ -40,6 +41,9 @@ internal sealed class ProtoMessageType
     public bool IsProto3 { get; }
 
     public IReadOnlyList<ProtoField> Fields { get; }
+
+    /// <summary>The order of the flattened values of <c>pb.pack</c>/<c>pb.unpack</c> with a type.</summary>
+    public IReadOnlyList<ProtoField> FieldsInNumberOrder { get; }
 
     public ProtoField? FieldByNumber(int number) =>
         (uint)number < (uint)dense.Length ? dense[number] : byNumber.GetValueOrDefault(number);

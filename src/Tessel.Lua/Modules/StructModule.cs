@@ -135,7 +135,7 @@ internal static unsafe class StructModule
                         pushed--;
                     }
                 }
-                if (size < 0 || position + size > data.Length)
+                if (size < 0 || size > data.Length - position)
                 {
                     throw new LuaScriptError("data string too short");
                 }

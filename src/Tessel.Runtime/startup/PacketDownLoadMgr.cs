@@ -76,7 +76,7 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
         }
     }
 
-    /// <summary>Where the asset manager reloads its dependency list once the start-up downloads are in.</summary>
+    /// <summary>Where the asset manager, while it lives, reloads its dependency list once the start-up downloads are in.</summary>
     public static Action? ReloadDependencies { get; set; }
 
     /// <summary>Downloaded content lives here: persistent folder + "/Android".</summary>

@@ -1,6 +1,9 @@
+using Tessel.Lua;
+
 namespace Tessel.Runtime.Startup;
 
 /// <summary>A string map scripts share for the life of the process; it is never written to disk.</summary>
+[LuaClass]
 public sealed class PersistentDataJson
 {
     private static PersistentDataJson? instance;

@@ -150,16 +150,22 @@ public class DynamicFontTests
     }
 
     [Fact]
-    public void New_glyphs_reach_the_gpu_copy()
+    public void New_glyphs_reach_the_gpu_copy_once_before_the_frame_is_drawn()
     {
+        EngineRuntime.ResetForTests();
         var backend = new NullRenderBackend();
         RenderDevice.Backend = backend;
         using var font = TestFonts.OpenDynamic();
         font.RequestCharacters("资", 32);
         var texture = font.GetTexture(32)!;
+        Assert.True(texture.Handle.IsNone);
+
+        font.RequestCharacters("源", 32);
+        FrameLoop.RunFrame(1f / 60f);
 
         Assert.False(texture.Handle.IsNone);
         Assert.Equal(texture.Rgba32Pixels.ToArray(), backend.GetTextureData(texture.Handle).ToArray());
+        EngineRuntime.ResetForTests();
     }
 
     private static string CjkRun(int first, int count)

@@ -94,4 +94,18 @@ public sealed class CanvasTests : UiTest
         Near3(new Vector3(4, 3, 10), corners[2], 1e-3f);
         Near(new Vector2(0, 0), RectTransformUtility.WorldToScreenPoint(camera, corners[0]), 1e-2f);
     }
+
+    [Fact]
+    public void After_an_engine_reset_the_old_canvases_and_event_system_are_left_behind()
+    {
+        NewCanvas("old");
+        new SceneObject("old events").AddComponent<EventSystem>();
+
+        EngineRuntime.ResetForTests();
+        var canvas = NewCanvas("new");
+        var events = new SceneObject("new events").AddComponent<EventSystem>();
+
+        Assert.Same(canvas, Assert.Single(UiRuntime.Canvases));
+        Assert.Same(events, EventSystem.Current);
+    }
 }

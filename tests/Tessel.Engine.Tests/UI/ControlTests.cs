@@ -41,6 +41,24 @@ public sealed class ControlTests : UiTest
     }
 
     [Fact]
+    public void A_pressed_button_is_tinted_on_top_of_its_own_colour_which_it_keeps()
+    {
+        var button = Control<Button>("ok", 0, 0, 100, 40);
+        var image = button.SceneObject.GetComponent<Box>()!;
+        image.Color = Color.Red;
+
+        PointerDriver.Press(50, 20);
+        Assert.Equal(button.PressedColor, image.Tint);
+        Assert.Equal(Color.Red, image.Color);
+        var vertex = UiRuntime.LastScreenList.Vertices[0];
+        Assert.Equal((byte)MathF.Round(255 * button.PressedColor.r), vertex.R);
+        Assert.Equal(0, vertex.G);
+
+        PointerDriver.Release(50, 20);
+        Assert.Equal(button.SelectedColor, image.Tint);
+    }
+
+    [Fact]
     public void A_pointer_data_button_hands_its_listeners_the_click()
     {
         var button = Control<PointerDataButton>("tip", 0, 0, 100, 40);
@@ -87,6 +105,7 @@ public sealed class ControlTests : UiTest
         var check = Add<Box>(NewRect("check", toggle.RectTransform, Vector2.Zero, new Vector2(10, 10)));
         check.RaycastTarget = false;
         toggle.Graphic = check;
+        Assert.False(check.Enabled);
 
         PointerDriver.Click(25, 25);
         Assert.True(toggle.IsOn);
@@ -94,6 +113,22 @@ public sealed class ControlTests : UiTest
         PointerDriver.Click(25, 25);
         Assert.False(toggle.IsOn);
         Assert.False(check.Enabled);
+    }
+
+    [Fact]
+    public void An_extended_toggle_shows_its_on_or_off_object_also_when_set_without_notifying()
+    {
+        var tab = Control<ExtendedToggle>("tab", 0, 0, 50, 50);
+        tab.OnState = NewRect("on", tab.RectTransform).SceneObject;
+        tab.OffState = NewRect("off", tab.RectTransform).SceneObject;
+
+        PointerDriver.Click(25, 25);
+        Assert.True(tab.OnState.ActiveSelf);
+        Assert.False(tab.OffState.ActiveSelf);
+
+        tab.SetIsOnWithoutNotify(false);
+        Assert.False(tab.OnState.ActiveSelf);
+        Assert.True(tab.OffState.ActiveSelf);
     }
 
     [Fact]
@@ -208,6 +243,34 @@ public sealed class ControlTests : UiTest
         Assert.Equal(12, changes.Count);
         field.Text = "a\nb";
         Assert.Equal("ab", field.Text);
+    }
+
+    [Fact]
+    public void The_caret_shows_while_focused_at_the_measured_caret_position_and_blinks()
+    {
+        var field = Control<InputField>("name", 0, 0, 200, 30);
+        var label = Add<Text>(NewRect("label", field.RectTransform, new Vector2(10, 0), new Vector2(180, 30)));
+        label.FontSize = 10;
+        field.TextComponent = label;
+        var caret = Add<Box>(NewRect("caret", field.RectTransform, Vector2.Zero, new Vector2(2, 20)));
+        caret.RaycastTarget = false;
+        caret.Enabled = false;
+        field.Caret = caret;
+
+        PointerDriver.Click(100, 15);
+        PointerDriver.Type("abc");
+        Assert.True(caret.Enabled);
+        Assert.Equal(10f + 18f, caret.RectTransform.Position.x, 3);
+        PointerDriver.Key(KeyCode.LeftArrow);
+        Assert.Equal(10f + 12f, caret.RectTransform.Position.x, 3);
+
+        RunFrames(36);
+        Assert.False(caret.Enabled);
+        RunFrames(36);
+        Assert.True(caret.Enabled);
+
+        PointerDriver.Click(500, 500);
+        Assert.False(caret.Enabled);
     }
 
     [Fact]

@@ -182,6 +182,29 @@ public sealed class EventSystemTests : UiTest
     }
 
     [Fact]
+    public void A_camera_canvas_takes_clicks_through_an_engine_camera()
+    {
+        var camera = new SceneObject("UICamera").AddComponent<Engine.Rendering.Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 3;
+        var world = NewCanvas("world", sortingOrder: 1);
+        world.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        world.WorldCamera = camera;
+        world.PlaneDistance = 10;
+        world.SceneObject.AddComponent<GraphicRaycaster>();
+        world.UpdatePlacement();
+        var button = Panel("button", world.Transform, 350, 250, 100, 100);
+        button.SceneObject.AddComponent<PointerRecorder>();
+        PointerDriver.MoveTo(10, 590);
+        Journal.Clear();
+
+        PointerDriver.Click(400, 300);
+        PointerDriver.Click(300, 300);
+
+        Assert.Equal(["button.enter", "button.down", "button.up", "button.click1", "button.exit"], Journal.Take());
+    }
+
+    [Fact]
     public void The_wheel_scrolls_the_nearest_scroll_handler_with_its_delta()
     {
         var panel = Panel("panel", canvas.Transform, 0, 0, 100, 100);

@@ -85,6 +85,22 @@ public sealed class GraphicTests : UiTest
     }
 
     [Fact]
+    public void An_engine_sprite_draws_its_atlas_region_at_its_native_size()
+    {
+        var atlas = new Texture2D(128, 64);
+        var frame = SpriteFrame.FromSprite(new Sprite(atlas, new Rect(64, 0, 32, 16), new Vector2(0.5f, 0.5f), 50f) { Name = "gem" });
+        var image = NewImage(10, 10, frame);
+
+        image.SetNativeSize();
+        image.Rebuild();
+
+        Assert.Equal("gem", frame.Name);
+        Assert.Equal(new Vector2(64, 32), image.RectTransform.Rect.Size);
+        Assert.Equal(new Vector2(0.5f, 0f), image.Mesh.Vertices[0].Uv0);
+        Assert.Equal(new Vector2(0.75f, 0.25f), image.Mesh.Vertices[2].Uv0);
+    }
+
+    [Fact]
     public void A_tiled_image_repeats_the_sprite_and_cuts_the_last_tile()
     {
         var image = NewImage(250, 100, new SpriteFrame(new Texture2D(100, 100), new Rect(0, 0, 100, 100)));

@@ -133,4 +133,23 @@ public sealed class LayoutTests : UiTest
         RunFrames(1);
         Near(new Vector2(0, 0), TopLeft(group, child));
     }
+
+    [Fact]
+    public void Images_ask_a_controlling_group_for_their_sprite_size_or_for_their_borders_when_sliced()
+    {
+        var group = Group(400, 100);
+        var layout = Add<HorizontalLayoutGroup>(group);
+        layout.ChildControlWidth = true;
+        var sprite = new SpriteFrame(new Engine.Rendering.Texture2D(64, 32), new Rect(0, 0, 64, 32), new Vector4(5, 5, 7, 5));
+        var plain = Add<Image>(Child(group, "plain", 1, 10));
+        plain.Sprite = sprite;
+        var sliced = Add<Image>(Child(group, "sliced", 1, 10));
+        sliced.Sprite = sprite;
+        sliced.Type = ImageType.Sliced;
+
+        RunFrames(1);
+
+        Assert.Equal(64f, plain.RectTransform.Rect.width, 3);
+        Assert.Equal(12f, sliced.RectTransform.Rect.width, 3);
+    }
 }

@@ -106,6 +106,30 @@ public sealed class RectTransformTests : UiTest
     }
 
     [Fact]
+    public void A_pivot_change_moves_the_rectangle_and_its_anchored_children_follow()
+    {
+        var row = NewRect("row", Parent());
+        row.AnchorMin = row.AnchorMax = row.Pivot = Vector2.Zero;
+        row.SizeDelta = new Vector2(100, 40);
+        var label = NewRect("label", row);
+        label.AnchorMin = Vector2.Zero;
+        label.AnchorMax = Vector2.One;
+        label.SizeDelta = Vector2.Zero;
+        label.AnchoredPosition = Vector2.Zero;
+        Near(new Vector2(50, 20), label.LocalPosition);
+
+        row.Pivot = new Vector2(0, 1);
+
+        Near(new Vector2(50, -20), label.LocalPosition);
+        Span<Vector3> rowCorners = stackalloc Vector3[4];
+        Span<Vector3> labelCorners = stackalloc Vector3[4];
+        row.GetWorldCorners(rowCorners);
+        label.GetWorldCorners(labelCorners);
+        Near3(rowCorners[0], labelCorners[0]);
+        Near3(rowCorners[2], labelCorners[2]);
+    }
+
+    [Fact]
     public void A_local_position_set_on_the_transform_shows_in_the_anchored_position()
     {
         var child = NewRect("child", Parent());

@@ -218,6 +218,25 @@ public sealed class ScrollRectTests : UiTest
         Assert.Contains(paged.Steps, step => step.StartsWith("content ", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_linked_scroll_bar_follows_the_view_and_moves_it()
+    {
+        var view = new ScrollFixture(new Vector2(300, 1000), vertical: true);
+        var bar = NewRect("bar", view.Canvas.Transform).SceneObject.AddComponent<Scrollbar>();
+        bar.Direction = SliderDirection.BottomToTop;
+        view.Scroll.VerticalScrollbar = bar;
+        RunFrames(1);
+        Assert.Equal(0.4f, bar.Size, 3);
+        Assert.Equal(1f, bar.Value, 3);
+
+        view.Content.AnchoredPosition = new Vector2(0, 300);
+        RunFrames(1);
+        Assert.Equal(0.5f, bar.Value, 3);
+
+        bar.Value = 0f;
+        Assert.Equal(600f, view.Content.AnchoredPosition.y, 2);
+    }
+
     private sealed class PositionSetter : Behaviour
     {
         public ScrollRect? Scroll { get; set; }

@@ -73,5 +73,6 @@ public sealed class CJsonModuleTests : IDisposable
         Assert.Equal("{}", script.Eval("safe.encode({})"));
         Assert.Equal("0.333", script.Eval("(function() cjson.encode_number_precision(3) return cjson.encode(1 / 3) end)()"));
         Assert.Contains("excessive nesting", script.Error("cjson.encode_max_depth(2) cjson.encode({ { { 1 } } })"));
+        Assert.Contains("expected integer between 1 and 2000", script.Error("cjson.decode_max_depth(1000000)"));
     }
 }

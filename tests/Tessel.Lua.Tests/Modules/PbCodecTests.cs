@@ -156,6 +156,23 @@ public sealed class PbCodecTests : IDisposable
     }
 
     [Fact]
+    public void Errors_caught_by_pcall_survive_repeated_garbage_collections()
+    {
+        script.Run("""
+            local buffer = require 'pb.buffer'
+            for i = 1, 3000 do
+              local b = buffer.new()
+              assert(not pcall(pb.encode, 'kinds.AllKinds', { f_int32 = {} }))
+              assert(not pcall(pb.decode, 'kinds.AllKinds', '\10\99'))
+              assert(not pcall(b.pack, b, 'v', 'x'))
+              if i % 100 == 0 then collectgarbage() end
+            end
+            """);
+        Assert.Equal(0, LuaApi.GetTop(script.Lua.Handle));
+        Assert.Equal(5L, script.Eval("pb.decode('kinds.Inner', pb.encode('kinds.Inner', { a = 5 })).a"));
+    }
+
+    [Fact]
     public void Type_queries_describe_the_loaded_schema()
     {
         Assert.Equal(".demo.Entity Entity message", script.Eval("table.concat({ pb.type('demo.Entity') }, ' ')"));
@@ -181,6 +198,23 @@ public sealed class PbCodecTests : IDisposable
     {
         Assert.Equal("0  false COLOR_NONE", script.Eval("(function() local d = pb.defaults('kinds.AllKinds') return table.concat({ d.f_int32, d.f_string, tostring(d.f_bool), d.f_enum }, ' ') end)()"));
         Assert.Equal(true, script.Eval("(function() local mine = {} pb.defaults('kinds.Inner', mine) return pb.defaults('kinds.Inner') == mine end)()"));
+    }
+
+    [Fact]
+    public void Loadfile_reads_a_descriptor_set_from_disk_and_reports_a_missing_file()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "tessel-pb-" + Guid.NewGuid().ToString("N") + ".pb");
+        try
+        {
+            script.Run("pb.clear() local f = assert(io.open('" + path + "', 'wb')) f:write(descriptors) f:close()");
+            Assert.Equal(true, script.Eval("pb.loadfile('" + path + "')"));
+            Assert.Equal(true, script.Eval("pb.type('demo.Entity') ~= nil"));
+            Assert.Equal(true, script.Eval("(function() local ok, pos, err = pb.loadfile('" + path + ".missing') return ok == false and err ~= nil end)()"));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -75,6 +75,22 @@ public sealed class PbWireTests : IDisposable
     }
 
     [Fact]
+    public void Pack_and_unpack_with_a_type_flatten_its_fields_in_number_order()
+    {
+        Assert.Equal("08 07 12 02 68 69", script.Eval("pb.tohex(pb.pack('kinds.Inner', 7, 'hi'))"));
+        Assert.Equal("12 02 68 69", script.Eval("pb.tohex(pb.pack('kinds.Inner', nil, 'hi'))"));
+        Assert.Equal("7 hi", script.Eval("table.concat({ pb.unpack(pb.pack('kinds.Inner', 7, 'hi'), 'kinds.Inner') }, ' ')"));
+    }
+
+    [Fact]
+    public void Encode_appends_to_a_buffer_when_given_one()
+    {
+        script.Run("b = buffer.new('\\255') r = pb.encode('kinds.Inner', { a = 1 }, b)");
+        Assert.Equal(true, script.Eval("r == b"));
+        Assert.Equal("FF 08 01", script.Eval("b:tohex()"));
+    }
+
+    [Fact]
     public void Decode_accepts_slices_and_buffers_as_data()
     {
         script.Run("b = buffer.new() b:pack('vv', 8, 42)");

@@ -193,4 +193,29 @@ public sealed class MyDownLoadFileInfoMgrTests : IAsyncLifetime
         Assert.Equal(new LoadingProgressState("引擎库下载", "速度0.00MB/s", 0f, true), LoadingProgress.Last);
         Assert.Equal(0, world.Process.Restarts);
     }
+
+    [Fact]
+    public void A_damaged_installed_list_raises_out_of_the_check()
+    {
+        File.WriteAllBytes(Path.Combine(world.Persistent, "so.v"), [.. BitConverter.GetBytes(3L), 2, 0, 0, 0, 50, 0, 0, 0]);
+
+        Assert.Throws<InvalidDataException>(Run);
+        Assert.Equal(0, called);
+    }
+
+    [Fact]
+    public void The_list_download_hands_back_a_reader_at_the_start_and_a_missing_list_asks_for_no_retry()
+    {
+        world.WriteServerFile("cdn/lib/so.v", MyDownLoadFileInfo.ToBytes(9, []));
+
+        var retry = PacketDownLoadMgr.DownloadZIP(world.Cdn + "lib/so.v", 5000, out var reader, out var stream, false);
+        var missing = PacketDownLoadMgr.DownloadZIP(world.Cdn + "lib/none", 5000, out var none, out _, false);
+
+        Assert.False(retry);
+        Assert.Equal(0, stream!.Position);
+        Assert.Equal(9, reader!.ReadInt64());
+        Assert.False(missing);
+        Assert.Null(none);
+        Assert.True(PacketDownLoadMgr.DownloadZIP("http://127.0.0.1:1/unreachable", 2000, out _, out _, false));
+    }
 }

@@ -396,4 +396,29 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         Assert.True(File.Exists(Path.Combine(world.PlatformFolder, "scripts.pack")));
         Assert.Equal("return 2", world.ReadPersistent("luabyte/Main.lua.bytes"));
     }
+
+    [Fact]
+    public async Task The_archive_loader_learns_where_archives_lie_and_waits_for_changed_ones_through_the_archive_lane()
+    {
+        world.Package(1, FirstInstallPacks(), "scripts.pack");
+        await world.StartServerAsync();
+        world.Publish("ui/bag.quarro", [6, 6], needFile: false);
+        world.PublishList(1);
+        var finished = false;
+        world.StartCheck(1, () => finished = true);
+        Assert.True(UpdateFixture.Pump(() => finished));
+        var files = new Tessel.Runtime.Assets.PacketDownLoadArchiveFiles();
+        var downloaded = 0;
+
+        Assert.Equal(new Tessel.Runtime.Assets.ArchiveFileEntry(true, "archives.pack", 0), files.GetLocalVersion("ui/login.quarro"));
+        Assert.False(files.WaitForPendingDownload("ui/login.quarro", () => downloaded++));
+        Assert.True(files.WaitForPendingDownload("ui/bag.quarro", () => downloaded++));
+        Assert.Single(world.Manager.imList);
+
+        Assert.True(UpdateFixture.Pump(() => downloaded == 1));
+        Assert.Equal(new Tessel.Runtime.Assets.ArchiveFileEntry(false, "", 0), files.GetLocalVersion("ui/bag.quarro"));
+        Assert.Equal([6, 6], File.ReadAllBytes(Path.Combine(world.PlatformFolder, "ui/bag.quarro")));
+        Assert.True(files.ReDownLoad("ui/login.quarro", () => downloaded++));
+        Assert.False(files.ReDownLoad("ui/login.quarro", () => downloaded++));
+    }
 }

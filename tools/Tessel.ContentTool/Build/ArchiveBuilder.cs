@@ -23,6 +23,14 @@ public static class ArchiveBuilder
         [".vert"] = ShaderSource.Kind,
         [".frag"] = ShaderSource.Kind,
         [".bin"] = BinaryAsset.Kind,
+        [".png"] = TextureAsset.Kind,
+        [".jpg"] = TextureAsset.Kind,
+        [".jpeg"] = TextureAsset.Kind,
+        [".tex"] = TextureAsset.Kind,
+        [".shader"] = ShaderFileAsset.Kind,
+        [".ttf"] = FontAsset.Kind,
+        [".otf"] = FontAsset.Kind,
+        [".ttc"] = FontAsset.Kind,
     };
 
     /// <summary>Double extensions checked before the plain ones: templates and scenes are JSON files too.</summary>
@@ -30,7 +38,14 @@ public static class ArchiveBuilder
     [
         (".template.json", Template.Kind),
         (".scene.json", Template.Kind),
+        (".sprite.json", SpriteAsset.Kind),
+        (".atlas.json", SpriteAtlasAsset.Kind),
+        (".mat.json", MaterialAsset.Kind),
+        (".mesh.json", MeshAsset.Kind),
     ];
+
+    /// <summary>The check registers archives in the process-wide registry, so two builds in one process take turns.</summary>
+    private static readonly Lock CheckGate = new();
 
     private static readonly JsonSerializerOptions SettingsJson = new()
     {
@@ -64,11 +79,17 @@ public static class ArchiveBuilder
             var files = group.Select(path => path[(folder.Length + 1)..]).ToList();
             archives.Add(canonical, Build(Path.Combine(archivesFolder, folder), $"archives/{folder}", files));
         }
+        CheckedByReading(archives.ToDictionary(pair => pair.Key, pair => ("archives/" + pair.Key, pair.Value)));
         return archives;
     }
 
     /// <summary>One archive of every file below <paramref name="folder"/>, named by their paths inside it ("chuangjue/mats/other/gray").</summary>
-    public static byte[] BuildTree(string folder, string label) => Build(folder, label, [.. ContentFiles.List(folder)]);
+    public static byte[] BuildTree(string folder, string label)
+    {
+        var bytes = Build(folder, label, [.. ContentFiles.List(folder)]);
+        CheckedByReading(new Dictionary<string, (string, byte[])> { [label] = (label, bytes) });
+        return bytes;
+    }
 
     private static byte[] Build(string folder, string label, List<string> files)
     {
@@ -121,7 +142,7 @@ public static class ArchiveBuilder
                 throw new ContentBuildException($"{label}/{file}: {e.Message}");
             }
         }
-        return CheckedByReading(writer.ToArray(), label);
+        return writer.ToArray();
     }
 
     private static (string Extension, string? Kind) KindOf(string file)
@@ -137,20 +158,48 @@ public static class ArchiveBuilder
         return (extension, KindsByExtension.GetValueOrDefault(extension));
     }
 
-    /// <summary>Reads the archive back with the engine's reader and decodes every asset, so a bad payload fails the build.</summary>
-    private static byte[] CheckedByReading(byte[] bytes, string label)
+    /// <summary>
+    /// Reads the archives back with the engine's reader and decodes every asset, so a bad payload fails the build.
+    /// They are opened together, keyed by canonical path, so references from one archive into another resolve.
+    /// </summary>
+    private static void CheckedByReading(Dictionary<string, (string Label, byte[] Bytes)> archives)
     {
+        using var turn = CheckGate.EnterScope();
+        var opened = new List<(string Label, Archive Archive)>();
         try
         {
-            var archive = Archive.LoadFromMemory(bytes);
-            archive.LoadAllAssets();
-            archive.Unload(true);
+            foreach (var (canonical, (label, bytes)) in archives)
+            {
+                try
+                {
+                    var archive = Archive.LoadFromMemory(bytes);
+                    opened.Add((label, archive));
+                    ArchiveRegistry.Register(canonical, archive);
+                }
+                catch (ArchiveException e)
+                {
+                    throw new ContentBuildException($"{label}: {e.Message}");
+                }
+            }
+            foreach (var (label, archive) in opened)
+            {
+                try
+                {
+                    archive.LoadAllAssets();
+                }
+                catch (ArchiveException e)
+                {
+                    throw new ContentBuildException($"{label}: {e.Message}");
+                }
+            }
         }
-        catch (ArchiveException e)
+        finally
         {
-            throw new ContentBuildException($"{label}: {e.Message}");
+            foreach (var (_, archive) in opened)
+            {
+                archive.Unload(true);
+            }
         }
-        return bytes;
     }
 
     private static ArchiveSourceSettings ReadSettings(string folder, string label, List<string> files)

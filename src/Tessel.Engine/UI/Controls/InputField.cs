@@ -15,6 +15,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     private int anchor;
     private int focus;
     private int endedFrame = -1;
+    private float blinkStart;
+    private string? measuredText;
+    private int measuredFocus = -1;
+    private float caretOffset;
 
     [field: NotCloned]
     public UiEvent<string> OnValueChanged { get; } = new();
@@ -32,6 +36,12 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
     public int CharacterLimit { get; set; }
 
     public bool ReadOnly { get; set; }
+
+    /// <summary>A thin graphic shown at the caret while focused, blinking; placed along the text's left-aligned line.</summary>
+    public Graphic? Caret { get; set; }
+
+    /// <summary>Blinks per second of the caret; 0 keeps it lit.</summary>
+    public float CaretBlinkRate { get; set; } = 0.85f;
 
     public bool IsFocused { get; private set; }
 
@@ -78,6 +88,8 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         }
         IsFocused = true;
         CaretPosition = text.Length;
+        blinkStart = GameTime.UnscaledTime;
+        UpdateCaret();
     }
 
     /// <summary>Ends editing and notifies end-edit.</summary>
@@ -90,6 +102,7 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
         IsFocused = false;
         anchor = focus;
         endedFrame = GameTime.FrameCount;
+        UpdateCaret();
         OnEndEdit.Invoke(text);
     }
 
@@ -153,8 +166,10 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
             else if (happening.Kind == KeyboardEventKind.KeyDown)
             {
                 Key(happening.Key, shift, control);
+                blinkStart = GameTime.UnscaledTime;
             }
         }
+        UpdateCaret();
         eventData.Use();
     }
 
@@ -199,6 +214,33 @@ public class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandl
                 DeactivateInputField();
                 break;
         }
+    }
+
+    private void UpdateCaret()
+    {
+        if (Caret is null || Caret.IsDestroyed)
+        {
+            return;
+        }
+        var elapsed = GameTime.UnscaledTime - blinkStart;
+        Caret.Enabled = IsFocused && (CaretBlinkRate <= 0f || (elapsed * CaretBlinkRate * 2f % 2f) < 1f);
+        if (!IsFocused || TextComponent is null)
+        {
+            return;
+        }
+        Span<Vector3> corners = stackalloc Vector3[4];
+        TextComponent.RectTransform.GetWorldCorners(corners);
+        if (!ReferenceEquals(measuredText, text) || measuredFocus != focus)
+        {
+            // Measured only when the text or the caret moved, not on every blink.
+            caretOffset = TextComponent.LayoutEngine.Measure(text[..focus], TextComponent.FontSize).x;
+            measuredText = text;
+            measuredFocus = focus;
+        }
+        var scale = TextComponent.RectTransform.LossyScale.x;
+        var caretRect = Caret.RectTransform;
+        var position = caretRect.Position;
+        caretRect.Position = new Vector3(corners[0].x + (caretOffset * scale), position.y, position.z);
     }
 
     private void Move(int position, bool extend)

@@ -441,7 +441,7 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
     }
 
     /// <summary>Reads the view and content boxes in the viewport's space; a content smaller than the view is widened to it around its pivot.</summary>
-    private void UpdateBounds()
+    protected void UpdateBounds()
     {
         var viewRect = ViewRect;
         var view = viewRect.Rect;

@@ -2,7 +2,7 @@ namespace Tessel.Engine.UI;
 
 /// <summary>
 /// The base of controls: interactable or not (a canvas group above can also switch it off), hover and press state,
-/// selection on press, and an optional colour tint of a target graphic by state.
+/// selection on press, and an optional colour tint of a target graphic by state (multiplied with the graphic's own colour).
 /// </summary>
 public abstract class Selectable : UiBehaviour,
     IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
@@ -122,7 +122,7 @@ public abstract class Selectable : UiBehaviour,
         {
             return;
         }
-        target.Color = CurrentSelectionState switch
+        target.Tint = CurrentSelectionState switch
         {
             SelectionState.Highlighted => HighlightedColor,
             SelectionState.Pressed => PressedColor,

@@ -10,12 +10,21 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? graphic;
 
     [field: NotCloned]
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>Shown while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowState(isOn);
+        }
+    }
 
     public bool IsOn
     {
@@ -102,11 +111,14 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
         }
     }
 
-    private void ShowGraphic()
+    /// <summary>After the state changed (with or without notification) and when the toggle comes alive: shows the state.</summary>
+    protected virtual void ShowState(bool on)
     {
         if (Graphic is not null && !Graphic.IsDestroyed)
         {
-            Graphic.Enabled = isOn;
+            Graphic.Enabled = on;
         }
     }
+
+    private void ShowGraphic() => ShowState(isOn);
 }

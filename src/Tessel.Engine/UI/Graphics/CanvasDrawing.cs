@@ -4,7 +4,7 @@ namespace Tessel.Engine.UI;
 
 /// <summary>
 /// Turns canvases into draw items: every live graphic in draw order (depth first, siblings in order), its mesh
-/// moved to world space, tinted by its canvas groups' alpha and clipped to the masks above it. Items carry the
+/// moved to world space, multiplied by its tint and its canvas groups' alpha, and clipped to the masks above it. Items carry the
 /// canvas's sorting order, so canvases stack by order and, within one, by submission; consecutive graphics with
 /// the same texture and material batch in the back end.
 /// </summary>
@@ -73,10 +73,11 @@ public static class CanvasDrawing
                 continue;
             }
             graphic.Culled = false;
-            var alpha = CanvasGroup.AlphaFor(graphic.SceneObject);
+            var tint = graphic.Tint;
+            tint.a *= CanvasGroup.AlphaFor(graphic.SceneObject);
             var (vertexCount, indexCount) = clipped
-                ? BuildClipped(mesh, local, toWorld, clip, alpha)
-                : Build(mesh, local, toWorld, alpha);
+                ? BuildClipped(mesh, local, toWorld, clip, tint)
+                : Build(mesh, local, toWorld, tint);
             if (indexCount == 0)
             {
                 continue;
@@ -159,7 +160,7 @@ public static class CanvasDrawing
         return min.x < clip.XMax && max.x > clip.XMin && min.y < clip.YMax && max.y > clip.YMin;
     }
 
-    private static (int Vertices, int Indices) Build(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, float alpha)
+    private static (int Vertices, int Indices) Build(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Color tint)
     {
         var source = mesh.Vertices;
         var sourceIndices = mesh.Indices;
@@ -167,7 +168,7 @@ public static class CanvasDrawing
         var toScreen = toWorld * local;
         for (var i = 0; i < source.Count; i++)
         {
-            vertices[i] = ToDraw(toScreen.MultiplyPoint3x4(source[i].Position), source[i].Uv0, source[i].Color, alpha);
+            vertices[i] = ToDraw(toScreen.MultiplyPoint3x4(source[i].Position), source[i].Uv0, source[i].Color, tint);
         }
         for (var i = 0; i < sourceIndices.Count; i++)
         {
@@ -176,7 +177,7 @@ public static class CanvasDrawing
         return (source.Count, sourceIndices.Count);
     }
 
-    private static (int Vertices, int Indices) BuildClipped(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Rect clip, float alpha)
+    private static (int Vertices, int Indices) BuildClipped(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Rect clip, Color tint)
     {
         var source = mesh.Vertices;
         var sourceIndices = mesh.Indices;
@@ -200,7 +201,7 @@ public static class CanvasDrawing
             for (var k = 0; k < count; k++)
             {
                 var point = polygon[k];
-                vertices[vertexCount + k] = ToDraw(toWorld.MultiplyPoint3x4(point.Position), point.Uv, point.Color, alpha);
+                vertices[vertexCount + k] = ToDraw(toWorld.MultiplyPoint3x4(point.Position), point.Uv, point.Color, tint);
             }
             for (var k = 1; k < count - 1; k++)
             {
@@ -213,8 +214,10 @@ public static class CanvasDrawing
         return (vertexCount, indexCount);
     }
 
-    private static DrawVertex ToDraw(Vector3 position, Vector2 uv, Color32 color, float alpha) =>
-        new(position.x, position.y, position.z, uv.x, uv.y, color.r, color.g, color.b, (byte)MathF.Round(color.a * alpha));
+    private static DrawVertex ToDraw(Vector3 position, Vector2 uv, Color32 color, Color tint) =>
+        new(position.x, position.y, position.z, uv.x, uv.y, Scale(color.r, tint.r), Scale(color.g, tint.g), Scale(color.b, tint.b), Scale(color.a, tint.a));
+
+    private static byte Scale(byte channel, float factor) => (byte)MathF.Round(channel * Mathf.Clamp01(factor));
 
     private static void Ensure(int vertexCount, int indexCount)
     {

@@ -36,6 +36,9 @@ public abstract class Graphic : UiBehaviour
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>A colour multiplied in when drawing, on top of <see cref="Color"/>; controls tint their state with it, so the graphic keeps its own colour and needs no rebuild.</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>The material, or null for the default UI look.</summary>
     public IUiMaterial? Material
     {

@@ -6,7 +6,7 @@ namespace Tessel.Engine.UI;
 /// A sprite drawn over the rectangle: stretched, sliced in nine, tiled, or filled part-way. Without a sprite it is a
 /// plain rectangle in its colour (filled images fill that too).
 /// </summary>
-public class Image : Graphic
+public class Image : Graphic, ILayoutElement
 {
     private SpriteFrame? sprite;
     private ImageType type;
@@ -86,6 +86,21 @@ public class Image : Graphic
         }
     }
 
+    public float MinWidth => 0f;
+
+    /// <summary>The sprite's width in canvas units; for sliced and tiled images only its borders.</summary>
+    public float PreferredWidth => PreferredSize(0);
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    public float PreferredHeight => PreferredSize(1);
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
     /// <summary>Sizes the rectangle to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
@@ -121,6 +136,20 @@ public class Image : Graphic
                 vertexHelper.AddRect(shown.Min, shown.Max, uv.Min, uv.Max, Color);
                 break;
         }
+    }
+
+    private float PreferredSize(int axis)
+    {
+        if (sprite is null)
+        {
+            return 0f;
+        }
+        if (type is ImageType.Sliced or ImageType.Tiled)
+        {
+            var border = sprite.Border;
+            return (axis == 0 ? border.x + border.z : border.y + border.w) * PixelsPerUnitScale;
+        }
+        return sprite.PixelRect.Size[axis] * PixelsPerUnitScale;
     }
 
     private void Set<T>(ref T field, T value)

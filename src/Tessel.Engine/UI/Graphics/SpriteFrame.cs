@@ -50,6 +50,13 @@ public sealed class SpriteFrame
         }
     }
 
+    /// <summary>The UI view of an engine sprite, with the nine-slice border the sprite itself does not carry.</summary>
+    public static SpriteFrame FromSprite(Sprite sprite, Vector4 border = default)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return new SpriteFrame(sprite.Texture, sprite.Rect, border, sprite.PixelsPerUnit) { Name = sprite.Name };
+    }
+
     /// <summary>A sprite over a whole texture.</summary>
     public static SpriteFrame Whole(Texture2D texture, Vector4 border = default)
     {

@@ -19,11 +19,10 @@ public sealed class ListView : UiBehaviour
     [NotCloned]
     private readonly List<ListViewItem> keep = [];
     [NotCloned]
-    private readonly List<float> heights = [];
+    private readonly ItemOffsets offsets = new();
     private Func<ListView, int, ListViewItem?>? onGetItemByIndex;
     [NotCloned]
     private ScrollRect? scroll;
-    private float defaultHeight = 100f;
     private int firstShown = -1;
     private int lastShown = -2;
     private bool dirty;
@@ -33,7 +32,11 @@ public sealed class ListView : UiBehaviour
 
     public int ItemTotalCount { get; private set; }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => offsets.Spacing;
+        set => offsets.Spacing = value;
+    }
 
     /// <summary>Items kept alive beyond each edge of the view.</summary>
     public int ExtraItems { get; set; }
@@ -94,14 +97,7 @@ public sealed class ListView : UiBehaviour
     {
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         ItemTotalCount = count;
-        while (heights.Count < count)
-        {
-            heights.Add(-1f);
-        }
-        if (heights.Count > count)
-        {
-            heights.RemoveRange(count, heights.Count - count);
-        }
+        offsets.SetCount(count);
         RecycleAll();
         UpdateContentHeight();
         if (resetPosition && ScrollRect.Content is { } content)
@@ -137,7 +133,7 @@ public sealed class ListView : UiBehaviour
         ScrollRect.StopMovement();
         var viewHeight = ScrollRect.ViewRect.Rect.height;
         var maxTop = MathF.Max(0f, content.Rect.height - viewHeight);
-        var top = Mathf.Clamp(Position(index) - offset, 0f, maxTop);
+        var top = Mathf.Clamp(offsets.Start(index) - offset, 0f, maxTop);
         content.AnchoredPosition = new Vector2(content.AnchoredPosition.x, top);
         Refresh();
     }
@@ -183,33 +179,11 @@ public sealed class ListView : UiBehaviour
         }
     }
 
-    private float HeightOf(int index) => heights[index] >= 0f ? heights[index] : defaultHeight;
-
-    private float Position(int index)
-    {
-        var position = 0f;
-        for (var i = 0; i < index; i++)
-        {
-            position += HeightOf(i) + Spacing;
-        }
-        return position;
-    }
-
-    private float TotalHeight()
-    {
-        var total = 0f;
-        for (var i = 0; i < ItemTotalCount; i++)
-        {
-            total += HeightOf(i);
-        }
-        return total + (Spacing * Math.Max(0, ItemTotalCount - 1));
-    }
-
     private void UpdateContentHeight()
     {
         if (ScrollRect.Content is { } content)
         {
-            content.SetSizeWithCurrentAnchors(RectTransformAxis.Vertical, TotalHeight());
+            content.SetSizeWithCurrentAnchors(RectTransformAxis.Vertical, offsets.Total);
         }
     }
 
@@ -220,32 +194,12 @@ public sealed class ListView : UiBehaviour
             return (0, -1);
         }
         var top = content.AnchoredPosition.y;
-        var bottom = top + ScrollRect.ViewRect.Rect.height;
-        var first = -1;
-        var last = -1;
-        var position = 0f;
-        for (var i = 0; i < ItemTotalCount; i++)
-        {
-            var end = position + HeightOf(i);
-            if (first < 0 && end > top)
-            {
-                first = i;
-            }
-            if (position < bottom)
-            {
-                last = i;
-            }
-            else
-            {
-                break;
-            }
-            position = end + Spacing;
-        }
-        if (first < 0)
+        var (first, last) = offsets.Window(top, top + ScrollRect.ViewRect.Rect.height);
+        if (last < first)
         {
             return (0, -1);
         }
-        return (Math.Max(0, first - ExtraItems), Math.Min(ItemTotalCount - 1, Math.Max(first, last) + ExtraItems));
+        return (Math.Max(0, first - ExtraItems), Math.Min(ItemTotalCount - 1, last + ExtraItems));
     }
 
     private bool VisibleRangeChanged()
@@ -288,10 +242,9 @@ public sealed class ListView : UiBehaviour
                 }
                 shown.Add(item);
                 var height = item.RectTransform.Rect.height;
-                if (heights[index] != height)
+                if (offsets.SetSize(index, height))
                 {
-                    heights[index] = height;
-                    defaultHeight = height;
+                    offsets.DefaultSize = height;
                     measured = true;
                 }
             }
@@ -342,7 +295,7 @@ public sealed class ListView : UiBehaviour
             rect.AnchorMin = new Vector2(rect.AnchorMin.x, 1f);
             rect.AnchorMax = new Vector2(rect.AnchorMax.x, 1f);
             rect.Pivot = new Vector2(rect.Pivot.x, 1f);
-            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.x, -Position(item.ItemIndex));
+            rect.AnchoredPosition = new Vector2(rect.AnchoredPosition.x, -offsets.Start(item.ItemIndex));
         }
     }
 

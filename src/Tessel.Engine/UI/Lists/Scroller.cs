@@ -12,7 +12,7 @@ public sealed class Scroller : UiBehaviour
     [NotCloned]
     private readonly List<ScrollerCellView> active = [];
     [NotCloned]
-    private readonly List<float> sizes = [];
+    private readonly ItemOffsets offsets = new();
     [NotCloned]
     private ScrollRect? scroll;
     private int firstShown = -1;
@@ -21,7 +21,11 @@ public sealed class Scroller : UiBehaviour
 
     public IScrollerDataSource? DataSource { get; set; }
 
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => offsets.Spacing;
+        set => offsets.Spacing = value;
+    }
 
     public IReadOnlyList<ScrollerCellView> ActiveCellViews => active;
 
@@ -70,15 +74,15 @@ public sealed class Scroller : UiBehaviour
     {
         RecycleAll();
         cellCount = DataSource?.GetNumberOfCells(this) ?? 0;
-        sizes.Clear();
+        offsets.SetCount(cellCount);
         for (var i = 0; i < cellCount; i++)
         {
-            sizes.Add(MathF.Max(0f, DataSource!.GetCellViewSize(this, i)));
+            offsets.SetSize(i, MathF.Max(0f, DataSource!.GetCellViewSize(this, i)));
         }
         if (ScrollRect.Content is { } content)
         {
             var axis = IsVertical ? RectTransformAxis.Vertical : RectTransformAxis.Horizontal;
-            content.SetSizeWithCurrentAnchors(axis, Position(cellCount) - (cellCount > 0 ? Spacing : 0f));
+            content.SetSizeWithCurrentAnchors(axis, offsets.Total);
             ScrollRect.StopMovement();
             NormalizedPosition = Mathf.Clamp01(normalizedPosition);
         }
@@ -97,16 +101,6 @@ public sealed class Scroller : UiBehaviour
     private static string Identifier(ScrollerCellView template) =>
         template.CellIdentifier.Length > 0 ? template.CellIdentifier : template.SceneObject.Name;
 
-    private float Position(int index)
-    {
-        var position = 0f;
-        for (var i = 0; i < index; i++)
-        {
-            position += sizes[i] + Spacing;
-        }
-        return position;
-    }
-
     /// <summary>How far the content has moved from its start along the axis (down for vertical, left for horizontal).</summary>
     private float Scrolled()
     {
@@ -122,21 +116,7 @@ public sealed class Scroller : UiBehaviour
         }
         var start = Scrolled();
         var viewRect = ScrollRect.ViewRect.Rect;
-        var end = start + (IsVertical ? viewRect.height : viewRect.width);
-        var first = -1;
-        var last = -1;
-        var position = 0f;
-        for (var i = 0; i < cellCount && position < end; i++)
-        {
-            var cellEnd = position + sizes[i];
-            if (first < 0 && cellEnd > start)
-            {
-                first = i;
-            }
-            last = i;
-            position = cellEnd + Spacing;
-        }
-        return first < 0 ? (0, -1) : (first, last);
+        return offsets.Window(start, start + (IsVertical ? viewRect.height : viewRect.width));
     }
 
     private void Refresh()
@@ -186,15 +166,15 @@ public sealed class Scroller : UiBehaviour
         var size = rect.SizeDelta;
         if (IsVertical)
         {
-            size.y = sizes[index];
+            size.y = offsets.SizeOf(index);
             rect.SizeDelta = size;
-            rect.AnchoredPosition = new Vector2(0f, -Position(index));
+            rect.AnchoredPosition = new Vector2(0f, -offsets.Start(index));
         }
         else
         {
-            size.x = sizes[index];
+            size.x = offsets.SizeOf(index);
             rect.SizeDelta = size;
-            rect.AnchoredPosition = new Vector2(Position(index), 0f);
+            rect.AnchoredPosition = new Vector2(offsets.Start(index), 0f);
         }
     }
 

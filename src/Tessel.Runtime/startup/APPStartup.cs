@@ -1,0 +1,182 @@
+using Tessel.Engine;
+using Tessel.Engine.Host;
+using Tessel.Engine.Net;
+using Tessel.Engine.Scenes;
+using Tessel.Lua;
+using Tessel.Runtime.Device;
+using Tessel.Runtime.Script;
+using Tessel.Runtime.World;
+
+namespace Tessel.Runtime.Startup;
+
+#pragma warning disable IDE1006, CA1051 // The start-up state and entry points keep the names scripts and the platform use.
+
+/// <summary>
+/// The start-up component on the main scene's root: prepares the engine, reads the packaged configuration,
+/// waits for the platform SDK once per process, fetches the remote configuration, lets the engine-library
+/// and resource checks run and finally starts the game script; afterwards it forwards frames, focus, pause
+/// and quit to the game table.
+/// </summary>
+public sealed partial class APPStartup : Behaviour
+{
+    public const string SdkReceiverName = "SDKAndroid";
+    public const string AdditionalSceneName = "1";
+    public const string PermissionGranted = "100";
+
+    public static APPStartup? Instance;
+    public static LuaTable? gameAppLua;
+    public static MyLuaClient? myLuaClient;
+    public static bool isPlaying;
+    public static SceneObject? debugConsoleGO;
+    public static bool isInitSuccess;
+
+    public string editorUrl = string.Empty;
+    public Scene? scene1;
+    public string apk_md5 = string.Empty;
+    public WebRequest? reqapk;
+    public ScreenOrientation orientation = ScreenOrientation.LandscapeLeft;
+
+    static APPStartup()
+    {
+        EngineRuntime.AddResetHandler(static () =>
+        {
+            Instance = null;
+            gameAppLua = null;
+            myLuaClient = null;
+            isPlaying = false;
+            debugConsoleGO = null;
+            isInitSuccess = false;
+        });
+    }
+
+    /// <summary>The platform's answer to the SDK start; "100" means it succeeded, anything else keeps waiting.</summary>
+    public void onRequestPermissionsResult(string resultCode)
+    {
+        if (resultCode != PermissionGranted)
+        {
+            return;
+        }
+        isInitSuccess = true;
+        CheakUpdate();
+    }
+
+    /// <summary>The storage-permission gate; nothing in the sequence calls it.</summary>
+    public void RequestPermission()
+    {
+        try
+        {
+            if (Permissions.HasUserAuthorizedPermission("android.permission.WRITE_EXTERNAL_STORAGE"))
+            {
+                CheakUpdate();
+                return;
+            }
+            Log.Warning("RequestPermission: the agreement panel is not available; checking for updates");
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, nameof(RequestPermission));
+        }
+        CheakUpdate();
+    }
+
+    public void RestartGame() => LuaTableExtend.CallSelf(gameAppLua, "RestartGame");
+
+    public void RestartSelectRole() => LuaTableExtend.CallSelf(gameAppLua, "RestartSelectRole");
+
+    protected override void OnCreated()
+    {
+        isPlaying = true;
+        if (Instance is { } older && !ReferenceEquals(older, this) && Alive(older))
+        {
+            Objects.DestroyImmediate(older);
+        }
+        Instance = this;
+    }
+
+    protected override void OnStarted()
+    {
+        BigWorld.ResetValue = false;
+        Physics.AutoSimulation = false;
+        Physics.AutoSyncTransforms = true;
+        Physics.AutoSimulation2D = false;
+        Physics.AutoSyncTransforms2D = false;
+        GameRoot.Setup(Transform);
+        Screen.SleepTimeout = SleepTimeout.NeverSleep;
+        Config.InitPath();
+        MainThreadDispatcher.Create();
+        scene1 = SceneManager.GetSceneByName(AdditionalSceneName) ?? SceneManager.CreateScene(AdditionalSceneName);
+        AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName, ReadPackaged);
+        StartupHooks.PackagedConfigRead?.Invoke();
+        editorUrl = AppConfig.GetConfig<string>("CONFIG_URL");
+        Log.Info("------------------------" + editorUrl + "------------------------------");
+        if (isInitSuccess)
+        {
+            CheakUpdate();
+            return;
+        }
+        MobileUtility.CallFunction1("SDKInit", [StartupHooks.SdkListener]);
+    }
+
+    protected override void OnFrame()
+    {
+        LuaTableExtend.CallSelf(gameAppLua, "OnTick", 0);
+        StartupHooks.FrameTick?.Invoke();
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var current = Screen.Orientation;
+        if (current != orientation)
+        {
+            orientation = current;
+            StartupHooks.OrientationChanged?.Invoke();
+        }
+    }
+
+    protected override void OnAppFocus(bool focused) => LuaTableExtend.CallSelf(gameAppLua, "OnApplicationFocus", focused);
+
+    protected override void OnAppPause(bool paused)
+    {
+        LuaTableExtend.CallSelf(gameAppLua, "OnApplicationQuit", paused);
+        if (!paused)
+        {
+            KeepLandscape();
+        }
+    }
+
+    protected override void OnAppQuit()
+    {
+        isPlaying = false;
+        LuaTableExtend.CallSelf(gameAppLua, "OnApplicationQuit");
+    }
+
+    protected override void OnDestroyed()
+    {
+        reqapk?.Dispose();
+        reqapk = null;
+        if (ReferenceEquals(Instance, this))
+        {
+            gameAppLua?.Dispose();
+            gameAppLua = null;
+            Instance = null;
+        }
+    }
+
+    /// <summary>Forces landscape when the device is upright, keeping both landscape sides open to rotation.</summary>
+    public static void KeepLandscape()
+    {
+        if (Screen.Orientation is ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight)
+        {
+            return;
+        }
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        Screen.AutorotateToLandscapeLeft = true;
+        Screen.AutorotateToLandscapeRight = true;
+        Screen.AutorotateToPortrait = false;
+        Screen.AutorotateToPortraitUpsideDown = false;
+        Screen.Orientation = ScreenOrientation.AutoRotation;
+    }
+
+    private static byte[]? ReadPackaged(string path) =>
+        PackagedFiles.ToRelative(path) is { } relative ? PackagedFiles.ReadAllBytes(relative) : null;
+}

@@ -1,0 +1,24 @@
+using Tessel.Engine;
+
+namespace Tessel.Runtime.Startup;
+
+#pragma warning disable IDE1006 // The platform addresses its callbacks to this object by these names.
+
+/// <summary>
+/// The receiver of the platform's SDK callbacks on the scene object "SDKAndroid" until the login glue takes
+/// that object over: a successful SDK start lets the start-up sequence go on.
+/// </summary>
+public sealed class SdkInitReceiver : Behaviour
+{
+    public void onSDKInitSuccess(string message)
+    {
+        if (APPStartup.Instance is { } startup)
+        {
+            startup.onRequestPermissionsResult(APPStartup.PermissionGranted);
+        }
+        else
+        {
+            Log.Warning("onSDKInitSuccess arrived without a start-up component: " + message);
+        }
+    }
+}

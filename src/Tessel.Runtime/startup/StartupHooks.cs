@@ -1,0 +1,48 @@
+using Tessel.Engine;
+
+namespace Tessel.Runtime.Startup;
+
+/// <summary>
+/// The start-up steps whose owners live elsewhere (the debug console, the default font of the text renderer,
+/// the shader registry, the service root's tick, the screen adapter) and the composition root's say over the
+/// packaged settings. An unset hook is skipped; the ones the sequence relies on log that they were skipped.
+/// </summary>
+public static class StartupHooks
+{
+    static StartupHooks()
+    {
+        EngineRuntime.AddResetHandler(Reset);
+    }
+
+    /// <summary>Runs right after "ConfigINI.ini" was read, before its URLs are used (the client points them at its own server).</summary>
+    public static Action? PackagedConfigRead { get; set; }
+
+    /// <summary>Instantiates the in-game debug console template; null when there is none.</summary>
+    public static Func<SceneObject?>? CreateDebugConsole { get; set; }
+
+    /// <summary>Makes the archive "font/common" the text renderer's default font.</summary>
+    public static Action? SetDefaultFont { get; set; }
+
+    /// <summary>Fills the shader registry once the scripts started.</summary>
+    public static Action? InitResourceShader { get; set; }
+
+    /// <summary>Per-frame work of the service root and the scene-description cache, after the game's tick.</summary>
+    public static Action? FrameTick { get; set; }
+
+    /// <summary>Told when the screen orientation changed.</summary>
+    public static Action? OrientationChanged { get; set; }
+
+    /// <summary>The object handed to the platform's SDK start as its callback listener.</summary>
+    public static object? SdkListener { get; set; }
+
+    public static void Reset()
+    {
+        PackagedConfigRead = null;
+        CreateDebugConsole = null;
+        SetDefaultFont = null;
+        InitResourceShader = null;
+        FrameTick = null;
+        OrientationChanged = null;
+        SdkListener = null;
+    }
+}
