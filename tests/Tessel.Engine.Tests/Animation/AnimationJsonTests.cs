@@ -1,6 +1,7 @@
 using System.Text;
 using Tessel.Engine.Animation;
 using Tessel.Engine.Assets;
+using Tessel.Engine.Rendering;
 
 namespace Tessel.Engine.Tests.Animation;
 
@@ -99,6 +100,33 @@ public class AnimationJsonTests : EngineTest
         Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("Run"));
         Assert.Equal(4f, animator.Transform.LocalPosition.x, 4);
         Assert.Contains(LoggedLines, line => line.Contains("clip 'nowhere'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_clip_from_an_archive_swaps_sprites_of_the_same_archive_on_a_sprite_renderer()
+    {
+        var png = ImageCodec.EncodePng(new Texture2D(4, 4));
+        var archive = Archive.LoadFromMemory(new ArchiveWriter()
+            .Add("sheet", TextureAsset.Kind, png)
+            .AddText("walk_0", SpriteAsset.Kind, """{"texture": {"asset": "sheet"}, "rect": [0, 0, 2, 4]}""")
+            .AddText("walk_1", SpriteAsset.Kind, """{"texture": {"asset": "sheet"}, "rect": [2, 0, 2, 4]}""")
+            .AddText("walk", AnimationClip.Kind, """
+                { "wrapMode": "Loop", "length": 1,
+                  "curves": [ { "component": "SpriteRenderer", "property": "Color.a", "keys": [[0, 1], [1, 0]] } ],
+                  "objectCurves": [ { "component": "SpriteRenderer", "property": "Sprite", "keys": [ { "time": 0, "asset": "walk_0" }, { "time": 0.5, "asset": "walk_1" } ] } ] }
+                """)
+            .ToArray());
+        var root = new SceneObject("Walker");
+        var renderer = root.AddComponent<SpriteRenderer>();
+        var player = root.AddComponent<AnimationPlayer>();
+        player.Clips = [archive.LoadAsset<AnimationClip>("walk")!];
+        player.Play("walk");
+
+        player.Update(0.25f);
+        Assert.Equal(0f, renderer.Sprite!.Rect.x);
+        Assert.Equal(0.75f, renderer.Color.a, 4);
+        player.Update(0.5f);
+        Assert.Equal(2f, renderer.Sprite!.Rect.x);
     }
 
     [Theory]
