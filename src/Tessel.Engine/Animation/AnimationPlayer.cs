@@ -12,7 +12,11 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
     private readonly ClipPlayback playback = new();
     [NotCloned]
     private ClipBindings? bindings;
+    // Settings are plain fields so templates can set them by name.
     private AnimationClip[] clips = [];
+    private AnimationClip? clip;
+    private bool playAutomatically = true;
+    private float speed = 1f;
     [NotCloned]
     private int version;
     [NotCloned]
@@ -31,15 +35,23 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
     }
 
     /// <summary>The clip <see cref="Play()"/> plays; the first of <see cref="Clips"/> when not set.</summary>
-    public AnimationClip? Clip { get; set; }
+    public AnimationClip? Clip
+    {
+        get => clip;
+        set => clip = value;
+    }
 
-    public bool PlayAutomatically { get; set; } = true;
+    public bool PlayAutomatically
+    {
+        get => playAutomatically;
+        set => playAutomatically = value;
+    }
 
     public float Speed
     {
-        get;
-        set => field = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "playing speed must be finite");
-    } = 1f;
+        get => speed;
+        set => speed = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "playing speed must be finite");
+    }
 
     public bool IsPlaying => isPlaying;
 
@@ -55,11 +67,11 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
     public bool Play(string clipName)
     {
         ArgumentNullException.ThrowIfNull(clipName);
-        foreach (var clip in clips)
+        foreach (var candidate in clips)
         {
-            if (clip.Name == clipName)
+            if (candidate.Name == clipName)
             {
-                return Start(clip);
+                return Start(candidate);
             }
         }
         if (Clip?.Name == clipName)
@@ -116,15 +128,15 @@ public sealed class AnimationPlayer : Behaviour, IAnimationEventSink
 
     protected override void OnFrame() => Update(GameTime.DeltaTime);
 
-    private bool Start(AnimationClip? clip)
+    private bool Start(AnimationClip? chosen)
     {
-        if (clip is null)
+        if (chosen is null)
         {
             return false;
         }
         bindings ??= new ClipBindings(SceneObject, logWarnings: true);
         version++;
-        playback.Start(0, clip, bindings.Map(clip), 1f, 0f);
+        playback.Start(0, chosen, bindings.Map(chosen), 1f, 0f);
         isPlaying = true;
         return true;
     }

@@ -14,7 +14,10 @@ public sealed class Animator : Behaviour, IAnimationEventSink
     private readonly ClipPlayback current = new();
     [NotCloned]
     private readonly ClipPlayback next = new();
+    // Settings are plain fields so templates can set them by name.
     private AnimatorController? controller;
+    private float speed = 1f;
+    private bool logWarnings = true;
     [NotCloned]
     private ClipBindings? bindings;
     [NotCloned]
@@ -41,12 +44,16 @@ public sealed class Animator : Behaviour, IAnimationEventSink
     /// <summary>Multiplies every state's speed; 0 pauses, negative plays backwards (without events).</summary>
     public float Speed
     {
-        get;
-        set => field = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "animator speed must be finite");
-    } = 1f;
+        get => speed;
+        set => speed = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "animator speed must be finite");
+    }
 
     /// <summary>Whether unknown states and parameters, unbound curves and events nobody receives are logged.</summary>
-    public bool LogWarnings { get; set; } = true;
+    public bool LogWarnings
+    {
+        get => logWarnings;
+        set => logWarnings = value;
+    }
 
     public bool HasController => controller is not null;
 

@@ -10,37 +10,60 @@ namespace Tessel.Engine.Video;
 /// </summary>
 public sealed class VideoPlayer : Behaviour
 {
+    // Settings are plain fields so templates can set them by name.
+    private VideoClip? clip;
+    private VideoAspectMode aspectMode = VideoAspectMode.FitVertically;
+    private bool isLooping;
+    private bool playOnAwake = true;
+    private bool skipOnDrop = true;
+    private float playbackSpeed = 1f;
     [NotCloned]
     private bool started;
 
     public VideoClip? Clip
     {
-        get;
+        get => clip;
         set
         {
-            field = value;
+            clip = value;
             Stop();
         }
     }
 
-    public VideoAspectMode AspectMode { get; set; } = VideoAspectMode.FitVertically;
+    public VideoAspectMode AspectMode
+    {
+        get => aspectMode;
+        set => aspectMode = value;
+    }
 
-    public bool IsLooping { get; set; }
+    public bool IsLooping
+    {
+        get => isLooping;
+        set => isLooping = value;
+    }
 
     /// <summary>Starts playing when the player first runs.</summary>
-    public bool PlayOnAwake { get; set; } = true;
+    public bool PlayOnAwake
+    {
+        get => playOnAwake;
+        set => playOnAwake = value;
+    }
 
     /// <summary>
     /// When frames lag behind the clock (a slow frame), jump to the frame due now (true) or show every frame in
     /// turn, one per engine frame, letting the video run late (false).
     /// </summary>
-    public bool SkipOnDrop { get; set; } = true;
+    public bool SkipOnDrop
+    {
+        get => skipOnDrop;
+        set => skipOnDrop = value;
+    }
 
     public float PlaybackSpeed
     {
-        get;
-        set => field = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "playback speed must be a finite number, zero or more");
-    } = 1f;
+        get => playbackSpeed;
+        set => playbackSpeed = float.IsFinite(value) && value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "playback speed must be a finite number, zero or more");
+    }
 
     public bool IsPlaying { get; private set; }
 
