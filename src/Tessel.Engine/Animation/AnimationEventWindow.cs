@@ -45,7 +45,9 @@ internal static class AnimationEventWindow
             var passStart = pass * length;
             var low = pass == firstPass ? from - passStart : 0f;
             var high = pass == lastPass ? to - passStart : length;
-            var inclusive = pass != firstPass || includeStart;
+            // A ping-pong turn is the same instant as the end of the pass before it, which already fired what lies
+            // there; a loop's restart is a new instant, so its start events fire again.
+            var inclusive = pass == firstPass ? includeStart : clip.WrapMode == AnimationWrapMode.Loop;
             var forward = clip.WrapMode == AnimationWrapMode.Loop || (pass & 1) == 0;
             var carryOn = forward
                 ? FireForward(events, low, high, inclusive, sink)

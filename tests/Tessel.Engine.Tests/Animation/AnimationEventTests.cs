@@ -14,7 +14,8 @@ public class AnimationEventTests : EngineTest
         { AnimationWrapMode.Loop, [0.6f, 0.6f], ["0", "0.5", "1", "0"] },
         { AnimationWrapMode.Loop, [2.7f], ["0", "0.5", "1", "0", "0.5", "1", "0", "0.5"] },
         { AnimationWrapMode.Loop, [1f, 1f], ["0", "0.5", "1", "0", "0.5", "1", "0"] },
-        { AnimationWrapMode.PingPong, [1.6f], ["0", "0.5", "1", "1", "0.5"] },
+        { AnimationWrapMode.PingPong, [1.6f], ["0", "0.5", "1", "0.5"] },
+        { AnimationWrapMode.PingPong, [1f, 1f, 0.5f], ["0", "0.5", "1", "0.5", "0", "0.5"] },
     };
 
     [Theory]
