@@ -85,7 +85,7 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The "end reached" notice, with this player.</summary>
     public event Action<VideoPlayer>? LoopPointReached;
 
-    /// <summary>Plays from where it is (the start after <see cref="Stop"/>); without a clip it does nothing.</summary>
+    /// <summary>Resumes after <see cref="Pause"/>; otherwise plays from the start (also after the end). Without a clip it does nothing.</summary>
     public void Play()
     {
         started = true;
@@ -96,13 +96,10 @@ public sealed class VideoPlayer : Behaviour
         if (!IsPlaying && !IsPaused)
         {
             Time = 0f;
+            Frame = Clip.FrameCount > 0 ? 0 : -1;
         }
         IsPlaying = true;
         IsPaused = false;
-        if (Frame < 0 && Clip.FrameCount > 0)
-        {
-            Frame = 0;
-        }
     }
 
     public void Pause()

@@ -30,6 +30,11 @@ public class VideoPlayerTests : EngineTest
         Assert.Equal(1f, player.Time);
         Assert.Equal(9, player.Frame);
         Assert.Equal("f9", player.Texture!.Name);
+
+        player.Play();
+        Assert.Equal((0, 0f), (player.Frame, player.Time));
+        player.Step(2f);
+        Assert.Equal(2, ends.Count);
     }
 
     [Fact]
