@@ -18,6 +18,9 @@ public static class AssetKinds
         Register(ShaderSource.Kind, typeof(ShaderSource), (name, payload) => ShaderSource.Decode(name, payload));
         Register(DataAsset.Kind, typeof(DataAsset), (name, payload) => new DataAsset(name, payload.Span));
         Register(Template.Kind, typeof(Template), (name, payload) => Template.Parse(name, payload.Span));
+        Register(Animation.AnimationClip.Kind, typeof(Animation.AnimationClip), (name, payload) => Animation.AnimationClip.FromJson(name, payload.Span));
+        Register(Video.VideoClip.Kind, typeof(Video.VideoClip), (name, payload) => Video.VideoClip.ReadFrameSequence(name, payload.Span));
+        Register(Animation.AnimatorController.Kind, typeof(Animation.AnimatorController), (name, payload) => Animation.AnimatorController.FromJson(name, payload.Span));
         ContentAssetKinds.RegisterAll();
     }
 
