@@ -1,3 +1,4 @@
+using Tessel.Engine.Fonts;
 using Tessel.Engine.Rendering;
 using Xunit.Abstractions;
 
@@ -43,6 +44,7 @@ public sealed class RaylibRenderBackendTests(WindowFixture window, ITestOutputHe
                 list.AddQuad(glow, Vertex(1100, 600, 0, 0, 128), Vertex(1200, 600, 0, 0, 128), Vertex(1200, 700, 0, 0, 128), Vertex(1100, 700, 0, 0, 128));
                 var greyed = new DrawItem { Shader = library.GetProgram(gpu, transparent, grey.KeywordMask), Material = grey, Blend = transparent.Blend, SortingOrder = 2 };
                 list.AddQuad(greyed, Vertex(100, 600, 255, 0, 0), Vertex(200, 600, 255, 0, 0), Vertex(200, 700, 255, 0, 0), Vertex(100, 700, 255, 0, 0));
+                AddChineseLine(list);
                 list.Sort();
                 pass.Clear = false;
                 gpu.Submit(list, pass);
@@ -77,6 +79,43 @@ public sealed class RaylibRenderBackendTests(WindowFixture window, ITestOutputHe
         Assert.Equal(under[1], lit[1]);
         Assert.Equal(Math.Min(255, under[2] + 128), lit[2]);
         Assert.Equal(new byte[] { 76, 76, 76, 255 }, Pixel(pixels, width, 150, 650));
+        Assert.InRange(CountTextPixels(pixels, width), 1500, 40000);
+    }
+
+    private const string ChineseLine = "资源版本检查...";
+
+    // Glyphs are rasterised here, on the window thread, where their atlas upload is queued.
+    private static void AddChineseLine(DrawList list)
+    {
+        var font = DynamicFont.LoadSystemFont();
+        var settings = new TextSettings { Size = 40, Color = new Color32(255, 255, 0, 255) };
+        var vertices = new DrawVertex[ChineseLine.Length * 4];
+        var result = new TextLayout().Layout(ChineseLine, font, settings, new Rect(300f, 620f, 600f, 60f), vertices);
+        GlyphUploads.Flush();
+        var item = new DrawItem { Texture = font.GetTexture(settings.Size)!.Handle, Blend = BlendMode.Alpha, SortingOrder = 3 };
+        for (int q = 0; q < result.QuadCount; q++)
+        {
+            list.AddQuad(item, vertices[(q * 4) + 3], vertices[(q * 4) + 2], vertices[(q * 4) + 1], vertices[q * 4]);
+        }
+    }
+
+    // Pure yellow only comes from the text: the sprites are red, green or blue, the grey quad grey.
+    private static int CountTextPixels(byte[] pixels, int width)
+    {
+        int count = 0;
+        for (int y = 620; y < 680; y++)
+        {
+            for (int x = 300; x < 900; x++)
+            {
+                byte[] p = Pixel(pixels, width, x, y);
+                if (p[0] > 200 && p[1] > 200 && p[2] < 60)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     [Fact]
