@@ -14,6 +14,15 @@ public static class FrameHeader
         BinaryPrimitives.WriteInt16BigEndian(destination[8..], unchecked((short)sequence));
     }
 
+    /// <summary>A whole frame: the header for <paramref name="body"/> followed by the body.</summary>
+    public static byte[] Frame(int msgid, int sequence, ReadOnlySpan<byte> body)
+    {
+        var frame = new byte[Size + body.Length];
+        Write(frame, frame.Length, msgid, sequence);
+        body.CopyTo(frame.AsSpan(Size));
+        return frame;
+    }
+
     public static (int Length, int Msgid, short Sequence) Read(ReadOnlySpan<byte> source) =>
         (BinaryPrimitives.ReadInt32BigEndian(source),
          BinaryPrimitives.ReadInt32BigEndian(source[4..]),

@@ -158,11 +158,5 @@ public sealed class GameServerTests
         Assert.Equal(TimeSpan.FromMilliseconds(100), await ticked.Task.WaitAsync(TimeSpan.FromSeconds(5)));
     }
 
-    private static byte[] Frame(int msgid, int sequence, byte[] body)
-    {
-        var frame = new byte[FrameHeader.Size + body.Length];
-        FrameHeader.Write(frame, frame.Length, msgid, sequence);
-        body.CopyTo(frame, FrameHeader.Size);
-        return frame;
-    }
+    private static byte[] Frame(int msgid, int sequence, byte[] body) => FrameHeader.Frame(msgid, sequence, body);
 }

@@ -26,11 +26,7 @@ internal sealed class RawGameClient : IDisposable
 
     public Task SendAsync(int msgid, int sequence, IMessage? body = null)
     {
-        var bytes = body?.ToByteArray() ?? [];
-        var frame = new byte[FrameHeader.Size + bytes.Length];
-        FrameHeader.Write(frame, frame.Length, msgid, sequence);
-        bytes.CopyTo(frame, FrameHeader.Size);
-        return SendRawAsync(frame);
+        return SendRawAsync(FrameHeader.Frame(msgid, sequence, body?.ToByteArray() ?? []));
     }
 
     public async Task SendRawAsync(byte[] bytes) => await socket.SendAsync(bytes, SocketFlags.None);

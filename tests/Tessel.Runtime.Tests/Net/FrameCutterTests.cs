@@ -4,13 +4,7 @@ namespace Tessel.Runtime.Tests.Net;
 
 public sealed class FrameCutterTests
 {
-    private static byte[] Frame(int msgid, int sequence, params byte[] body)
-    {
-        var frame = new byte[FrameHeader.Size + body.Length];
-        FrameHeader.Write(frame, frame.Length, msgid, sequence);
-        body.CopyTo(frame, FrameHeader.Size);
-        return frame;
-    }
+    private static byte[] Frame(int msgid, int sequence, params byte[] body) => FrameHeader.Frame(msgid, sequence, body);
 
     private static byte[] Stream(params byte[][] frames) => frames.SelectMany(f => f).ToArray();
 

@@ -66,14 +66,8 @@ internal sealed class NetScript : IDisposable
         }
     }
 
-    public static byte[] Frame(int msgid, int sequence, string body = "")
-    {
-        var bytes = System.Text.Encoding.ASCII.GetBytes(body);
-        var frame = new byte[FrameHeader.Size + bytes.Length];
-        FrameHeader.Write(frame, frame.Length, msgid, sequence);
-        bytes.CopyTo(frame, FrameHeader.Size);
-        return frame;
-    }
+    public static byte[] Frame(int msgid, int sequence, string body = "") =>
+        FrameHeader.Frame(msgid, sequence, System.Text.Encoding.ASCII.GetBytes(body));
 
     public void RunFrames(int count)
     {

@@ -94,7 +94,7 @@ public sealed class FakeNetwork : IAsyncDisposable
                     break;
                 }
                 frames.Clear();
-                if (cutter.Append(buffer.AsSpan(0, read), packet => frames.Add(Encode(packet))) == FrameCutResult.BadLength)
+                if (cutter.Append(buffer.AsSpan(0, read), packet => frames.Add(FrameHeader.Frame(packet.msgid, packet.sequence, packet.msgData))) == FrameCutResult.BadLength)
                 {
                     frames.Add(buffer[..read]);
                 }
@@ -134,14 +134,6 @@ public sealed class FakeNetwork : IAsyncDisposable
             }
         }
         return true;
-    }
-
-    private static byte[] Encode(NetPacket packet)
-    {
-        var frame = new byte[FrameHeader.Size + packet.msgData.Length];
-        FrameHeader.Write(frame, frame.Length, packet.msgid, packet.sequence);
-        packet.msgData.CopyTo(frame, FrameHeader.Size);
-        return frame;
     }
 
     private void Close(Socket a, Socket b)
