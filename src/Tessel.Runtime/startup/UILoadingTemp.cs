@@ -45,14 +45,12 @@ public sealed class UILoadingTemp : Behaviour
     public int netState = 2;
 
     private static readonly Action<int> SocketListener = OnSocketException;
-    private static bool listening;
 
     static UILoadingTemp()
     {
         EngineRuntime.AddResetHandler(static () =>
         {
             ins = null;
-            listening = false;
             RandomSource = Random.Shared;
         });
     }
@@ -207,11 +205,9 @@ public sealed class UILoadingTemp : Behaviour
         Objects.KeepAcrossLoads(SceneObject);
         ins = this;
         FindParts();
-        if (!listening)
-        {
-            Messager.AddListenerInt(SocketClient.SOCKET_EXCEPTION_EVENTID, SocketListener);
-            listening = true;
-        }
+        // A screen made again after a reset must not answer each socket error twice.
+        Messager.RemoveListenerInt(SocketClient.SOCKET_EXCEPTION_EVENTID, SocketListener);
+        Messager.AddListenerInt(SocketClient.SOCKET_EXCEPTION_EVENTID, SocketListener);
         if (txt_version is { } version)
         {
             version.Value = AppVersionText();

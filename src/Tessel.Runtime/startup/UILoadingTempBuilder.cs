@@ -95,6 +95,11 @@ public static class UILoadingTempBuilder
         return root;
     }
 
+    static UILoadingTempBuilder()
+    {
+        EngineRuntime.AddResetHandler(static () => FontSource = SystemFontEngine);
+    }
+
     private static ITextLayoutEngine? SystemFontEngine(int size)
     {
         if (!fontTried)
