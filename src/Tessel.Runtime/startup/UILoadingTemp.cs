@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Engine.UI;
 using Tessel.Lua;
@@ -24,6 +25,7 @@ public sealed class UILoadingTemp : Behaviour
     public const int OperationAborted = 995;
     public const int DeveloperTaps = 20;
     public const float RestartDelaySeconds = 0.5f;
+    public const string ArchiveFileName = "progress_g.quarro";
 
     public static UILoadingTemp? ins;
 
@@ -45,12 +47,14 @@ public sealed class UILoadingTemp : Behaviour
     public int netState = 2;
 
     private static readonly Action<int> SocketListener = OnSocketException;
+    private static Archive? packagedArchive;
 
     static UILoadingTemp()
     {
         EngineRuntime.AddResetHandler(static () =>
         {
             ins = null;
+            packagedArchive = null;
             RandomSource = Random.Shared;
         });
     }
@@ -175,9 +179,16 @@ public sealed class UILoadingTemp : Behaviour
         }
     }
 
-    /// <summary>Creates the screen from its builder and keeps it for the rest of the process.</summary>
+    /// <summary>
+    /// Creates the screen from the first template of the packaged archive, which stays loaded, or from the
+    /// built-in builder when the archive is missing, damaged or holds no screen.
+    /// </summary>
     public static UILoadingTemp LoadObj()
     {
+        if (FromPackagedArchive() is { } packaged)
+        {
+            return packaged;
+        }
         var root = UILoadingTempBuilder.Create();
         return root.GetComponent<UILoadingTemp>() ?? root.AddComponent<UILoadingTemp>();
     }
@@ -239,6 +250,36 @@ public sealed class UILoadingTemp : Behaviour
             }
             netState = state;
         }
+    }
+
+    private static UILoadingTemp? FromPackagedArchive()
+    {
+        var path = AppPaths.PackagedPath + "/" + MobileUtility.PlatformFolder + "/" + ArchiveFileName;
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        try
+        {
+            packagedArchive ??= Archive.LoadFromFile(path);
+            if (packagedArchive.FirstAssetName is not { } first || packagedArchive.LoadAsset<Template>(first) is not { } template)
+            {
+                Log.Warning("UILoadingTemp: " + path + " holds no screen template; using the built-in screen");
+                return null;
+            }
+            var root = template.Instantiate();
+            if (root.GetComponentInChildren<UILoadingTemp>(true) is { } screen)
+            {
+                return screen;
+            }
+            Log.Warning("UILoadingTemp: the template in " + path + " has no UILoadingTemp; using the built-in screen");
+            Objects.DestroyImmediate(root);
+        }
+        catch (Exception e) when (e is ArchiveException or IOException or InvalidDataException or TemplateException or UnauthorizedAccessException)
+        {
+            Log.Warning("UILoadingTemp: " + path + " unusable (" + e.Message + "); using the built-in screen");
+        }
+        return null;
     }
 
     private static UILoadingTemp Ensure() => Alive(ins) ? ins! : LoadObj();

@@ -235,4 +235,17 @@ public sealed class UILoadingTempTests : IDisposable
         Assert.Equal((0, 1), (confirmed, cancelled));
         Assert.False(LoadingScreenFixture.TipShown);
     }
+
+    [Fact]
+    public void ADamagedPackagedArchiveFallsBackToTheBuiltInScreen()
+    {
+        var folder = Path.Combine(AppPaths.PackagedPath, "Android");
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, UILoadingTemp.ArchiveFileName), [1, 2, 3, 4, 5]);
+
+        UILoadingTemp.SetProgress("标题", "内容", 0.3f, true);
+
+        Assert.Equal(UILoadingTempBuilder.TemplateName, LoadingScreenFixture.Screen.SceneObject.Name);
+        Assert.Equal("标题", LoadingScreenFixture.Screen.txt_des!.Value);
+    }
 }
