@@ -55,9 +55,6 @@ public sealed class DemoScene : IFrameSystem
         }
     }
 
-    /// <summary>Set to capture the frame just drawn; cleared once written.</summary>
-    public string? CapturePath { get; set; }
-
     public void Run(FramePhase phase)
     {
         Advance(GameTime.DeltaTime);
@@ -79,14 +76,6 @@ public sealed class DemoScene : IFrameSystem
         pass.ClearColor = new Color(0.08f, 0.1f, 0.12f, 1f);
         list.Sort();
         RenderDevice.Backend.Submit(list, pass);
-        if (CapturePath is { } path)
-        {
-            CapturePath = null;
-            var shot = ScreenCapture.Capture();
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllBytes(path, ImageCodec.EncodePng(shot));
-            Log.Info($"Tessel: screenshot written to {path}");
-        }
     }
 
     private void Advance(float seconds)

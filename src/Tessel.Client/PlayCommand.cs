@@ -53,6 +53,7 @@ public static class PlayCommand
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             LoadingLog.Attach();
+            UILoadingTemp.AttachToLoadingProgress();
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -106,14 +107,15 @@ public static class PlayCommand
         using (host)
         {
             Screen.SetWindowSize(host.Width, host.Height);
-            var scene = new DemoScene();
-            FrameLoop.AddSystem(FramePhase.Render, scene);
+            FrameLoop.AddSystem(FramePhase.Render, new DemoScene());
+            var capture = new FrameCapture();
+            FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
             while (true)
             {
                 var last = options.Frames is { } total && host.FrameCount == total - 1;
                 if (last && options.Screenshot is not null)
                 {
-                    scene.CapturePath = options.Screenshot;
+                    capture.Path = options.Screenshot;
                 }
                 if (!host.RunEngineFrame() || last)
                 {

@@ -32,6 +32,9 @@ public static class StartupHooks
     /// <summary>Told when the screen orientation changed.</summary>
     public static Action? OrientationChanged { get; set; }
 
+    /// <summary>The world restart with logout, which the start-up screen runs after a network failure.</summary>
+    public static Action? RestartGame { get; set; }
+
     /// <summary>The object handed to the platform's SDK start as its callback listener.</summary>
     public static object? SdkListener { get; set; }
 
@@ -44,5 +47,6 @@ public static class StartupHooks
         FrameTick = null;
         OrientationChanged = null;
         SdkListener = null;
+        RestartGame = null;
     }
 }
