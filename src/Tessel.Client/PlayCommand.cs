@@ -12,8 +12,8 @@ namespace Tessel.Client;
 
 /// <summary>
 /// Runs the game: makes sure the content is built and served, registers the desktop stand-ins for the phone,
-/// loads the intro and then "Main", whose start-up component takes it from there. The window shows the
-/// built-in test scene behind everything until the scripts draw screens of their own; "--headless" runs the
+/// loads the intro and then "Main", whose start-up component takes it from there. The start-up screen appears
+/// with the first progress update, over the built-in test scene drawn behind everything; "--headless" runs the
 /// frame loop without a window, in real time, until the game scripts have started (or for "--frames N").
 /// </summary>
 public static class PlayCommand
