@@ -77,13 +77,15 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
 
         output.WriteLine($"frame saved to {FrameImages.Save("ui-screen", pixels, width, height)}");
         output.WriteLine($"ui: {stats}");
+        output.WriteLine($"ui batches: {stats.Batches} for {stats.Items} items");
         Assert.Equal(1, clicks);
         Assert.Equal("Ayla", typed);
         Assert.Equal(1, quality);
         Assert.True(secondTab);
         Assert.InRange(shownRows, 11, 12);
         Assert.Equal(5f * 48f, scrolled, 1);
-        Assert.InRange(stats.Batches, 1, 60);
+        // The atlas and the glyph texture each gather into a level below and above the open drop-down.
+        Assert.InRange(stats.Batches, 1, 8);
         Assert.Equal(PanelFill, Pixel(pixels, width, 610, 640));
         Assert.Equal(ButtonFill, Pixel(pixels, width, 120, 640));
         Assert.Equal(Edge, Pixel(pixels, width, 41, 641));

@@ -5,8 +5,10 @@ namespace Tessel.Engine.UI;
 /// <summary>
 /// Turns canvases into draw items: every live graphic in draw order (depth first, siblings in order), its mesh
 /// moved to world space, multiplied by its tint and its canvas groups' alpha, and clipped to the masks above it. Items carry the
-/// canvas's sorting order, so canvases stack by order and, within one, by submission; consecutive graphics with
-/// the same texture and material batch in the back end.
+/// canvas's sorting order, so canvases stack by order. Within a canvas each graphic gets a depth one above the
+/// deepest earlier graphic it overlaps with other draw state (equal to it when the state matches), and graphics
+/// are submitted by depth, then state, then hierarchy order: what overlaps keeps its order, while graphics that
+/// do not touch (labels beside icons) gather into one batch per texture and material.
 /// </summary>
 public static class CanvasDrawing
 {
@@ -15,6 +17,12 @@ public static class CanvasDrawing
     private static readonly Comparison<Canvas> ByOrder = static (a, b) => a.EffectiveSortingOrder.CompareTo(b.EffectiveSortingOrder);
     private static DrawVertex[] vertices = new DrawVertex[256];
     private static int[] indices = new int[384];
+    private static PendingItem[] pending = new PendingItem[64];
+    private static int[] drawOrder = new int[64];
+    private static int pendingCount;
+    private static int stagedVertices;
+    private static int stagedIndices;
+    private static readonly Comparison<int> BySubmission = CompareSubmission;
 
     /// <summary>Appends the items of the root canvases drawn straight to the screen (overlays, and camera canvases without a camera).</summary>
     public static void FillScreenCanvases(DrawList list)
@@ -47,6 +55,9 @@ public static class CanvasDrawing
         var toWorld = canvasRect.LocalToWorldMatrix;
         var toCanvas = canvasRect.WorldToLocalMatrix;
         Graphics.Clear();
+        pendingCount = 0;
+        stagedVertices = 0;
+        stagedIndices = 0;
         canvas.SceneObject.GetComponentsInChildren(false, Graphics);
         for (var i = 0; i < Graphics.Count; i++)
         {
@@ -75,7 +86,7 @@ public static class CanvasDrawing
             graphic.Culled = false;
             var tint = graphic.Tint;
             tint.a *= CanvasGroup.AlphaFor(graphic.SceneObject);
-            var (vertexCount, indexCount) = clipped
+            var (vertexCount, indexCount, bounds) = clipped
                 ? BuildClipped(mesh, local, toWorld, clip, tint)
                 : Build(mesh, local, toWorld, tint);
             if (indexCount == 0)
@@ -90,10 +101,76 @@ public static class CanvasDrawing
                 Blend = material?.Blend ?? BlendMode.Alpha,
                 SortingOrder = graphic.Canvas?.EffectiveSortingOrder ?? canvas.EffectiveSortingOrder,
             };
-            list.AddMesh(item, vertices.AsSpan(0, vertexCount), indices.AsSpan(0, indexCount));
+            Stage(item, vertexCount, indexCount, bounds);
         }
         Graphics.Clear();
+        Submit(list);
     }
+
+    private static void Stage(in DrawItem item, int vertexCount, int indexCount, Rect bounds)
+    {
+        if (pendingCount == pending.Length)
+        {
+            Array.Resize(ref pending, pending.Length * 2);
+            Array.Resize(ref drawOrder, drawOrder.Length * 2);
+        }
+        var depth = 0;
+        for (var i = 0; i < pendingCount; i++)
+        {
+            ref readonly var earlier = ref pending[i];
+            if (earlier.Item.SortingOrder != item.SortingOrder || !Touches(earlier.Bounds, bounds))
+            {
+                continue;
+            }
+            depth = Math.Max(depth, earlier.Item.SharesStateWith(item) ? earlier.Depth : earlier.Depth + 1);
+        }
+        var state = pendingCount;
+        for (var i = 0; i < pendingCount; i++)
+        {
+            if (pending[i].Item.SharesStateWith(item))
+            {
+                state = pending[i].State;
+                break;
+            }
+        }
+        pending[pendingCount] = new PendingItem(item, bounds, depth, state, stagedVertices, vertexCount, stagedIndices, indexCount);
+        drawOrder[pendingCount] = pendingCount;
+        pendingCount++;
+        stagedVertices += vertexCount;
+        stagedIndices += indexCount;
+    }
+
+    private static void Submit(DrawList list)
+    {
+        var positions = drawOrder.AsSpan(0, pendingCount);
+        positions.Sort(BySubmission);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            ref readonly var staged = ref pending[positions[i]];
+            list.AddMesh(staged.Item, vertices.AsSpan(staged.VertexStart, staged.VertexCount), indices.AsSpan(staged.IndexStart, staged.IndexCount));
+        }
+        pendingCount = 0;
+        stagedVertices = 0;
+        stagedIndices = 0;
+    }
+
+    private static int CompareSubmission(int left, int right)
+    {
+        ref readonly var a = ref pending[left];
+        ref readonly var b = ref pending[right];
+        var result = a.Item.SortingOrder.CompareTo(b.Item.SortingOrder);
+        if (result == 0)
+        {
+            result = a.Depth.CompareTo(b.Depth);
+        }
+        if (result == 0)
+        {
+            result = a.State.CompareTo(b.State);
+        }
+        return result == 0 ? left.CompareTo(right) : result;
+    }
+
+    private static bool Touches(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     private static bool IsHiddenMaskGraphic(Graphic graphic) => graphic.SceneObject.GetComponent<Mask>() is { ShowMaskGraphic: false, IsActiveAndEnabled: true };
 
@@ -160,29 +237,35 @@ public static class CanvasDrawing
         return min.x < clip.XMax && max.x > clip.XMin && min.y < clip.YMax && max.y > clip.YMin;
     }
 
-    private static (int Vertices, int Indices) Build(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Color tint)
+    private static (int Vertices, int Indices, Rect Bounds) Build(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Color tint)
     {
         var source = mesh.Vertices;
         var sourceIndices = mesh.Indices;
-        Ensure(source.Count, sourceIndices.Count);
-        var toScreen = toWorld * local;
+        Ensure(stagedVertices + source.Count, stagedIndices + sourceIndices.Count);
+        var min = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
         for (var i = 0; i < source.Count; i++)
         {
-            vertices[i] = ToDraw(toScreen.MultiplyPoint3x4(source[i].Position), source[i].Uv0, source[i].Color, tint);
+            var point = local.MultiplyPoint3x4(source[i].Position);
+            min = Vector2.Min(min, point);
+            max = Vector2.Max(max, point);
+            vertices[stagedVertices + i] = ToDraw(toWorld.MultiplyPoint3x4(point), source[i].Uv0, source[i].Color, tint);
         }
         for (var i = 0; i < sourceIndices.Count; i++)
         {
-            indices[i] = sourceIndices[i];
+            indices[stagedIndices + i] = sourceIndices[i];
         }
-        return (source.Count, sourceIndices.Count);
+        return (source.Count, sourceIndices.Count, Rect.MinMaxRect(min.x, min.y, max.x, max.y));
     }
 
-    private static (int Vertices, int Indices) BuildClipped(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Rect clip, Color tint)
+    private static (int Vertices, int Indices, Rect Bounds) BuildClipped(VertexHelper mesh, Matrix4x4 local, Matrix4x4 toWorld, Rect clip, Color tint)
     {
         var source = mesh.Vertices;
         var sourceIndices = mesh.Indices;
         var vertexCount = 0;
         var indexCount = 0;
+        var min = new Vector2(float.PositiveInfinity, float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity, float.NegativeInfinity);
         Span<ClipPoint> polygon = stackalloc ClipPoint[16];
         Span<ClipPoint> scratch = stackalloc ClipPoint[16];
         for (var t = 0; t + 2 < sourceIndices.Count; t += 3)
@@ -197,21 +280,23 @@ public static class CanvasDrawing
             {
                 continue;
             }
-            Ensure(vertexCount + count, indexCount + ((count - 2) * 3));
+            Ensure(stagedVertices + vertexCount + count, stagedIndices + indexCount + ((count - 2) * 3));
             for (var k = 0; k < count; k++)
             {
                 var point = polygon[k];
-                vertices[vertexCount + k] = ToDraw(toWorld.MultiplyPoint3x4(point.Position), point.Uv, point.Color, tint);
+                min = Vector2.Min(min, point.Position);
+                max = Vector2.Max(max, point.Position);
+                vertices[stagedVertices + vertexCount + k] = ToDraw(toWorld.MultiplyPoint3x4(point.Position), point.Uv, point.Color, tint);
             }
             for (var k = 1; k < count - 1; k++)
             {
-                indices[indexCount++] = vertexCount;
-                indices[indexCount++] = vertexCount + k;
-                indices[indexCount++] = vertexCount + k + 1;
+                indices[stagedIndices + indexCount++] = vertexCount;
+                indices[stagedIndices + indexCount++] = vertexCount + k;
+                indices[stagedIndices + indexCount++] = vertexCount + k + 1;
             }
             vertexCount += count;
         }
-        return (vertexCount, indexCount);
+        return (vertexCount, indexCount, Rect.MinMaxRect(min.x, min.y, max.x, max.y));
     }
 
     private static DrawVertex ToDraw(Vector3 position, Vector2 uv, Color32 color, Color tint) =>
