@@ -6,7 +6,8 @@ namespace Tessel.Engine.UI;
 /// <summary>
 /// The toolkit's process-wide state: the live canvases and the current event system, and its place in the frame
 /// loop. Pointer events are handled in the app-events phase (so behaviours see their effects in the same frame),
-/// layout and mesh rebuilds run in the UI layout phase, and canvases are drawn in the render phase. Objects an
+/// layout and mesh rebuilds run in the UI layout phase, and screen canvases are drawn in the render phase after
+/// the cameras, which draw the camera-mode and world-space canvases in their own passes. Objects an
 /// engine reset marked destroyed without hooks are skipped and pruned, so a stale canvas never draws or takes hits.
 /// </summary>
 public static class UiRuntime
@@ -71,6 +72,7 @@ public static class UiRuntime
     internal static void AddCanvas(Canvas canvas)
     {
         Install();
+        SceneRenderer.AddSource(CanvasCameraSource.Instance);
         LiveCanvases.RemoveAll(static c => c.IsDestroyed);
         if (!LiveCanvases.Contains(canvas))
         {

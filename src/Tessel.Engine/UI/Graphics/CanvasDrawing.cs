@@ -23,6 +23,7 @@ public static class CanvasDrawing
     private static int stagedVertices;
     private static int stagedIndices;
     private static readonly Comparison<int> BySubmission = CompareSubmission;
+    private const int TransparentQueue = 3000;
 
     /// <summary>Appends the items of the root canvases drawn straight to the screen (overlays, and camera canvases without a camera).</summary>
     public static void FillScreenCanvases(DrawList list)
@@ -47,7 +48,45 @@ public static class CanvasDrawing
     }
 
     /// <summary>Appends the items of one root canvas and everything under it.</summary>
-    public static void Fill(DrawList list, Canvas canvas)
+    public static void Fill(DrawList list, Canvas canvas) => Fill(list, canvas, default);
+
+    /// <summary>
+    /// Appends the items of the root canvases <paramref name="camera"/> draws: camera-mode canvases placed in front
+    /// of it and world-space canvases, both on a layer it sees. A canvas sorts among the camera's transparent
+    /// objects by its distance, as one piece, so its own graphics keep their order.
+    /// </summary>
+    public static void FillCameraCanvases(Camera camera, DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(list);
+        RenderView? view = null;
+        var canvases = UiRuntime.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas || (camera.CullingMask & (1 << canvas.SceneObject.Layer)) == 0 || !DrawnBy(canvas, camera))
+            {
+                continue;
+            }
+            view ??= new RenderView(camera);
+            var placement = new DrawItem
+            {
+                SortingLayer = SortingLayers.GetOrder(SortingLayers.DefaultName),
+                RenderQueue = TransparentQueue,
+                Distance = view.Value.DistanceTo(canvas.RectTransform.LocalToWorldMatrix.MultiplyPoint3x4(canvas.RectTransform.Rect.Center)),
+            };
+            Fill(list, canvas, placement);
+        }
+    }
+
+    private static bool DrawnBy(Canvas canvas, Camera camera) => canvas.RenderMode switch
+    {
+        CanvasRenderMode.ScreenSpaceCamera => ReferenceEquals(canvas.WorldCamera, camera),
+        CanvasRenderMode.WorldSpace => true,
+        _ => false,
+    };
+
+    private static void Fill(DrawList list, Canvas canvas, in DrawItem placement)
     {
         ArgumentNullException.ThrowIfNull(list);
         ArgumentNullException.ThrowIfNull(canvas);
@@ -94,13 +133,11 @@ public static class CanvasDrawing
                 continue;
             }
             var material = graphic.MaterialForRendering;
-            var item = new DrawItem
-            {
-                Texture = graphic.MainTexture?.Handle ?? TextureHandle.None,
-                Shader = material?.Shader ?? ShaderProgramHandle.Default,
-                Blend = material?.Blend ?? BlendMode.Alpha,
-                SortingOrder = graphic.Canvas?.EffectiveSortingOrder ?? canvas.EffectiveSortingOrder,
-            };
+            var item = placement;
+            item.Texture = graphic.MainTexture?.Handle ?? TextureHandle.None;
+            item.Shader = material?.Shader ?? ShaderProgramHandle.Default;
+            item.Blend = material?.Blend ?? BlendMode.Alpha;
+            item.SortingOrder = graphic.Canvas?.EffectiveSortingOrder ?? canvas.EffectiveSortingOrder;
             Stage(item, vertexCount, indexCount, bounds);
         }
         Graphics.Clear();
