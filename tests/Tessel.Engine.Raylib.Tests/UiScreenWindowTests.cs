@@ -16,11 +16,11 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
     private static readonly Color32 Edge = new(200, 200, 210, 255);
 
     [Fact]
-    public async Task A_game_screen_with_labels_draws_through_the_gpu_and_answers_clicks_typing_and_the_wheel()
+    public async Task A_game_screen_with_labels_draws_through_the_gpu_and_answers_clicks_typing_the_wheel_and_a_drag()
     {
         const int width = WindowFixture.Width;
         const int height = WindowFixture.Height;
-        (byte[] pixels, FrameStatistics stats, int clicks, int shownRows, float scrolled, string typed, int quality, bool secondTab) = await window.RunInFrame(host =>
+        (byte[] pixels, FrameStatistics stats, int clicks, int shownRows, float scrolled, float dragged, string typed, int quality, bool secondTab) = await window.RunInFrame(host =>
         {
             // The window thread runs the engine here; a full engine reset would also drop the window's own listeners.
             EngineThread.MarkCurrentAsMain();
@@ -48,6 +48,15 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
                 Input.PostWheel(-5);
                 Step(640, 300);
                 Step(640, 300);
+                var wheeled = screen.Content.AnchoredPosition.y;
+                Step(640, 300, down: true);
+                Step(640, 330);
+                Step(640, 366);
+                Step(640, 396);
+                Step(640, 396);
+                Step(640, 396);
+                var dragged = screen.Content.AnchoredPosition.y - wheeled;
+                Step(640, 396, up: true);
                 Click(1030, 640);
 
                 GlyphUploads.Flush();
@@ -62,7 +71,7 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
                 host.Backend.EndFrame();
                 var rgba = new byte[width * height * 4];
                 host.Backend.ReadPixels(target, 0, 0, width, height, rgba);
-                return (rgba, host.Backend.Statistics, clicks, screen.List.ShownItems.Count, screen.Content.AnchoredPosition.y,
+                return (rgba, host.Backend.Statistics, clicks, screen.List.ShownItems.Count, wheeled, dragged,
                     screen.Name.Text, screen.Quality.Value, screen.Tabs[1].IsOn);
             }
             finally
@@ -84,6 +93,9 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
         Assert.True(secondTab);
         Assert.InRange(shownRows, 11, 12);
         Assert.Equal(5f * 48f, scrolled, 1);
+        output.WriteLine($"drag moved the list by {dragged}");
+        // The list follows the pointer from where the drag took over (the first 30-pixel move past the threshold).
+        Assert.Equal(396f - 330f, dragged, 1);
         // The atlas and the glyph texture each gather into a level below and above the open drop-down.
         Assert.InRange(stats.Batches, 1, 8);
         Assert.Equal(PanelFill, Pixel(pixels, width, 610, 640));
