@@ -21,26 +21,13 @@ public sealed class HeadlessStartTests : IDisposable
         Directory.Delete(root, recursive: true);
     }
 
-    private static string RepositoryContent()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "packaged", "ConfigINI.ini")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("no content/ folder above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public void Play_builds_the_missing_install_serves_it_and_reaches_the_game_scripts_StartUp()
     {
         var outFolder = Path.Combine(root, "out");
         var data = Path.Combine(root, "data");
 
-        var status = PlayCommand.Run(["--headless", "--local-server", "--content", RepositoryContent(), "--out", outFolder, "--data", data]);
+        var status = PlayCommand.Run(["--headless", "--local-server", "--content", RepositoryFolders.Content(), "--out", outFolder, "--data", data]);
 
         var log = File.ReadAllText(Path.Combine(data, ProcessLog.FileName));
         Assert.True(status == 0, log);
