@@ -6,6 +6,7 @@ using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
+using Tessel.Engine.UI;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Client;
@@ -13,13 +14,17 @@ namespace Tessel.Client;
 /// <summary>
 /// Runs the game: makes sure the content is built and served, registers the desktop stand-ins for the phone,
 /// loads the intro and then "Main", whose start-up component takes it from there. The start-up screen appears
-/// with the first progress update, over the built-in test scene drawn behind everything; "--headless" runs the
-/// frame loop without a window, in real time, until the game scripts have started (or for "--frames N").
+/// with the first progress update, over the built-in test scene, which is drawn behind everything until the game
+/// scripts started; "--headless" runs the frame loop without a window, in real time, until the game scripts have
+/// started (or for "--frames N").
 /// </summary>
 public static class PlayCommand
 {
     private const float FrameSeconds = 1f / 60f;
     private const int FramesAfterStart = 30;
+
+    /// <summary>The size a new text starts with, whose engine serves texts that were given no engine of their own.</summary>
+    private const int DefaultTextSize = 14;
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
@@ -54,6 +59,7 @@ public static class PlayCommand
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
+            StartupHooks.SetDefaultFont = UseSystemFontForTexts;
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -92,6 +98,15 @@ public static class PlayCommand
         return 0;
     }
 
+    /// <summary>The packaged build carries no font archive yet, so script-made texts get the system's CJK-capable font.</summary>
+    private static void UseSystemFontForTexts()
+    {
+        if (UILoadingTempBuilder.FontSource(DefaultTextSize) is { } engine)
+        {
+            Text.DefaultLayoutEngine = engine;
+        }
+    }
+
     private static int RunWindow(PlayOptions options)
     {
         RaylibWindowHost host;
@@ -107,7 +122,9 @@ public static class PlayCommand
         using (host)
         {
             Screen.SetWindowSize(host.Width, host.Height);
-            FrameLoop.AddSystem(FramePhase.Render, new DemoScene());
+            var demo = new DemoScene();
+            FrameLoop.AddSystem(FramePhase.Render, demo);
+            var demoShown = true;
             var capture = new FrameCapture();
             FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
             while (true)
@@ -120,6 +137,12 @@ public static class PlayCommand
                 if (!host.RunEngineFrame() || last)
                 {
                     break;
+                }
+                if (demoShown && APPStartup.gameAppLua is not null)
+                {
+                    // The game's own screens take over once its scripts started.
+                    FrameLoop.RemoveSystem(FramePhase.Render, demo);
+                    demoShown = false;
                 }
             }
             Log.Info($"Tessel: ran {host.FrameCount} frames");

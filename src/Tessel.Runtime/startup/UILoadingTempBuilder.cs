@@ -5,8 +5,8 @@ using Tessel.Engine.UI;
 namespace Tessel.Runtime.Startup;
 
 /// <summary>
-/// Builds the start-up screen's object tree: a top overlay canvas with the background picture, the large hidden
-/// button, the version text, the window (title, detail, bar) and the dialog. The children carry the names the
+/// Builds the start-up screen's object tree: a top overlay canvas with the window (background picture, large hidden
+/// button, version text, title, detail, bar) and the dialog. The children carry the names the
 /// screen looks its parts up by, so a packaged template with the same names can take the builder's place.
 /// The screen brings its own font: it is shown before the game's default font exists.
 /// </summary>
@@ -52,17 +52,19 @@ public static class UILoadingTempBuilder
         root.AddComponent<GraphicRaycaster>();
         rootRect.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
 
-        var background = Node("bg_image", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        // Everything but the dialog sits in the window, so hiding the window when the game screens take over
+        // leaves nothing of the start-up screen covering them.
+        var window = Node("wnd", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var background = Node("bg_image", window, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         background.SceneObject.AddComponent<RawImage>().RaycastTarget = false;
 
-        var big = Node("btn_big", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        var big = Node("btn_big", window, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         big.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0f);
         big.SceneObject.AddComponent<Button>().OnClick.AddListener(UILoadingTemp.OnBigButtonClick);
 
-        var version = Node("txt_version", rootRect, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-320f, 8f), new Vector2(-16f, 36f));
+        var version = Node("txt_version", window, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-320f, 8f), new Vector2(-16f, 36f));
         Label(version, 18, TextAnchor.MiddleRight, Dim);
 
-        var window = Node("wnd", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         var title = Node("txt_des", window, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(80f, 128f), new Vector2(-80f, 176f));
         Label(title, 32, TextAnchor.MiddleCenter, Light);
         var detail = Node("txt_progress", window, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(80f, 92f), new Vector2(-80f, 124f));

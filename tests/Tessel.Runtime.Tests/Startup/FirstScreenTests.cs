@@ -1,0 +1,37 @@
+using Tessel.Engine.UI;
+using Tessel.Runtime.Startup;
+
+namespace Tessel.Runtime.Tests.Startup;
+
+[Collection(RuntimeStatics.Name)]
+public sealed class FirstScreenTests : IAsyncLifetime
+{
+    private readonly StartupWorld start = new();
+
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    public Task DisposeAsync() => start.DisposeAsync().AsTask();
+
+    [Fact]
+    public async Task The_demo_game_replaces_the_start_up_screen_with_its_title_screen_whose_button_reaches_the_script()
+    {
+        UILoadingTemp.AttachToLoadingProgress();
+        await start.StartAsync(StartupWorld.RepositoryContent());
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', start.World.Lines));
+
+        Assert.NotNull(UILoadingTemp.ins);
+        Assert.False(UILoadingTemp.ins.wnd!.ActiveSelf, string.Join('\n', start.World.Lines));
+        Assert.False(UILoadingTemp.ins.bg_image!.SceneObject.ActiveInHierarchy);
+        var screen = GameRoot.Canvas!.Find("TitleScreen");
+        Assert.NotNull(screen);
+        Assert.True(screen.SceneObject.ActiveInHierarchy);
+        Assert.Equal("Tessel", screen.Find("txt_title")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("点击开始游戏", screen.Find("txt_hint")!.SceneObject.GetComponent<Text>()!.Value);
+
+        var button = screen.Find("btn_start")!.SceneObject.GetComponent<Button>()!;
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+
+        Assert.Equal(2L, Convert.ToInt64(APPStartup.gameAppLua!.Get("startClicks"), System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
