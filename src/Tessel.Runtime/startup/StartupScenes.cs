@@ -7,8 +7,8 @@ namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The build list of the client: the intro at index 0 and "Main" at index 1. "Main" holds the start-up
-/// component on its root object, the screen canvas, the UI camera, the HUD layer, the main camera, the event
-/// system and the receiver of the platform's SDK callbacks.
+/// component on its root object, the screen canvas (taking pointer input), the UI camera, the HUD layer, the main
+/// camera, the event system and the receiver of the platform's SDK callbacks.
 /// </summary>
 public static class StartupScenes
 {
@@ -25,7 +25,9 @@ public static class StartupScenes
 
     private static void BuildMain()
     {
-        new SceneObject(GameRoot.CanvasName).AddComponent<Canvas>();
+        var canvas = new SceneObject(GameRoot.CanvasName);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<GraphicRaycaster>();
         new SceneObject(GameRoot.UICameraName).AddComponent<Camera>();
         new SceneObject(GameRoot.HudName);
         var mainCamera = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };

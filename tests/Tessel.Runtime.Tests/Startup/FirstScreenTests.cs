@@ -1,3 +1,5 @@
+using Tessel.Engine;
+using Tessel.Engine.Host;
 using Tessel.Engine.UI;
 using Tessel.Runtime.Startup;
 
@@ -10,11 +12,16 @@ public sealed class FirstScreenTests : IAsyncLifetime
 
     public Task InitializeAsync() => Task.CompletedTask;
 
-    public Task DisposeAsync() => start.DisposeAsync().AsTask();
+    public async Task DisposeAsync()
+    {
+        await start.DisposeAsync();
+        Screen.Reset();
+    }
 
     [Fact]
     public async Task The_demo_game_replaces_the_start_up_screen_with_its_title_screen_whose_button_reaches_the_script()
     {
+        Screen.SetWindowSize(1280, 720);
         UILoadingTemp.AttachToLoadingProgress();
         await start.StartAsync(StartupWorld.RepositoryContent());
         Assert.True(start.PumpUntilStarted(), string.Join('\n', start.World.Lines));
@@ -28,10 +35,23 @@ public sealed class FirstScreenTests : IAsyncLifetime
         Assert.Equal("Tessel", screen.Find("txt_title")!.SceneObject.GetComponent<Text>()!.Value);
         Assert.Equal("点击开始游戏", screen.Find("txt_hint")!.SceneObject.GetComponent<Text>()!.Value);
 
-        var button = screen.Find("btn_start")!.SceneObject.GetComponent<Button>()!;
-        button.OnClick.Invoke();
-        button.OnClick.Invoke();
+        Assert.NotNull(screen.Find("btn_start")!.SceneObject.GetComponent<Button>());
+        for (var i = 0; i < 2; i++)
+        {
+            // The button's middle; pointer positions count from the bottom left.
+            Click(Screen.Width * 0.5f, Screen.Height * 0.3f);
+        }
 
         Assert.Equal(2L, Convert.ToInt64(APPStartup.gameAppLua!.Get("startClicks"), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void Click(float x, float y)
+    {
+        foreach (var down in new[] { true, false })
+        {
+            Input.PostPointer(x, y);
+            Input.PostButton(0, down);
+            FrameLoop.RunFrame(1f / 60f);
+        }
     }
 }
