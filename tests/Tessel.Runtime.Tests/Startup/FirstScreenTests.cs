@@ -27,7 +27,7 @@ public sealed class FirstScreenTests : IAsyncLifetime
         Assert.True(start.PumpUntilStarted(), string.Join('\n', start.World.Lines));
 
         Assert.NotNull(UILoadingTemp.ins);
-        Assert.False(UILoadingTemp.ins.wnd!.ActiveSelf, string.Join('\n', start.World.Lines));
+        Assert.False(UILoadingTemp.ins.wnd!.ActiveSelf);
         Assert.False(UILoadingTemp.ins.bg_image!.SceneObject.ActiveInHierarchy);
         var screen = GameRoot.Canvas!.Find("TitleScreen");
         Assert.NotNull(screen);
