@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tessel.DevServer;
 
 namespace Tessel.Client;
@@ -24,11 +25,15 @@ public static class ClientMain
     private static async Task<int> ServeAsync(string[] args)
     {
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Cancel();
-        };
+        // Ctrl+C and a plain kill (service managers, timeout) both end the servers cleanly.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         return await ServeCommand.RunAsync(args, Console.Out, Console.Error, stop.Token).ConfigureAwait(false);
+
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        }
     }
 }
