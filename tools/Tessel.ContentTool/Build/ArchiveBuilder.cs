@@ -212,9 +212,11 @@ public static class ArchiveBuilder
         }
         finally
         {
+            // The decoded assets were made only to be checked and were never uploaded; they are left to the
+            // collector, because destroying engine objects belongs to the main thread and builds run on any thread.
             foreach (var (_, archive) in opened)
             {
-                archive.Unload(true);
+                archive.Unload(false);
             }
         }
     }
