@@ -21,23 +21,23 @@ public static class StartupScenes
     public const string StartupObjectName = "APPStartup";
     public const string MainCameraName = "Main Camera";
 
-    public static SceneDefinition Intro { get; } = new(IntroName, scene => Build(scene, BuildIntroInCode));
+    public static SceneDefinition Intro { get; } = new(IntroName, scene => Build(scene, IntroName, BuildIntroInCode));
 
-    public static SceneDefinition Main { get; } = new(MainName, scene => Build(scene, BuildMainInCode));
+    public static SceneDefinition Main { get; } = new(MainName, scene => Build(scene, MainName, BuildMainInCode));
 
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = [Intro, Main];
 
-    private static void Build(Scene scene, Action buildInCode)
+    private static void Build(Scene scene, string name, Action buildInCode)
     {
         var before = scene.GetRootObjects();
         try
         {
-            SceneTemplates.Load(scene.Name).InstantiateRoots();
+            SceneTemplates.Load(name).InstantiateRoots();
             return;
         }
         catch (Exception e)
         {
-            Log.Error($"scene '{scene.Name}': {e.Message}; building it in code instead");
+            Log.Error($"scene '{name}': {e.Message}; building it in code instead");
         }
         // Roots placed before the failure have not started yet; removing them keeps the scene as if built once.
         foreach (var root in scene.GetRootObjects().Except(before))
