@@ -82,6 +82,17 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_file_posing_as_the_generated_intro_clip_stops_the_build()
+    {
+        fixture.Write("scenes/Video/intro.frm", "FRM1");
+        fixture.Write("scenes/archive.json", """{"assets":{"Video/intro.frm":{"kind":"VideoClip"}}}""");
+
+        var error = Assert.Throws<ContentBuildException>(() => ContentBuilder.Plan(fixture.Content));
+
+        Assert.Contains("scenes/Video/intro.frm: the tool generates the VideoClip 'Video/intro' itself", error.Message);
+    }
+
+    [Fact]
     public void A_built_archive_reads_back_inside_a_pack_container_sync_and_async()
     {
         var outputs = ContentBuilder.Plan(fixture.Content);

@@ -121,9 +121,10 @@ public static class ArchiveBuilder
         }
         foreach (var made in generated)
         {
-            if (assets.Any(a => a.Name == made.Name && a.Kind == made.Kind))
+            var clash = assets.FindIndex(a => a.Name == made.Name && a.Kind == made.Kind);
+            if (clash >= 0)
             {
-                throw new ContentBuildException($"{label}: the file '{assets.First(a => a.Name == made.Name).File}' has the name of the generated asset '{made.Name}'");
+                throw new ContentBuildException($"{label}/{assets[clash].File}: the tool generates the {made.Kind} '{made.Name}' itself");
             }
             var source = $"(generated {made.Name})";
             assets.Add((made.Name, made.Kind, source));

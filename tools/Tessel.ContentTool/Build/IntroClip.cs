@@ -37,7 +37,10 @@ public static class IntroClip
         ['L'] = [0b10000, 0b10000, 0b10000, 0b10000, 0b10000, 0b10000, 0b11111],
     };
 
-    public static GeneratedAsset Asset() => new(AssetName, VideoClip.Kind, VideoClip.WriteFrameSequence(Paint(), FrameRate));
+    // Painted once per process: the client plans the content to see whether out/ is current, then builds it.
+    private static readonly Lazy<GeneratedAsset> Painted = new(() => new(AssetName, VideoClip.Kind, VideoClip.WriteFrameSequence(Paint(), FrameRate)));
+
+    public static GeneratedAsset Asset() => Painted.Value;
 
     public static IReadOnlyList<Texture2D> Paint()
     {
