@@ -1,3 +1,4 @@
+using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 
 namespace Tessel.Engine.Video;
@@ -31,6 +32,8 @@ public sealed class VideoImage : Behaviour
         var frame = Alive(player) ? player.Texture : null;
         if (frame is not null && frame.Handle.IsNone)
         {
+            // A frame is one picture: repeating it would filter the opposite edge into its borders.
+            frame.WrapMode = TextureWrapMode.Clamp;
             frame.Apply();
         }
         if (!ReferenceEquals(image.Texture, frame))

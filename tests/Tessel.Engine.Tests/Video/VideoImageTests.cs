@@ -32,6 +32,7 @@ public class VideoImageTests : EngineTest
         Assert.True(image.Enabled);
         Assert.Equal("f1", image.Texture!.Name);
         Assert.False(image.Texture.Handle.IsNone);
+        Assert.Equal(TextureWrapMode.Clamp, image.Texture.WrapMode);
         var rect = (RectTransform)screen.Transform;
         Assert.Equal(new Vector2(width, height), rect.SizeDelta);
         Assert.Equal(Vector2.Zero, rect.AnchoredPosition);
