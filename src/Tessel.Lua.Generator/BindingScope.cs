@@ -14,10 +14,13 @@ internal sealed class BindingScope
 
     private readonly Dictionary<INamedTypeSymbol, Export> exports;
 
-    private BindingScope(Dictionary<INamedTypeSymbol, Export> exports)
+    private BindingScope(Dictionary<INamedTypeSymbol, Export> exports, ITypeSymbol objectType)
     {
         this.exports = exports;
+        ObjectType = objectType;
     }
+
+    public ITypeSymbol ObjectType { get; }
 
     public IEnumerable<Export> Exports => exports.Values;
 
@@ -47,7 +50,7 @@ internal sealed class BindingScope
             }
             exports[type] = new Export(type, name ?? DefaultName(type), except);
         }
-        return new BindingScope(exports);
+        return new BindingScope(exports, compilation.GetSpecialType(SpecialType.System_Object));
     }
 
     public bool IsBound(INamedTypeSymbol type) => exports.ContainsKey(type) || HasClassAttribute(type);

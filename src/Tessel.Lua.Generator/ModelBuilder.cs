@@ -68,6 +68,9 @@ internal static class ModelBuilder
                     case IMethodSymbol { MethodKind: MethodKind.Ordinary } method when !method.IsGenericMethod:
                         AddMethod(methods, skipped, scope, type, method.Name, method, method.IsStatic, method.ReturnsVoid ? null : method.ReturnType);
                         break;
+                    case IMethodSymbol { MethodKind: MethodKind.Ordinary, IsGenericMethod: true } generic when Close(generic, scope) is { } closed:
+                        AddMethod(methods, skipped, scope, type, closed.Name, closed, closed.IsStatic, closed.ReturnsVoid ? null : closed.ReturnType);
+                        break;
                     case IPropertySymbol property when !property.IsIndexer && !properties.ContainsKey(property.Name):
                         var propertyType = TypeOf(property.Type, scope);
                         if (propertyType is null || propertyType.Kind == "Span")
@@ -127,6 +130,31 @@ internal static class ModelBuilder
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// A generic method whose type parameters are each the type of some parameter (<c>T Instantiate&lt;T&gt;(T original)</c>)
+    /// is bound closed over each parameter's class constraint, or object; the argument's run-time type still
+    /// decides what scripts get back. Null when a type parameter cannot be inferred from the arguments.
+    /// </summary>
+    private static IMethodSymbol? Close(IMethodSymbol method, BindingScope scope)
+    {
+        var arguments = new List<ITypeSymbol>();
+        foreach (var parameter in method.TypeParameters)
+        {
+            if (!method.Parameters.Any(p => SymbolEqualityComparer.Default.Equals(p.Type, parameter))
+                || parameter.HasValueTypeConstraint || parameter.HasUnmanagedTypeConstraint || parameter.AllowsRefLikeType)
+            {
+                return null;
+            }
+            var constraint = parameter.ConstraintTypes.FirstOrDefault(c => c.TypeKind == TypeKind.Class && c is INamedTypeSymbol { IsGenericType: false });
+            if (constraint is null && parameter.ConstraintTypes.Length > 0)
+            {
+                return null;
+            }
+            arguments.Add(constraint ?? scope.ObjectType);
+        }
+        return method.Construct(arguments.ToArray());
     }
 
     public static string LuaNameOf(INamedTypeSymbol type)
@@ -193,7 +221,8 @@ internal static class ModelBuilder
             existing = (isStatic, new List<OverloadModel>(), new HashSet<string> { signature });
             methods[name] = existing;
         }
-        existing.Overloads.Add(new OverloadModel(new EquatableArray<ParameterModel>(parameters), result));
+        var typeArguments = method.IsGenericMethod ? "<" + string.Join(", ", method.TypeArguments.Select(t => t.ToDisplayString(Qualified))) + ">" : string.Empty;
+        existing.Overloads.Add(new OverloadModel(new EquatableArray<ParameterModel>(parameters), result, typeArguments));
     }
 
     /// <summary>The conversion for <paramref name="type"/>, or null when it cannot cross to scripts.</summary>
