@@ -171,7 +171,7 @@ internal static class BindingEmitter
         }
         var call = method.IsConstructor
             ? $"new {model.TypeName}({string.Join(", ", arguments)})"
-            : $"{(method.IsStatic ? model.TypeName : "self")}.{method.Name}({string.Join(", ", arguments)})";
+            : $"{(method.IsStatic ? model.TypeName : "self")}.{method.Name}{overload.TypeArguments}({string.Join(", ", arguments)})";
         var results = 0;
         if (overload.Return is null)
         {
