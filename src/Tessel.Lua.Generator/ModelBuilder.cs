@@ -175,7 +175,7 @@ internal static class ModelBuilder
         bool isStatic,
         ITypeSymbol? returnType)
     {
-        var signature = string.Join(",", method.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString(Qualified)));
+        var signature = string.Join(",", method.Parameters.Select(p => (p.RefKind == RefKind.None ? string.Empty : p.RefKind.ToString().ToLowerInvariant() + " ") + p.Type.ToDisplayString(Qualified)));
         if (methods.TryGetValue(name, out var existing))
         {
             if (existing.IsStatic != isStatic)

@@ -26,6 +26,7 @@ public sealed class LuaBindingGeneratorTests
             public void Send(ReadOnlySpan<byte> body, LuaByteBuffer? extra = null, Kind kind = Kind.A) { }
             public LuaTable? Data { get; set; }
             public void Generic<T>(T value) { }
+            public T Make<T>() where T : new() => new T();
             public void Many(params int[] values) { }
             public int[] Numbers => [];
             public int[,] Grid => new int[0, 0];
@@ -64,7 +65,8 @@ public sealed class LuaBindingGeneratorTests
         Assert.Contains(".StaticGetter(\"Count\", &G_Count, 0, 1)", unit);
         Assert.Contains(".Method(\"Find\", &M_Find, 3, 3)", unit);
         Assert.DoesNotContain("S_Count", unit);
-        Assert.DoesNotContain("Generic", unit);
+        Assert.Contains("self.Generic<object>(a0)", unit);
+        Assert.DoesNotContain("Make", unit);
         var boss = run.Source("Game_BossBinding.g.cs");
         Assert.Contains("typeof(global::Game.Unit)", boss);
         Assert.DoesNotContain("M_Move", boss);
