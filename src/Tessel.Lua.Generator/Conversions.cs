@@ -82,6 +82,15 @@ internal static class Conversions
         }
     }
 
+    /// <summary>A params array from every argument at <paramref name="index"/> and after.</summary>
+    public static void ReadRest(StringBuilder code, string indent, TypeModel type, string index, string variable, string id)
+    {
+        var element = type.Element!;
+        code.Append($"{indent}var ok{id} = {Marshal}.TryGetRest<{element.Name}>(L, {index}, static (nint L, int i, out {element.Name} e) =>\n{indent}{{\n");
+        Read(code, indent + "    ", element, "i", "v", "E");
+        code.Append($"{indent}    e = v;\n{indent}    return okE;\n{indent}}}, out var {variable});\n");
+    }
+
     public static void Push(StringBuilder code, string indent, TypeModel type, string expression)
     {
         if (type.Kind == "Array")

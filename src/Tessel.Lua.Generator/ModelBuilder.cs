@@ -192,7 +192,7 @@ internal static class ModelBuilder
         foreach (var parameter in method.Parameters)
         {
             var parameterType = TypeOf(parameter.Type, scope);
-            if (parameterType is null || parameter.IsParams || parameterType.Kind == "Span" && parameter.RefKind != RefKind.None)
+            if (parameterType is null || parameter.IsParams && parameterType.Kind != "Array" || parameterType.Kind == "Span" && parameter.RefKind != RefKind.None)
             {
                 skipped.Add(owner.Name + "." + name + "(" + signature + ")");
                 return;
@@ -202,7 +202,7 @@ internal static class ModelBuilder
                 RefKind.Ref => "ref",
                 RefKind.Out => "out",
                 RefKind.In => "in",
-                _ => string.Empty,
+                _ => parameter.IsParams ? "params" : string.Empty,
             };
             parameters.Add(new ParameterModel(parameter.Name, parameterType, refKind, parameter.IsOptional));
         }

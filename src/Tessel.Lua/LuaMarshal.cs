@@ -119,6 +119,22 @@ public static unsafe class LuaMarshal
         return true;
     }
 
+    /// <summary>A params array from the arguments at <paramref name="first"/> and after; false when one does not fit.</summary>
+    public static bool TryGetRest<T>(nint l, int first, ElementReader<T> read, out T[] value)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var count = Math.Max(0, LuaApi.GetTop(l) - first + 1);
+        value = new T[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!read(l, first + i, out value[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>An array result reaches scripts as a sequence table; null as nil.</summary>
     public static void PushArray<T>(nint l, T[]? values, Action<nint, T> push)
     {

@@ -31,6 +31,9 @@ public sealed class BindingShapesTests : IDisposable
     [InlineData("s:Sum(nil)", -1L)]
     [InlineData("#s:Split('a,b,c')", 3L)]
     [InlineData("s:Split('a,b,c')[3]", "c")]
+    [InlineData("s:Join('-', 'a', 'b', 'c')", "a-b-c")]
+    [InlineData("s:Join('-')", "")]
+    [InlineData("select(2, pcall(s.Join, s, '-', 'a', {}))", "bad argument #2 to 'Signal.Join' (string[] expected, got string)")]
     [InlineData("select(2, pcall(s.Sum, s, {1, 'x'}))", "bad argument #1 to 'Signal.Sum' (integer[] expected, got table)")]
     [InlineData("select(2, pcall(s.NameOf, s, {}))", "bad argument #1 to 'Signal.NameOf' (table expected, got table)")]
     public void Types_and_arrays_cross_both_ways(string expression, object? expected) => Assert.Equal(expected, Eval(expression));

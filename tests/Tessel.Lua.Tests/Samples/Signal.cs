@@ -27,4 +27,6 @@ public sealed class Signal
     public int Sum(int[]? values) => values?.Sum() ?? -1;
 
     public string[] Split(string text) => text.Split(',');
+
+    public string Join(string separator, params string[] parts) => string.Join(separator, parts);
 }
