@@ -49,9 +49,8 @@ public sealed class LuaBindingGeneratorTests
         var run = GeneratorRun.Of(Sample);
         Assert.Empty(run.Errors);
         var skipped = run.GeneratorDiagnostics.Where(d => d.Id == "TSL001").Select(d => d.GetMessage()).ToList();
-        Assert.Contains(skipped, m => m.Contains("Unit.Many"));
         Assert.Contains(skipped, m => m.Contains("Unit.Grid"));
-        Assert.DoesNotContain(skipped, m => m.Contains("Unit.Numbers") || m.Contains("Unit.Kind2"));
+        Assert.DoesNotContain(skipped, m => m.Contains("Unit.Numbers") || m.Contains("Unit.Kind2") || m.Contains("Unit.Many"));
         Assert.DoesNotContain(run.GeneratorDiagnostics, d => d.Severity >= DiagnosticSeverity.Warning);
     }
 
