@@ -30,7 +30,7 @@ public sealed class MyLuaClient : Behaviour
     /// <summary>The platform folder under the persistent folder that holds downloaded content.</summary>
     public static string PlatformFolder { get; set; } = "Android";
 
-    /// <summary>Binds classes of other assemblies (engine namespace tables) after the runtime's own.</summary>
+    /// <summary>Binds a game's own assemblies (their generated <c>LuaBindings.Register</c>) after the runtime's classes.</summary>
     public static Action<LuaState>? ExtraBindings { get; set; }
 
     /// <summary>Registers further script modules written in C# into <c>package.preload</c>.</summary>
