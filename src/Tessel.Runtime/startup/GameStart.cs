@@ -51,7 +51,7 @@ public sealed class GameStart : Behaviour
 
     protected override void OnFrame()
     {
-        if (watched is null || !Alive(watched))
+        if (!Alive(watched))
         {
             LoadMain();
         }
