@@ -100,8 +100,10 @@ public sealed class EngineBindingTests : IDisposable
         var result = Eval("""
             function run()
               return tostring(E.Host.Input.PostKey) .. "|" .. tostring(E.Log.Sink) .. "|" .. tostring(E.Tweening.Tweens.Reset)
+                .. "|" .. tostring(E.Assets.BuiltinResources.Mount)
+                .. "|" .. tostring(E.Assets.BuiltinResources.Load("nothing/here", E.Assets.TextAsset))
             end
             """);
-        Assert.Equal("nil|nil|nil", result);
+        Assert.Equal("nil|nil|nil|nil|nil", result);
     }
 }
