@@ -135,6 +135,10 @@ public static unsafe class LuaApi
     [DllImport(Library, EntryPoint = "lua_rawgeti")]
     public static extern LuaType RawGetI(nint l, int index, long key);
 
+    [SuppressGCTransition]
+    [DllImport(Library, EntryPoint = "lua_rawgetp")]
+    public static extern LuaType RawGetP(nint l, int index, void* key);
+
     /// <summary>Raw traversal: never runs metamethods; raises only for a key that is not in the table.</summary>
     [DllImport(Library, EntryPoint = "lua_next")]
     public static extern int Next(nint l, int index);

@@ -1,0 +1,127 @@
+using System.Runtime.InteropServices;
+using KeraLua;
+using Tessel.Lua;
+
+namespace Tessel.Runtime.Bindings;
+
+/// <summary>
+/// Builds and reads the plain tables that stand for engine values. Everything here runs inside script callbacks,
+/// so it uses raw gets and sets only: a value's metatable has an <c>__index</c> function, and a normal get of a
+/// missing field would run script code from inside the managed frame.
+/// </summary>
+internal static unsafe class ScriptValueTables
+{
+    // One byte per class whose address keys the class's metatable in the registry: light userdata keys cost no
+    // string hashing, no script can forge them, and the registry is shared by every thread of a state.
+    // Allocated once for the process and never freed.
+    private static readonly byte* MetatableKeys = (byte*)NativeMemory.AllocZeroed((nuint)Enum.GetValues<ScriptValueClass>().Length);
+
+    public static void* MetatableKey(ScriptValueClass valueClass) => MetatableKeys + (int)valueClass;
+
+    public static void NewTable(nint l, int fieldCount) => LuaApi.CreateTable(l, 0, fieldCount);
+
+    /// <summary>
+    /// Gives the table on top of the stack its class's metatable. In a state without the script library the
+    /// lookup finds nil and the value stays a plain table, which still reads back.
+    /// </summary>
+    public static void AttachMetatable(nint l, ScriptValueClass valueClass)
+    {
+        LuaApi.RawGetP(l, LuaApi.RegistryIndex, MetatableKey(valueClass));
+        LuaApi.SetMetatable(l, -2);
+    }
+
+    /// <summary>Sets <paramref name="key"/> of the table on top of the stack.</summary>
+    public static void SetNumber(nint l, ReadOnlySpan<byte> key, double value)
+    {
+        PushKey(l, key);
+        LuaApi.PushNumber(l, value);
+        LuaApi.RawSet(l, -3);
+    }
+
+    /// <summary>Sets <paramref name="key"/> of the table on top of the stack.</summary>
+    public static void SetInteger(nint l, ReadOnlySpan<byte> key, long value)
+    {
+        PushKey(l, key);
+        LuaApi.PushInteger(l, value);
+        LuaApi.RawSet(l, -3);
+    }
+
+    /// <summary>Pushes <paramref name="key"/>; the caller pushes the value and calls <see cref="LuaApi.RawSet"/> on the table.</summary>
+    public static void PushKey(nint l, ReadOnlySpan<byte> key)
+    {
+        fixed (byte* text = key)
+        {
+            LuaApi.PushLString(l, text, (nuint)key.Length);
+        }
+    }
+
+    /// <summary>A table at <paramref name="index"/>, as an absolute index that stays valid while pushing.</summary>
+    public static bool TryTable(nint l, int index, out int table)
+    {
+        if (LuaApi.Type(l, index) != LuaType.Table)
+        {
+            table = 0;
+            return false;
+        }
+        table = LuaApi.AbsIndex(l, index);
+        return true;
+    }
+
+    public static bool TryGetNumber(nint l, int table, ReadOnlySpan<byte> key, out float value)
+    {
+        PushKey(l, key);
+        var ok = LuaApi.RawGet(l, table) == LuaType.Number;
+        value = ok ? (float)LuaApi.ToNumberX(l, -1, null) : 0f;
+        LuaApi.Pop(l, 1);
+        return ok;
+    }
+
+    /// <summary>Like <see cref="TryGetNumber"/>, but a missing field reads as <paramref name="fallback"/>.</summary>
+    public static bool TryGetOptionalNumber(nint l, int table, ReadOnlySpan<byte> key, float fallback, out float value)
+    {
+        PushKey(l, key);
+        var type = LuaApi.RawGet(l, table);
+        var ok = type is LuaType.Number or LuaType.Nil;
+        value = type == LuaType.Number ? (float)LuaApi.ToNumberX(l, -1, null) : fallback;
+        LuaApi.Pop(l, 1);
+        return ok;
+    }
+
+    /// <summary>An integer in <paramref name="min"/>..<paramref name="max"/>; integral floats count, a missing field is <paramref name="fallback"/> when one is given.</summary>
+    public static bool TryGetInteger(nint l, int table, ReadOnlySpan<byte> key, long min, long max, long? fallback, out long value)
+    {
+        PushKey(l, key);
+        var type = LuaApi.RawGet(l, table);
+        var ok = false;
+        value = 0;
+        if (type == LuaType.Number)
+        {
+            if (LuaApi.IsInteger(l, -1) != 0)
+            {
+                value = LuaApi.ToIntegerX(l, -1, null);
+                ok = true;
+            }
+            else
+            {
+                var number = LuaApi.ToNumberX(l, -1, null);
+                ok = Math.Floor(number) == number && number >= min && number <= max;
+                value = ok ? (long)number : 0;
+            }
+            ok = ok && value >= min && value <= max;
+        }
+        else if (type == LuaType.Nil && fallback is { } missing)
+        {
+            value = missing;
+            ok = true;
+        }
+        LuaApi.Pop(l, 1);
+        return ok;
+    }
+
+    /// <summary>Pushes field <paramref name="key"/> of <paramref name="table"/> for a nested read; pop it afterwards.</summary>
+    public static void PushField(nint l, int table, ReadOnlySpan<byte> key)
+    {
+        PushKey(l, key);
+        LuaApi.RawGet(l, table);
+    }
+}
