@@ -146,6 +146,10 @@ public static unsafe class LuaApi
     [DllImport(Library, EntryPoint = "lua_rawset")]
     public static extern void RawSet(nint l, int index);
 
+    /// <summary>Not raw: only for tables that cannot have a metatable yet, such as one just created.</summary>
+    [DllImport(Library, EntryPoint = "lua_setfield")]
+    public static extern void SetField(nint l, int index, byte* key);
+
     [DllImport(Library, EntryPoint = "lua_rawseti")]
     public static extern void RawSetI(nint l, int index, long key);
 

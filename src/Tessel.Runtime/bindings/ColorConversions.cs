@@ -22,16 +22,19 @@ internal static class ColorConversions
     public static bool ReadColor(nint l, int index, out Color value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetNumber(l, table, "r"u8, out var r)
+        if (!TryTable(l, index, out var table, out var top))
+        {
+            return false;
+        }
+        if (!TryGetNumber(l, table, "r"u8, out var r)
             || !TryGetNumber(l, table, "g"u8, out var g)
             || !TryGetNumber(l, table, "b"u8, out var b)
             || !TryGetOptionalNumber(l, table, "a"u8, 1f, out var a))
         {
-            return false;
+            return Done(l, top, false);
         }
         value = new Color(r, g, b, a);
-        return true;
+        return Done(l, top, true);
     }
 
     public static void PushColor32(nint l, Color32 value)
@@ -47,15 +50,18 @@ internal static class ColorConversions
     public static bool ReadColor32(nint l, int index, out Color32 value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetInteger(l, table, "r"u8, 0, 255, null, out var r)
+        if (!TryTable(l, index, out var table, out var top))
+        {
+            return false;
+        }
+        if (!TryGetInteger(l, table, "r"u8, 0, 255, null, out var r)
             || !TryGetInteger(l, table, "g"u8, 0, 255, null, out var g)
             || !TryGetInteger(l, table, "b"u8, 0, 255, null, out var b)
             || !TryGetInteger(l, table, "a"u8, 0, 255, 255, out var a))
         {
-            return false;
+            return Done(l, top, false);
         }
         value = new Color32((byte)r, (byte)g, (byte)b, (byte)a);
-        return true;
+        return Done(l, top, true);
     }
 }

@@ -20,14 +20,17 @@ internal static class IntVectorConversions
     public static bool ReadVector2Int(nint l, int index, out Vector2Int value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetInteger(l, table, "x"u8, int.MinValue, int.MaxValue, null, out var x)
-            || !TryGetInteger(l, table, "y"u8, int.MinValue, int.MaxValue, null, out var y))
+        if (!TryTable(l, index, out var table, out var top))
         {
             return false;
         }
+        if (!TryGetInteger(l, table, "x"u8, int.MinValue, int.MaxValue, null, out var x)
+            || !TryGetInteger(l, table, "y"u8, int.MinValue, int.MaxValue, null, out var y))
+        {
+            return Done(l, top, false);
+        }
         value = new Vector2Int((int)x, (int)y);
-        return true;
+        return Done(l, top, true);
     }
 
     public static void PushVector3Int(nint l, Vector3Int value)
@@ -42,14 +45,17 @@ internal static class IntVectorConversions
     public static bool ReadVector3Int(nint l, int index, out Vector3Int value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetInteger(l, table, "x"u8, int.MinValue, int.MaxValue, null, out var x)
-            || !TryGetInteger(l, table, "y"u8, int.MinValue, int.MaxValue, null, out var y)
-            || !TryGetInteger(l, table, "z"u8, int.MinValue, int.MaxValue, 0, out var z))
+        if (!TryTable(l, index, out var table, out var top))
         {
             return false;
         }
+        if (!TryGetInteger(l, table, "x"u8, int.MinValue, int.MaxValue, null, out var x)
+            || !TryGetInteger(l, table, "y"u8, int.MinValue, int.MaxValue, null, out var y)
+            || !TryGetInteger(l, table, "z"u8, int.MinValue, int.MaxValue, 0, out var z))
+        {
+            return Done(l, top, false);
+        }
         value = new Vector3Int((int)x, (int)y, (int)z);
-        return true;
+        return Done(l, top, true);
     }
 }

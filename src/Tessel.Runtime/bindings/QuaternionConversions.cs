@@ -19,15 +19,18 @@ internal static class QuaternionConversions
     public static bool ReadQuaternion(nint l, int index, out Quaternion value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetNumber(l, table, "x"u8, out var x)
+        if (!TryTable(l, index, out var table, out var top))
+        {
+            return false;
+        }
+        if (!TryGetNumber(l, table, "x"u8, out var x)
             || !TryGetNumber(l, table, "y"u8, out var y)
             || !TryGetNumber(l, table, "z"u8, out var z)
             || !TryGetNumber(l, table, "w"u8, out var w))
         {
-            return false;
+            return Done(l, top, false);
         }
         value = new Quaternion(x, y, z, w);
-        return true;
+        return Done(l, top, true);
     }
 }

@@ -30,24 +30,33 @@ internal static unsafe class ScriptValueTables
         LuaApi.SetMetatable(l, -2);
     }
 
-    /// <summary>Sets <paramref name="key"/> of the table on top of the stack.</summary>
+    /// <summary>
+    /// Sets <paramref name="key"/> (a u8 literal, which C# terminates with a zero byte) of the new table on top of
+    /// the stack. A plain set is a single native call, and is raw here because the metatable comes last.
+    /// </summary>
     public static void SetNumber(nint l, ReadOnlySpan<byte> key, double value)
     {
-        PushKey(l, key);
         LuaApi.PushNumber(l, value);
-        LuaApi.RawSet(l, -3);
+        SetField(l, key);
     }
 
-    /// <summary>Sets <paramref name="key"/> of the table on top of the stack.</summary>
+    /// <inheritdoc cref="SetNumber"/>
     public static void SetInteger(nint l, ReadOnlySpan<byte> key, long value)
     {
-        PushKey(l, key);
         LuaApi.PushInteger(l, value);
-        LuaApi.RawSet(l, -3);
+        SetField(l, key);
     }
 
-    /// <summary>Pushes <paramref name="key"/>; the caller pushes the value and calls <see cref="LuaApi.RawSet"/> on the table.</summary>
-    public static void PushKey(nint l, ReadOnlySpan<byte> key)
+    /// <summary>Pops the value on top of the stack into field <paramref name="key"/> of the new table below it.</summary>
+    public static void SetField(nint l, ReadOnlySpan<byte> key)
+    {
+        fixed (byte* text = key)
+        {
+            LuaApi.SetField(l, -2, text);
+        }
+    }
+
+    private static void PushKey(nint l, ReadOnlySpan<byte> key)
     {
         fixed (byte* text = key)
         {
@@ -55,9 +64,13 @@ internal static unsafe class ScriptValueTables
         }
     }
 
-    /// <summary>A table at <paramref name="index"/>, as an absolute index that stays valid while pushing.</summary>
-    public static bool TryTable(nint l, int index, out int table)
+    /// <summary>
+    /// A table at <paramref name="index"/>, as an absolute index that stays valid while pushing. The field reads
+    /// below leave what they fetched on the stack; the reader restores <paramref name="top"/> once at the end.
+    /// </summary>
+    public static bool TryTable(nint l, int index, out int table, out int top)
     {
+        top = LuaApi.GetTop(l);
         if (LuaApi.Type(l, index) != LuaType.Table)
         {
             table = 0;
@@ -67,12 +80,18 @@ internal static unsafe class ScriptValueTables
         return true;
     }
 
+    /// <summary>Restores the stack after a read and passes its outcome on.</summary>
+    public static bool Done(nint l, int top, bool ok)
+    {
+        LuaApi.SetTop(l, top);
+        return ok;
+    }
+
     public static bool TryGetNumber(nint l, int table, ReadOnlySpan<byte> key, out float value)
     {
         PushKey(l, key);
         var ok = LuaApi.RawGet(l, table) == LuaType.Number;
         value = ok ? (float)LuaApi.ToNumberX(l, -1, null) : 0f;
-        LuaApi.Pop(l, 1);
         return ok;
     }
 
@@ -83,7 +102,6 @@ internal static unsafe class ScriptValueTables
         var type = LuaApi.RawGet(l, table);
         var ok = type is LuaType.Number or LuaType.Nil;
         value = type == LuaType.Number ? (float)LuaApi.ToNumberX(l, -1, null) : fallback;
-        LuaApi.Pop(l, 1);
         return ok;
     }
 
@@ -114,11 +132,10 @@ internal static unsafe class ScriptValueTables
             value = missing;
             ok = true;
         }
-        LuaApi.Pop(l, 1);
         return ok;
     }
 
-    /// <summary>Pushes field <paramref name="key"/> of <paramref name="table"/> for a nested read; pop it afterwards.</summary>
+    /// <summary>Pushes field <paramref name="key"/> of <paramref name="table"/> for a nested read.</summary>
     public static void PushField(nint l, int table, ReadOnlySpan<byte> key)
     {
         PushKey(l, key);

@@ -1,5 +1,4 @@
 using Tessel.Engine;
-using Tessel.Lua;
 using static Tessel.Runtime.Bindings.ScriptValueTables;
 
 namespace Tessel.Runtime.Bindings;
@@ -14,51 +13,53 @@ internal static class ShapeConversions
     public static void PushBounds(nint l, Bounds value)
     {
         NewTable(l, 2);
-        PushKey(l, "center"u8);
         VectorConversions.PushVector3(l, value.Center);
-        LuaApi.RawSet(l, -3);
-        PushKey(l, "size"u8);
+        SetField(l, "center"u8);
         VectorConversions.PushVector3(l, value.Size);
-        LuaApi.RawSet(l, -3);
+        SetField(l, "size"u8);
         AttachMetatable(l, ScriptValueClass.Bounds);
     }
 
     public static bool ReadBounds(nint l, int index, out Bounds value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetVector3(l, table, "center"u8, out var center)
-            || !TryGetVector3(l, table, "size"u8, out var size))
+        if (!TryTable(l, index, out var table, out var top))
         {
             return false;
         }
+        if (!TryGetVector3(l, table, "center"u8, out var center)
+            || !TryGetVector3(l, table, "size"u8, out var size))
+        {
+            return Done(l, top, false);
+        }
         value = new Bounds(center, size);
-        return true;
+        return Done(l, top, true);
     }
 
     public static void PushRay(nint l, Ray value)
     {
         NewTable(l, 2);
-        PushKey(l, "origin"u8);
         VectorConversions.PushVector3(l, value.Origin);
-        LuaApi.RawSet(l, -3);
-        PushKey(l, "direction"u8);
+        SetField(l, "origin"u8);
         VectorConversions.PushVector3(l, value.Direction);
-        LuaApi.RawSet(l, -3);
+        SetField(l, "direction"u8);
         AttachMetatable(l, ScriptValueClass.Ray);
     }
 
     public static bool ReadRay(nint l, int index, out Ray value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetVector3(l, table, "origin"u8, out var origin)
-            || !TryGetVector3(l, table, "direction"u8, out var direction))
+        if (!TryTable(l, index, out var table, out var top))
         {
             return false;
         }
+        if (!TryGetVector3(l, table, "origin"u8, out var origin)
+            || !TryGetVector3(l, table, "direction"u8, out var direction))
+        {
+            return Done(l, top, false);
+        }
         value = new Ray(origin, direction);
-        return true;
+        return Done(l, top, true);
     }
 
     public static void PushRect(nint l, Rect value)
@@ -74,23 +75,24 @@ internal static class ShapeConversions
     public static bool ReadRect(nint l, int index, out Rect value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetNumber(l, table, "x"u8, out var x)
+        if (!TryTable(l, index, out var table, out var top))
+        {
+            return false;
+        }
+        if (!TryGetNumber(l, table, "x"u8, out var x)
             || !TryGetNumber(l, table, "y"u8, out var y)
             || !TryGetNumber(l, table, "width"u8, out var width)
             || !TryGetNumber(l, table, "height"u8, out var height))
         {
-            return false;
+            return Done(l, top, false);
         }
         value = new Rect(x, y, width, height);
-        return true;
+        return Done(l, top, true);
     }
 
     private static bool TryGetVector3(nint l, int table, ReadOnlySpan<byte> key, out Vector3 value)
     {
         PushField(l, table, key);
-        var ok = VectorConversions.ReadVector3(l, -1, out value);
-        LuaApi.Pop(l, 1);
-        return ok;
+        return VectorConversions.ReadVector3(l, -1, out value);
     }
 }

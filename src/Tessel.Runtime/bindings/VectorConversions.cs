@@ -17,14 +17,17 @@ internal static class VectorConversions
     public static bool ReadVector2(nint l, int index, out Vector2 value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetNumber(l, table, "x"u8, out var x)
-            || !TryGetNumber(l, table, "y"u8, out var y))
+        if (!TryTable(l, index, out var table, out var top))
         {
             return false;
         }
+        if (!TryGetNumber(l, table, "x"u8, out var x)
+            || !TryGetNumber(l, table, "y"u8, out var y))
+        {
+            return Done(l, top, false);
+        }
         value = new Vector2(x, y);
-        return true;
+        return Done(l, top, true);
     }
 
     public static void PushVector3(nint l, Vector3 value)
@@ -39,15 +42,18 @@ internal static class VectorConversions
     public static bool ReadVector3(nint l, int index, out Vector3 value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetNumber(l, table, "x"u8, out var x)
-            || !TryGetNumber(l, table, "y"u8, out var y)
-            || !TryGetOptionalNumber(l, table, "z"u8, 0f, out var z))
+        if (!TryTable(l, index, out var table, out var top))
         {
             return false;
         }
+        if (!TryGetNumber(l, table, "x"u8, out var x)
+            || !TryGetNumber(l, table, "y"u8, out var y)
+            || !TryGetOptionalNumber(l, table, "z"u8, 0f, out var z))
+        {
+            return Done(l, top, false);
+        }
         value = new Vector3(x, y, z);
-        return true;
+        return Done(l, top, true);
     }
 
     public static void PushVector4(nint l, Vector4 value)
@@ -63,15 +69,18 @@ internal static class VectorConversions
     public static bool ReadVector4(nint l, int index, out Vector4 value)
     {
         value = default;
-        if (!TryTable(l, index, out var table)
-            || !TryGetNumber(l, table, "x"u8, out var x)
+        if (!TryTable(l, index, out var table, out var top))
+        {
+            return false;
+        }
+        if (!TryGetNumber(l, table, "x"u8, out var x)
             || !TryGetNumber(l, table, "y"u8, out var y)
             || !TryGetOptionalNumber(l, table, "z"u8, 0f, out var z)
             || !TryGetOptionalNumber(l, table, "w"u8, 0f, out var w))
         {
-            return false;
+            return Done(l, top, false);
         }
         value = new Vector4(x, y, z, w);
-        return true;
+        return Done(l, top, true);
     }
 }
