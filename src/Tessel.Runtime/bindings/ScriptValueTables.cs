@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using KeraLua;
 using Tessel.Lua;
@@ -6,8 +7,8 @@ namespace Tessel.Runtime.Bindings;
 
 /// <summary>
 /// Builds and reads the plain tables that stand for engine values. Everything here runs inside script callbacks,
-/// so it uses raw gets and sets only: a value's metatable has an <c>__index</c> function, and a normal get of a
-/// missing field would run script code from inside the managed frame.
+/// so nothing may run script code: reads are raw, as a value's metatable has an <c>__index</c> function that a
+/// normal get of a missing field would call, and fields are only set on a new table before its metatable.
 /// </summary>
 internal static unsafe class ScriptValueTables
 {
@@ -52,6 +53,7 @@ internal static unsafe class ScriptValueTables
     {
         fixed (byte* text = key)
         {
+            Debug.Assert(text[key.Length] == 0, "Field names are u8 literals, which end in a zero byte.");
             LuaApi.SetField(l, -2, text);
         }
     }
