@@ -11,6 +11,10 @@ public sealed class Stepper
 
     public Vector3 Move(Vector3 position) => position + Step;
 
+    public float Height(Vector3 position) => position.y + Step.y;
+
+    public Vector3 At(float x, float y, float z) => new(x + Step.x, y + Step.y, z + Step.z);
+
     public void MoveXyz(float x, float y, float z, out float nx, out float ny, out float nz) =>
         (nx, ny, nz) = (x + Step.x, y + Step.y, z + Step.z);
 }
