@@ -68,6 +68,11 @@ internal static class AnnotationEmitter
                 var primary = overloads[0];
                 foreach (var parameter in Inputs(primary))
                 {
+                    if (parameter.RefKind == "params")
+                    {
+                        text.Append("---@param ... ").Append(parameter.Type.Element!.LuaName).Append('\n');
+                        continue;
+                    }
                     text.Append("---@param ").Append(parameter.Name).Append(parameter.IsOptional ? "? " : " ").Append(parameter.Type.LuaName).Append('\n');
                 }
                 foreach (var result in Results(primary))
@@ -75,7 +80,7 @@ internal static class AnnotationEmitter
                     text.Append("---@return ").Append(result).Append('\n');
                 }
                 text.Append("function ").Append(model.LuaName).Append(separator).Append(method.Name).Append('(')
-                    .Append(string.Join(", ", Inputs(primary).Select(p => p.Name))).Append(") end\n");
+                    .Append(string.Join(", ", Inputs(primary).Select(p => p.RefKind == "params" ? "..." : p.Name))).Append(") end\n");
             }
         }
         return text.ToString();

@@ -68,7 +68,7 @@ internal static class BindingEmitter
         {
             var parameters = overload.Parameters.Where(p => p.RefKind != "out").ToList();
             inputs.Add(parameters.Count);
-            if (parameters.Any(p => p.IsOptional))
+            if (parameters.Any(p => p.IsOptional || p.RefKind == "params"))
             {
                 return string.Empty;
             }
@@ -94,9 +94,15 @@ internal static class BindingEmitter
         }
         code.Append($"                var argc = top - {first - 1};\n");
         var candidates = new List<(OverloadModel Overload, int Count)>();
+        var variadic = new List<OverloadModel>();
         foreach (var overload in method.Overloads)
         {
             var inputs = overload.Parameters.Where(p => p.RefKind != "out").ToList();
+            if (inputs.Any(p => p.RefKind == "params"))
+            {
+                variadic.Add(overload);
+                continue;
+            }
             var required = inputs.Count(p => !p.IsOptional);
             for (var count = inputs.Count; count >= required; count--)
             {
@@ -115,18 +121,23 @@ internal static class BindingEmitter
                 EmitCandidate(code, model, method, overload, count, first, alone, function);
             }
         }
+        foreach (var overload in variadic)
+        {
+            EmitCandidate(code, model, method, overload, overload.Parameters.Count(p => p.RefKind != "out"), first, variadic.Count == 1 && candidates.Count == 0, function);
+        }
         code.Append($"                return {Marshal}.NoOverload(L, {first}, \"{function}\");\n");
         Close(code);
     }
 
     private static void EmitCandidate(StringBuilder code, ClassModel model, MethodModel method, OverloadModel overload, int count, int first, bool alone, string function)
     {
-        var condition = new StringBuilder("argc == " + count);
-        var index = 0;
         var inputs = overload.Parameters.Where(p => p.RefKind != "out").Take(count).ToList();
+        var isVariadic = inputs.Any(p => p.RefKind == "params");
+        var condition = new StringBuilder(isVariadic ? "argc >= " + (count - 1) : "argc == " + count);
+        var index = 0;
         if (!alone)
         {
-            foreach (var parameter in inputs)
+            foreach (var parameter in inputs.Where(p => p.RefKind != "params"))
             {
                 condition.Append(" && ").Append(Conversions.Check(parameter.Type, (first + index).ToString(System.Globalization.CultureInfo.InvariantCulture)));
                 index++;
@@ -153,11 +164,19 @@ internal static class BindingEmitter
                 break;
             }
             var position = stackIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Conversions.Read(code, indent, parameter.Type, position, variable, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (parameter.RefKind == "params")
+            {
+                Conversions.ReadRest(code, indent, parameter.Type, position, variable, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                Conversions.Read(code, indent, parameter.Type, position, variable, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
             var display = method.IsStatic ? stackIndex : stackIndex - 1;
             code.Append($"{indent}if (!ok{i}) {{ return {Marshal}.ArgError(L, {position}, {display}, \"{function}\", \"{parameter.Type.LuaName}\"); }}\n");
             arguments.Add(parameter.RefKind switch
             {
+                "params" => variable,
                 "ref" => "ref " + variable,
                 "in" => "in " + variable,
                 _ => variable,
@@ -171,7 +190,7 @@ internal static class BindingEmitter
         }
         var call = method.IsConstructor
             ? $"new {model.TypeName}({string.Join(", ", arguments)})"
-            : $"{(method.IsStatic ? model.TypeName : "self")}.{method.Name}({string.Join(", ", arguments)})";
+            : $"{(method.IsStatic ? model.TypeName : "self")}.{method.Name}{overload.TypeArguments}({string.Join(", ", arguments)})";
         var results = 0;
         if (overload.Return is null)
         {

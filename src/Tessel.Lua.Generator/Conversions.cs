@@ -18,6 +18,8 @@ internal static class Conversions
         "Bytes" or "Span" or "Buffer" => $"{Marshal}.IsBytes(L, {index})",
         "Table" => $"{Marshal}.IsTableOrNil(L, {index})",
         "Function" or "Delegate" => $"{Marshal}.IsFunctionOrNil(L, {index})",
+        "Type" => $"{Marshal}.IsTypeOrNil(L, {index})",
+        "Array" => $"{Marshal}.TryGetArrayLength(L, {index}, out _)",
         "Object" => $"{Marshal}.IsObject<{type.Name}>(L, {index})",
         "Value" => $"global::Tessel.Lua.LuaValueConverter<{type.Name}>.Is(L, {index})",
         _ => "true",
@@ -59,6 +61,13 @@ internal static class Conversions
             case "Table": code.Append(TryGet("TryGetTable")); break;
             case "Function": code.Append(TryGet("TryGetFunction")); break;
             case "Any": code.Append(TryGet("TryGetAny")); break;
+            case "Type": code.Append(TryGet("TryGetType")); break;
+            case "Array":
+                var element = type.Element!;
+                code.Append($"{indent}var ok{id} = {Marshal}.TryGetArray<{element.Name}>(L, {index}, static (nint L, int i, out {element.Name} e) =>\n{indent}{{\n");
+                Read(code, indent + "    ", element, "i", "v", "E");
+                code.Append($"{indent}    e = v;\n{indent}    return okE;\n{indent}}}, out var {variable});\n");
+                break;
             case "Object": code.Append($"{indent}var ok{id} = {Marshal}.TryGetObject<{type.Name}>(L, {index}, out var {variable});\n"); break;
             case "Value": code.Append($"{indent}var ok{id} = global::Tessel.Lua.LuaValueConverter<{type.Name}>.TryGet(L, {index}, out var {variable});\n"); break;
             case "Enum":
@@ -66,16 +75,32 @@ internal static class Conversions
                 code.Append($"{indent}var {variable} = ({type.Name})w{id};\n");
                 break;
             case "Delegate":
-                code.Append($"{indent}var ok{id} = {Marshal}.TryGetFunction(L, {index}, out var f{id});\n");
-                code.Append($"{indent}{type.Name} {variable} = f{id} == null ? null : new {type.Name}(");
+                code.Append($"{indent}var ok{id} = global::Tessel.Lua.LuaDelegateFactory.TryGet<{type.Name}>(L, {index}, static f{id} => new {type.Name}(");
                 DelegateBody(code, indent, type, "f" + id);
-                code.Append(");\n");
+                code.Append($"), out var {variable});\n");
                 break;
         }
     }
 
+    /// <summary>A params array from every argument at <paramref name="index"/> and after.</summary>
+    public static void ReadRest(StringBuilder code, string indent, TypeModel type, string index, string variable, string id)
+    {
+        var element = type.Element!;
+        code.Append($"{indent}var ok{id} = {Marshal}.TryGetRest<{element.Name}>(L, {index}, static (nint L, int i, out {element.Name} e) =>\n{indent}{{\n");
+        Read(code, indent + "    ", element, "i", "v", "E");
+        code.Append($"{indent}    e = v;\n{indent}    return okE;\n{indent}}}, out var {variable});\n");
+    }
+
     public static void Push(StringBuilder code, string indent, TypeModel type, string expression)
     {
+        if (type.Kind == "Array")
+        {
+            var element = type.Element!;
+            code.Append($"{indent}{Marshal}.PushArray<{element.Name}>(L, {expression}, static (L, e) =>\n{indent}{{\n");
+            Push(code, indent + "    ", element, "e");
+            code.Append($"{indent}}});\n");
+            return;
+        }
         code.Append(indent);
         code.Append(type.Kind switch
         {
@@ -86,6 +111,7 @@ internal static class Conversions
             "String" => $"{Marshal}.PushString(L, {expression});",
             "Bytes" => $"{Marshal}.PushBytes(L, {expression});",
             "Value" => $"global::Tessel.Lua.LuaValueConverter<{type.Name}>.Push(L, {expression});",
+            "Type" => $"{Marshal}.PushType(L, {expression});",
             _ => $"{Marshal}.PushObject(L, {expression});",
         });
         code.Append('\n');

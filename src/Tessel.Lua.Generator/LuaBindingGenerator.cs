@@ -6,7 +6,8 @@ using Microsoft.CodeAnalysis.Text;
 namespace Tessel.Lua.Generator;
 
 /// <summary>
-/// Emits static <c>[UnmanagedCallersOnly]</c> wrappers for every class and enum marked <c>[LuaClass]</c>, a
+/// Emits static <c>[UnmanagedCallersOnly]</c> wrappers for every class and enum marked <c>[LuaClass]</c> or
+/// exported with <c>[assembly: LuaExport(typeof(T))]</c>, a
 /// <c>Register(LuaState)</c> per class, and per assembly <c>{Assembly}.Bindings.LuaBindings</c> with
 /// <c>Register</c> (base classes first) and <c>Annotations</c>, the LuaLS definition text of everything bound.
 /// </summary>
@@ -23,12 +24,46 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
 
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
-        var models = context.SyntaxProvider.ForAttributeWithMetadataName(
+        var declared = context.SyntaxProvider.ForAttributeWithMetadataName(
             ModelBuilder.ClassAttribute,
             static (node, _) => node is Microsoft.CodeAnalysis.CSharp.Syntax.ClassDeclarationSyntax or Microsoft.CodeAnalysis.CSharp.Syntax.EnumDeclarationSyntax,
-            static (context, _) => ModelBuilder.Build((INamedTypeSymbol)context.TargetSymbol));
+            static (context, _) => ModelBuilder.Build((INamedTypeSymbol)context.TargetSymbol, BindingScope.Of(context.SemanticModel.Compilation)));
+        var exported = context.CompilationProvider
+            .Select(static (compilation, _) =>
+            {
+                var scope = BindingScope.Of(compilation);
+                return new EquatableArray<ClassModel>(scope.Exports
+                    .Select(export => ModelBuilder.Build(export.Type, scope, export.LuaName, export.Except))
+                    .OrderBy(model => model.BindingName, System.StringComparer.Ordinal));
+            })
+            .SelectMany(static (models, _) => models);
         var bindingNamespace = context.CompilationProvider.Select(static (compilation, _) => NamespaceOf(compilation.AssemblyName));
 
+        EmitEach(context, declared, bindingNamespace);
+        EmitEach(context, exported, bindingNamespace);
+
+        var all = declared.Collect().Combine(exported.Collect());
+        context.RegisterSourceOutput(all.Combine(bindingNamespace), static (output, pair) =>
+        {
+            var ((own, others), ns) = pair;
+            var models = own.Concat(others).ToList();
+            var code = new StringBuilder(BindingEmitter.Header);
+            code.Append("namespace ").Append(ns).Append("\n{\n");
+            code.Append("    /// <summary>Every script binding of this assembly.</summary>\n");
+            code.Append("    public static class LuaBindings\n    {\n");
+            code.Append("        public static void Register(global::Tessel.Lua.LuaState state)\n        {\n");
+            foreach (var model in models.OrderBy(m => m.Depth).ThenBy(m => m.LuaName, System.StringComparer.Ordinal))
+            {
+                code.Append("            ").Append(model.BindingName).Append(".Register(state);\n");
+            }
+            code.Append("        }\n\n");
+            code.Append("        public const string Annotations = @\"").Append(AnnotationEmitter.Emit(models).Replace("\"", "\"\"")).Append("\";\n");
+            code.Append("    }\n}\n");
+            output.AddSource("LuaBindings.g.cs", SourceText.From(code.ToString(), Encoding.UTF8));
+        });
+    }
+
+    private static void EmitEach(IncrementalGeneratorInitializationContext context, IncrementalValuesProvider<ClassModel> models, IncrementalValueProvider<string> bindingNamespace) =>
         context.RegisterSourceOutput(models.Combine(bindingNamespace), static (output, pair) =>
         {
             var (model, ns) = pair;
@@ -38,25 +73,6 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
             }
             output.AddSource(model.BindingName + ".g.cs", SourceText.From(BindingEmitter.Emit(model, ns), Encoding.UTF8));
         });
-
-        context.RegisterSourceOutput(models.Collect().Combine(bindingNamespace), static (output, pair) =>
-        {
-            var (all, ns) = pair;
-            var code = new StringBuilder(BindingEmitter.Header);
-            code.Append("namespace ").Append(ns).Append("\n{\n");
-            code.Append("    /// <summary>Every script binding of this assembly.</summary>\n");
-            code.Append("    public static class LuaBindings\n    {\n");
-            code.Append("        public static void Register(global::Tessel.Lua.LuaState state)\n        {\n");
-            foreach (var model in all.OrderBy(m => m.Depth).ThenBy(m => m.LuaName, System.StringComparer.Ordinal))
-            {
-                code.Append("            ").Append(model.BindingName).Append(".Register(state);\n");
-            }
-            code.Append("        }\n\n");
-            code.Append("        public const string Annotations = @\"").Append(AnnotationEmitter.Emit(all).Replace("\"", "\"\"")).Append("\";\n");
-            code.Append("    }\n}\n");
-            output.AddSource("LuaBindings.g.cs", SourceText.From(code.ToString(), Encoding.UTF8));
-        });
-    }
 
     private static string NamespaceOf(string? assemblyName)
     {

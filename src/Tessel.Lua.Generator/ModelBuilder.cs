@@ -13,10 +13,11 @@ internal static class ModelBuilder
 
     private static readonly SymbolDisplayFormat Qualified = SymbolDisplayFormat.FullyQualifiedFormat;
 
-    public static ClassModel Build(INamedTypeSymbol type)
+    public static ClassModel Build(INamedTypeSymbol type, BindingScope scope) => Build(type, scope, scope.LuaNameOf(type), new HashSet<string>());
+
+    public static ClassModel Build(INamedTypeSymbol type, BindingScope scope, string luaName, HashSet<string> except)
     {
         var skipped = new List<string>();
-        var luaName = LuaNameOf(type);
         var bindingName = type.ToDisplayString(SymbolDisplayFormat.CSharpErrorMessageFormat)
             .Replace('.', '_').Replace('<', '_').Replace('>', '_').Replace(',', '_').Replace(' ', '_') + "Binding";
         if (type.TypeKind == TypeKind.Enum)
@@ -32,7 +33,7 @@ internal static class ModelBuilder
         var chain = new List<INamedTypeSymbol> { type };
         for (var b = type.BaseType; b is not null && b.SpecialType != SpecialType.System_Object; b = b.BaseType)
         {
-            if (HasAttribute(b, ClassAttribute))
+            if (scope.IsBound(b))
             {
                 boundBase = b;
                 break;
@@ -51,7 +52,8 @@ internal static class ModelBuilder
         {
             foreach (var member in declaring.GetMembers())
             {
-                if (member.DeclaredAccessibility != Accessibility.Public || HasAttribute(member, IgnoreAttribute) || member.IsImplicitlyDeclared && member is not IMethodSymbol { MethodKind: MethodKind.Constructor })
+                if (member.DeclaredAccessibility != Accessibility.Public || HasAttribute(member, IgnoreAttribute) || except.Contains(member.Name)
+                    || member.IsImplicitlyDeclared && member is not IMethodSymbol { MethodKind: MethodKind.Constructor })
                 {
                     continue;
                 }
@@ -60,14 +62,17 @@ internal static class ModelBuilder
                     case IMethodSymbol { MethodKind: MethodKind.Constructor } ctor when SymbolEqualityComparer.Default.Equals(declaring, type):
                         if (ExposesConstructors(type))
                         {
-                            AddMethod(methods, skipped, type, "New", ctor, isStatic: true, returnType: type);
+                            AddMethod(methods, skipped, scope, type, "New", ctor, isStatic: true, returnType: type);
                         }
                         break;
                     case IMethodSymbol { MethodKind: MethodKind.Ordinary } method when !method.IsGenericMethod:
-                        AddMethod(methods, skipped, type, method.Name, method, method.IsStatic, method.ReturnsVoid ? null : method.ReturnType);
+                        AddMethod(methods, skipped, scope, type, method.Name, method, method.IsStatic, method.ReturnsVoid ? null : method.ReturnType);
+                        break;
+                    case IMethodSymbol { MethodKind: MethodKind.Ordinary, IsGenericMethod: true } generic when Close(generic, scope) is { } closed:
+                        AddMethod(methods, skipped, scope, type, closed.Name, closed, closed.IsStatic, closed.ReturnsVoid ? null : closed.ReturnType);
                         break;
                     case IPropertySymbol property when !property.IsIndexer && !properties.ContainsKey(property.Name):
-                        var propertyType = TypeOf(property.Type);
+                        var propertyType = TypeOf(property.Type, scope);
                         if (propertyType is null || propertyType.Kind == "Span")
                         {
                             skipped.Add(type.Name + "." + property.Name);
@@ -78,7 +83,7 @@ internal static class ModelBuilder
                             property.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false });
                         break;
                     case IFieldSymbol field when !properties.ContainsKey(field.Name):
-                        var fieldType = TypeOf(field.Type);
+                        var fieldType = TypeOf(field.Type, scope);
                         if (fieldType is null || fieldType.Kind == "Span")
                         {
                             skipped.Add(type.Name + "." + field.Name);
@@ -98,7 +103,7 @@ internal static class ModelBuilder
             luaName,
             bindingName,
             boundBase?.ToDisplayString(Qualified),
-            boundBase is null ? null : LuaNameOf(boundBase),
+            boundBase is null ? null : scope.LuaNameOf(boundBase),
             depth,
             false,
             new EquatableArray<MethodModel>(methodModels),
@@ -127,6 +132,31 @@ internal static class ModelBuilder
         return true;
     }
 
+    /// <summary>
+    /// A generic method whose type parameters are each the type of some parameter (<c>T Instantiate&lt;T&gt;(T original)</c>)
+    /// is bound closed over each parameter's class constraint, or object; the argument's run-time type still
+    /// decides what scripts get back. Null when a type parameter cannot be inferred from the arguments.
+    /// </summary>
+    private static IMethodSymbol? Close(IMethodSymbol method, BindingScope scope)
+    {
+        var arguments = new List<ITypeSymbol>();
+        foreach (var parameter in method.TypeParameters)
+        {
+            if (!method.Parameters.Any(p => SymbolEqualityComparer.Default.Equals(p.Type, parameter))
+                || parameter.HasValueTypeConstraint || parameter.HasUnmanagedTypeConstraint || parameter.AllowsRefLikeType)
+            {
+                return null;
+            }
+            var constraint = parameter.ConstraintTypes.FirstOrDefault(c => c.TypeKind == TypeKind.Class && c is INamedTypeSymbol { IsGenericType: false });
+            if (constraint is null && parameter.ConstraintTypes.Length > 0)
+            {
+                return null;
+            }
+            arguments.Add(constraint ?? scope.ObjectType);
+        }
+        return method.Construct(arguments.ToArray());
+    }
+
     public static string LuaNameOf(INamedTypeSymbol type)
     {
         var attribute = type.GetAttributes().FirstOrDefault(a => a.AttributeClass?.ToDisplayString() == ClassAttribute);
@@ -138,13 +168,14 @@ internal static class ModelBuilder
     private static void AddMethod(
         Dictionary<string, (bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)> methods,
         List<string> skipped,
+        BindingScope scope,
         INamedTypeSymbol owner,
         string name,
         IMethodSymbol method,
         bool isStatic,
         ITypeSymbol? returnType)
     {
-        var signature = string.Join(",", method.Parameters.Select(p => p.RefKind + p.Type.ToDisplayString(Qualified)));
+        var signature = string.Join(",", method.Parameters.Select(p => (p.RefKind == RefKind.None ? string.Empty : p.RefKind.ToString().ToLowerInvariant() + " ") + p.Type.ToDisplayString(Qualified)));
         if (methods.TryGetValue(name, out var existing))
         {
             if (existing.IsStatic != isStatic)
@@ -160,8 +191,8 @@ internal static class ModelBuilder
         var parameters = new List<ParameterModel>();
         foreach (var parameter in method.Parameters)
         {
-            var parameterType = TypeOf(parameter.Type);
-            if (parameterType is null || parameter.IsParams || parameterType.Kind == "Span" && parameter.RefKind != RefKind.None)
+            var parameterType = TypeOf(parameter.Type, scope);
+            if (parameterType is null || parameter.IsParams && parameterType.Kind != "Array" || parameterType.Kind == "Span" && parameter.RefKind != RefKind.None)
             {
                 skipped.Add(owner.Name + "." + name + "(" + signature + ")");
                 return;
@@ -171,14 +202,14 @@ internal static class ModelBuilder
                 RefKind.Ref => "ref",
                 RefKind.Out => "out",
                 RefKind.In => "in",
-                _ => string.Empty,
+                _ => parameter.IsParams ? "params" : string.Empty,
             };
             parameters.Add(new ParameterModel(parameter.Name, parameterType, refKind, parameter.IsOptional));
         }
         TypeModel? result = null;
         if (returnType is not null)
         {
-            result = TypeOf(returnType);
+            result = TypeOf(returnType, scope);
             if (result is null || result.Kind == "Span" || method.ReturnsByRef || method.ReturnsByRefReadonly)
             {
                 skipped.Add(owner.Name + "." + name + "(" + signature + ")");
@@ -190,14 +221,15 @@ internal static class ModelBuilder
             existing = (isStatic, new List<OverloadModel>(), new HashSet<string> { signature });
             methods[name] = existing;
         }
-        existing.Overloads.Add(new OverloadModel(new EquatableArray<ParameterModel>(parameters), result));
+        var typeArguments = method.IsGenericMethod ? "<" + string.Join(", ", method.TypeArguments.Select(t => t.ToDisplayString(Qualified))) + ">" : string.Empty;
+        existing.Overloads.Add(new OverloadModel(new EquatableArray<ParameterModel>(parameters), result, typeArguments));
     }
 
     /// <summary>The conversion for <paramref name="type"/>, or null when it cannot cross to scripts.</summary>
-    public static TypeModel? TypeOf(ITypeSymbol type)
+    public static TypeModel? TypeOf(ITypeSymbol type, BindingScope scope)
     {
         var name = type.WithNullableAnnotation(NullableAnnotation.None).ToDisplayString(Qualified);
-        TypeModel Simple(string kind, string luaName) => new(kind, name, luaName, default, null);
+        TypeModel Simple(string kind, string luaName) => new(kind, name, luaName, default, null, null);
         switch (type.SpecialType)
         {
             case SpecialType.System_Boolean: return Simple("Bool", "boolean");
@@ -220,6 +252,13 @@ internal static class ModelBuilder
         {
             return Simple("Bytes", "string");
         }
+        if (type is IArrayTypeSymbol { Rank: 1 } array)
+        {
+            var element = TypeOf(array.ElementType, scope);
+            return element is null || element.Kind is "Span" or "Delegate" or "Array" or "Function"
+                ? null
+                : new TypeModel("Array", name, element.LuaName + "[]", default, null, element);
+        }
         if (type is not INamedTypeSymbol named || named.IsUnboundGenericType)
         {
             return null;
@@ -231,21 +270,22 @@ internal static class ModelBuilder
         }
         switch (full)
         {
+            case "System.Type": return Simple("Type", "table");
             case "Tessel.Lua.LuaTable": return Simple("Table", "table");
             case "Tessel.Lua.LuaFunction": return Simple("Function", "function");
             case "Tessel.Lua.LuaByteBuffer": return Simple("Buffer", "string");
         }
         if (named.TypeKind == TypeKind.Enum)
         {
-            return Simple("Enum", HasAttribute(named, ClassAttribute) ? LuaNameOf(named) : "integer");
+            return Simple("Enum", scope.IsBound(named) ? scope.LuaNameOf(named) : "integer");
         }
         if (named.TypeKind == TypeKind.Delegate && named.DelegateInvokeMethod is { } invoke)
         {
             var parameters = new List<TypeModel>();
             foreach (var parameter in invoke.Parameters)
             {
-                var parameterType = TypeOf(parameter.Type);
-                if (parameterType is null || parameter.RefKind != RefKind.None || parameterType.Kind is "Span" or "Delegate")
+                var parameterType = TypeOf(parameter.Type, scope);
+                if (parameterType is null || parameter.RefKind != RefKind.None || parameterType.Kind is "Span" or "Delegate" or "Array")
                 {
                     return null;
                 }
@@ -254,14 +294,14 @@ internal static class ModelBuilder
             TypeModel? result = null;
             if (!invoke.ReturnsVoid)
             {
-                result = TypeOf(invoke.ReturnType);
-                if (result is null || result.Kind is "Span" or "Delegate")
+                result = TypeOf(invoke.ReturnType, scope);
+                if (result is null || result.Kind is "Span" or "Delegate" or "Array")
                 {
                     return null;
                 }
             }
             var luaName = "fun(" + string.Join(", ", parameters.Select((p, i) => "a" + i + ": " + p.LuaName)) + ")" + (result is null ? string.Empty : ": " + result.LuaName);
-            return new TypeModel("Delegate", name, luaName, new EquatableArray<TypeModel>(parameters), result);
+            return new TypeModel("Delegate", name, luaName, new EquatableArray<TypeModel>(parameters), result, null);
         }
         if (named.IsGenericType && full != "System.ReadOnlySpan<T>")
         {
@@ -269,11 +309,11 @@ internal static class ModelBuilder
         }
         if (named.IsValueType)
         {
-            return full == "System.ReadOnlySpan<T>" ? null : Simple("Value", named.Name);
+            return full == "System.ReadOnlySpan<T>" || named.IsRefLikeType ? null : Simple("Value", named.Name);
         }
         if (named.TypeKind is TypeKind.Class or TypeKind.Interface)
         {
-            return Simple("Object", HasAttribute(named, ClassAttribute) ? LuaNameOf(named) : "userdata");
+            return Simple("Object", scope.IsBound(named) ? scope.LuaNameOf(named) : "userdata");
         }
         return null;
     }

@@ -87,6 +87,11 @@ public static unsafe class LuaApi
     [DllImport(Library, EntryPoint = "lua_touserdata")]
     public static extern void* ToUserData(nint l, int index);
 
+    /// <summary>The address behind a table, function, thread or userdata: stable while the value lives.</summary>
+    [SuppressGCTransition]
+    [DllImport(Library, EntryPoint = "lua_topointer")]
+    public static extern void* ToPointer(nint l, int index);
+
     [SuppressGCTransition]
     [DllImport(Library, EntryPoint = "lua_rawlen")]
     public static extern ulong RawLen(nint l, int index);

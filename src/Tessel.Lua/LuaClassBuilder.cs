@@ -90,7 +90,7 @@ public sealed unsafe class LuaClassBuilder
         });
         LuaApi.SetMetatable(l, -2);
         PublishGlobal();
-        state.AddClass(type, new LuaClassInfo(metatable, methods, getters, setters));
+        state.AddClass(type, new LuaClassInfo(metatable, methods, getters, setters, classTable));
     }
 
     private void PublishGlobal()

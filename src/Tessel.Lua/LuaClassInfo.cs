@@ -1,4 +1,4 @@
 namespace Tessel.Lua;
 
 /// <summary>Registry references to the member tables of one bound class, so derived classes can chain to them.</summary>
-internal readonly record struct LuaClassInfo(int MetatableReference, int MethodsReference, int GettersReference, int SettersReference);
+internal readonly record struct LuaClassInfo(int MetatableReference, int MethodsReference, int GettersReference, int SettersReference, int ClassTableReference);

@@ -41,6 +41,227 @@ public static unsafe class LuaMarshal
         where T : class =>
         LuaApi.Type(l, index) == LuaType.Nil || LuaState.ObjectAt(l, index) is T;
 
+    /// <summary>A bound class table, a <see cref="System.Type"/> object, or nil.</summary>
+    public static bool IsTypeOrNil(nint l, int index) => TryGetType(l, index, out _);
+
+    /// <summary>Scripts name a type by its class table (<c>go:GetComponent(Tessel.Engine.Camera)</c>); nil reads as null.</summary>
+    public static bool TryGetType(nint l, int index, out Type? value)
+    {
+        switch (LuaApi.Type(l, index))
+        {
+            case LuaType.Nil:
+                value = null;
+                return true;
+            case LuaType.Table:
+                value = LuaState.FromHandle(l).ClassOfTable(LuaApi.ToPointer(l, index));
+                return value is not null;
+            default:
+                value = LuaState.ObjectAt(l, index) as Type;
+                return value is not null;
+        }
+    }
+
+    /// <summary>A bound type pushes as its class table; any other type as an object.</summary>
+    public static void PushType(nint l, Type? value)
+    {
+        if (value is null || !LuaState.FromHandle(l).PushClassTable(value))
+        {
+            PushObject(l, value);
+        }
+    }
+
+    /// <summary>For an array parameter: a table gives its length (<c>#</c> without metamethods), nil gives -1.</summary>
+    public static bool TryGetArrayLength(nint l, int index, out int length)
+    {
+        switch (LuaApi.Type(l, index))
+        {
+            case LuaType.Nil:
+                length = -1;
+                return true;
+            case LuaType.Table:
+                var raw = LuaApi.RawLen(l, index);
+                length = raw > int.MaxValue ? -1 : (int)raw;
+                return raw <= int.MaxValue;
+            default:
+                length = -1;
+                return false;
+        }
+    }
+
+    public delegate bool ElementReader<T>(nint l, int index, out T value);
+
+    /// <summary>An array parameter from a sequence table (nil reads as null); false when any element does not fit.</summary>
+    public static bool TryGetArray<T>(nint l, int index, ElementReader<T> read, out T[]? value)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        value = null;
+        if (!TryGetArrayLength(l, index, out var length))
+        {
+            return false;
+        }
+        if (length < 0)
+        {
+            return true;
+        }
+        var table = LuaApi.AbsIndex(l, index);
+        var array = new T[length];
+        for (var i = 0; i < length; i++)
+        {
+            LuaApi.RawGetI(l, table, i + 1);
+            var ok = read(l, LuaApi.GetTop(l), out array[i]);
+            LuaApi.Pop(l, 1);
+            if (!ok)
+            {
+                return false;
+            }
+        }
+        value = array;
+        return true;
+    }
+
+    /// <summary>A params array from the arguments at <paramref name="first"/> and after; false when one does not fit.</summary>
+    public static bool TryGetRest<T>(nint l, int first, ElementReader<T> read, out T[] value)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var count = Math.Max(0, LuaApi.GetTop(l) - first + 1);
+        value = new T[count];
+        for (var i = 0; i < count; i++)
+        {
+            if (!read(l, first + i, out value[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>An array result reaches scripts as a sequence table; null as nil.</summary>
+    public static void PushArray<T>(nint l, T[]? values, Action<nint, T> push)
+    {
+        ArgumentNullException.ThrowIfNull(push);
+        if (values is null)
+        {
+            LuaApi.PushNil(l);
+            return;
+        }
+        LuaApi.CheckStack(l, 4);
+        LuaApi.CreateTable(l, values.Length, 0);
+        for (var i = 0; i < values.Length; i++)
+        {
+            push(l, values[i]);
+            LuaApi.RawSetI(l, -2, i + 1);
+        }
+    }
+
+    /// <summary>
+    /// Reads the value at <paramref name="index"/> as <paramref name="type"/>, for conversions decided at run
+    /// time (see <see cref="ScriptTypeRegistry"/>). Nil reads as null for reference and nullable types; false
+    /// when the value does not fit, including integers out of range.
+    /// </summary>
+    public static bool TryGetAs(nint l, int index, Type type, out object? value)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        value = null;
+        var absolute = LuaApi.AbsIndex(l, index);
+        switch (ScriptTypeRegistry.KindOf(type))
+        {
+            case ScriptTypeKind.Boolean:
+                return Box(TryGetBoolean(l, absolute, out var flag), flag, out value);
+            case ScriptTypeKind.Integer:
+                if (!TryGetInt64(l, absolute, out var integer))
+                {
+                    return false;
+                }
+                if (type == typeof(nint) || type == typeof(nuint))
+                {
+                    return Box(true, type == typeof(nint) ? (object)(nint)integer : unchecked((nuint)integer), out value);
+                }
+                return TryChange(integer, type, out value);
+            case ScriptTypeKind.Number:
+                return TryGetDouble(l, absolute, out var number) && TryChange(number, type, out value);
+            case ScriptTypeKind.String:
+                return Box(TryGetString(l, absolute, out var text), text, out value);
+            case ScriptTypeKind.Bytes:
+                return Box(TryGetBytes(l, absolute, out var bytes), bytes, out value);
+            case ScriptTypeKind.Table:
+                return Box(TryGetTable(l, absolute, out var table), table, out value);
+            case ScriptTypeKind.Function:
+                return Box(TryGetFunction(l, absolute, out var function), function, out value);
+            case ScriptTypeKind.ByteBuffer:
+                return Box(TryGetByteBuffer(l, absolute, out var buffer), buffer, out value);
+            case ScriptTypeKind.Type:
+                return Box(TryGetType(l, absolute, out var described), described, out value);
+            case ScriptTypeKind.Enum:
+                return TryGetInt64(l, absolute, out var member) && Box(true, Enum.ToObject(type, member), out value);
+            case ScriptTypeKind.ConvertedValue:
+                value = LuaValueConverters.Read(type, l, absolute);
+                return value is not null;
+            case ScriptTypeKind.Nullable:
+                return LuaApi.Type(l, absolute) == LuaType.Nil || TryGetAs(l, absolute, type.GetGenericArguments()[0], out value);
+            case ScriptTypeKind.Array:
+                return TryGetArray(l, absolute, type.GetElementType()!, out value);
+            case ScriptTypeKind.Reference:
+            case ScriptTypeKind.Object:
+                value = ToValue(l, absolute);
+                if (value is null || type.IsInstanceOfType(value))
+                {
+                    return true;
+                }
+                (value as IDisposable)?.Dispose();
+                value = null;
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TryGetArray(nint l, int index, Type elementType, out object? value)
+    {
+        value = null;
+        if (!TryGetArrayLength(l, index, out var length))
+        {
+            return false;
+        }
+        if (length < 0)
+        {
+            return true;
+        }
+        var array = System.Array.CreateInstance(elementType, length);
+        for (var i = 0; i < length; i++)
+        {
+            LuaApi.RawGetI(l, index, i + 1);
+            var ok = TryGetAs(l, -1, elementType, out var element);
+            LuaApi.Pop(l, 1);
+            if (!ok)
+            {
+                return false;
+            }
+            array.SetValue(element, i);
+        }
+        value = array;
+        return true;
+    }
+
+    private static bool Box<T>(bool ok, T read, out object? value)
+    {
+        value = ok ? read : null;
+        return ok;
+    }
+
+    private static bool TryChange(object number, Type type, out object? value)
+    {
+        try
+        {
+            value = Convert.ChangeType(number, type, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (OverflowException)
+        {
+            value = null;
+            return false;
+        }
+    }
+
     public static bool TryGetBoolean(nint l, int index, out bool value)
     {
         var type = LuaApi.Type(l, index);
@@ -463,7 +684,7 @@ public static unsafe class LuaMarshal
         return ok && wide >= min && wide <= max;
     }
 
-    private static int NewReference(nint l, int index)
+    internal static int NewReference(nint l, int index)
     {
         LuaApi.PushValue(l, index);
         return LuaApi.Ref(l, LuaApi.RegistryIndex);

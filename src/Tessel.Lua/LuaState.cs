@@ -16,6 +16,9 @@ public sealed unsafe class LuaState : IDisposable
     private readonly ConcurrentQueue<int> pendingReleases = new();
     private readonly Dictionary<Type, int> metatables = [];
     private readonly Dictionary<Type, LuaClassInfo> classes = [];
+    private readonly Dictionary<nint, Type> classTables = [];
+    private readonly Dictionary<(nint Function, Type Delegate), WeakReference<Delegate>> delegates = [];
+    private int delegateSweepAt = 64;
     private readonly Dictionary<(int Args, int Results), int> fixedWrappers = [];
     private readonly ConditionalWeakTable<object, StrongBox<long>> objectIds = new();
     private readonly ConditionalWeakTable<object, StrongBox<long>>.CreateValueCallback newObjectId;
@@ -344,9 +347,45 @@ public sealed unsafe class LuaState : IDisposable
 
     internal bool TryGetClass(Type type, out LuaClassInfo info) => classes.TryGetValue(type, out info!);
 
+    internal Type? ClassOfTable(void* table) => classTables.GetValueOrDefault((nint)table);
+
+    internal bool PushClassTable(Type type)
+    {
+        if (!classes.TryGetValue(type, out var info))
+        {
+            return false;
+        }
+        LuaApi.RawGetI(Handle, LuaApi.RegistryIndex, info.ClassTableReference);
+        return true;
+    }
+
+    internal T DelegateFor<T>(nint l, int index, Func<LuaFunction, T> create)
+        where T : Delegate
+    {
+        var key = ((nint)LuaApi.ToPointer(l, index), typeof(T));
+        if (delegates.TryGetValue(key, out var known) && known.TryGetTarget(out var existing))
+        {
+            return (T)existing;
+        }
+        var made = create(new LuaFunction(this, LuaMarshal.NewReference(l, index)));
+        if (delegates.Count >= delegateSweepAt)
+        {
+            foreach (var dead in delegates.Where(pair => !pair.Value.TryGetTarget(out _)).Select(pair => pair.Key).ToList())
+            {
+                delegates.Remove(dead);
+            }
+            delegateSweepAt = Math.Max(64, delegates.Count * 2);
+        }
+        delegates[key] = new WeakReference<Delegate>(made);
+        return made;
+    }
+
     internal void AddClass(Type type, LuaClassInfo info)
     {
         classes[type] = info;
+        LuaApi.RawGetI(Handle, LuaApi.RegistryIndex, info.ClassTableReference);
+        classTables[(nint)LuaApi.ToPointer(Handle, -1)] = type;
+        LuaApi.Pop(Handle, 1);
         metatables[type] = info.MetatableReference;
         foreach (var derived in metatables.Where(pair => pair.Value == fallbackMetatableReference && pair.Key.IsSubclassOf(type)).Select(pair => pair.Key).ToList())
         {

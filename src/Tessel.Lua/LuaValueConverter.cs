@@ -21,7 +21,7 @@ public static class LuaValueConverter<T>
     {
         push = pushValue;
         read = readValue;
-        LuaValueConverters.Add(typeof(T), (l, value) => pushValue(l, (T)value));
+        LuaValueConverters.Add(typeof(T), (l, value) => pushValue(l, (T)value), (l, index) => readValue(l, index, out var value) ? value : null);
     }
 
     public static void Push(nint l, T value)

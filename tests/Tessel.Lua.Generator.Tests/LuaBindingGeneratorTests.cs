@@ -26,8 +26,11 @@ public sealed class LuaBindingGeneratorTests
             public void Send(ReadOnlySpan<byte> body, LuaByteBuffer? extra = null, Kind kind = Kind.A) { }
             public LuaTable? Data { get; set; }
             public void Generic<T>(T value) { }
+            public T Make<T>() where T : new() => new T();
             public void Many(params int[] values) { }
             public int[] Numbers => [];
+            public int[,] Grid => new int[0, 0];
+            public Type? Kind2 { get; set; }
         }
 
         [LuaClass]
@@ -46,8 +49,8 @@ public sealed class LuaBindingGeneratorTests
         var run = GeneratorRun.Of(Sample);
         Assert.Empty(run.Errors);
         var skipped = run.GeneratorDiagnostics.Where(d => d.Id == "TSL001").Select(d => d.GetMessage()).ToList();
-        Assert.Contains(skipped, m => m.Contains("Unit.Many"));
-        Assert.Contains(skipped, m => m.Contains("Unit.Numbers"));
+        Assert.Contains(skipped, m => m.Contains("Unit.Grid"));
+        Assert.DoesNotContain(skipped, m => m.Contains("Unit.Numbers") || m.Contains("Unit.Kind2") || m.Contains("Unit.Many"));
         Assert.DoesNotContain(run.GeneratorDiagnostics, d => d.Severity >= DiagnosticSeverity.Warning);
     }
 
@@ -61,7 +64,8 @@ public sealed class LuaBindingGeneratorTests
         Assert.Contains(".StaticGetter(\"Count\", &G_Count, 0, 1)", unit);
         Assert.Contains(".Method(\"Find\", &M_Find, 3, 3)", unit);
         Assert.DoesNotContain("S_Count", unit);
-        Assert.DoesNotContain("Generic", unit);
+        Assert.Contains("self.Generic<object>(a0)", unit);
+        Assert.DoesNotContain("Make", unit);
         var boss = run.Source("Game_BossBinding.g.cs");
         Assert.Contains("typeof(global::Game.Unit)", boss);
         Assert.DoesNotContain("M_Move", boss);
@@ -118,6 +122,58 @@ public sealed class LuaBindingGeneratorTests
         Assert.DoesNotContain("\"New\"", run.Source("Game_WidgetBinding.g.cs"));
         Assert.Contains("global::Game.Made.New(a0)", run.Source("Game_MadeBinding.g.cs"));
         Assert.Contains("new global::Game.Plain(a0)", run.Source("Game_PlainBinding.g.cs"));
+    }
+
+    [Fact]
+    public void Exported_classes_of_other_assemblies_bind_under_their_namespace_and_chain_to_bound_bases()
+    {
+        var run = GeneratorRun.Of("""
+            using Tessel.Lua;
+
+            [assembly: LuaExport(typeof(Other.Node))]
+            [assembly: LuaExport(typeof(Other.Leaf), Name = "Tree.Leaf", Except = new[] { nameof(Other.Leaf.Secret) })]
+            [assembly: LuaExport(typeof(Other.Bag<int>), Name = "Other.IntBag")]
+
+            namespace Other
+            {
+                public class Node
+                {
+                    public string Name { get; set; } = "";
+                    public Node[] Children() => [];
+                }
+
+                public sealed class Leaf : Node
+                {
+                    public int Size;
+                    public int Secret;
+                }
+
+                public sealed class Bag<T>
+                {
+                    public T? Item { get; set; }
+                }
+            }
+
+            namespace Game
+            {
+                [LuaClass]
+                public sealed class Tree : Other.Node
+                {
+                    public int Height;
+                }
+            }
+            """);
+        Assert.Empty(run.Errors);
+        Assert.Contains("state.DefineClass(typeof(global::Other.Node), \"Other.Node\", null)", run.Source("Other_NodeBinding.g.cs"));
+        var leaf = run.Source("Other_LeafBinding.g.cs");
+        Assert.Contains("\"Tree.Leaf\", typeof(global::Other.Node))", leaf);
+        Assert.DoesNotContain("Secret", leaf);
+        Assert.Contains("G_Item", run.Source("Other_Bag_int_Binding.g.cs"));
+        Assert.Contains("typeof(global::Other.Node))", run.Source("Game_TreeBinding.g.cs"));
+        var all = run.Source("LuaBindings.g.cs");
+        Assert.True(all.IndexOf("Other_NodeBinding.Register", StringComparison.Ordinal) < all.IndexOf("Game_TreeBinding.Register", StringComparison.Ordinal));
+        Assert.Contains("---@class Tree : Other.Node", all);
+        Assert.Contains("---@return Other.Node[]", all);
     }
 
     [Fact]

@@ -52,7 +52,7 @@ internal static unsafe class ScriptModuleSetup
         var metatableReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
         LuaApi.PushValue(l, methods);
         var methodsReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
-        state.AddClass(type, new LuaClassInfo(metatableReference, methodsReference, 0, 0));
+        state.AddClass(type, new LuaClassInfo(metatableReference, methodsReference, 0, 0, methodsReference));
     }
 
     /// <summary>The bytes of a string, pb.Slice (its unread view) or pb.Buffer argument.</summary>

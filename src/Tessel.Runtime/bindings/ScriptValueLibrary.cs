@@ -10,7 +10,7 @@ namespace Tessel.Runtime.Bindings;
 /// </summary>
 internal static unsafe class ScriptValueLibrary
 {
-    private const string ResourcePrefix = "Tessel.Runtime.bindings.lua.";
+    private const string ResourcePrefix = "Tessel.Runtime.Bindings.lua.";
 
     private static readonly byte[] ClassBuilder = ReadResource("ValueClass");
     private static readonly ScriptValueClass[] LoadOrder = Enum.GetValues<ScriptValueClass>();

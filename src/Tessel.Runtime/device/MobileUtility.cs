@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
+using Tessel.Lua;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Device;
@@ -13,6 +14,7 @@ namespace Tessel.Runtime.Device;
 /// activity, the utility object, the device object or the HTTP-DNS resolver. A failure is logged and turned
 /// into a neutral result, except where callers need to see the error.
 /// </summary>
+[LuaClass]
 public static class MobileUtility
 {
     public const string UtilityClassName = "rev.ad.edudada.zad";

@@ -9,6 +9,7 @@ namespace Tessel.Runtime.Script;
 
 /// <summary>
 /// The script host: opens the single Lua state when created, binds the runtime's script-facing classes,
+/// runs the binding layer's start-up script, adds the <see cref="LuaLooper"/> that drives the scripts' frame,
 /// points <c>require</c> at "luabyte/" under the persistent platform folder, and runs "Main.lua". The state
 /// lives until this component is destroyed with the main scene.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class MyLuaClient : Behaviour
     /// <summary>The platform folder under the persistent folder that holds downloaded content.</summary>
     public static string PlatformFolder { get; set; } = "Android";
 
-    /// <summary>Binds classes of other assemblies (engine namespace tables) after the runtime's own.</summary>
+    /// <summary>Binds a game's own assemblies (their generated <c>LuaBindings.Register</c>) after the runtime's classes.</summary>
     public static Action<LuaState>? ExtraBindings { get; set; }
 
     /// <summary>Registers further script modules written in C# into <c>package.preload</c>.</summary>
@@ -88,6 +89,10 @@ public sealed class MyLuaClient : Behaviour
         Log.Info("运行 Bind 耗时-->" + Seconds(bindStart));
 
         var loadStart = Stopwatch.GetTimestamp();
+        using (var host = Bindings.LuaLibraryScripts.Run(state))
+        {
+            SceneObject.AddComponent<LuaLooper>().Attach(state, host);
+        }
         state.UseModuleSource(loader);
         Log.Info("运行LoadLuaFiles耗时-->" + Seconds(loadStart));
         try
@@ -100,8 +105,6 @@ public sealed class MyLuaClient : Behaviour
         }
         finish?.Invoke();
     }
-
-    protected override void OnFrame() => luaState?.ReleasePending();
 
     protected override void OnDestroyed()
     {

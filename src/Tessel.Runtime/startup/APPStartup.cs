@@ -90,6 +90,10 @@ public sealed partial class APPStartup : Behaviour
         {
             Objects.DestroyImmediate(older);
         }
+        if (GetComponent<ZaDaZor>() is { } streaming)
+        {
+            Objects.DestroyImmediate(streaming);
+        }
         Instance = this;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
 
@@ -7,6 +8,7 @@ namespace Tessel.Runtime.Startup;
 /// The process-wide settings table: the packaged "ConfigINI.ini" first, the remote configuration merged over it.
 /// Reads never throw for a missing key.
 /// </summary>
+[LuaClass]
 public static class AppConfig
 {
     public const string configFileName = "ConfigINI.ini";

@@ -4,6 +4,7 @@ using Tessel.Engine.Host;
 using Tessel.Engine.IO;
 using Tessel.Engine.Net;
 using Tessel.Runtime.World;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
 
@@ -15,6 +16,7 @@ namespace Tessel.Runtime.Startup;
 /// (<see cref="StartDownLoad"/>), downloads what the game needs before it starts, then serves on-demand
 /// downloads through three lanes for the rest of the run. Lives on its own object across scene loads.
 /// </summary>
+[LuaClass]
 public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
 {
     public const string ObjectName = "PacketDownLoadMgr";

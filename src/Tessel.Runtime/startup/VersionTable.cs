@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
 
@@ -10,6 +11,7 @@ namespace Tessel.Runtime.Startup;
 /// records are appended (the count at offset 20 raised by one) instead of rewriting the file; the later of
 /// two records with one name wins. The map is also the lock of every table operation.
 /// </summary>
+[LuaClass]
 public sealed class VersionTable
 {
     public const string FileName = "v.vipxq2";

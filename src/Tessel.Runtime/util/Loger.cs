@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessel.Engine;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.Util;
 
@@ -7,6 +8,7 @@ namespace Tessel.Runtime.Util;
 /// The logging front scripts and the message bus call. The error and per-author channels accept messages and
 /// discard them; only module-tagged custom lines reach the engine log, and only when custom output is on.
 /// </summary>
+[LuaClass]
 public static class Loger
 {
     public const int maxRecordErrorNum = 50;
@@ -29,6 +31,7 @@ public static class Loger
     public static event Action<Sayer, string, string>? Offered;
 
     /// <summary>Source of the local time stamped on custom lines.</summary>
+    [LuaIgnore]
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
 #pragma warning disable IDE1006 // scripts read it under this name
@@ -115,6 +118,7 @@ public static class Loger
     public static void Misc(string content, string color) => Offer(Sayer.Misc, content, color);
 
     /// <summary>Forgets the process-wide state; the world restart and tests start from scratch.</summary>
+    [LuaIgnore]
     public static void Reset()
     {
         inited = false;

@@ -2,12 +2,14 @@ using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.UI;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.Util;
 
 #pragma warning disable IDE1006 // Scripts and the update code call fileToMD5 by this name.
 
 /// <summary>File hashes, time conversions and small text helpers for scripts and the update code.</summary>
+[LuaClass]
 public static class Tool
 {
     /// <summary>The server counts its seconds from the epoch in UTC+8 wall time, compared against local wall time.</summary>

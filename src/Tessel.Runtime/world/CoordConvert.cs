@@ -1,10 +1,12 @@
 using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.World;
 
 /// <summary>Screen and world points in the local coordinates of a UI rectangle; the last results stay readable.</summary>
+[LuaClass]
 public static class CoordConvert
 {
     public static Vector2 rectPosition;

@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Rendering;
+using Tessel.Lua;
 
 namespace Tessel.Runtime.World;
 
@@ -8,6 +9,7 @@ namespace Tessel.Runtime.World;
 /// size in a perspective view: unchanged at <see cref="camDis"/>, and <see cref="ratio"/> of its size more per
 /// world unit further away.
 /// </summary>
+[LuaClass]
 public sealed class Orthogonality : Behaviour
 {
     public Transform? camTrans;

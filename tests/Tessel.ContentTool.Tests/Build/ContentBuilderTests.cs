@@ -63,6 +63,36 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Scene_templates_ship_in_the_packaged_scenes_archive_with_a_short_generated_intro_clip()
+    {
+        Assert.DoesNotContain(ContentBuilder.ScenesArchivePath, ContentBuilder.Plan(fixture.Content).Files.Keys);
+        fixture.Write("scenes/Intro.scene.json", """{"scene":{"name":"Intro","buildIndex":0},"roots":[{"name":"GameStart","components":[{"type":"VideoPlayer","fields":{"clip":{"asset":"Video/intro","type":"VideoClip"}}}]}]}""");
+
+        var first = ContentBuilder.Plan(fixture.Content).Files[ContentBuilder.ScenesArchivePath];
+        var second = ContentBuilder.Plan(fixture.Content).Files[ContentBuilder.ScenesArchivePath];
+
+        Assert.Equal(first, second);
+        var scenes = Archive.LoadFromMemory(first);
+        Assert.Equal(["Intro", IntroClip.AssetName], scenes.AssetNames);
+        Assert.Equal(0, scenes.LoadAsset<Template>("Intro")!.BuildIndex);
+        var clip = scenes.LoadAsset<Tessel.Engine.Video.VideoClip>(IntroClip.AssetName)!;
+        Assert.Equal((IntroClip.FrameCount, new Tessel.Engine.Vector2(IntroClip.Width, IntroClip.Height)), (clip.FrameCount, clip.Size));
+        Assert.InRange(clip.Length, 0.5f, 2f);
+        scenes.Unload(false);
+    }
+
+    [Fact]
+    public void A_scene_file_posing_as_the_generated_intro_clip_stops_the_build()
+    {
+        fixture.Write("scenes/Video/intro.frm", "FRM1");
+        fixture.Write("scenes/archive.json", """{"assets":{"Video/intro.frm":{"kind":"VideoClip"}}}""");
+
+        var error = Assert.Throws<ContentBuildException>(() => ContentBuilder.Plan(fixture.Content));
+
+        Assert.Contains("scenes/Video/intro.frm: the tool generates the VideoClip 'Video/intro' itself", error.Message);
+    }
+
+    [Fact]
     public void A_built_archive_reads_back_inside_a_pack_container_sync_and_async()
     {
         var outputs = ContentBuilder.Plan(fixture.Content);
@@ -136,6 +166,7 @@ public sealed class ContentBuilderTests : IDisposable
     [InlineData("archives/loose.txt", "x", "must be inside an archive folder")]
     [InlineData("archives/ui/Login/deeper/x.txt", "x", "may not contain another archive folder")]
     [InlineData("archives/UI/login/x.txt", "x", "same canonical path")]
+    [InlineData("scenes/Main.scene.json", """{"scene":{"name":"Main","buildIndex":1},"roots":[{"name":"APPStartup","components":[{"type":"NoSuchStartup"}]}]}""", "unknown component type 'NoSuchStartup'")]
     public void Content_errors_stop_the_build_and_name_the_file(string file, string text, string reason)
     {
         fixture.Write(file, text);

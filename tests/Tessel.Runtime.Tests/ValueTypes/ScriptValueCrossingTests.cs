@@ -86,6 +86,26 @@ public sealed class ScriptValueCrossingTests : IDisposable
         Assert.Equal(true, lua.Globals.Get("ok"));
     }
 
+    [Fact]
+    public void Engine_properties_of_value_types_read_and_write_from_scripts()
+    {
+        EngineRuntime.ResetForTests();
+        try
+        {
+            var transform = new SceneObject("moved").Transform;
+            lua.Globals.Set("t", transform);
+            lua.DoString("t.LocalPosition = Vector3(1, 2, 3) + Vector3.up t.LocalRotation = Quaternion.Euler(0, 90, 0) p = t.LocalPosition r = t.LocalRotation");
+            Assert.Equal(new Vector3(1, 3, 3), transform.LocalPosition);
+            Assert.True(Quaternion.Euler(0, 90, 0) == transform.LocalRotation);
+            Assert.Equal(transform.LocalPosition, Read<Vector3>("p"));
+            Assert.Equal(transform.LocalRotation, Read<Quaternion>("r"));
+        }
+        finally
+        {
+            EngineRuntime.ResetForTests();
+        }
+    }
+
     [Theory]
     [InlineData("Vector3", "{ x = 1, y = 2 }", "1 2 0")]
     [InlineData("Vector3", "Vector2(1, 2)", "1 2 0")]

@@ -80,24 +80,28 @@ public static class ArchiveBuilder
                 throw new ContentBuildException($"archives/{folder}: another folder has the same canonical path '{canonical}'");
             }
             var files = group.Select(path => path[(folder.Length + 1)..]).ToList();
-            archives.Add(canonical, Build(Path.Combine(archivesFolder, folder), $"archives/{folder}", files));
+            archives.Add(canonical, Build(Path.Combine(archivesFolder, folder), $"archives/{folder}", files, []));
         }
         CheckedByReading(archives.ToDictionary(pair => pair.Key, pair => ("archives/" + pair.Key, pair.Value)));
         return archives;
     }
 
     /// <summary>One archive of every file below <paramref name="folder"/>, named by their paths inside it ("chuangjue/mats/other/gray").</summary>
-    public static byte[] BuildTree(string folder, string label)
+    public static byte[] BuildTree(string folder, string label) => BuildTree(folder, label, []);
+
+    /// <summary>As <see cref="BuildTree(string, string)"/>, with assets the tool made itself added to the files.</summary>
+    public static byte[] BuildTree(string folder, string label, IReadOnlyList<GeneratedAsset> generated)
     {
-        var bytes = Build(folder, label, [.. ContentFiles.List(folder)]);
+        var bytes = Build(folder, label, [.. ContentFiles.List(folder)], generated);
         CheckedByReading(new Dictionary<string, (string, byte[])> { [label] = (label, bytes) });
         return bytes;
     }
 
-    private static byte[] Build(string folder, string label, List<string> files)
+    private static byte[] Build(string folder, string label, List<string> files, IReadOnlyList<GeneratedAsset> generated)
     {
         var settings = ReadSettings(folder, label, files);
         var assets = new List<(string Name, string Kind, string File)>();
+        var payloads = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var file in files.Where(f => f != SettingsFile))
         {
             settings.Assets.TryGetValue(file, out var custom);
@@ -114,6 +118,17 @@ public static class ArchiveBuilder
                 throw new ContentBuildException($"{label}/{file}: '{name}' is not a valid asset name");
             }
             assets.Add((name, kind, file));
+        }
+        foreach (var made in generated)
+        {
+            var clash = assets.FindIndex(a => a.Name == made.Name && a.Kind == made.Kind);
+            if (clash >= 0)
+            {
+                throw new ContentBuildException($"{label}/{assets[clash].File}: the tool generates the {made.Kind} '{made.Name}' itself");
+            }
+            var source = $"(generated {made.Name})";
+            assets.Add((made.Name, made.Kind, source));
+            payloads.Add(source, made.Payload);
         }
         var unknown = settings.Assets.Keys.FirstOrDefault(key => !files.Contains(key));
         if (unknown is not null)
@@ -135,7 +150,7 @@ public static class ArchiveBuilder
         var writer = new ArchiveWriter();
         foreach (var (name, kind, file) in assets)
         {
-            var payload = File.ReadAllBytes(Path.Combine(folder, file));
+            var payload = payloads.TryGetValue(file, out var made) ? made : File.ReadAllBytes(Path.Combine(folder, file));
             try
             {
                 writer.Add(name, kind, payload);
@@ -198,9 +213,11 @@ public static class ArchiveBuilder
         }
         finally
         {
+            // The decoded assets were made only to be checked and were never uploaded; they are left to the
+            // collector, because destroying engine objects belongs to the main thread and builds run on any thread.
             foreach (var (_, archive) in opened)
             {
-                archive.Unload(true);
+                archive.Unload(false);
             }
         }
     }

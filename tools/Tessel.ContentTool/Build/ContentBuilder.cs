@@ -1,4 +1,5 @@
 using Tessel.ContentTool.Publish;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Build;
 
@@ -15,6 +16,9 @@ public static class ContentBuilder
 
     /// <summary>Where the archive of built-in resources (content/builtin) lands in the install.</summary>
     public const string BuiltinArchivePath = "packaged/builtin.quarro";
+
+    /// <summary>Where the scene templates (content/scenes) and the intro clip land in the install.</summary>
+    public const string ScenesArchivePath = "packaged/" + SceneTemplates.ArchiveName;
 
     public static readonly DateTime FixedTimestamp = new(2000, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
@@ -47,6 +51,11 @@ public static class ContentBuilder
         if (ContentFiles.List(builtin).Count > 0)
         {
             outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
+        }
+        var scenes = Path.Combine(contentFolder, "scenes");
+        if (ContentFiles.List(scenes).Count > 0)
+        {
+            outputs.Add(ScenesArchivePath, ArchiveBuilder.BuildTree(scenes, "scenes", [IntroClip.Asset()]), "scenes");
         }
         var version = ResourcePublisher.Publish(outputs, resources, PublishSettings.Read(contentFolder), bump ?? [], ResourceVersion);
         if (!outputs.Contains(RemoteConfigurationTemplate.OutputPath))

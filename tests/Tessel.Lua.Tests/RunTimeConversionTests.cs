@@ -1,0 +1,60 @@
+namespace Tessel.Lua.Tests;
+
+/// <summary>Conversions decided at run time, by the C# type the value must become.</summary>
+public sealed class RunTimeConversionTests : IDisposable
+{
+    private readonly LuaState lua = new();
+
+    public void Dispose() => lua.Dispose();
+
+    public static TheoryData<string, Type, bool, object?> Cases => new()
+    {
+        { "7", typeof(int), true, 7 },
+        { "7", typeof(byte), true, (byte)7 },
+        { "300", typeof(byte), false, null },
+        { "-1", typeof(uint), false, null },
+        { "2.5", typeof(int), true, 2 },
+        { "2.5", typeof(float), true, 2.5f },
+        { "65", typeof(char), true, 'A' },
+        { "true", typeof(bool), true, true },
+        { "'x'", typeof(bool), false, null },
+        { "'abc'", typeof(string), true, "abc" },
+        { "nil", typeof(string), true, null },
+        { "5", typeof(DayOfWeek), true, DayOfWeek.Friday },
+        { "nil", typeof(int?), true, null },
+        { "3", typeof(int?), true, 3 },
+        { "'3'", typeof(int), false, null },
+        { "{}", typeof(string), false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_value_converts_to_the_requested_type_or_refuses(string source, Type type, bool fits, object? expected)
+    {
+        var (ok, value) = Read(source, type);
+        Assert.Equal(fits, ok);
+        Assert.Equal(expected, value);
+    }
+
+    [Fact]
+    public void Arrays_convert_element_by_element_and_refuse_a_bad_element()
+    {
+        Assert.Equal(new[] { "a", "b" }, Read("{'a', 'b'}", typeof(string[])).Value);
+        Assert.Equal(new[] { 1, 2 }, Read("{1, 2}", typeof(int[])).Value);
+        Assert.False(Read("{1, 'b'}", typeof(int[])).Ok);
+        Assert.Equal(ScriptTypeKind.Unsupported, ScriptTypeRegistry.KindOf(typeof(int[,])));
+    }
+
+    private (bool Ok, object? Value) Read(string source, Type type)
+    {
+        lua.DoString("v = " + source);
+        var l = lua.Handle;
+        var top = LuaApi.GetTop(l);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);
+        LuaStrings.Push(l, "v");
+        LuaApi.RawGet(l, -2);
+        var ok = LuaMarshal.TryGetAs(l, -1, type, out var value);
+        LuaApi.SetTop(l, top);
+        return (ok, value);
+    }
+}

@@ -1,0 +1,107 @@
+using Tessel.Engine;
+using Tessel.Engine.UI;
+using Tessel.Lua;
+
+namespace Tessel.Runtime.Tests.Scripting;
+
+/// <summary>Scripts drive engine objects through the namespace tables: objects, components, UI events, enums.</summary>
+[Collection(RuntimeStatics.Name)]
+public sealed class EngineBindingTests : IDisposable
+{
+    private readonly LuaState lua = new();
+
+    public EngineBindingTests()
+    {
+        EngineRuntime.ResetForTests();
+        LuaLiveness.DestroyedCheck = value => value is EngineObject { IsDestroyed: true };
+        Runtime.Bindings.LuaBindings.Register(lua);
+        lua.DoString("E = Tessel.Engine UI = Tessel.Engine.UI");
+    }
+
+    public void Dispose()
+    {
+        lua.Dispose();
+        EngineRuntime.ResetForTests();
+    }
+
+    private object? Eval(string script)
+    {
+        lua.DoString(script + "\nresult = run()", "=test");
+        return lua.Globals.Get("result");
+    }
+
+    [Fact]
+    public void A_script_builds_a_hierarchy_and_finds_its_parts_again()
+    {
+        var found = Eval("""
+            function run()
+              local root = E.SceneObject.New("root")
+              local child = E.SceneObject.New("child")
+              child.Transform.Parent = root.Transform
+              local camera = child:AddComponent(Tessel.Engine.Rendering.Camera)
+              return root.Transform:Find("child").SceneObject.Name .. "|" .. tostring(child:GetComponent(Tessel.Engine.Rendering.Camera) == camera)
+                .. "|" .. root.Transform.ChildCount .. "|" .. tostring(E.SceneObject.Find("child") == child)
+            end
+            """);
+        Assert.Equal("child|true|1|true", found);
+    }
+
+    [Fact]
+    public void A_destroyed_object_reads_as_nil_and_a_clone_keeps_its_children()
+    {
+        var result = Eval("""
+            function run()
+              local a = E.SceneObject.New("a")
+              E.SceneObject.New("inner").Transform.Parent = a.Transform
+              local copy = E.Objects.Instantiate(a)
+              E.Objects.DestroyImmediate(a)
+              return tostring(a.Name) .. "|" .. tostring(E.EngineObject.Alive(a)) .. "|" .. copy.Transform.ChildCount .. "|" .. tostring(copy.Transform:GetChild(0).Name)
+            end
+            """);
+        Assert.Equal("nil|false|1|inner", result);
+    }
+
+    [Fact]
+    public void A_button_calls_the_script_listener_until_the_script_removes_it()
+    {
+        var button = new SceneObject("ok").AddComponent<Button>();
+        lua.Globals.Set("button", button);
+        lua.DoString("""
+            clicks = 0
+            function onClick() clicks = clicks + 1 end
+            button.OnClick:AddListener(onClick)
+            """);
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
+        lua.DoString("button.OnClick:RemoveListener(onClick)");
+        button.OnClick.Invoke();
+        Assert.Equal(2L, lua.Globals.Get("clicks"));
+        Assert.Equal(0, button.OnClick.ListenerCount);
+    }
+
+    [Fact]
+    public void Enums_read_as_numbers_and_runtime_components_reach_engine_members()
+    {
+        var result = Eval("""
+            function run()
+              local go = E.SceneObject.New("clock")
+              local date = go:AddComponent(DateMgr)
+              date.Enabled = false
+              return tostring(E.Host.Input.GetKeyDown(E.Host.KeyCode.Escape)) .. "|" .. tostring(date.Enabled) .. "|" .. date.SceneObject.Name
+                .. "|" .. tostring(E.Host.KeyCode.Escape == math.tointeger(E.Host.KeyCode.Escape))
+            end
+            """);
+        Assert.Equal("false|false|clock|true", result);
+    }
+
+    [Fact]
+    public void Host_only_members_stay_out_of_reach()
+    {
+        var result = Eval("""
+            function run()
+              return tostring(E.Host.Input.PostKey) .. "|" .. tostring(E.Log.Sink) .. "|" .. tostring(E.Tweening.Tweens.Reset)
+            end
+            """);
+        Assert.Equal("nil|nil|nil", result);
+    }
+}
