@@ -55,7 +55,7 @@ internal static unsafe class ScriptValueLibrary
     private static void Run(LuaState state, int handler, byte[] source, string name, int arguments)
     {
         var l = state.Handle;
-        if (state.Load(source, "@" + name + ".lua", "t") != 0)
+        if (state.Load(source, "@bindings/lua/" + name + ".lua", "t") != 0)
         {
             throw new LuaException(LuaStrings.Describe(l, -1));
         }
