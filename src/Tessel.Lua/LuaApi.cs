@@ -140,12 +140,20 @@ public static unsafe class LuaApi
     [DllImport(Library, EntryPoint = "lua_rawgeti")]
     public static extern LuaType RawGetI(nint l, int index, long key);
 
+    [SuppressGCTransition]
+    [DllImport(Library, EntryPoint = "lua_rawgetp")]
+    public static extern LuaType RawGetP(nint l, int index, void* key);
+
     /// <summary>Raw traversal: never runs metamethods; raises only for a key that is not in the table.</summary>
     [DllImport(Library, EntryPoint = "lua_next")]
     public static extern int Next(nint l, int index);
 
     [DllImport(Library, EntryPoint = "lua_rawset")]
     public static extern void RawSet(nint l, int index);
+
+    /// <summary>Not raw: only for tables that cannot have a metatable yet, such as one just created.</summary>
+    [DllImport(Library, EntryPoint = "lua_setfield")]
+    public static extern void SetField(nint l, int index, byte* key);
 
     [DllImport(Library, EntryPoint = "lua_rawseti")]
     public static extern void RawSetI(nint l, int index, long key);
