@@ -89,6 +89,7 @@ public sealed class MyLuaClient : Behaviour
         Log.Info("运行 Bind 耗时-->" + Seconds(bindStart));
 
         var loadStart = Stopwatch.GetTimestamp();
+        Bindings.ScriptValues.Install(state);
         using (var host = Bindings.LuaLibraryScripts.Run(state))
         {
             SceneObject.AddComponent<LuaLooper>().Attach(state, host);

@@ -95,6 +95,25 @@ public sealed class EngineBindingTests : IDisposable
     }
 
     [Fact]
+    public void Transforms_take_and_give_script_vectors_and_rotations()
+    {
+        Runtime.Bindings.ScriptValues.Install(lua);
+        var result = Eval("""
+            function run()
+              local parent = E.SceneObject.New("parent")
+              local child = E.SceneObject.New("child")
+              child.Transform.Parent = parent.Transform
+              parent.Transform.LocalPosition = Vector3(10, 0, 0)
+              child.Transform.LocalPosition = Vector3.New(1, 2, 3)
+              parent.Transform.LocalRotation = Quaternion.Euler(0, 0, 90)
+              local p = child.Transform.Position
+              return string.format("%.1f,%.1f,%.1f|%s", p.x, p.y, p.z, tostring(getmetatable(p) == Vector3))
+            end
+            """);
+        Assert.Equal("8.0,1.0,3.0|true", result);
+    }
+
+    [Fact]
     public void Host_only_members_stay_out_of_reach()
     {
         var result = Eval("""
