@@ -52,7 +52,7 @@ internal static class AnnotationEmitter
                 for (var i = 1; i < overloads.Count; i++)
                 {
                     text.Append("---@overload fun(");
-                    var parameters = Inputs(overloads[i]).Select(p => p.Name + ": " + p.Type.LuaName);
+                    var parameters = Inputs(overloads[i]).Select(p => Safe(p.Name) + ": " + p.Type.LuaName);
                     if (!method.IsStatic)
                     {
                         parameters = new[] { "self: " + model.LuaName }.Concat(parameters);
@@ -73,18 +73,27 @@ internal static class AnnotationEmitter
                         text.Append("---@param ... ").Append(parameter.Type.Element!.LuaName).Append('\n');
                         continue;
                     }
-                    text.Append("---@param ").Append(parameter.Name).Append(parameter.IsOptional ? "? " : " ").Append(parameter.Type.LuaName).Append('\n');
+                    text.Append("---@param ").Append(Safe(parameter.Name)).Append(parameter.IsOptional ? "? " : " ").Append(parameter.Type.LuaName).Append('\n');
                 }
                 foreach (var result in Results(primary))
                 {
                     text.Append("---@return ").Append(result).Append('\n');
                 }
                 text.Append("function ").Append(model.LuaName).Append(separator).Append(method.Name).Append('(')
-                    .Append(string.Join(", ", Inputs(primary).Select(p => p.RefKind == "params" ? "..." : p.Name))).Append(") end\n");
+                    .Append(string.Join(", ", Inputs(primary).Select(p => p.RefKind == "params" ? "..." : Safe(p.Name)))).Append(") end\n");
             }
         }
         return text.ToString();
     }
+
+    private static readonly HashSet<string> Keywords = new()
+    {
+        "and", "break", "do", "else", "elseif", "end", "false", "for", "function", "goto", "if", "in",
+        "local", "nil", "not", "or", "repeat", "return", "then", "true", "until", "while",
+    };
+
+    /// <summary>A C# parameter name that is a Lua keyword (<c>end</c>, <c>repeat</c>) gets a trailing underscore.</summary>
+    private static string Safe(string name) => Keywords.Contains(name) ? name + "_" : name;
 
     private static IEnumerable<ParameterModel> Inputs(OverloadModel overload) => overload.Parameters.Where(p => p.RefKind != "out");
 

@@ -13,6 +13,21 @@ public sealed class LuaApiCommandTests
         Assert.StartsWith("---@meta", text);
         Assert.Contains("---@class SocketClient", text);
         Assert.Contains("function SocketClient:SendByLua(", text);
+        Assert.Contains("---@class Tessel.Engine.Transform : Tessel.Engine.Component", text);
+        Assert.Contains("---@class Vector3", text);
+        Assert.Contains("---@type Vector3\nVector3 = {}", text);
+        Assert.Contains("-- bindings/lua/events.lua", text);
+    }
+
+    [Fact]
+    public void The_definitions_file_is_valid_Lua()
+    {
+        var output = new StringWriter();
+        LuaApiCommand.Run([], output, new StringWriter());
+        using var lua = new Tessel.Lua.LuaState();
+        var chunk = System.Text.Encoding.UTF8.GetBytes(output.ToString());
+        var status = lua.Load(chunk, "=api", "t");
+        Assert.True(status == 0, Tessel.Lua.LuaStrings.Describe(lua.Handle, -1));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public static class LuaApiCommand
             error.WriteLine($"tessel lua-api: unknown option '{args[i]}' (expected --out FILE)");
             return 2;
         }
-        var text = Tessel.Runtime.Bindings.LuaBindings.Annotations;
+        var text = Tessel.Runtime.Bindings.ScriptApi.Definitions();
         if (path is null)
         {
             output.Write(text);

@@ -16,6 +16,16 @@ internal static unsafe class ScriptValueLibrary
     private static readonly ScriptValueClass[] LoadOrder = Enum.GetValues<ScriptValueClass>();
     private static readonly byte[][] ClassSources = [.. LoadOrder.Select(c => ReadResource(c.ToString()))];
 
+    /// <summary>Each library file's name and source, shared builder first, in load order.</summary>
+    public static IEnumerable<(string Name, byte[] Source, bool IsClass)> Sources()
+    {
+        yield return ("ValueClass", ClassBuilder, false);
+        for (var i = 0; i < LoadOrder.Length; i++)
+        {
+            yield return (LoadOrder[i].ToString(), ClassSources[i], true);
+        }
+    }
+
     public static void Load(LuaState state)
     {
         ArgumentNullException.ThrowIfNull(state);
