@@ -110,6 +110,7 @@ internal static class Conversions
             "Single" or "Double" or "Decimal" => $"{Api}.PushNumber(L, (double){expression});",
             "String" => $"{Marshal}.PushString(L, {expression});",
             "Bytes" => $"{Marshal}.PushBytes(L, {expression});",
+            "Span" => $"global::Tessel.Lua.LuaStrings.PushBytes(L, {expression});",
             "Value" => $"global::Tessel.Lua.LuaValueConverter<{type.Name}>.Push(L, {expression});",
             "Type" => $"{Marshal}.PushType(L, {expression});",
             _ => $"{Marshal}.PushObject(L, {expression});",

@@ -73,7 +73,7 @@ internal static class ModelBuilder
                         break;
                     case IPropertySymbol property when !property.IsIndexer && !properties.ContainsKey(property.Name):
                         var propertyType = TypeOf(property.Type, scope);
-                        if (propertyType is null || propertyType.Kind == "Span")
+                        if (propertyType is null)
                         {
                             skipped.Add(type.Name + "." + property.Name);
                             break;
@@ -210,7 +210,7 @@ internal static class ModelBuilder
         if (returnType is not null)
         {
             result = TypeOf(returnType, scope);
-            if (result is null || result.Kind == "Span" || method.ReturnsByRef || method.ReturnsByRefReadonly)
+            if (result is null || method.ReturnsByRef || method.ReturnsByRefReadonly)
             {
                 skipped.Add(owner.Name + "." + name + "(" + signature + ")");
                 return;
@@ -267,6 +267,13 @@ internal static class ModelBuilder
         if (full == "System.ReadOnlySpan<T>" && named.TypeArguments[0].SpecialType == SpecialType.System_Byte)
         {
             return Simple("Span", "string");
+        }
+        if (full == "System.ReadOnlySpan<T>")
+        {
+            var spanElement = TypeOf(named.TypeArguments[0], scope);
+            return spanElement is null || spanElement.Kind is "Span" or "Delegate" or "Array" or "Function"
+                ? null
+                : new TypeModel("Array", name, spanElement.LuaName + "[]", default, null, spanElement);
         }
         switch (full)
         {

@@ -135,6 +135,19 @@ public static unsafe class LuaMarshal
         return true;
     }
 
+    /// <summary>A span result reaches scripts as a sequence table.</summary>
+    public static void PushArray<T>(nint l, ReadOnlySpan<T> values, Action<nint, T> push)
+    {
+        ArgumentNullException.ThrowIfNull(push);
+        LuaApi.CheckStack(l, 4);
+        LuaApi.CreateTable(l, values.Length, 0);
+        for (var i = 0; i < values.Length; i++)
+        {
+            push(l, values[i]);
+            LuaApi.RawSetI(l, -2, i + 1);
+        }
+    }
+
     /// <summary>An array result reaches scripts as a sequence table; null as nil.</summary>
     public static void PushArray<T>(nint l, T[]? values, Action<nint, T> push)
     {

@@ -114,6 +114,21 @@ public sealed class EngineBindingTests : IDisposable
     }
 
     [Fact]
+    public void Span_members_take_and_give_tables_and_strings()
+    {
+        Runtime.Bindings.ScriptValues.Install(lua);
+        var result = Eval("""
+            function run()
+              local line = E.SceneObject.New("path"):AddComponent(Tessel.Engine.Rendering.LineRenderer)
+              line:SetPositions({ Vector3(0, 0, 0), Vector3(2, 1, 0), Vector3(4, 0, 0) })
+              local text = E.Assets.TextAsset.New("note", "hello")
+              return line.PositionCount .. "|" .. line:GetPosition(1).x .. "|" .. text.Bytes .. "|" .. #E.Host.Input.KeyDownsThisFrame
+            end
+            """);
+        Assert.Equal("3|2.0|hello|0", result);
+    }
+
+    [Fact]
     public void Host_only_members_stay_out_of_reach()
     {
         var result = Eval("""
