@@ -80,6 +80,25 @@ public sealed class EngineBindingTests : IDisposable
     }
 
     [Fact]
+    public void Script_listeners_and_tween_callbacks_receive_their_values()
+    {
+        var slider = new SceneObject("volume").AddComponent<Slider>();
+        lua.Globals.Set("slider", slider);
+        lua.DoString("""
+            seen, done = nil, false
+            slider.OnValueChanged:AddListener(function(v) seen = v end)
+            slider.Value = 0.25
+            E.Tweening.Tweens.To(function() return 0 end, function(v) end, 1, 0.1):OnComplete(function() done = true end)
+            """);
+        for (var i = 0; i < 12; i++)
+        {
+            FrameLoop.RunFrame(1f / 60f);
+        }
+        Assert.Equal(0.25, (double)lua.Globals.Get("seen")!, 3);
+        Assert.Equal(true, lua.Globals.Get("done"));
+    }
+
+    [Fact]
     public void Enums_read_as_numbers_and_runtime_components_reach_engine_members()
     {
         var result = Eval("""
