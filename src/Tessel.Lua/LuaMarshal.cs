@@ -151,19 +151,12 @@ public static unsafe class LuaMarshal
     /// <summary>An array result reaches scripts as a sequence table; null as nil.</summary>
     public static void PushArray<T>(nint l, T[]? values, Action<nint, T> push)
     {
-        ArgumentNullException.ThrowIfNull(push);
         if (values is null)
         {
             LuaApi.PushNil(l);
             return;
         }
-        LuaApi.CheckStack(l, 4);
-        LuaApi.CreateTable(l, values.Length, 0);
-        for (var i = 0; i < values.Length; i++)
-        {
-            push(l, values[i]);
-            LuaApi.RawSetI(l, -2, i + 1);
-        }
+        PushArray(l, (ReadOnlySpan<T>)values, push);
     }
 
     /// <summary>
