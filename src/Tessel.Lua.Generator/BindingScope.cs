@@ -31,7 +31,8 @@ internal sealed class BindingScope
         {
             if (attribute.AttributeClass?.ToDisplayString() != ExportAttribute
                 || attribute.ConstructorArguments.Length != 1
-                || attribute.ConstructorArguments[0].Value is not INamedTypeSymbol type)
+                || attribute.ConstructorArguments[0].Value is not INamedTypeSymbol type
+                || HasClassAttribute(type))
             {
                 continue;
             }

@@ -133,6 +133,7 @@ public sealed class LuaBindingGeneratorTests
             [assembly: LuaExport(typeof(Other.Node))]
             [assembly: LuaExport(typeof(Other.Leaf), Name = "Tree.Leaf", Except = new[] { nameof(Other.Leaf.Secret) })]
             [assembly: LuaExport(typeof(Other.Bag<int>), Name = "Other.IntBag")]
+            [assembly: LuaExport(typeof(Game.Tree))]
 
             namespace Other
             {
