@@ -29,7 +29,7 @@ public static unsafe class LuaLibraryScripts
         return host;
     }
 
-    /// <summary>The source of one of <see cref="Files"/>.</summary>
+    /// <summary>The source of a binding-layer script embedded from "bindings/lua" (<see cref="Files"/> and the value classes).</summary>
     public static byte[] Read(string file)
     {
         var name = typeof(LuaLibraryScripts).Namespace + ".lua." + file;

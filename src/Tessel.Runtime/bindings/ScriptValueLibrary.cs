@@ -10,11 +10,9 @@ namespace Tessel.Runtime.Bindings;
 /// </summary>
 internal static unsafe class ScriptValueLibrary
 {
-    private const string ResourcePrefix = "Tessel.Runtime.Bindings.lua.";
-
-    private static readonly byte[] ClassBuilder = ReadResource("ValueClass");
+    private static readonly byte[] ClassBuilder = LuaLibraryScripts.Read("ValueClass.lua");
     private static readonly ScriptValueClass[] LoadOrder = Enum.GetValues<ScriptValueClass>();
-    private static readonly byte[][] ClassSources = [.. LoadOrder.Select(c => ReadResource(c.ToString()))];
+    private static readonly byte[][] ClassSources = [.. LoadOrder.Select(c => LuaLibraryScripts.Read(c + ".lua"))];
 
     /// <summary>Each library file's name and source, shared builder first, in load order.</summary>
     public static IEnumerable<(string Name, byte[] Source, bool IsClass)> Sources()
@@ -77,14 +75,5 @@ internal static unsafe class ScriptValueLibrary
         {
             throw new LuaException(error);
         }
-    }
-
-    private static byte[] ReadResource(string name)
-    {
-        using var stream = typeof(ScriptValueLibrary).Assembly.GetManifestResourceStream(ResourcePrefix + name + ".lua")
-            ?? throw new InvalidOperationException("The script value library file " + name + ".lua is missing from the build.");
-        using var buffer = new MemoryStream();
-        stream.CopyTo(buffer);
-        return buffer.ToArray();
     }
 }
