@@ -4,7 +4,7 @@ using Tessel.Lua;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class APPStartupTests : IAsyncLifetime

@@ -6,7 +6,7 @@ using Tessel.Runtime.Device;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 /// <summary>A fresh engine with a phone stand-in whose network state the test sets, and no system font.</summary>
 public sealed class LoadingScreenFixture : IDisposable

@@ -3,7 +3,7 @@ using Tessel.DevServer.Content;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class PacketDownLoadMgrTests : IAsyncLifetime

@@ -1,7 +1,7 @@
 using Tessel.ContentTool.Build;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 /// <summary>The content tool's output served by the content server, installed and updated by the client.</summary>
 [Collection(RuntimeStatics.Name)]

@@ -1,7 +1,7 @@
 using Tessel.DevServer.Game;
 using Tessel.DevServer.Network;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class FakeNetworkTests : IDisposable

@@ -8,7 +8,7 @@ using Tessel.Engine.Video;
 using Tessel.Runtime.Startup;
 using Tessel.Runtime.World;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class StartupScenesTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 /// <summary>A loopback server the test drives byte by byte: it accepts one client and sends what it is told.</summary>
 internal sealed class ScriptedPeer : IDisposable

@@ -3,7 +3,7 @@ using Tessel.Engine.Host;
 using Tessel.Engine.UI;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class FirstScreenTests : IAsyncLifetime

@@ -8,7 +8,7 @@ using Tessel.Runtime.Device;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 /// <summary>
 /// A whole start of the client: content written to a temp folder (or the repository's demo content) built by

@@ -3,7 +3,7 @@ using Tessel.Runtime.Script;
 using Tessel.Runtime.Net;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class UILoadingTempTests : IDisposable

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 /// <summary>
 /// A loopback listener whose accept queue is full and never drained, so a further connect gets no answer

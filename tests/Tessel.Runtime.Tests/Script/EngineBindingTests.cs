@@ -2,7 +2,7 @@ using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 
-namespace Tessel.Runtime.Tests.Scripting;
+namespace Tessel.Runtime.Tests.Script;
 
 /// <summary>Scripts drive engine objects through the namespace tables: objects, components, UI events, enums.</summary>
 [Collection(RuntimeStatics.Name)]

@@ -4,7 +4,7 @@ using Tessel.DevServer.Game;
 using Tessel.Lua;
 using Tessel.Runtime.Net;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class DateMgrTests : IDisposable

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 /// <summary>
 /// A loopback HTTP server that misbehaves on purpose, one connection per request: the handler sees the

@@ -1,6 +1,6 @@
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 /// <summary>
 /// The update against a real nginx serving the same folder layout as the content server. Where nginx is not

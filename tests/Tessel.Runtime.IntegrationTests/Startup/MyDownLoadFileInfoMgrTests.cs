@@ -3,7 +3,7 @@ using Tessel.Engine.IO;
 using Tessel.Runtime.Device;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class MyDownLoadFileInfoMgrTests : IAsyncLifetime

@@ -1,7 +1,7 @@
 using Tessel.Engine.Host;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class VersionTableTests : IAsyncLifetime

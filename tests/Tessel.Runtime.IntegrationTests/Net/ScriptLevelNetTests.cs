@@ -7,7 +7,7 @@ using Tessel.Lua;
 using Tessel.Lua.Modules;
 using Tessel.Runtime.Net;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 /// <summary>
 /// What a game script does with the connection: it connects to the demo game server, sends a login encoded

@@ -2,7 +2,7 @@ using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class UILoadingTests : IDisposable

@@ -5,7 +5,7 @@ using Tessel.DevServer.Game;
 using Tessel.Runtime.Net;
 using Tessel.Runtime.Script;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class SocketClientTests : IDisposable

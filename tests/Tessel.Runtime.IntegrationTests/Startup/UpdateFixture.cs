@@ -9,7 +9,7 @@ using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Startup;
+namespace Tessel.Runtime.IntegrationTests.Startup;
 
 /// <summary>
 /// One update test's world: its own packaged, persistent and files folders, a content server root, the

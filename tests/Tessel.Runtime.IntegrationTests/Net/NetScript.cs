@@ -2,7 +2,7 @@ using Tessel.Engine;
 using Tessel.Lua;
 using Tessel.Runtime.Net;
 
-namespace Tessel.Runtime.Tests.Net;
+namespace Tessel.Runtime.IntegrationTests.Net;
 
 /// <summary>
 /// A script table that records every connection callback as text, plus a frame pump: what scripts would see,
