@@ -54,8 +54,7 @@ function Dictionary:TryGetValue(key) end
 ---@field logenable boolean
 AppConfig = {}
 ---@param path string
----@param readFile fun(a0: string): string
-function AppConfig.GetConfigINI(path, readFile) end
+function AppConfig.GetConfigINI(path) end
 ---@param bytes string
 function AppConfig.ReadConfigByString(bytes) end
 ---@param key string
@@ -252,6 +251,17 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class ColumnItem : GridHolder
+---@field column_index integer
+---@field data_index_spacing integer
+ColumnItem = {}
+---@param holder Tessel.Engine.UI.RectTransform
+---@param cells LoopScrollItem[]
+---@return ColumnItem
+function ColumnItem.New(holder, cells) end
+---@param slot integer
+function ColumnItem:SetColumnIndex(slot) end
+
 ---@class CoordConvert
 ---@field rectPosition Vector2
 ---@field screenPoint Vector2
@@ -416,6 +426,112 @@ function GameRoot.Setup(root) end
 ---@return Tessel.Engine.SceneObject[]
 function GameRoot.GetRootObject() end
 
+---@class GridHolder
+---@field obj Tessel.Engine.SceneObject
+---@field rect Tessel.Engine.UI.RectTransform
+---@field childCount integer
+---@field items LoopScrollItem[]
+---@field headDataIndex integer
+---@field ItemInitHandle fun(a0: LoopScrollItem)
+---@field ItemReflashHandle fun(a0: LoopScrollItem)
+---@field ItemEnableHandle fun(a0: LoopScrollItem)
+---@field ItemDisableHandle fun(a0: LoopScrollItem)
+GridHolder = {}
+function GridHolder:Init() end
+function GridHolder:Reflash() end
+
+---@class GridLoopScrollBase : Tessel.Engine.UI.UiBehaviour
+---@field CellTemplateName string
+---@field m_cellSize Vector2
+---@field smooting number
+---@field sensitive number
+---@field ItemInitHandle fun(a0: LoopScrollItem)
+---@field ItemReflashHandle fun(a0: LoopScrollItem)
+---@field ItemEnableHandle fun(a0: LoopScrollItem)
+---@field ItemDisableHandle fun(a0: LoopScrollItem)
+---@field dataCount integer
+---@field minIndex integer
+---@field maxIndex integer
+---@field lastPos number
+---@field padding Pad
+---@field spacing Vector2
+---@field cellSize Vector2
+---@field row integer
+---@field column integer
+---@field templetCell Tessel.Engine.SceneObject
+---@field scrollRect Tessel.Engine.UI.ScrollRect
+---@field viewPort Tessel.Engine.UI.RectTransform
+---@field content Tessel.Engine.UI.RectTransform
+GridLoopScrollBase = {}
+
+---@class HorizitalGridLoopScroll : PooledHorizontalGridLoop
+---@field marks ScrollPageMarkCS
+HorizitalGridLoopScroll = {}
+---@param dataCount integer
+function HorizitalGridLoopScroll:ResetScroll(dataCount) end
+---@param page_count integer
+function HorizitalGridLoopScroll:SetPage(page_count) end
+---@param pageIndex integer
+function HorizitalGridLoopScroll:ChangeToPage(pageIndex) end
+
+---@class HorizitalGridLoopScrollDT : PooledHorizontalGridLoop
+---@field MarkTemplateName string
+---@field MarksName string
+---@field TotalItemInitHandle fun(a0: boolean)
+---@field cur_mark Tessel.Engine.UI.Toggle
+---@field templetMark Tessel.Engine.SceneObject
+---@field marksContent Tessel.Engine.UI.RectTransform
+HorizitalGridLoopScrollDT = {}
+---@param dataCount integer
+function HorizitalGridLoopScrollDT:ResetScroll(dataCount) end
+---@param page_count integer
+function HorizitalGridLoopScrollDT:SetPage(page_count) end
+---@param pageIndex integer
+function HorizitalGridLoopScrollDT:ChangeToPage(pageIndex) end
+---@param count integer
+function HorizitalGridLoopScrollDT:SetPagesMark(count) end
+
+---@class HorizitalGridLoopScrollNew : HorizontalGridLoopBase
+---@field marks ScrollPageMarkCS
+---@field PageChangeHandle fun(a0: integer)
+---@field count integer
+---@field scrollPos number
+---@field view_column integer
+HorizitalGridLoopScrollNew = {}
+function HorizitalGridLoopScrollNew:InitAll() end
+function HorizitalGridLoopScrollNew:ReflashAll() end
+---@param dataCount integer
+function HorizitalGridLoopScrollNew:ResetScroll(dataCount) end
+---@param page_count integer
+function HorizitalGridLoopScrollNew:SetPage(page_count) end
+---@param pageIndex integer
+function HorizitalGridLoopScrollNew:ChangeToPage(pageIndex) end
+---@param pageIndex integer
+function HorizitalGridLoopScrollNew:ChangeToPageImmediately(pageIndex) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function HorizitalGridLoopScrollNew:OnBeginDrag(eventData) end
+
+---@class HorizontalGridLoopBase : GridLoopScrollBase
+---@field speed number
+---@field totalColumn integer
+---@field leftBorder number
+---@field rightBorder number
+---@field page_count integer
+---@field cur_page integer
+---@field targethorizontal number
+---@field isDrag boolean
+---@field loopType LoopType
+---@field rankType RankType
+HorizontalGridLoopBase = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function HorizontalGridLoopBase:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function HorizontalGridLoopBase:OnEndDrag(eventData) end
+---@param pageIndex integer
+function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
+---@param page_count integer
+function HorizontalGridLoopBase:SetPage(page_count) end
+
 ---@class Loger
 ---@field maxRecordErrorNum integer
 ---@field user List<integer>
@@ -487,6 +603,28 @@ function Loger.Guide(content, color) end
 ---@param color string
 function Loger.Misc(content, color) end
 
+---@class LoopScrollItem
+---@field sort integer
+---@field dataIndex integer
+---@field comp table
+---@field gameObject Tessel.Engine.SceneObject
+---@field rect Tessel.Engine.UI.RectTransform
+LoopScrollItem = {}
+---@param gameObject Tessel.Engine.SceneObject
+---@param rect Tessel.Engine.UI.RectTransform
+---@return LoopScrollItem
+function LoopScrollItem.New(gameObject, rect) end
+function LoopScrollItem:Show() end
+function LoopScrollItem:Hid() end
+---@return table
+function LoopScrollItem:GetLuaTable() end
+
+---@enum LoopType
+LoopType = {
+    series = 0,
+    paging = 1,
+}
+
 ---@class LuaAssist
 LuaAssist = {}
 ---@param transform Tessel.Engine.Transform
@@ -509,6 +647,24 @@ function LuaAssist.SetTransformLocalPos(transform, x, y, z) end
 ---@return number
 ---@return number
 function LuaAssist.GetTransformLocalPos(transform) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function LuaAssist.SetAnchoredPosition(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return number
+---@return number
+function LuaAssist.GetAnchoredPosition(rect) end
+---@param x number
+---@param y number
+---@param z number
+---@param lerp number
+---@param smooth boolean
+function LuaAssist.SetMainCameraPos(x, y, z, lerp, smooth) end
+---@return number
+---@return number
+---@return number
+function LuaAssist.GetMainCameraPos() end
 ---@param x number
 ---@param y number
 ---@param z number
@@ -1092,6 +1248,15 @@ function PacketDownLoadMgr:Reset() end
 function PacketDownLoadMgr.ProgressDetail(received, total) end
 function PacketDownLoadMgr:LoadLocal() end
 
+---@class Pad
+---@field left number
+---@field right number
+---@field top number
+---@field bottom number
+Pad = {}
+---@return Pad
+function Pad.New() end
+
 ---@class PersistentDataJson
 ---@field dataDic Dictionary<string, string>
 ---@field Instance PersistentDataJson
@@ -1104,6 +1269,11 @@ function PersistentDataJson:SetData(key, value) end
 function PersistentDataJson:ReadData(key) end
 ---@param key string
 function PersistentDataJson:RemoveData(key) end
+
+---@class PointData
+PointData = {}
+---@return PointData
+function PointData.New() end
 
 ---@class PoolMgr : Tessel.Engine.Behaviour
 ---@field HandOutBudgetSeconds number
@@ -1134,6 +1304,28 @@ function PoolMgr.LoadPoolSync(path, prefabName) end
 ---@param n string
 ---@return Tessel.Engine.Assets.Template
 function PoolMgr.LoadPrefabSync(p, n) end
+
+---@class PooledHorizontalGridLoop : HorizontalGridLoopBase
+PooledHorizontalGridLoop = {}
+function PooledHorizontalGridLoop:Reflash() end
+---@return ColumnItem[]
+function PooledHorizontalGridLoop:GetActiveItems() end
+
+---@enum RankType
+RankType = {
+    Horizontal = 0,
+    Vertical = 1,
+}
+
+---@class RowItem : GridHolder
+---@field row_index integer
+RowItem = {}
+---@param holder Tessel.Engine.UI.RectTransform
+---@param cells LoopScrollItem[]
+---@return RowItem
+function RowItem.New(holder, cells) end
+---@param slot integer
+function RowItem:SetRowIndex(slot) end
 
 ---@class ScreenKit
 ---@field FontSource fun(a0: integer): userdata
@@ -1173,6 +1365,21 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
 
+---@class ScrollPageMarkCS : Tessel.Engine.UI.UiBehaviour
+---@field m_transBg Tessel.Engine.UI.RectTransform
+---@field m_transMark Tessel.Engine.UI.RectTransform
+---@field isShowOnePage boolean
+---@field totalPage integer
+---@field cur_page integer
+---@field width number
+---@field trans_bg Tessel.Engine.UI.RectTransform
+---@field trans_mark Tessel.Engine.UI.RectTransform
+ScrollPageMarkCS = {}
+---@param total integer
+function ScrollPageMarkCS:SetTotalPage(total) end
+---@param page integer
+function ScrollPageMarkCS:ChangeToPage(page) end
+
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer
@@ -1193,6 +1400,7 @@ function ScreenKit.SetColor(text, r, g, b, a) end
 ---@field Clock userdata
 ---@field MaxFrameLength integer
 ---@field MaxPendingSendBytes integer
+---@field CloseFlushTimeout TimeSpan
 ---@field IsConnectTimerRunning boolean
 SocketClient = {}
 ---@param table table
@@ -4269,6 +4477,35 @@ function VersionTable:GetObject(fileName) end
 function VersionTable:Delete() end
 ---@return VersionTable
 function VersionTable.New() end
+
+---@class VerticalGridLoopBase : GridLoopScrollBase
+---@field totalRow integer
+---@field upBorder number
+---@field bIsInit boolean
+VerticalGridLoopBase = {}
+function VerticalGridLoopBase:Init() end
+---@param dataCount integer
+function VerticalGridLoopBase:ResetScroll(dataCount) end
+function VerticalGridLoopBase:Reflash() end
+---@return RowItem[]
+function VerticalGridLoopBase:GetActiveItems() end
+
+---@class VerticalGridLoopScroll : VerticalGridLoopBase
+---@field bottomBorder number
+VerticalGridLoopScroll = {}
+
+---@class VerticalGridLoopScroll2 : VerticalGridLoopBase
+---@field bottomBorder number
+---@field BeginDragHandle fun()
+---@field EndDragHandle fun()
+VerticalGridLoopScroll2 = {}
+function VerticalGridLoopScroll2:Init() end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function VerticalGridLoopScroll2:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function VerticalGridLoopScroll2:OnEndDrag(eventData) end
+---@param row integer
+function VerticalGridLoopScroll2:SetContentPos(row) end
 
 -- bindings/lua/ValueClass.lua
 do
