@@ -1146,6 +1146,127 @@ function MobileUtility.GetEnvironmentTickCount() end
 ---@return string
 function MobileUtility.ReadByteFormStreampath(path) end
 
+---@class ModelItemData
+---@field md ModelLoadData
+---@field my_index integer
+---@field offsetX number
+---@field offsetY number
+---@field width integer
+---@field height integer
+---@field isShowStand boolean
+---@field mRect Rect
+---@field length integer
+---@field position integer
+---@field format integer
+---@field filterMode integer
+---@field wrapMode integer
+---@field texture2D Tessel.Engine.Rendering.Texture2D
+---@field finish boolean
+---@field isdelete boolean
+---@field animname string
+ModelItemData = {}
+---@param isEffect boolean
+---@return Tessel.Engine.Rendering.Texture2D
+function ModelItemData:GetTexture2D(isEffect) end
+---@return ModelItemData
+function ModelItemData.New() end
+
+---@class ModelLoadData
+---@field myP string
+---@field isdelete boolean
+---@field modelItems ModelItemData[]
+---@field atlasTexture Tessel.Engine.Rendering.Texture2D
+---@field zipdata_fs userdata
+---@field zipdata_brfs userdata
+---@field material Tessel.Engine.Rendering.Material
+---@field matDic Dictionary<integer, Tessel.Engine.Rendering.Material>
+---@field action userdata
+---@field RemoveDelayTime number
+---@field actions List<fun(a0: ModelLoadData)>
+---@field refObject Collection<fun(a0: ModelLoadData)>
+---@field finish boolean
+---@field load boolean
+---@field path string
+---@field fileName string
+ModelLoadData = {}
+---@param callBack fun(a0: ModelLoadData)
+function ModelLoadData:AddFinish(callBack) end
+---@param name string
+---@param index integer
+---@return ModelItemData
+function ModelLoadData:GetAnimByIndex(name, index) end
+---@param name string
+---@return ModelItemData[]
+function ModelLoadData:GetAnimsByName(name) end
+---@param type integer
+---@param mat Tessel.Engine.Rendering.Material
+---@param value number
+---@return Tessel.Engine.Rendering.Material
+function ModelLoadData:GetMat(type, mat, value) end
+function ModelLoadData:RemoveTextureAndMaterial() end
+---@return ModelLoadData
+function ModelLoadData.New() end
+function ModelLoadData:LoadFinish() end
+---@param callback fun(a0: ModelLoadData)
+function ModelLoadData:RemoveObjectRef(callback) end
+
+---@class ModelSystem : Tessel.Engine.Behaviour
+---@field ObjectName string
+---@field TileStartsPerFrame integer
+---@field ModelStartsPerFrame integer
+---@field ModelSlots integer
+---@field TileSlots integer
+---@field ModelExpirySeconds number
+---@field TileExpirySeconds number
+---@field modelAnims Dictionary<string, Dictionary<string, ModelLoadData>>
+---@field textures1 Dictionary<integer, TextureItemLoader>
+---@field textures2 Dictionary<integer, TextureItemLoader>
+---@field textures3 Dictionary<integer, TextureItemLoader>
+---@field loadingModelList Collection<ModelLoadData>
+---@field loadModelList Collection<ModelLoadData>
+---@field loadingTextureList Collection<TextureItemData>
+---@field removeTextureList List<TextureItemLoader>
+---@field removeList1 List<ModelLoadData>
+---@field removeList2 List<ModelLoadData>
+---@field downLoadModelCount integer
+---@field downLoadCount integer
+---@field Instance ModelSystem
+---@field Now number
+---@field ParseBufferLength integer
+---@field ModelThread userdata
+---@field ShaderArchive string
+---@field allResourceShader Dictionary<string, userdata>
+---@field assetBundle userdata
+---@field NULLShader userdata
+---@field Additive userdata
+---@field Transparent userdata
+---@field SpriteDefaltBg userdata
+---@field TransparentMat Tessel.Engine.Rendering.Material
+---@field TransparentMat1 Tessel.Engine.Rendering.Material
+---@field TransparentMat2 Tessel.Engine.Rendering.Material
+---@field SpriteDefaltBgMat Tessel.Engine.Rendering.Material
+---@field AdditiveMat Tessel.Engine.Rendering.Material
+ModelSystem = {}
+---@param path string
+---@param name string
+---@return ModelLoadData
+function ModelSystem:GetModelLoad(path, name) end
+---@param model ModelLoadData
+function ModelSystem:RemoveCall(model) end
+function ModelSystem:InitResourceShader() end
+---@param name string
+---@return userdata
+function ModelSystem:GetShaderByName(name) end
+---@param smTileIndex integer
+---@return TextureItemLoader
+function ModelSystem:GetTextureItemSMTile(smTileIndex) end
+---@param tileIndex integer
+---@return TextureItemLoader
+function ModelSystem:GetTextureItemTile(tileIndex) end
+---@param objectIndex integer
+---@return TextureItemLoader
+function ModelSystem:GetTextureItemObject(objectIndex) end
+
 ---@class ObjectPoolLua
 ---@field luaTable table
 ---@field funcName string
@@ -4300,6 +4421,59 @@ function Tessel.Engine.Video.VideoPlayer:GetDisplayRect(targetSize) end
 function Tessel.Engine.Video.VideoPlayer.DisplayRect(videoSize, targetSize, mode) end
 ---@param deltaSeconds number
 function Tessel.Engine.Video.VideoPlayer:Step(deltaSeconds) end
+
+---@class TextureItemData
+---@field index integer
+---@field md TextureItemLoader
+---@field myFileInfo userdata
+---@field fileExist boolean
+---@field request1 Tessel.Engine.Net.WebRequest
+---@field texture2D Tessel.Engine.Rendering.Texture2D
+---@field offsetX integer
+---@field offsetY integer
+---@field finish boolean
+---@field delivered boolean
+---@field refetched boolean
+---@field listFinish List<fun(a0: TextureItemData)>
+---@field refdic Collection<fun(a0: TextureItemData)>
+---@field RemoveDelayTime number
+TextureItemData = {}
+---@param index integer
+---@param md TextureItemLoader
+---@return TextureItemData
+function TextureItemData.New(index, md) end
+---@param callBack fun(a0: TextureItemData)
+function TextureItemData:AddFinish(callBack) end
+---@param callBack fun(a0: TextureItemData)
+function TextureItemData:RemoveObjectRef(callBack) end
+
+---@class TextureItemLoader
+---@field fileName string
+---@field zipFileName string
+---@field zipFileName1 string
+---@field mode integer
+---@field zipFile userdata
+---@field url string
+---@field texturePosDic Dictionary<integer, userdata>
+---@field textureCount integer
+---@field dic Dictionary<integer, boolean>
+---@field fs userdata
+---@field brfs userdata
+---@field textureDic Dictionary<integer, TextureItemData>
+---@field removeDic Dictionary<integer, TextureItemData>
+---@field downloadQueue Collection<TextureItemData>
+---@field hasChanged boolean
+---@field finish boolean
+---@field DownloadTimeoutSeconds integer
+TextureItemLoader = {}
+---@param p string
+---@param mode integer
+function TextureItemLoader:Init(p, mode) end
+---@param index integer
+---@return TextureItemData
+function TextureItemLoader:GetTexdure(index) end
+---@return TextureItemLoader
+function TextureItemLoader.New() end
 
 ---@class Tool
 ---@field Clock userdata
