@@ -1033,6 +1033,8 @@ function MobileUtility.GetFilesDir() end
 function MobileUtility.RestartApp() end
 ---@param path string
 function MobileUtility.installApp(path) end
+---@param link string
+function MobileUtility.OpenAppStore(link) end
 ---@param path string
 ---@param fileName string
 function MobileUtility.WriteSoFile(path, fileName) end
@@ -4556,6 +4558,7 @@ function UILoading.SetActive(active) end
 ---@field DeveloperTaps integer
 ---@field RestartDelaySeconds number
 ---@field ArchiveFileName string
+---@field ReachabilityPollSeconds number
 ---@field ins UILoadingTemp
 ---@field wnd Tessel.Engine.SceneObject
 ---@field txt_des Tessel.Engine.UI.Text
