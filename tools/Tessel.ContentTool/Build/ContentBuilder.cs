@@ -1,4 +1,5 @@
 using Tessel.ContentTool.Publish;
+using Tessel.ContentTool.Sprites;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Build;
@@ -44,6 +45,13 @@ public static class ContentBuilder
             if (!resources.TryAdd(name, File.ReadAllBytes(Path.Combine(contentFolder, "resources", name))))
             {
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
+            }
+        }
+        foreach (var (name, bytes) in SpriteCatalog.Read(contentFolder).Build())
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"{SpriteCatalog.SourcePath}: {name} is published twice");
             }
         }
         DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
