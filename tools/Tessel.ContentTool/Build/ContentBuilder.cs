@@ -1,3 +1,4 @@
+using Tessel.ContentTool.Build.DemoGame;
 using Tessel.ContentTool.Publish;
 using Tessel.ContentTool.Sprites;
 using Tessel.Runtime.Startup;
@@ -52,6 +53,13 @@ public static class ContentBuilder
             if (!resources.TryAdd(name, bytes))
             {
                 throw new ContentBuildException($"{SpriteCatalog.SourcePath}: {name} is published twice");
+            }
+        }
+        foreach (var (name, bytes) in DemoGameResources.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"resources/{name}: the demo game generates this file");
             }
         }
         DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
