@@ -164,6 +164,10 @@ public sealed partial class APPStartup
             StartupLua();
             StartupHooks.InitResourceShader?.Invoke();
         }
+        catch (LuaException e)
+        {
+            ScriptErrors.Report(e.Message);
+        }
         catch (Exception e)
         {
             Log.Exception(e, nameof(OnVersionCheakFinish));
@@ -182,7 +186,7 @@ public sealed partial class APPStartup
         {
             if (gameApp is null || create is null)
             {
-                Log.Warning("GameApp.new is not defined by " + MyLuaClient.GameModule);
+                ScriptErrors.Report("GameApp.new is not defined by " + MyLuaClient.GameModule);
                 return;
             }
             var results = create.Invoke(gameApp);
@@ -191,6 +195,7 @@ public sealed partial class APPStartup
         Log.Info("GameApp.init 耗时-->" + Seconds(start));
         if (gameAppLua is null)
         {
+            ScriptErrors.Report("GameApp.new did not return a table");
             return;
         }
         gameAppLua.Set("transform", Transform);

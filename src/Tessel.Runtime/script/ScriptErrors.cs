@@ -1,0 +1,28 @@
+using Tessel.Engine;
+
+namespace Tessel.Runtime.Script;
+
+/// <summary>
+/// Where the script host reports the errors it logs and goes on from: a script that failed to load or raised
+/// in a callback. The first one is kept, so the host can tell a start whose scripts failed from one that
+/// reached the game, show it and fail a scripted run.
+/// </summary>
+public static class ScriptErrors
+{
+    private static string? first;
+
+    static ScriptErrors()
+    {
+        EngineRuntime.AddResetHandler(static () => first = null);
+    }
+
+    /// <summary>The first script error since the last reset; null while there was none.</summary>
+    public static string? First => first;
+
+    public static void Report(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
+        Log.Error(message);
+        first ??= message;
+    }
+}
