@@ -78,7 +78,7 @@ public sealed class LocalGame : IDisposable
                 && json.RootElement.TryGetProperty("servers", out var servers) && servers.ValueKind == JsonValueKind.Array
                 && servers.EnumerateArray().FirstOrDefault() is { ValueKind: JsonValueKind.Object } first
                 && first.TryGetProperty("ip", out var ip) && ip.ValueKind == JsonValueKind.String && IPAddress.TryParse(ip.GetString(), out var address)
-                && first.TryGetProperty("port", out var port) && port.TryGetInt32(out var number) && number is > 0 and <= IPEndPoint.MaxPort)
+                && first.TryGetProperty("port", out var port) && port.ValueKind == JsonValueKind.Number && port.TryGetInt32(out var number) && number is > 0 and <= IPEndPoint.MaxPort)
             {
                 return new IPEndPoint(address, number);
             }

@@ -14,14 +14,18 @@ public static partial class ScriptErrorText
 
     private const int MaxMessageLength = 400;
 
-    /// <summary>The text for the screen: the heading, the place when known, the message.</summary>
+    private const string Traceback = "\nstack traceback:";
+
+    /// <summary>The text for the screen: the heading, the place when known, the message; the traceback stays in the log.</summary>
     public static string Format(string error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        var match = Located().Match(error);
+        var cut = error.IndexOf(Traceback, StringComparison.Ordinal);
+        var message = cut < 0 ? error : error[..cut];
+        var match = Located().Match(message);
         var text = match.Success
             ? $"{match.Groups["file"].Value}, line {match.Groups["line"].Value}:\n{match.Groups["message"].Value}"
-            : error;
+            : message;
         return Heading + "\n" + Escape(text.Length > MaxMessageLength ? text[..MaxMessageLength] + "…" : text);
     }
 
@@ -35,6 +39,10 @@ public static partial class ScriptErrorText
             if (character == '<')
             {
                 escaped.Append("<\u200B");
+            }
+            else if (character == '\t')
+            {
+                escaped.Append(' ');
             }
             else if (char.IsControl(character) && character != '\n')
             {
