@@ -19,10 +19,18 @@ public static class ScriptErrors
     /// <summary>The first script error since the last reset; null while there was none.</summary>
     public static string? First => first;
 
+    /// <summary>Logs the error and keeps it when it is the first.</summary>
     public static void Report(string message)
     {
         ArgumentNullException.ThrowIfNull(message);
         Log.Error(message);
+        Record(message);
+    }
+
+    /// <summary>Keeps an error its reporter logged in a form of its own.</summary>
+    public static void Record(string message)
+    {
+        ArgumentNullException.ThrowIfNull(message);
         first ??= message;
     }
 }

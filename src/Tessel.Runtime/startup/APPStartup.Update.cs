@@ -164,13 +164,13 @@ public sealed partial class APPStartup
             StartupLua();
             StartupHooks.InitResourceShader?.Invoke();
         }
-        catch (LuaException e)
-        {
-            ScriptErrors.Report(e.Message);
-        }
         catch (Exception e)
         {
             Log.Exception(e, nameof(OnVersionCheakFinish));
+            if (e is LuaException)
+            {
+                ScriptErrors.Record(e.Message);
+            }
         }
     }
 
