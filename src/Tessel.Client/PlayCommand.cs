@@ -6,7 +6,6 @@ using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
-using Tessel.Engine.UI;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Client;
@@ -24,8 +23,6 @@ public static class PlayCommand
     private const int FramesAfterStart = 30;
     private const int ScriptsFailed = 1;
 
-    /// <summary>The size a new text starts with, whose engine serves texts that were given no engine of their own.</summary>
-    private const int DefaultTextSize = 14;
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
@@ -74,7 +71,6 @@ public static class PlayCommand
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
-            StartupHooks.SetDefaultFont = UseSystemFontForTexts;
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             var watch = new ScriptStartWatch();
@@ -126,15 +122,6 @@ public static class PlayCommand
         FrameLoop.RunFrame(FrameSeconds);
         Log.Info($"Tessel: headless frame loop ran {GameTime.FrameCount} frames");
         return watch.Failure is null ? status : ScriptsFailed;
-    }
-
-    /// <summary>The packaged build carries no font archive yet, so script-made texts get the system's CJK-capable font.</summary>
-    private static void UseSystemFontForTexts()
-    {
-        if (UILoadingTempBuilder.FontSource(DefaultTextSize) is { } engine)
-        {
-            Text.DefaultLayoutEngine = engine;
-        }
     }
 
     private static int RunWindow(PlayOptions options, QuitSignals signals, ScriptStartWatch watch)

@@ -12,13 +12,15 @@ namespace Tessel.ContentTool.Inspect;
 /// <summary>
 /// "inspect FILE [--offset N]": prints what a runtime file holds as JSON. Archives ("ARC1", also inside a
 /// container at an offset) and packed buffers ("PKB1") are told by their magic; the build manifest, the
-/// dependency manifest "ref.ref" and the update files (<see cref="UpdateFileDescriber"/>) by their names.
+/// dependency manifest "ref.ref", the update files (<see cref="UpdateFileDescriber"/>) and the sprite files
+/// (<see cref="SpriteFileInspector"/>) by their names; "inspect MODELFILE --png DIR" writes a model's frames as PNGs.
 /// "inspect --components" prints the component types templates may use, with their fields.
 /// </summary>
 public static class InspectCommand
 {
     private const string Usage = """
         usage: tessel inspect FILE [--offset N]   what a runtime file holds, as JSON (N: where an archive starts inside FILE)
+               tessel inspect MODELFILE --png DIR a sprite file's frames as PNG files in DIR
                tessel inspect --components       the component types templates may use, with their fields
         """;
 
@@ -40,6 +42,10 @@ public static class InspectCommand
             RuntimeComponents.EnsureRegistered();
             output.WriteLine(ComponentRegistry.ExportJson());
             return 0;
+        }
+        if (args.Count == 3 && args[1] == "--png")
+        {
+            return WritePngs(args[0], args[2], output, error);
         }
         string path;
         long offset;
@@ -81,6 +87,10 @@ public static class InspectCommand
         {
             return Json(writer => UpdateFileDescriber.Write(writer, path));
         }
+        if (offset == 0 && SpriteFileInspector.Recognises(path))
+        {
+            return Json(writer => SpriteFileInspector.Write(writer, path));
+        }
         var magic = ReadMagic(path, offset);
         if (magic.AsSpan().SequenceEqual(ArchiveFormat.Magic))
         {
@@ -95,6 +105,23 @@ public static class InspectCommand
             throw new InvalidDataException(offset == 0 ? $"'{path}' is empty" : $"'{path}' has nothing at offset {offset}");
         }
         throw new InvalidDataException($"'{path}' is not a format this tool knows (it starts with the bytes {Convert.ToHexString(magic)})");
+    }
+
+    private static int WritePngs(string path, string folder, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            foreach (var written in SpriteFileInspector.WritePngs(path, folder))
+            {
+                output.WriteLine(written);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+        {
+            error.WriteLine($"tessel: inspect: {path}: {e.Message}");
+            return 1;
+        }
     }
 
     private static void WriteArchive(Utf8JsonWriter writer, string path, long offset)
