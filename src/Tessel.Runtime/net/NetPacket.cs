@@ -1,6 +1,6 @@
-namespace Tessel.Runtime.Net;
+using System.Diagnostics.CodeAnalysis;
 
-#pragma warning disable IDE1006 // Scripts and runtime handlers read these fields by their original lower-case names.
+namespace Tessel.Runtime.Net;
 
 /// <summary>
 /// One received frame: its whole length (header included), id, low 16 bits of the sequence, and body. The
@@ -25,12 +25,16 @@ public sealed class NetPacket
         Pool = pool;
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Runtime handlers read the frame by its original lower-case names.")]
     public int length { get; private set; }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Runtime handlers read the frame by its original lower-case names.")]
     public int msgid { get; private set; }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Runtime handlers read the frame by its original lower-case names.")]
     public short sequence { get; private set; }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Runtime handlers read the frame by its original lower-case names.")]
     public ReadOnlyMemory<byte> msgData { get; private set; }
 
     internal NetPacketPool? Pool { get; }

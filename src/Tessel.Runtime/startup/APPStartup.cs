@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.Net;
@@ -9,7 +10,7 @@ using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // The start-up state and entry points keep the names scripts and the platform use.
+#pragma warning disable CA1051 // The start-up state and entry points keep the names scripts and the platform use.
 
 /// <summary>
 /// The start-up component on the main scene's root: prepares the engine, reads the packaged configuration,
@@ -50,6 +51,7 @@ public sealed partial class APPStartup : Behaviour
     }
 
     /// <summary>The platform's answer to the SDK start; "100" means it succeeded, anything else keeps waiting.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The start-up state and entry points keep the names scripts and the platform use.")]
     public void onRequestPermissionsResult(string resultCode)
     {
         if (resultCode != PermissionGranted)
@@ -57,25 +59,6 @@ public sealed partial class APPStartup : Behaviour
             return;
         }
         isInitSuccess = true;
-        CheakUpdate();
-    }
-
-    /// <summary>The storage-permission gate; nothing in the sequence calls it.</summary>
-    public void RequestPermission()
-    {
-        try
-        {
-            if (Permissions.HasUserAuthorizedPermission("android.permission.WRITE_EXTERNAL_STORAGE"))
-            {
-                CheakUpdate();
-                return;
-            }
-            Log.Warning("RequestPermission: the agreement panel is not available; checking for updates");
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, nameof(RequestPermission));
-        }
         CheakUpdate();
     }
 
@@ -107,9 +90,10 @@ public sealed partial class APPStartup : Behaviour
         GameRoot.Setup(Transform);
         Screen.SleepTimeout = SleepTimeout.NeverSleep;
         Config.InitPath();
+        PackagedBuiltins.Mount();
         MainThreadDispatcher.Create();
         scene1 = SceneManager.GetSceneByName(AdditionalSceneName) ?? SceneManager.CreateScene(AdditionalSceneName);
-        AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName, ReadPackaged);
+        AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName);
         StartupHooks.PackagedConfigRead?.Invoke();
         editorUrl = AppConfig.GetConfig<string>("CONFIG_URL");
         Log.Info("------------------------" + editorUrl + "------------------------------");
@@ -124,7 +108,7 @@ public sealed partial class APPStartup : Behaviour
     protected override void OnFrame()
     {
         LuaTableExtend.CallSelf(gameAppLua, "OnTick", 0);
-        StartupHooks.FrameTick?.Invoke();
+        StartupHooks.Run(StartupHooks.FrameTick, nameof(StartupHooks.FrameTick));
     }
 
     protected override void OnAfterFrame()
@@ -133,7 +117,7 @@ public sealed partial class APPStartup : Behaviour
         if (current != orientation)
         {
             orientation = current;
-            StartupHooks.OrientationChanged?.Invoke();
+            StartupHooks.Run(StartupHooks.OrientationChanged, nameof(StartupHooks.OrientationChanged));
         }
     }
 
@@ -180,7 +164,4 @@ public sealed partial class APPStartup : Behaviour
         Screen.AutorotateToPortraitUpsideDown = false;
         Screen.Orientation = ScreenOrientation.AutoRotation;
     }
-
-    private static byte[]? ReadPackaged(string path) =>
-        PackagedFiles.ToRelative(path) is { } relative ? PackagedFiles.ReadAllBytes(relative) : null;
 }

@@ -4,10 +4,11 @@ using Tessel.Engine.Scenes;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // Scripts and every placing subsystem read these slots under these names.
+#pragma warning disable CA1051 // Scripts and every placing subsystem read these slots under these names.
 
 /// <summary>
 /// The main scene's fixed roots, filled once per start by <see cref="Setup"/>: the screen canvas, the UI
@@ -62,6 +63,7 @@ public static class GameRoot
         RuntimeRoots.PoolObject = poolObject;
         RuntimeRoots.MgrObj = MgrObj;
         Canvas = SceneObject.Find(CanvasName)?.Transform;
+        UIRootTransform.Current = Canvas;
         var uiCamera = SceneObject.Find(UICameraName);
         UICamera = uiCamera?.Transform;
         UICam = uiCamera?.GetComponent<Camera>();

@@ -2,8 +2,6 @@ using Tessel.Engine;
 
 namespace MWPlugin;
 
-#pragma warning disable IDE1006 // The cost helpers keep the lower-case names the rest of the world code knows them by.
-
 /// <summary>
 /// Eight-direction A* over the walkability grid: 10 per straight step, 14 per diagonal, 4 more for every change
 /// of direction, an octile estimate, all in 16-bit arithmetic, with the open list as a binary min-heap. The search
@@ -136,7 +134,7 @@ public sealed partial class AStar
                 {
                     continue;
                 }
-                var h = getH(nx, ny, destinationX, destinationY);
+                var h = Estimate(nx, ny, destinationX, destinationY);
                 if (h == 0)
                 {
                     BuildRoute(current, start, startId, destination, route);
@@ -148,13 +146,13 @@ public sealed partial class AStar
                 if (!seen)
                 {
                     neighbour = new SearchNode { Stamp = stamp, G = cost, State = SearchNode.Open, Step = (byte)(direction | fromForeignStart) };
-                    insertAndSort(next, (ushort)(cost + h));
+                    InsertAndSort(next, (ushort)(cost + h));
                 }
                 else if (cost < neighbour.G)
                 {
                     neighbour.G = cost;
                     neighbour.Step = (byte)(direction | fromForeignStart);
-                    findAndSort(neighbour.HeapIndex, next, (ushort)(cost + h));
+                    FindAndSort(neighbour.HeapIndex, next, (ushort)(cost + h));
                 }
             }
         }
@@ -198,14 +196,14 @@ public sealed partial class AStar
         route.Reverse(firstIndex, route.Count - firstIndex);
     }
 
-    private static ushort getH(int x, int y, int destinationX, int destinationY)
+    private static ushort Estimate(int x, int y, int destinationX, int destinationY)
     {
         var ax = Math.Abs(x - destinationX);
         var ay = Math.Abs(y - destinationY);
         return (ushort)(DiagonalCost * Math.Min(ax, ay) + StraightCost * Math.Abs(ax - ay));
     }
 
-    private void insertAndSort(int id, ushort costF)
+    private void InsertAndSort(int id, ushort costF)
     {
         if (heapCount == heap.Length)
         {
@@ -215,7 +213,7 @@ public sealed partial class AStar
         SiftUp(heapCount++, id, costF);
     }
 
-    private void findAndSort(int index, int id, ushort costF) => SiftUp(index, id, costF);
+    private void FindAndSort(int index, int id, ushort costF) => SiftUp(index, id, costF);
 
     // A node rises past parents of equal cost, so the newest of equally good nodes is taken first.
     private void SiftUp(int index, int id, ushort cost)
