@@ -67,7 +67,7 @@ public class FrameReceiveBenchmarks
             }
         }) { IsBackground = true };
         pump.Start();
-        cutter = new FrameCutter();
+        cutter = new FrameCutter(FrameCutter.DefaultMaxFrameLength, 8 * receiveBuffer.Length);
     }
 
     [GlobalCleanup]

@@ -18,7 +18,7 @@ public sealed class FrameCutter
     private int pendingMsgid;
     private short pendingSequence;
 
-    public FrameCutter(int maxFrameLength = DefaultMaxFrameLength, int initialCapacity = 64 * 1024)
+    public FrameCutter(int maxFrameLength = DefaultMaxFrameLength, int initialCapacity = 16 * 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFrameLength, FrameHeader.Size);
         MaxFrameLength = maxFrameLength;

@@ -16,6 +16,9 @@ internal sealed class SocketConnection
 {
     private const int ReceiveBufferSize = 8192;
 
+    // Several receives fit behind an unfinished frame before its tail has to move to the front.
+    private const int CutterCapacity = 8 * ReceiveBufferSize;
+
     private readonly SocketClient owner;
     private readonly Socket socket;
     private readonly IPEndPoint endPoint;
@@ -34,7 +37,7 @@ internal sealed class SocketConnection
         this.owner = owner;
         this.endPoint = endPoint;
         this.maxPendingSendBytes = maxPendingSendBytes;
-        cutter = new FrameCutter(maxFrameLength);
+        cutter = new FrameCutter(maxFrameLength, CutterCapacity);
         socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     }
 
