@@ -31,12 +31,28 @@ public sealed class MapGrid
 
     private static MapGrid? instance;
 
+    private readonly Queue<MapGridItem> cellPool;
+
     public byte[] map_bytes = [];
 
     /// <summary>Cached cell objects by linear index; empty slots were never looked up.</summary>
     public MapGridItem?[] item_arrary = [];
 
     public AStar? astar;
+
+    /// <summary>A grid whose cell objects come from and go back to the pool every grid shares.</summary>
+    public MapGrid()
+        : this(mapGrids)
+    {
+    }
+
+    /// <summary>A grid with a pool of its own, for grids that live on another thread than the current map.</summary>
+    [LuaIgnore]
+    public MapGrid(Queue<MapGridItem> cellPool)
+    {
+        ArgumentNullException.ThrowIfNull(cellPool);
+        this.cellPool = cellPool;
+    }
 
     public static MapGrid Instance => instance ??= new MapGrid();
 
@@ -228,7 +244,7 @@ public sealed class MapGrid
 
     private MapGridItem Create(int index)
     {
-        var cell = mapGrids.Count > 0 ? mapGrids.Dequeue() : new MapGridItem();
+        var cell = cellPool.Count > 0 ? cellPool.Dequeue() : new MapGridItem();
         var x = index % Width;
         var y = index / Width;
         cell.MapGridItemInit(map_Id, map_bytes[index], (ushort)x, (ushort)y, CellCentre(x, y));
@@ -255,12 +271,12 @@ public sealed class MapGrid
         }
     }
 
-    private static void Recycle(MapGridItem cell)
+    private void Recycle(MapGridItem cell)
     {
         cell.Reset();
-        if (mapGrids.Count < PoolLimit)
+        if (cellPool.Count < PoolLimit)
         {
-            mapGrids.Enqueue(cell);
+            cellPool.Enqueue(cell);
         }
     }
 }
