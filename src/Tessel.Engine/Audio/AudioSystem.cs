@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Audio;
 
 /// <summary>
@@ -18,6 +20,7 @@ public static class AudioSystem
     }
 
     /// <summary>Where the mix goes; a <see cref="SilentAudioOutput"/> until the window host installs a device.</summary>
+    [HostOnly]
     public static IAudioOutput Output
     {
         get => output ??= new SilentAudioOutput();
@@ -39,6 +42,7 @@ public static class AudioSystem
     public static IReadOnlyList<AudioSource> Sources => LiveSources;
 
     /// <summary>Mixes what the output wants after <paramref name="elapsedSeconds"/>; the frame loop calls it once a frame.</summary>
+    [HostOnly]
     public static void Advance(float elapsedSeconds)
     {
         var target = Output;
@@ -78,6 +82,7 @@ public static class AudioSystem
     }
 
     /// <summary>Forgets sources, listeners and the output (which is not disposed); for tests and engine restarts.</summary>
+    [HostOnly]
     public static void Reset()
     {
         LiveSources.Clear();

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Rendering;
 
 /// <summary>
@@ -62,6 +64,7 @@ public static class GlobalShader
     }
 
     /// <summary>Forgets every value and keyword; for tests and restarts.</summary>
+    [HostOnly]
     public static void Clear()
     {
         Numbers.Clear();

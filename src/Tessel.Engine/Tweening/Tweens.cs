@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Tweening;
 
 /// <summary>Creates tweens and controls them all; tweens start playing on the next tick unless paused.</summary>
@@ -77,6 +79,7 @@ public static class Tweens
     /// Drops every tween without running its callbacks (their owners are being torn down) and restores the
     /// defaults, so a restarted world begins from a clean library. Every handle given out before goes stale.
     /// </summary>
+    [HostOnly]
     public static void Reset()
     {
         TweenRunner.Clear();
