@@ -15,7 +15,7 @@ public sealed partial class PacketDownLoadMgr
     public const int StartupSlots = 50;
 
     /// <summary>Files up to this size are hashed when their record is checked against the disk.</summary>
-    public const long HashedCheckLimit = 256 * 1024;
+    private const long HashedCheckLimit = 256 * 1024;
 
     private CancellationTokenSource? checkCancellation;
 
