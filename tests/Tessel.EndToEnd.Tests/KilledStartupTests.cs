@@ -58,8 +58,8 @@ public sealed class KilledStartupTests(ITestOutputHelper output) : IDisposable
         });
         PointPackagedConfigurationAt(outFolder, server.BaseUrl);
         await WarmUp(server.BaseUrl);
-        // No content folder: the client takes out/ as built here, with its configuration pointing at the slow server.
-        string[] play = ["play", "--headless", "--content", Path.Combine(root, "no-content"), "--out", outFolder, "--data", data];
+        // The content is what out/ was built from, so the client keeps out/ as it is, with its configuration pointing at the slow server.
+        string[] play = ["play", "--headless", "--content", content, "--out", outFolder, "--data", data];
         var android = Path.Combine(data, "Android");
 
         int arrivedAtKill;
