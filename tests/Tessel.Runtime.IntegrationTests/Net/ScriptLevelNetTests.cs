@@ -25,7 +25,7 @@ public sealed class ScriptLevelNetTests : IDisposable
         function game:OnMessage(id, seq, body)
             if id == 1002 then
                 local rsp = pb.decode("demo.LoginRsp", tostring(body))
-                say(string.format("login %d %d %s %d", seq, rsp.code, rsp.msg, #rsp.roles))
+                say(string.format("login %d %d %s %d", seq, rsp.code, rsp.msg, #(rsp.roles or {})))
             end
         end
         clock = { ticks = 0 }
