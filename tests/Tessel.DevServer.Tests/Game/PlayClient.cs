@@ -86,5 +86,5 @@ internal sealed class PlayClient : IDisposable
     public void Dispose() => raw.Dispose();
 
     public static T Parse<T>(NetPacket packet)
-        where T : IMessage<T>, new() => new MessageParser<T>(() => new T()).ParseFrom(packet.msgData);
+        where T : IMessage<T>, new() => new MessageParser<T>(() => new T()).ParseFrom(packet.msgData.Span);
 }

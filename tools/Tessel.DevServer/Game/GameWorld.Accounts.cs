@@ -25,7 +25,7 @@ public sealed partial class GameWorld
 
     private void OnLogin(GameRequest request)
     {
-        var login = LoginReq.Parser.ParseFrom(request.Packet.msgData);
+        var login = LoginReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var session = request.Session;
         if (session.Uid is not null)
         {
@@ -67,7 +67,7 @@ public sealed partial class GameWorld
 
     private void OnCreateRole(GameRequest request, string uid)
     {
-        var create = CreateRoleReq.Parser.ParseFrom(request.Packet.msgData);
+        var create = CreateRoleReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var response = new CreateRoleRsp();
         var arrival = DemoMaps.Town.Arrival;
         if (!IsGoodName(create.Name))
@@ -91,7 +91,7 @@ public sealed partial class GameWorld
 
     private void OnDeleteRole(GameRequest request, string uid)
     {
-        var delete = DeleteRoleReq.Parser.ParseFrom(request.Packet.msgData);
+        var delete = DeleteRoleReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var playing = request.Session.Player?.Role.RoleId == delete.RoleId;
         var deleted = !playing && State.Store.DeleteRole(uid, delete.RoleId);
         Reply(request, MsgId.DeleteRoleRsp, new DeleteRoleRsp { Code = deleted ? CodeOk : CodeRefused, RoleId = delete.RoleId });
@@ -99,7 +99,7 @@ public sealed partial class GameWorld
 
     private void OnEnterGame(GameRequest request, string uid)
     {
-        var enter = EnterGameReq.Parser.ParseFrom(request.Packet.msgData);
+        var enter = EnterGameReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (request.Session.Player is not null)
         {
             Error(request, 409, "already in the game");

@@ -31,7 +31,7 @@ public sealed partial class GameWorld
     /// </summary>
     private void OnMove(GameRequest request, PlayerEntity player)
     {
-        var move = MoveReq.Parser.ParseFrom(request.Packet.msgData);
+        var move = MoveReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var map = State.MapOf(player);
         var now = State.Now;
         var distance = WorldRules.Distance(player.X, player.Y, move.X, move.Y);
@@ -70,7 +70,7 @@ public sealed partial class GameWorld
 
     private void OnAttack(GameRequest request, PlayerEntity player)
     {
-        var attack = AttackReq.Parser.ParseFrom(request.Packet.msgData);
+        var attack = AttackReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var map = State.MapOf(player);
         if (Seen(request, player, attack.TargetId) is not { } seen)
         {
@@ -94,7 +94,7 @@ public sealed partial class GameWorld
 
     private void OnPickup(GameRequest request, PlayerEntity player)
     {
-        var pickup = PickupReq.Parser.ParseFrom(request.Packet.msgData);
+        var pickup = PickupReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (Seen(request, player, pickup.DropId) is not { } drop)
         {
             return;
@@ -119,7 +119,7 @@ public sealed partial class GameWorld
 
     private void OnGather(GameRequest request, PlayerEntity player)
     {
-        var gather = GatherReq.Parser.ParseFrom(request.Packet.msgData);
+        var gather = GatherReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (Seen(request, player, gather.EntityId) is not { } herb)
         {
             return;
@@ -137,7 +137,7 @@ public sealed partial class GameWorld
 
     private void OnUseItem(GameRequest request, PlayerEntity player)
     {
-        var use = UseItemReq.Parser.ParseFrom(request.Packet.msgData);
+        var use = UseItemReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (player.IsDead || player.Role.Bag.At(use.Slot) is not { ItemId: ItemCatalog.Potion })
         {
             Error(request, 422, "nothing usable in that slot");
@@ -150,7 +150,7 @@ public sealed partial class GameWorld
 
     private void OnNpcTalk(GameRequest request, PlayerEntity player)
     {
-        var talk = NpcTalkReq.Parser.ParseFrom(request.Packet.msgData);
+        var talk = NpcTalkReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (NearNpc(request, player, talk.NpcId) is { } npc)
         {
             Reply(request, MsgId.NpcDialogNtf, NpcDialogs.Greeting(npc));
@@ -159,7 +159,7 @@ public sealed partial class GameWorld
 
     private void OnNpcOption(GameRequest request, PlayerEntity player)
     {
-        var option = NpcOptionReq.Parser.ParseFrom(request.Packet.msgData);
+        var option = NpcOptionReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (NearNpc(request, player, option.NpcId) is not { } npc)
         {
             return;
@@ -176,7 +176,7 @@ public sealed partial class GameWorld
 
     private void OnShop(GameRequest request, PlayerEntity player)
     {
-        var shop = ShopReq.Parser.ParseFrom(request.Packet.msgData);
+        var shop = ShopReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (NearNpc(request, player, shop.NpcId) is { Name: "merchant" } npc)
         {
             Reply(request, MsgId.ShopNtf, NpcDialogs.Shop(npc));
@@ -185,7 +185,7 @@ public sealed partial class GameWorld
 
     private void OnBuy(GameRequest request, PlayerEntity player)
     {
-        var buy = BuyReq.Parser.ParseFrom(request.Packet.msgData);
+        var buy = BuyReq.Parser.ParseFrom(request.Packet.msgData.Span);
         if (NearNpc(request, player, buy.NpcId) is not { Name: "merchant" })
         {
             return;
@@ -204,7 +204,7 @@ public sealed partial class GameWorld
 
     private void OnChat(GameRequest request, PlayerEntity player)
     {
-        var chat = ChatReq.Parser.ParseFrom(request.Packet.msgData);
+        var chat = ChatReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var text = new string([.. chat.Text.Where(c => !char.IsControl(c)).Take(WorldRules.MaxChatLength)]);
         if (text.Length == 0)
         {

@@ -145,7 +145,7 @@ public sealed partial class GameWorld : IDisposable
 
     private void OnEcho(GameRequest request)
     {
-        var echo = EchoReq.Parser.ParseFrom(request.Packet.msgData);
+        var echo = EchoReq.Parser.ParseFrom(request.Packet.msgData.Span);
         request.Session.Send((int)MsgId.EchoRsp, request.Packet.sequence, new EchoRsp { Payload = echo.Payload });
     }
 }
