@@ -49,6 +49,8 @@ public static class ServeCommand
                         break;
                 }
             }
+            // A bad content switch is reported before anything listens, whatever holds the game port.
+            _ = ContentServerOptions.Parse(contentArgs);
         }
         catch (ArgumentException e)
         {
