@@ -28,6 +28,7 @@ public static class BuiltinResources
         }
     }
 
+    [StateReset]
     public static void Clear()
     {
         lock (Gate)

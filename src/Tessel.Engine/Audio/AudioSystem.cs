@@ -9,13 +9,9 @@ public static class AudioSystem
     private static readonly List<AudioSource> LiveSources = [];
     private static readonly List<AudioListener> LiveListeners = [];
     private static IAudioOutput? output;
+    [ProcessWide("a scratch buffer each mix overwrites before reading")]
     private static float[] mixBuffer = [];
     private static float volume = 1f;
-
-    static AudioSystem()
-    {
-        EngineRuntime.AddResetHandler(Reset);
-    }
 
     /// <summary>Where the mix goes; a <see cref="SilentAudioOutput"/> until the window host installs a device.</summary>
     public static IAudioOutput Output
@@ -78,6 +74,7 @@ public static class AudioSystem
     }
 
     /// <summary>Forgets sources, listeners and the output (which is not disposed); for tests and engine restarts.</summary>
+    [StateReset]
     public static void Reset()
     {
         LiveSources.Clear();

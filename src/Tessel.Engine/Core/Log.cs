@@ -33,6 +33,7 @@ public static class Log
     }
 
     /// <summary>Puts the default console sink back and drops every listener; used when the engine is reset.</summary>
+    [StateReset]
     public static void Reset()
     {
         sink = WriteToConsole;

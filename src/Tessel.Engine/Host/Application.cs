@@ -92,6 +92,7 @@ public static class Application
     }
 
     /// <summary>Back to the start-up state and drops listeners; for tests.</summary>
+    [StateReset]
     public static void Reset()
     {
         focused = true;

@@ -221,6 +221,7 @@ public static class Input
     }
 
     /// <summary>Forgets all state and pending events; for tests and engine restarts.</summary>
+    [StateReset]
     public static void Reset()
     {
         lock (Gate)

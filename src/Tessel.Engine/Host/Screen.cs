@@ -112,6 +112,7 @@ public static class Screen
     }
 
     /// <summary>Back to the start-up state and drops listeners; for tests.</summary>
+    [StateReset]
     public static void Reset()
     {
         Width = DefaultWidth;

@@ -62,6 +62,7 @@ public static class GlobalShader
     }
 
     /// <summary>Forgets every value and keyword; for tests and restarts.</summary>
+    [StateReset]
     public static void Clear()
     {
         Numbers.Clear();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
@@ -76,4 +77,14 @@ public static class AppConfig
     public static void AddConfig(string key, string value) => configs[key] = value;
 
     public static void ClearConfig() => configs.Clear();
+
+    [StateReset]
+    private static void ResetState()
+    {
+        ClearConfig();
+        ServerUrl = DefaultServerUrl;
+        isDecrypt = "0";
+        AppstoreID = "";
+        logenable = false;
+    }
 }

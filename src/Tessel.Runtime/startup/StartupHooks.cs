@@ -9,11 +9,6 @@ namespace Tessel.Runtime.Startup;
 /// </summary>
 public static class StartupHooks
 {
-    static StartupHooks()
-    {
-        EngineRuntime.AddResetHandler(Reset);
-    }
-
     /// <summary>Runs right after "ConfigINI.ini" was read, before its URLs are used (the client points them at its own server).</summary>
     public static Action? PackagedConfigRead { get; set; }
 
@@ -38,6 +33,7 @@ public static class StartupHooks
     /// <summary>The object handed to the platform's SDK start as its callback listener.</summary>
     public static object? SdkListener { get; set; }
 
+    [StateReset]
     public static void Reset()
     {
         PackagedConfigRead = null;

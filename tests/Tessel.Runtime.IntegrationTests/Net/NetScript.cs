@@ -26,7 +26,7 @@ internal sealed class NetScript : IDisposable
 
     public NetScript()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = (level, message) =>
         {
             if (level == LogLevel.Error)
@@ -110,7 +110,7 @@ internal sealed class NetScript : IDisposable
     {
         Objects.DestroyImmediate(Client.SceneObject);
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         lock (scriptErrors)
         {
             if (scriptErrors.Count > 0)

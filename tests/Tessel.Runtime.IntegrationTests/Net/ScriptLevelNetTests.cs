@@ -46,7 +46,7 @@ public sealed class ScriptLevelNetTests : IDisposable
 
     public ScriptLevelNetTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         lua.ErrorSink = message =>
         {
             lock (scriptErrors)
@@ -63,7 +63,7 @@ public sealed class ScriptLevelNetTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         _ = server.DisposeAsync().AsTask();
     }
 

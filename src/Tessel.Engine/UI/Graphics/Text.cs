@@ -14,6 +14,7 @@ public class Text : Graphic, ILayoutElement
     private ITextLayoutEngine? layoutEngine;
 
     /// <summary>The engine of texts that name none; the font system replaces it at start-up.</summary>
+    [ProcessWide("the host's text engine, host wiring set at start-up; a restart keeps it")]
     public static ITextLayoutEngine DefaultLayoutEngine { get; set; } = FixedAdvanceTextLayout.Instance;
 
     public string Value
