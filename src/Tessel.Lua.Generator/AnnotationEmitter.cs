@@ -9,7 +9,7 @@ internal static class AnnotationEmitter
 {
     public static string Emit(IEnumerable<ClassModel> models)
     {
-        var text = new StringBuilder("---@meta\n");
+        var text = new StringBuilder("---@meta\n").Append(Collections);
         var namespaces = new HashSet<string>();
         foreach (var model in models.OrderBy(m => m.LuaName, System.StringComparer.Ordinal))
         {
@@ -86,6 +86,58 @@ internal static class AnnotationEmitter
         return text.ToString();
     }
 
+    /// <summary>
+    /// The collections bound methods hand out. Lists are indexed from 0, as in C#; <c>pairs</c> and
+    /// <c>ipairs</c> walk them from 0 too, and <c>#list</c> is <c>Count</c>.
+    /// </summary>
+    private const string Collections = """
+
+        ---A C# list: items by C# index from 0 to Count - 1; `#list`, `pairs` and `ipairs` (from 0) work.
+        ---@class List<T>: { [integer]: T }
+        ---@field Count integer
+        local List = {}
+        ---@param item T
+        function List:Add(item) end
+        ---@param index integer
+        ---@param item T
+        function List:Insert(index, item) end
+        ---@param item T
+        ---@return boolean
+        function List:Remove(item) end
+        ---@param index integer
+        function List:RemoveAt(index) end
+        function List:Clear() end
+        ---@param item T
+        ---@return boolean
+        function List:Contains(item) end
+        ---@param item T
+        ---@return integer
+        function List:IndexOf(item) end
+
+        ---A C# dictionary: values by key (assigning nil removes the key); `#dictionary` and `pairs` work.
+        ---@class Dictionary<K, V>: { [K]: V }
+        ---@field Count integer
+        local Dictionary = {}
+        ---@param key K
+        ---@param value V
+        function Dictionary:Add(key, value) end
+        ---@param key K
+        ---@return boolean
+        function Dictionary:ContainsKey(key) end
+        ---@param key K
+        ---@return boolean
+        function Dictionary:Remove(key) end
+        function Dictionary:Clear() end
+        ---@param key K
+        ---@return boolean, V
+        function Dictionary:TryGetValue(key) end
+
+        ---Any other C# collection (a set, a queue): `Count`, `#collection`, and `pairs`/`ipairs` from 0.
+        ---@class Collection<T>
+        ---@field Count integer
+
+        """;
+
     private static readonly HashSet<string> Keywords = new()
     {
         "and", "break", "do", "else", "elseif", "end", "false", "for", "function", "goto", "if", "in",
@@ -95,7 +147,10 @@ internal static class AnnotationEmitter
     /// <summary>A C# parameter name that is a Lua keyword (<c>end</c>, <c>repeat</c>) gets a trailing underscore.</summary>
     private static string Safe(string name) => Keywords.Contains(name) ? name + "_" : name;
 
-    private static IEnumerable<ParameterModel> Inputs(OverloadModel overload) => overload.Parameters.Where(p => p.RefKind != "out");
+    /// <summary>What a script passes: the inputs, and a nil placeholder per <c>out</c> parameter where the overload needs them.</summary>
+    private static IEnumerable<ParameterModel> Inputs(OverloadModel overload) => overload.Parameters
+        .Where(p => p.RefKind != "out" || overload.NeedsPlaceholders)
+        .Select(p => p.RefKind == "out" ? p with { Type = p.Type with { LuaName = "nil" }, RefKind = string.Empty } : p);
 
     private static IEnumerable<string> Results(OverloadModel overload)
     {

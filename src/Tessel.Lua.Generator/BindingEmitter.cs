@@ -68,7 +68,7 @@ internal static class BindingEmitter
         {
             var parameters = overload.Parameters.Where(p => p.RefKind != "out").ToList();
             inputs.Add(parameters.Count);
-            if (parameters.Any(p => p.IsOptional || p.RefKind == "params"))
+            if (overload.NeedsPlaceholders || parameters.Any(p => p.IsOptional || p.RefKind == "params"))
             {
                 return string.Empty;
             }
@@ -93,7 +93,7 @@ internal static class BindingEmitter
             code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{method.Name}\"); }}\n");
         }
         code.Append($"                var argc = top - {first - 1};\n");
-        var candidates = new List<(OverloadModel Overload, int Count)>();
+        var candidates = new List<(OverloadModel Overload, int Count, bool Placeholders)>();
         var variadic = new List<OverloadModel>();
         foreach (var overload in method.Overloads)
         {
@@ -103,44 +103,67 @@ internal static class BindingEmitter
                 variadic.Add(overload);
                 continue;
             }
+            var outs = overload.Parameters.Count - inputs.Count;
+            if (outs > 0)
+            {
+                candidates.Add((overload, inputs.Count, true));
+            }
+            if (overload.NeedsPlaceholders)
+            {
+                continue;
+            }
             var required = inputs.Count(p => !p.IsOptional);
             for (var count = inputs.Count; count >= required; count--)
             {
-                candidates.Add((overload, count));
+                candidates.Add((overload, count, false));
             }
         }
+        int Slots((OverloadModel Overload, int Count, bool Placeholders) c) =>
+            c.Count + (c.Placeholders ? c.Overload.Parameters.Count(p => p.RefKind == "out") : 0);
         var ordered = candidates
-            .OrderBy(c => c.Count)
+            .OrderBy(Slots)
+            .ThenBy(c => c.Placeholders)
             .ThenBy(c => c.Overload.Parameters.Where(p => p.RefKind != "out").Take(c.Count).Sum(p => Conversions.Rank(p.Type)))
             .ToList();
-        foreach (var group in ordered.GroupBy(c => c.Count))
+        foreach (var group in ordered.GroupBy(Slots))
         {
             var alone = group.Count() == 1;
-            foreach (var (overload, count) in group)
+            foreach (var (overload, count, placeholders) in group)
             {
-                EmitCandidate(code, model, method, overload, count, first, alone, function);
+                EmitCandidate(code, model, method, overload, count, placeholders, first, alone, function);
             }
         }
         foreach (var overload in variadic)
         {
-            EmitCandidate(code, model, method, overload, overload.Parameters.Count(p => p.RefKind != "out"), first, variadic.Count == 1 && candidates.Count == 0, function);
+            EmitCandidate(code, model, method, overload, overload.Parameters.Count(p => p.RefKind != "out"), false, first, variadic.Count == 1 && candidates.Count == 0, function);
         }
         code.Append($"                return {Marshal}.NoOverload(L, {first}, \"{function}\");\n");
         Close(code);
     }
 
-    private static void EmitCandidate(StringBuilder code, ClassModel model, MethodModel method, OverloadModel overload, int count, int first, bool alone, string function)
+    /// <summary>
+    /// One overload taking its first <paramref name="count"/> inputs from the stack; with
+    /// <paramref name="placeholders"/> every <c>out</c> parameter also takes a slot, which must hold nil.
+    /// </summary>
+    private static void EmitCandidate(StringBuilder code, ClassModel model, MethodModel method, OverloadModel overload, int count, bool placeholders, int first, bool alone, string function)
     {
-        var inputs = overload.Parameters.Where(p => p.RefKind != "out").Take(count).ToList();
-        var isVariadic = inputs.Any(p => p.RefKind == "params");
-        var condition = new StringBuilder(isVariadic ? "argc >= " + (count - 1) : "argc == " + count);
-        var index = 0;
+        var isVariadic = overload.Parameters.Any(p => p.RefKind == "params");
+        var slots = count + (placeholders ? overload.Parameters.Count(p => p.RefKind == "out") : 0);
+        var condition = new StringBuilder(isVariadic ? "argc >= " + (count - 1) : "argc == " + slots);
         if (!alone)
         {
-            foreach (var parameter in inputs.Where(p => p.RefKind != "params"))
+            var position = first;
+            var taken = 0;
+            foreach (var parameter in overload.Parameters)
             {
-                condition.Append(" && ").Append(Conversions.Check(parameter.Type, (first + index).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-                index++;
+                var isOut = parameter.RefKind == "out";
+                if (isOut && !placeholders || parameter.RefKind == "params" || !isOut && taken++ >= count)
+                {
+                    continue;
+                }
+                var at = position.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                condition.Append(" && ").Append(isOut ? $"{Marshal}.IsNil(L, {at})" : Conversions.Check(parameter.Type, at));
+                position++;
             }
         }
         code.Append($"                if ({condition})\n                {{\n");
@@ -157,6 +180,10 @@ internal static class BindingEmitter
             {
                 arguments.Add("out var " + variable);
                 extraResults.Add((parameter, variable));
+                if (placeholders)
+                {
+                    stackIndex++;
+                }
                 continue;
             }
             if (inputNumber >= count)

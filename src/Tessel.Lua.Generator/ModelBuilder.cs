@@ -97,7 +97,7 @@ internal static class ModelBuilder
 
         var methodModels = methods
             .Where(pair => !properties.ContainsKey(pair.Key))
-            .Select(pair => new MethodModel(pair.Key, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic && ExposesConstructors(type), new EquatableArray<OverloadModel>(pair.Value.Overloads)));
+            .Select(pair => new MethodModel(pair.Key, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic && ExposesConstructors(type), new EquatableArray<OverloadModel>(MarkPlaceholders(pair.Value.Overloads))));
         return new ClassModel(
             type.ToDisplayString(Qualified),
             luaName,
@@ -110,6 +110,22 @@ internal static class ModelBuilder
             new EquatableArray<PropertyModel>(properties.Values),
             default,
             new EquatableArray<string>(skipped));
+    }
+
+    /// <summary>
+    /// An overload with <c>out</c> parameters that takes as many arguments without them as another overload
+    /// does (<c>GetItem(x, y, out cell)</c> beside <c>GetItem(x, y)</c>) is reached with placeholders only.
+    /// </summary>
+    private static IEnumerable<OverloadModel> MarkPlaceholders(List<OverloadModel> overloads)
+    {
+        static int Inputs(OverloadModel overload) => overload.Parameters.Count(p => p.RefKind != "out");
+        foreach (var overload in overloads)
+        {
+            var hasOut = overload.Parameters.Any(p => p.RefKind == "out");
+            yield return hasOut && overloads.Any(other => !ReferenceEquals(other, overload) && Inputs(other) == Inputs(overload))
+                ? overload with { NeedsPlaceholders = true }
+                : overload;
+        }
     }
 
     /// <summary>
@@ -310,6 +326,10 @@ internal static class ModelBuilder
             var luaName = "fun(" + string.Join(", ", parameters.Select((p, i) => "a" + i + ": " + p.LuaName)) + ")" + (result is null ? string.Empty : ": " + result.LuaName);
             return new TypeModel("Delegate", name, luaName, new EquatableArray<TypeModel>(parameters), result, null);
         }
+        if (!named.IsValueType && !scope.IsBound(named) && CollectionName(named, scope) is { } collection)
+        {
+            return Simple("Object", collection);
+        }
         if (named.IsGenericType && full != "System.ReadOnlySpan<T>")
         {
             return named.IsValueType ? null : Simple("Object", "userdata");
@@ -323,6 +343,26 @@ internal static class ModelBuilder
             return Simple("Object", scope.IsBound(named) ? scope.LuaNameOf(named) : "userdata");
         }
         return null;
+    }
+
+    /// <summary>
+    /// The LuaLS name of a collection scripts use through the runtime's collection support: "List&lt;T&gt;" for
+    /// lists, "Dictionary&lt;K, V&gt;" for dictionaries, "Collection&lt;T&gt;" for anything else enumerable.
+    /// </summary>
+    private static string? CollectionName(INamedTypeSymbol type, BindingScope scope)
+    {
+        string Of(ITypeSymbol item) => TypeOf(item, scope)?.LuaName ?? "any";
+        INamedTypeSymbol? Find(string definition) =>
+            new[] { type }.Concat(type.AllInterfaces).FirstOrDefault(i => i.IsGenericType && i.OriginalDefinition.ToDisplayString() == definition);
+        if ((Find("System.Collections.Generic.IDictionary<TKey, TValue>") ?? Find("System.Collections.Generic.IReadOnlyDictionary<TKey, TValue>")) is { } dictionary)
+        {
+            return "Dictionary<" + Of(dictionary.TypeArguments[0]) + ", " + Of(dictionary.TypeArguments[1]) + ">";
+        }
+        if (Find("System.Collections.Generic.IList<T>") is { } list)
+        {
+            return "List<" + Of(list.TypeArguments[0]) + ">";
+        }
+        return Find("System.Collections.Generic.IEnumerable<T>") is { } items ? "Collection<" + Of(items.TypeArguments[0]) + ">" : null;
     }
 
     private static bool HasAttribute(ISymbol symbol, string attribute) =>

@@ -26,6 +26,8 @@ public static unsafe class LuaMarshal
         return Math.Floor(value) == value && !double.IsInfinity(value);
     }
 
+    public static bool IsNil(nint l, int index) => LuaApi.Type(l, index) is LuaType.Nil or LuaType.None;
+
     public static bool IsBoolean(nint l, int index) => LuaApi.Type(l, index) == LuaType.Boolean;
 
     public static bool IsStringOrNil(nint l, int index) => LuaApi.Type(l, index) is LuaType.String or LuaType.Nil;

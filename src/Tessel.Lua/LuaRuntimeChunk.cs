@@ -10,7 +10,7 @@ internal static class LuaRuntimeChunk
 
     public const string Source = """
         local ERR, YIELD = ...
-        local error, yield, setmetatable, rawset, tostring, type = error, coroutine.yield, setmetatable, rawset, tostring, type
+        local error, yield, setmetatable, getmetatable, rawset, tostring, type, select = error, coroutine.yield, setmetatable, getmetatable, rawset, tostring, type, select
         local function check(first, ...)
           if first == ERR then error((...), 2) end
           if first == YIELD then return yield(...) end
@@ -52,6 +52,47 @@ internal static class LuaRuntimeChunk
         end
         function rt.inherit(t, base)
           return setmetatable(t, { __index = base })
+        end
+        local walkers = setmetatable({}, { __mode = "k" })
+        local rawipairs = ipairs
+        function ipairs(...)
+          local t = ...
+          if type(t) == "userdata" then
+            local walk = walkers[getmetatable(t)]
+            if walk ~= nil then return walk(t) end
+          end
+          if select("#", ...) == 0 then error("bad argument #1 to 'ipairs' (value expected)", 2) end
+          return rawipairs(...)
+        end
+        function rt.collection(mt, methods, get, set, count, entries)
+          rawset(mt, "__index", function(self, k)
+            local m = methods[k]
+            if m ~= nil then return m end
+            if k == "Count" then return count(self) end
+            return get(self, k)
+          end)
+          rawset(mt, "__newindex", set)
+          rawset(mt, "__len", count)
+          local walk
+          if entries == nil then
+            local function step(self, i)
+              i = i + 1
+              if i < count(self) then return i, get(self, i) end
+            end
+            walk = function(self) return step, self, -1 end
+          else
+            walk = function(self)
+              local keys, values = entries(self)
+              local i = 0
+              return function()
+                i = i + 1
+                local k = keys[i]
+                if k ~= nil then return k, values[i] end
+              end, self, nil
+            end
+          end
+          rawset(mt, "__pairs", walk)
+          walkers[mt] = walk
         end
         function rt.callself(t, name, ...)
           local f = t[name]

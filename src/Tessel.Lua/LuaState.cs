@@ -20,6 +20,8 @@ public sealed unsafe class LuaState : IDisposable
     private readonly Dictionary<(nint Function, Type Delegate), WeakReference<Delegate>> delegates = [];
     private int delegateSweepAt = 64;
     private readonly Dictionary<(int Args, int Results), int> fixedWrappers = [];
+    private readonly Dictionary<LuaNativeFunction, GCHandle> nativeFunctions = [];
+    private readonly Dictionary<Type, Type[]> collectionTypes = [];
     private readonly ConditionalWeakTable<object, StrongBox<long>> objectIds = new();
     private readonly ConditionalWeakTable<object, StrongBox<long>>.CreateValueCallback newObjectId;
     private GCHandle self;
@@ -30,6 +32,9 @@ public sealed unsafe class LuaState : IDisposable
     private int tracebackReference;
     private int objectCacheReference;
     private int fallbackMetatableReference;
+    private int listMetatableReference;
+    private int dictionaryMetatableReference;
+    private int sequenceMetatableReference;
 
     public LuaState()
     {
@@ -171,6 +176,24 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>Pushes the script-facing closure for a raw C# function (see <see cref="LuaCallback"/>).</summary>
     public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function) => PushFunction(function, upvalues: 0);
+
+    /// <summary>Pushes the script-facing closure for <paramref name="function"/>; what it throws reaches scripts as an error.</summary>
+    public void PushFunction(LuaNativeFunction function) => PushFunction(function, upvalues: 0);
+
+    /// <summary>Like the plain overload, taking the <paramref name="upvalues"/> values on top of the stack as upvalues 2 and up.</summary>
+    public void PushFunction(LuaNativeFunction function, int upvalues)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        if (!nativeFunctions.TryGetValue(function, out var handle))
+        {
+            handle = GCHandle.Alloc(function);
+            nativeFunctions[function] = handle;
+        }
+        var l = Handle;
+        LuaApi.PushLightUserData(l, (void*)GCHandle.ToIntPtr(handle));
+        LuaApi.Rotate(l, -(upvalues + 1), 1);
+        PushFunction(&LuaNativeTrampoline.Invoke, upvalues + 1);
+    }
 
     /// <summary>Like the plain overload, taking the <paramref name="upvalues"/> values on top of the stack as the raw function's upvalues.</summary>
     public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function, int upvalues)
@@ -341,8 +364,30 @@ public sealed unsafe class LuaState : IDisposable
                 return reference;
             }
         }
-        metatables[type] = fallbackMetatableReference;
-        return fallbackMetatableReference;
+        reference = LuaCollectionTypes.KindOf(type) switch
+        {
+            LuaCollectionKind.List => listMetatableReference,
+            LuaCollectionKind.Dictionary => dictionaryMetatableReference,
+            LuaCollectionKind.Sequence => sequenceMetatableReference,
+            _ => fallbackMetatableReference,
+        };
+        metatables[type] = reference;
+        return reference;
+    }
+
+    private bool IsUnclaimed(int metatable) =>
+        metatable == fallbackMetatableReference || metatable == listMetatableReference
+        || metatable == dictionaryMetatableReference || metatable == sequenceMetatableReference;
+
+    /// <summary>The item types of a collection type (see <see cref="LuaCollectionTypes.ItemTypesOf"/>), looked up once per type.</summary>
+    internal Type[] CollectionTypesOf(Type type)
+    {
+        if (!collectionTypes.TryGetValue(type, out var types))
+        {
+            types = LuaCollectionTypes.ItemTypesOf(type);
+            collectionTypes[type] = types;
+        }
+        return types;
     }
 
     internal bool TryGetClass(Type type, out LuaClassInfo info) => classes.TryGetValue(type, out info!);
@@ -387,7 +432,7 @@ public sealed unsafe class LuaState : IDisposable
         classTables[(nint)LuaApi.ToPointer(Handle, -1)] = type;
         LuaApi.Pop(Handle, 1);
         metatables[type] = info.MetatableReference;
-        foreach (var derived in metatables.Where(pair => pair.Value == fallbackMetatableReference && pair.Key.IsSubclassOf(type)).Select(pair => pair.Key).ToList())
+        foreach (var derived in metatables.Where(pair => IsUnclaimed(pair.Value) && pair.Key.IsSubclassOf(type)).Select(pair => pair.Key).ToList())
         {
             metatables.Remove(derived);
         }
@@ -507,6 +552,11 @@ public sealed unsafe class LuaState : IDisposable
         pendingReleases.Clear();
         LuaApi.Close(l);
         Handle = 0;
+        foreach (var handle in nativeFunctions.Values)
+        {
+            handle.Free();
+        }
+        nativeFunctions.Clear();
         self.Free();
     }
 
@@ -556,6 +606,9 @@ public sealed unsafe class LuaState : IDisposable
         LuaApi.Rotate(l, -2, 1);
         LuaApi.RawSet(l, -3);
         fallbackMetatableReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
+        listMetatableReference = LuaCollections.Install(this, LuaCollectionKind.List);
+        dictionaryMetatableReference = LuaCollections.Install(this, LuaCollectionKind.Dictionary);
+        sequenceMetatableReference = LuaCollections.Install(this, LuaCollectionKind.Sequence);
 
         PushNewObjectMetatable("ByteBuffer");
         SetField(-1, "__tostring", () => LuaApi.PushCClosure(l, &LuaHostFunctions.BufferToString, 0));

@@ -5,5 +5,4 @@ public enum ConnectionEventKind
     ConnectSuccess,
     ConnectFailed,
     ServerClosed,
-    ErrorLog,
 }

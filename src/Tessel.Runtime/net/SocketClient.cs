@@ -26,6 +26,11 @@ public sealed class SocketClient : Behaviour
 
     public readonly Queue<ConnectionEvent> events = new();
 
+    // Error lines from the I/O threads, guarded by the lock of events so that a line and the event it explains are
+    // seen in the same frame. They are all written each frame and never take the turn of a connection event.
+    private readonly Queue<string> errorLines = new();
+    private readonly List<string> errorsToWrite = [];
+
     private readonly Lock handlersLock = new();
     private SocketConnection? connection;
     private long connectStartedTimestamp;
@@ -58,6 +63,9 @@ public sealed class SocketClient : Behaviour
 
     /// <summary>Unsent bytes allowed to wait for a peer that does not read before the connection is given up.</summary>
     public long MaxPendingSendBytes { get; set; } = 8L * 1024 * 1024;
+
+    /// <summary>How long <see cref="Close"/> waits for frames queued before it to be written to the socket.</summary>
+    public TimeSpan CloseFlushTimeout { get; set; } = TimeSpan.FromSeconds(1);
 
     public bool IsConnectTimerRunning => Interlocked.Read(ref connectStartedTimestamp) != 0;
 
@@ -105,7 +113,7 @@ public sealed class SocketClient : Behaviour
         {
             throw new InvalidOperationException("ReConnect needs an end point: call Connect first");
         }
-        connection?.Close(reportAbort: false);
+        connection?.Close(reportAbort: false, CloseFlushTimeout);
         DropReceived();
         var next = new SocketConnection(this, iPEndPoint, MaxFrameLength, MaxPendingSendBytes);
         connection = next;
@@ -113,10 +121,13 @@ public sealed class SocketClient : Behaviour
         next.Start();
     }
 
-    /// <summary>Closes the socket and drops every frame not yet delivered; the aborted receive is still reported.</summary>
+    /// <summary>
+    /// Writes the frames already sent, waiting at most <see cref="CloseFlushTimeout"/>, then closes the socket and
+    /// drops every received frame not yet delivered; the aborted receive is still reported.
+    /// </summary>
     public void Close()
     {
-        connection?.Close();
+        connection?.Close(flushTimeout: CloseFlushTimeout);
         DropReceived();
     }
 
@@ -147,7 +158,12 @@ public sealed class SocketClient : Behaviour
         }
     }
 
-    internal void Report(SocketConnection from, ConnectionEvent connectionEvent)
+    internal void Report(SocketConnection from, ConnectionEvent connectionEvent) => Report(from, null, connectionEvent);
+
+    internal void ReportError(SocketConnection from, string errorLine) => Report(from, errorLine, null);
+
+    /// <summary>An error line and the event it leads to, queued together so that one frame sees both.</summary>
+    internal void Report(SocketConnection from, string? errorLine, ConnectionEvent? connectionEvent)
     {
         if (!ReferenceEquals(from, Volatile.Read(ref connection)))
         {
@@ -155,7 +171,14 @@ public sealed class SocketClient : Behaviour
         }
         lock (events)
         {
-            events.Enqueue(connectionEvent);
+            if (errorLine is not null)
+            {
+                errorLines.Enqueue(errorLine);
+            }
+            if (connectionEvent is { } queued)
+            {
+                events.Enqueue(queued);
+            }
         }
     }
 
@@ -200,20 +223,30 @@ public sealed class SocketClient : Behaviour
                 OnMessage?.Call(luaTable, packet.msgid, packet.sequence, new LuaByteBuffer(packet.msgData));
             }
         }
+        bool hasEvent;
         ConnectionEvent next;
         lock (events)
         {
-            if (!events.TryDequeue(out next))
+            while (errorLines.TryDequeue(out var line))
             {
-                return;
+                errorsToWrite.Add(line);
             }
+            hasEvent = events.TryDequeue(out next);
         }
-        Run(next);
+        foreach (var line in errorsToWrite)
+        {
+            Log.Error(line);
+        }
+        errorsToWrite.Clear();
+        if (hasEvent)
+        {
+            Run(next);
+        }
     }
 
     protected override void OnDestroyed()
     {
-        connection?.Close(reportAbort: false);
+        connection?.Close(reportAbort: false, CloseFlushTimeout);
         connection = null;
         DropReceived();
         ReleaseScriptReferences();
@@ -235,9 +268,6 @@ public sealed class SocketClient : Behaviour
                     OnServerDic.Call(luaTable, connectionEvent.Code, connectionEvent.Count);
                     Messager.BroadcastInt(SOCKET_EXCEPTION_EVENTID, connectionEvent.Code);
                 }
-                break;
-            case ConnectionEventKind.ErrorLog:
-                Log.Error(connectionEvent.Text ?? "socket error");
                 break;
         }
     }

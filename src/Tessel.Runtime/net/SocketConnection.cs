@@ -25,6 +25,7 @@ internal sealed class SocketConnection
     private readonly long maxPendingSendBytes;
     private long pendingSendBytes;
     private int closed;
+    private Task? sending;
 
     public SocketConnection(SocketClient owner, IPEndPoint endPoint, int maxFrameLength, long maxPendingSendBytes)
     {
@@ -35,7 +36,8 @@ internal sealed class SocketConnection
         socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     }
 
-    public bool IsConnected => Volatile.Read(ref closed) == 0 && socket.Connected;
+    /// <summary>Connected and writing: frames queued from now on reach the socket.</summary>
+    public bool IsConnected => Volatile.Read(ref closed) == 0 && Volatile.Read(ref sending) is not null && socket.Connected;
 
     public void Start() => _ = RunAsync();
 
@@ -50,9 +52,8 @@ internal sealed class SocketConnection
         if (Interlocked.Add(ref pendingSendBytes, length) > maxPendingSendBytes)
         {
             Interlocked.Add(ref pendingSendBytes, -length);
-            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog,
-                Text: $"网络事件 send queue over {maxPendingSendBytes} bytes: the server stopped reading; closing    {endPoint}"));
-            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.SendQueueFull, 0));
+            owner.Report(this, $"网络事件 send queue over {maxPendingSendBytes} bytes: the server stopped reading; closing    {endPoint}",
+                new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.SendQueueFull, 0));
             Close(reportAbort: false);
             return;
         }
@@ -67,15 +68,29 @@ internal sealed class SocketConnection
 
     /// <summary>
     /// Closes the socket. The pending receive then ends as an aborted operation and is reported as such, unless
-    /// the connection already reported why it ended.
+    /// the connection already reported why it ended. With <paramref name="flushTimeout"/>, frames queued before
+    /// the close are written first, as a blocking send would have written them; a peer that stopped reading holds
+    /// the caller no longer than that.
     /// </summary>
-    public void Close(bool reportAbort = true)
+    public void Close(bool reportAbort = true, TimeSpan? flushTimeout = null)
     {
         if (Interlocked.Exchange(ref closed, reportAbort ? 1 : 2) != 0)
         {
             return;
         }
         outgoing.Writer.TryComplete();
+        if (flushTimeout is { } limit && Volatile.Read(ref sending) is { } writer)
+        {
+            writer.Wait(limit);
+            try
+            {
+                socket.Shutdown(SocketShutdown.Send);
+            }
+            catch (SocketException)
+            {
+                // The peer is gone already; there is nothing left to finish.
+            }
+        }
         socket.Close();
     }
 
@@ -89,16 +104,16 @@ internal sealed class SocketConnection
         {
             var error = e is SocketException se ? se.SocketErrorCode : SocketError.OperationAborted;
             owner.ConnectFinished(this);
-            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog, Text: "网络事件 " + error + "    " + endPoint));
-            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ConnectFailed, (int)error));
+            owner.Report(this, "网络事件 " + error + "    " + endPoint, new ConnectionEvent(ConnectionEventKind.ConnectFailed, (int)error));
             return;
         }
         owner.ConnectFinished(this);
+        var writer = SendLoopAsync();
+        Volatile.Write(ref sending, writer);
         owner.Report(this, new ConnectionEvent(ConnectionEventKind.ConnectSuccess));
-        var sending = SendLoopAsync();
         await ReceiveLoopAsync().ConfigureAwait(false);
         Close(reportAbort: false);
-        await sending.ConfigureAwait(false);
+        await writer.ConfigureAwait(false);
     }
 
     private async Task ReceiveLoopAsync()
@@ -143,7 +158,7 @@ internal sealed class SocketConnection
         }
         catch (Exception e)
         {
-            owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog, Text: "socket receive: " + e));
+            owner.ReportError(this, "socket receive: " + e);
             return true;
         }
         if (result == FrameCutResult.Ok)
@@ -157,10 +172,10 @@ internal sealed class SocketConnection
         {
             header.Append(b.ToString(CultureInfo.InvariantCulture)).Append("     ");
         }
-        owner.Report(this, new ConnectionEvent(ConnectionEventKind.ErrorLog, Text:
+        owner.Report(this,
             $"网络事件 frame length {cutter.PendingLength} outside {FrameHeader.Size}..{cutter.MaxFrameLength}; closing {endPoint}. " +
-            $"offset {offset} count {bytes.Length} header {header}"));
-        owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.BadFrameLength, bytes.Length));
+            $"offset {offset} count {bytes.Length} header {header}",
+            new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.BadFrameLength, bytes.Length));
         Close(reportAbort: false);
         return false;
     }
@@ -171,14 +186,12 @@ internal sealed class SocketConnection
         {
             try
             {
-                if (Volatile.Read(ref closed) == 0)
-                {
-                    await socket.SendAsync(frame.AsMemory(0, length), SocketFlags.None).ConfigureAwait(false);
-                }
+                await socket.SendAsync(frame.AsMemory(0, length), SocketFlags.None).ConfigureAwait(false);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
-                // A failed send shows up as a receive error on the same socket; nothing more to say here.
+                // A failed send shows up as a receive error on the same socket, and a socket closed without waiting
+                // drops what is left; nothing more to say here.
             }
             finally
             {

@@ -107,7 +107,7 @@ public sealed partial class APPStartup : Behaviour
         Config.InitPath();
         MainThreadDispatcher.Create();
         scene1 = SceneManager.GetSceneByName(AdditionalSceneName) ?? SceneManager.CreateScene(AdditionalSceneName);
-        AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName, ReadPackaged);
+        AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName);
         StartupHooks.PackagedConfigRead?.Invoke();
         editorUrl = AppConfig.GetConfig<string>("CONFIG_URL");
         Log.Info("------------------------" + editorUrl + "------------------------------");
@@ -178,7 +178,4 @@ public sealed partial class APPStartup : Behaviour
         Screen.AutorotateToPortraitUpsideDown = false;
         Screen.Orientation = ScreenOrientation.AutoRotation;
     }
-
-    private static byte[]? ReadPackaged(string path) =>
-        PackagedFiles.ToRelative(path) is { } relative ? PackagedFiles.ReadAllBytes(relative) : null;
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 using Tessel.Engine;
+using Tessel.Engine.Host;
 using Tessel.Lua;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -27,7 +29,14 @@ public static class AppConfig
 
     public static bool logenable;
 
-    /// <summary>Reads a configuration file and merges it; a missing or unreadable file adds nothing.</summary>
+    /// <summary>
+    /// Reads the configuration file at <paramref name="path"/> (through the packaged reader when it lies in the
+    /// packaged folder) and merges it; a missing or unreadable file adds nothing.
+    /// </summary>
+    public static void GetConfigINI(string path) => GetConfigINI(path, ReadFile);
+
+    /// <summary>Reads a configuration file with <paramref name="readFile"/> and merges it; a missing or unreadable file adds nothing.</summary>
+    [LuaIgnore]
     public static void GetConfigINI(string path, Func<string, byte[]?> readFile)
     {
         var bytes = readFile(path);
@@ -52,6 +61,23 @@ public static class AppConfig
             }
             var parts = line.Split('=');
             configs[parts[0].Trim()] = parts[1].Trim();
+        }
+    }
+
+    private static byte[]? ReadFile(string path)
+    {
+        if (PackagedFiles.ToRelative(path) is { } relative)
+        {
+            return PackagedFiles.ReadAllBytes(relative);
+        }
+        try
+        {
+            return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("configuration file " + LogText.Escape(path) + " could not be read: " + e.Message);
+            return null;
         }
     }
 

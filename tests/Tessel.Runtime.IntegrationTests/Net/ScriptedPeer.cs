@@ -49,6 +49,27 @@ internal sealed class ScriptedPeer : IDisposable
         return bytes[..filled];
     }
 
+    /// <summary>Reads everything the client sends until it shuts its side (or resets the connection).</summary>
+    public byte[] ReceiveToEnd()
+    {
+        var socket = client ?? Accept();
+        socket.ReceiveTimeout = 10_000;
+        var received = new MemoryStream();
+        var chunk = new byte[65536];
+        try
+        {
+            int read;
+            while ((read = socket.Receive(chunk)) > 0)
+            {
+                received.Write(chunk, 0, read);
+            }
+        }
+        catch (SocketException e) when (e.SocketErrorCode == SocketError.ConnectionReset)
+        {
+        }
+        return received.ToArray();
+    }
+
     public void CloseClient() => client?.Close();
 
     /// <summary>Ends the connection with a reset instead of an orderly close.</summary>

@@ -164,23 +164,61 @@ public sealed class SocketClientTests : IDisposable
     }
 
     [Fact]
-    public void Connection_events_are_handed_over_one_per_frame()
+    public void Connection_events_are_handed_over_one_per_frame_and_log_lines_take_no_turn()
     {
         script.Client.Connect("node", "127.0.0.1", peer.Port);
         peer.Accept();
         var header = new byte[FrameHeader.Size];
         FrameHeader.Write(header, -1, 0, 0);
         peer.Send(header);
-        Thread.Sleep(200);
+        var deadline = Environment.TickCount64 + 5000;
+        while (script.Client.events.Count < 2 && Environment.TickCount64 < deadline)
+        {
+            Thread.Yield();
+        }
 
         script.RunFrames(1);
         Assert.Equal(["ok"], script.Calls);
-        Assert.Empty(script.Errors);
-        script.RunFrames(1);
         Assert.Single(script.Errors);
-        Assert.Equal(["ok"], script.Calls);
         script.RunFrames(1);
         Assert.Equal(["ok", $"dic {SocketErrorCodes.BadFrameLength} 10"], script.Calls);
+    }
+
+    [Fact]
+    public void Frames_sent_just_before_Close_reach_the_peer_before_the_socket_shuts()
+    {
+        ConnectToPeer();
+        var body = Enumerable.Range(0, 1000).Select(i => (byte)i).ToArray();
+
+        for (var i = 0; i < 100; i++)
+        {
+            script.Client.Send(100 + i, i, body);
+        }
+        script.Client.Close();
+
+        var received = peer.ReceiveToEnd();
+        Assert.Equal(100 * (FrameHeader.Size + body.Length), received.Length);
+        var last = received.AsSpan(received.Length - FrameHeader.Size - body.Length);
+        Assert.Equal((FrameHeader.Size + body.Length, 199, (short)99), FrameHeader.Read(last));
+        Assert.Equal(body, last[FrameHeader.Size..].ToArray());
+    }
+
+    [Fact]
+    public void Close_waits_for_a_peer_that_does_not_read_only_as_long_as_its_limit()
+    {
+        ConnectToPeer();
+        script.Client.CloseFlushTimeout = TimeSpan.FromMilliseconds(100);
+        var body = new byte[64 * 1024];
+        for (var i = 0; i < 64; i++)
+        {
+            script.Client.Send(1, i, body);
+        }
+
+        var started = Environment.TickCount64;
+        script.Client.Close();
+
+        Assert.InRange(Environment.TickCount64 - started, 0, 5000);
+        Assert.False(script.Client.GetConnectState());
     }
 
     [Fact]
@@ -191,15 +229,21 @@ public sealed class SocketClientTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_connection_is_logged_and_reported_with_its_code()
+    public void A_refused_connection_is_logged_and_reported_with_its_code_in_the_same_frame()
     {
         var port = peer.Port;
         peer.Dispose();
 
         script.Client.Connect("node", "127.0.0.1", port);
+        var deadline = Environment.TickCount64 + 5000;
+        while (script.Errors.Count == 0 && Environment.TickCount64 < deadline)
+        {
+            script.RunFrames(1);
+            Thread.Sleep(1);
+        }
 
-        Assert.Equal([$"fail {(int)SocketError.ConnectionRefused}"], script.PumpUntil(1));
-        Assert.Contains(script.Errors, e => e == $"网络事件 ConnectionRefused    127.0.0.1:{port}");
+        Assert.Equal([$"网络事件 ConnectionRefused    127.0.0.1:{port}"], script.Errors);
+        Assert.Equal([$"fail {(int)SocketError.ConnectionRefused}"], script.Calls);
     }
 
     [Fact]

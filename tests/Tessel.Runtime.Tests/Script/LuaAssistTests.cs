@@ -1,5 +1,7 @@
 using MWPlugin;
 using Tessel.Engine;
+using Tessel.Engine.Rendering;
+using Tessel.Engine.UI;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Tests.Script;
@@ -65,5 +67,36 @@ public sealed class LuaAssistTests : IDisposable
     {
         lua.Globals.Set("cell", new MapGridItem { Position = new Vector3(1.5f, 0, -2) });
         Assert.Equal("1.5,0.0,-2.0", Run("LuaAssist.GetMapGridPosition(cell)"));
+    }
+
+    [Fact]
+    public void Anchored_positions_cross_as_plain_numbers_and_a_missing_rect_reads_as_zeros()
+    {
+        var rect = new SceneObject("panel").AddComponent<RectTransform>();
+        lua.Globals.Set("r", rect);
+        lua.DoString("LuaAssist.SetAnchoredPosition(r, 12.5, -3) LuaAssist.SetAnchoredPosition(nil, 1, 1)");
+        Assert.Equal(new Vector2(12.5f, -3f), rect.AnchoredPosition);
+        Assert.Equal("12.5,-3.0", Run("LuaAssist.GetAnchoredPosition(r)"));
+        Assert.Equal("0.0,0.0", Run("LuaAssist.GetAnchoredPosition(nil)"));
+    }
+
+    [Fact]
+    public void The_main_camera_is_placed_directly_or_by_the_share_of_the_way_and_the_target_is_kept()
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.SceneObject.Tag = "MainCamera";
+        lua.DoString("LuaAssist.SetMainCameraPos(10, 20, -10, 0.5, false)");
+        Assert.Equal("10.0,20.0,-10.0", Run("LuaAssist.GetMainCameraPos()"));
+        lua.DoString("LuaAssist.SetMainCameraPos(20, 0, -10, 0.25, true)");
+        Assert.Equal(new Vector3(20, 0, -10), Map.velocity);
+        Assert.Equal("12.5,15.0,-10.0", Run("LuaAssist.GetMainCameraPos()"));
+    }
+
+    [Fact]
+    public void Without_a_main_camera_the_target_is_kept_and_the_position_reads_as_zeros()
+    {
+        lua.DoString("LuaAssist.SetMainCameraPos(1, 2, 3, 1, true)");
+        Assert.Equal(new Vector3(1, 2, 3), Map.velocity);
+        Assert.Equal("0.0,0.0,0.0", Run("LuaAssist.GetMainCameraPos()"));
     }
 }

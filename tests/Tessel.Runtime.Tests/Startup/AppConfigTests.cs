@@ -1,8 +1,11 @@
 using System.Text;
+using Tessel.Engine.Host;
+using Tessel.Lua;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Tests.Startup;
 
+[Collection(RuntimeStatics.Name)]
 public sealed class AppConfigTests : IDisposable
 {
     public AppConfigTests() => AppConfig.ClearConfig();
@@ -73,5 +76,31 @@ public sealed class AppConfigTests : IDisposable
     {
         AppConfig.GetConfigINI("ConfigINI.ini", _ => null);
         Assert.Empty(AppConfig.configs);
+    }
+
+    [Fact]
+    public void A_script_reads_a_file_by_its_path_alone_from_the_packaged_folder_or_anywhere_else()
+    {
+        var folder = Directory.CreateTempSubdirectory("tessel-config-").FullName;
+        try
+        {
+            AppPaths.Configure(packagedPath: folder);
+            File.WriteAllText(Path.Combine(folder, AppConfig.configFileName), "CONFIG_URL = http://packaged/\n");
+            var elsewhere = Path.Combine(Directory.CreateDirectory(Path.Combine(folder, "..", Path.GetFileName(folder) + "-x")).FullName, "extra.ini");
+            File.WriteAllText(elsewhere, "EXTRA=1\n");
+            using var lua = new LuaState();
+            Bindings.LuaBindings.Register(lua);
+            lua.Globals.Set("packaged", folder + "/" + AppConfig.configFileName);
+            lua.Globals.Set("elsewhere", elsewhere);
+            lua.DoString("AppConfig.GetConfigINI(packaged) AppConfig.GetConfigINI(elsewhere) AppConfig.GetConfigINI(elsewhere .. '.missing')");
+            Assert.Equal("http://packaged/", AppConfig.GetConfigByKey("CONFIG_URL"));
+            Assert.Equal("1", AppConfig.GetConfigByKey("EXTRA"));
+            Directory.Delete(Path.GetDirectoryName(elsewhere)!, recursive: true);
+        }
+        finally
+        {
+            AppPaths.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
