@@ -56,10 +56,10 @@ public sealed class Mesh
 
     public void MarkDynamic() => IsDynamic = true;
 
-    /// <summary>Sets the positions and recalculates the bounds.</summary>
+    /// <summary>Sets the positions and recalculates the bounds; the same count again reuses the storage.</summary>
     public void SetVertices(ReadOnlySpan<Vector3> positions)
     {
-        vertices = positions.ToArray();
+        vertices = CopyInto(vertices, positions);
         RecalculateBounds();
     }
 
@@ -88,17 +88,17 @@ public sealed class Mesh
         switch (channel)
         {
             case 0:
-                uv = coordinates.ToArray();
+                uv = CopyInto(uv, coordinates);
                 break;
             case 1:
-                uv2 = coordinates.ToArray();
+                uv2 = CopyInto(uv2, coordinates);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(channel), channel, "meshes carry texture-coordinate channels 0 and 1");
         }
     }
 
-    public void SetColors(ReadOnlySpan<Color32> vertexColours) => colors = vertexColours.ToArray();
+    public void SetColors(ReadOnlySpan<Color32> vertexColours) => colors = CopyInto(colors, vertexColours);
 
     public void Clear()
     {
@@ -158,5 +158,17 @@ public sealed class Mesh
         }
 
         list.AddMesh(settings, scratch.AsSpan(0, vertices.Length), triangles);
+    }
+
+    // Meshes rebuilt every frame keep their vertex count, so reusing the array keeps the frame free of allocations.
+    private static T[] CopyInto<T>(T[] current, ReadOnlySpan<T> source)
+    {
+        if (current.Length != source.Length)
+        {
+            return source.ToArray();
+        }
+
+        source.CopyTo(current);
+        return current;
     }
 }

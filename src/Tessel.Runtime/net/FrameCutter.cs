@@ -9,6 +9,7 @@ public sealed class FrameCutter
 {
     public const int DefaultMaxFrameLength = 4 * 1024 * 1024;
 
+    private readonly int initialCapacity;
     private byte[] buffer;
     private int count;
     private bool headerPending;
@@ -20,13 +21,46 @@ public sealed class FrameCutter
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFrameLength, FrameHeader.Size);
         MaxFrameLength = maxFrameLength;
-        buffer = new byte[Math.Max(initialCapacity, FrameHeader.Size)];
+        this.initialCapacity = Math.Max(initialCapacity, FrameHeader.Size);
+        buffer = new byte[this.initialCapacity];
     }
 
     public int MaxFrameLength { get; }
 
     /// <summary>Bytes received and not yet delivered as frames.</summary>
     public int Buffered => count;
+
+    /// <summary>Bytes the buffer holds, used or not.</summary>
+    public int Capacity => buffer.Length;
+
+    /// <summary>What <see cref="Capacity"/> becomes once <paramref name="incoming"/> more bytes are appended.</summary>
+    public int CapacityAfter(int incoming)
+    {
+        var needed = count + incoming;
+        if (needed <= buffer.Length)
+        {
+            return buffer.Length;
+        }
+        // Doubling stops at the largest frame plus one receive, which is all a valid stream ever needs at once.
+        var ceiling = Math.Max(needed, MaxFrameLength + incoming);
+        var size = buffer.Length;
+        while (size < needed)
+        {
+            size = (int)Math.Min((long)size * 2, ceiling);
+        }
+        return size;
+    }
+
+    /// <summary>Gives back a buffer grown for a large frame once it has been delivered.</summary>
+    public void TrimExcess()
+    {
+        if (buffer.Length > initialCapacity && count <= initialCapacity)
+        {
+            var smaller = new byte[initialCapacity];
+            buffer.AsSpan(0, count).CopyTo(smaller);
+            buffer = smaller;
+        }
+    }
 
     /// <summary>The header of the last refused frame, for the error report.</summary>
     public ReadOnlySpan<byte> PendingHeaderBytes => buffer.AsSpan(0, Math.Min(count, FrameHeader.Size));
@@ -86,15 +120,9 @@ public sealed class FrameCutter
 
     private void EnsureCapacity(int needed)
     {
-        if (needed <= buffer.Length)
+        if (needed > buffer.Length)
         {
-            return;
+            Array.Resize(ref buffer, CapacityAfter(needed - count));
         }
-        var size = buffer.Length;
-        while (size < needed)
-        {
-            size *= 2;
-        }
-        Array.Resize(ref buffer, size);
     }
 }

@@ -9,7 +9,8 @@ namespace Tessel.ContentTool.Inspect;
 /// <summary>
 /// "inspect FILE [--offset N]": prints what a runtime file holds as JSON. Archives ("ARC1", also inside a
 /// container at an offset) and packed buffers ("PKB1") are told by their magic; the build manifest, the
-/// dependency manifest "ref.ref" and the update files (<see cref="UpdateFileDescriber"/>) by their names.
+/// dependency manifest "ref.ref", the update files (<see cref="UpdateFileDescriber"/>) and the sprite files
+/// (<see cref="SpriteFileInspector"/>) by their names; "inspect MODELFILE --png DIR" writes a model's frames as PNGs.
 /// "inspect --components" prints the component types templates may use, with their fields.
 /// </summary>
 public static class InspectCommand
@@ -22,9 +23,13 @@ public static class InspectCommand
             output.WriteLine(ComponentRegistry.ExportJson());
             return 0;
         }
+        if (args.Count == 3 && args[1] == "--png")
+        {
+            return WritePngs(args[0], args[2], output, error);
+        }
         if (!TryParse(args, out var path, out var offset))
         {
-            error.WriteLine("tessel: usage: inspect FILE [--offset N] | inspect --components");
+            error.WriteLine("tessel: usage: inspect FILE [--offset N] | inspect MODELFILE --png DIR | inspect --components");
             return 2;
         }
         try
@@ -54,6 +59,10 @@ public static class InspectCommand
         {
             return Json(writer => UpdateFileDescriber.Write(writer, path));
         }
+        if (offset == 0 && SpriteFileInspector.Recognises(path))
+        {
+            return Json(writer => SpriteFileInspector.Write(writer, path));
+        }
         var magic = ReadMagic(path, offset);
         if (magic.AsSpan().SequenceEqual(ArchiveFormat.Magic))
         {
@@ -64,6 +73,23 @@ public static class InspectCommand
             return Json(writer => WritePacked(writer, File.ReadAllBytes(path)));
         }
         throw new InvalidDataException($"'{path}' is not a format this tool knows (it starts with {Convert.ToHexString(magic)})");
+    }
+
+    private static int WritePngs(string path, string folder, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            foreach (var written in SpriteFileInspector.WritePngs(path, folder))
+            {
+                output.WriteLine(written);
+            }
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or NotSupportedException)
+        {
+            error.WriteLine($"tessel: inspect: {path}: {e.Message}");
+            return 1;
+        }
     }
 
     private static void WriteArchive(Utf8JsonWriter writer, string path, long offset)

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.Channels;
+using Tessel.DevServer.Game.Sessions;
 
 namespace Tessel.DevServer.Game;
 
@@ -13,6 +14,7 @@ public sealed class GameServer : IAsyncDisposable
     private readonly Channel<GameSession> joins = Channel.CreateUnbounded<GameSession>(new UnboundedChannelOptions { SingleReader = true });
     private readonly List<GameSession> accepted = [];
     private readonly CancellationTokenSource stop = new();
+    private readonly SessionBudgets budgets;
     private Task accepting = Task.CompletedTask;
     private Task running = Task.CompletedTask;
     private int nextSessionId;
@@ -20,11 +22,15 @@ public sealed class GameServer : IAsyncDisposable
     private GameServer(GameServerOptions options)
     {
         this.options = options;
+        budgets = new SessionBudgets(options.Limits);
         World = new GameWorld(options);
         listener = new Socket(options.Address.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
     }
 
     public GameWorld World { get; }
+
+    /// <summary>Bytes queued for all clients together, and bytes of their receive buffers.</summary>
+    public SessionBudgets Budgets => budgets;
 
     public IPEndPoint EndPoint => (IPEndPoint)listener.LocalEndPoint!;
 
@@ -65,7 +71,7 @@ public sealed class GameServer : IAsyncDisposable
             {
                 var socket = await listener.AcceptAsync(stop.Token).ConfigureAwait(false);
                 socket.NoDelay = true;
-                var session = new GameSession(Interlocked.Increment(ref nextSessionId), socket, options, requests.Writer);
+                var session = new GameSession(Interlocked.Increment(ref nextSessionId), socket, options, requests.Writer, budgets);
                 lock (accepted)
                 {
                     accepted.RemoveAll(s => s.IsClosed);

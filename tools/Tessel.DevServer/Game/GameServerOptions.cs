@@ -1,4 +1,5 @@
 using System.Net;
+using Tessel.DevServer.Game.Sessions;
 
 namespace Tessel.DevServer.Game;
 
@@ -15,8 +16,7 @@ public sealed record GameServerOptions
     /// <summary>Simulation ticks per second.</summary>
     public int TickRate { get; init; } = 10;
 
-    /// <summary>Frames longer than this end the connection.</summary>
-    public int MaxFrameLength { get; init; } = 1024 * 1024;
+    public SessionLimits Limits { get; init; } = SessionLimits.Default;
 
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 

@@ -1,31 +1,38 @@
 using System.Net.Sockets;
 using System.Threading.Channels;
 using Google.Protobuf;
+using Tessel.DevServer.Game.Sessions;
 using Tessel.Runtime.Net;
 
 namespace Tessel.DevServer.Game;
 
 /// <summary>
 /// One client connection: a receive loop that cuts frames and hands them to the world, and a send loop that
-/// writes queued frames in order so the world never blocks on a slow client.
+/// writes queued frames in order so the world never blocks on a slow client. What a client makes the server
+/// hold (queued answers, a growing receive buffer, requests not yet handled) is bounded; a client that goes
+/// over a bound is dropped with a log line and nobody else notices.
 /// </summary>
 public sealed class GameSession : IAsyncDisposable
 {
     private readonly Socket socket;
     private readonly GameServerOptions options;
     private readonly ChannelWriter<GameRequest> world;
+    private readonly SessionBudgets budgets;
     private readonly Channel<byte[]> outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource closing = new();
     private Task receiving = Task.CompletedTask;
     private Task sending = Task.CompletedTask;
     private int badFrameSent;
+    private long queuedBytes;
+    private int pendingRequests;
 
-    internal GameSession(int id, Socket socket, GameServerOptions options, ChannelWriter<GameRequest> world)
+    internal GameSession(int id, Socket socket, GameServerOptions options, ChannelWriter<GameRequest> world, SessionBudgets budgets)
     {
         Id = id;
         this.socket = socket;
         this.options = options;
         this.world = world;
+        this.budgets = budgets;
     }
 
     public int Id { get; }
@@ -34,6 +41,9 @@ public sealed class GameSession : IAsyncDisposable
     public string? Uid { get; set; }
 
     public bool IsClosed => closing.IsCancellationRequested;
+
+    /// <summary>Bytes queued for this client and not yet written to its socket.</summary>
+    public long QueuedBytes => Interlocked.Read(ref queuedBytes);
 
     internal void Start()
     {
@@ -65,10 +75,67 @@ public sealed class GameSession : IAsyncDisposable
         {
             var bad = new byte[FrameHeader.Size];
             FrameHeader.Write(bad, -1, 0, 0);
-            outgoing.Writer.TryWrite(bad);
+            Enqueue(bad);
             return;
         }
-        outgoing.Writer.TryWrite(bytes);
+        Enqueue(bytes);
+    }
+
+    /// <summary>Ends the connection with a log line saying why.</summary>
+    public void Drop(string reason)
+    {
+        if (!IsClosed)
+        {
+            options.Log($"session {Id}: {reason}; dropping the connection");
+            Close();
+        }
+    }
+
+    /// <summary>Called by the world loop once it has handled one of this client's requests.</summary>
+    internal void RequestHandled() => Interlocked.Decrement(ref pendingRequests);
+
+    private void Enqueue(byte[] frame)
+    {
+        if (IsClosed)
+        {
+            return;
+        }
+        var limit = budgets.Limits.MaxQueuedBytesPerSession;
+        if (Interlocked.Add(ref queuedBytes, frame.Length) > limit)
+        {
+            Interlocked.Add(ref queuedBytes, -frame.Length);
+            Drop($"does not read; more than {limit} bytes are waiting to be sent");
+            return;
+        }
+        if (!budgets.Queued.TryReserve(frame.Length))
+        {
+            Interlocked.Add(ref queuedBytes, -frame.Length);
+            Drop($"outgoing queues of all clients are full ({budgets.Queued.Limit} bytes)");
+            return;
+        }
+        if (!outgoing.Writer.TryWrite(frame))
+        {
+            Sent(frame.Length);
+        }
+    }
+
+    private void Sent(int bytes)
+    {
+        Interlocked.Add(ref queuedBytes, -bytes);
+        budgets.Queued.Release(bytes);
+    }
+
+    private void Deliver(NetPacket packet)
+    {
+        if (Interlocked.Increment(ref pendingRequests) > budgets.Limits.MaxPendingRequestsPerSession)
+        {
+            Drop($"floods; more than {budgets.Limits.MaxPendingRequestsPerSession} requests are waiting");
+            return;
+        }
+        if (!world.TryWrite(new GameRequest(this, packet)))
+        {
+            RequestHandled();
+        }
     }
 
     public void Close()
@@ -101,10 +168,15 @@ public sealed class GameSession : IAsyncDisposable
 
     private async Task ReceiveLoopAsync()
     {
-        var cutter = new FrameCutter(options.MaxFrameLength);
+        var cutter = new FrameCutter(budgets.Limits.MaxFrameLength);
         var buffer = new byte[8192];
+        long reserved = 0;
         try
         {
+            if (!Reserve(cutter.Capacity + buffer.Length, ref reserved))
+            {
+                return;
+            }
             while (!closing.IsCancellationRequested)
             {
                 var read = await socket.ReceiveAsync(buffer, SocketFlags.None, closing.Token).ConfigureAwait(false);
@@ -112,18 +184,45 @@ public sealed class GameSession : IAsyncDisposable
                 {
                     break;
                 }
-                var result = cutter.Append(buffer.AsSpan(0, read), packet => world.TryWrite(new GameRequest(this, packet)));
+                if (!Reserve(cutter.CapacityAfter(read) + buffer.Length, ref reserved))
+                {
+                    break;
+                }
+                var result = cutter.Append(buffer.AsSpan(0, read), Deliver);
                 if (result == FrameCutResult.BadLength)
                 {
                     options.Log($"session {Id}: frame length {cutter.PendingLength} refused, closing");
                     break;
                 }
+                cutter.TrimExcess();
+                budgets.Receive.Release(reserved - (cutter.Capacity + buffer.Length));
+                reserved = cutter.Capacity + buffer.Length;
             }
         }
         catch (Exception e) when (e is SocketException or OperationCanceledException or ObjectDisposedException)
         {
         }
+        finally
+        {
+            budgets.Receive.Release(reserved);
+        }
         Close();
+    }
+
+    /// <summary>Grows this client's share of the receive budget to <paramref name="needed"/> bytes, or drops it.</summary>
+    private bool Reserve(long needed, ref long reserved)
+    {
+        if (needed <= reserved)
+        {
+            return true;
+        }
+        if (!budgets.Receive.TryReserve(needed - reserved))
+        {
+            Drop($"receive buffers of all clients are full ({budgets.Receive.Limit} bytes)");
+            return false;
+        }
+        reserved = needed;
+        return true;
     }
 
     private async Task SendLoopAsync()
@@ -132,16 +231,13 @@ public sealed class GameSession : IAsyncDisposable
         {
             await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token).ConfigureAwait(false))
             {
-                if (options.Faults.OneBytePieces)
+                try
                 {
-                    for (var i = 0; i < frame.Length; i++)
-                    {
-                        await socket.SendAsync(frame.AsMemory(i, 1), SocketFlags.None, closing.Token).ConfigureAwait(false);
-                    }
+                    await WriteAsync(frame).ConfigureAwait(false);
                 }
-                else
+                finally
                 {
-                    await socket.SendAsync(frame, SocketFlags.None, closing.Token).ConfigureAwait(false);
+                    Sent(frame.Length);
                 }
             }
         }
@@ -149,5 +245,24 @@ public sealed class GameSession : IAsyncDisposable
         {
         }
         Close();
+        while (outgoing.Reader.TryRead(out var unsent))
+        {
+            Sent(unsent.Length);
+        }
+    }
+
+    private async Task WriteAsync(byte[] frame)
+    {
+        if (options.Faults.OneBytePieces)
+        {
+            for (var i = 0; i < frame.Length; i++)
+            {
+                await socket.SendAsync(frame.AsMemory(i, 1), SocketFlags.None, closing.Token).ConfigureAwait(false);
+            }
+        }
+        else
+        {
+            await socket.SendAsync(frame, SocketFlags.None, closing.Token).ConfigureAwait(false);
+        }
     }
 }

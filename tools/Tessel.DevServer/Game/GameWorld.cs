@@ -74,6 +74,7 @@ public sealed class GameWorld
 
     private void Dispatch(GameRequest request)
     {
+        request.Session.RequestHandled();
         if (request.Session.IsClosed)
         {
             return;
