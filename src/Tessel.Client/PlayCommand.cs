@@ -6,7 +6,6 @@ using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
-using Tessel.Engine.UI;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Client;
@@ -23,8 +22,6 @@ public static class PlayCommand
     private const float FrameSeconds = 1f / 60f;
     private const int FramesAfterStart = 30;
 
-    /// <summary>The size a new text starts with, whose engine serves texts that were given no engine of their own.</summary>
-    private const int DefaultTextSize = 14;
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
     public static int Run(string[] args)
@@ -59,7 +56,6 @@ public static class PlayCommand
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
-            StartupHooks.SetDefaultFont = UseSystemFontForTexts;
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
@@ -96,15 +92,6 @@ public static class PlayCommand
         Application.ReportQuitting();
         Log.Info($"Tessel: headless frame loop ran {GameTime.FrameCount} frames");
         return 0;
-    }
-
-    /// <summary>The packaged build carries no font archive yet, so script-made texts get the system's CJK-capable font.</summary>
-    private static void UseSystemFontForTexts()
-    {
-        if (UILoadingTempBuilder.FontSource(DefaultTextSize) is { } engine)
-        {
-            Text.DefaultLayoutEngine = engine;
-        }
     }
 
     private static int RunWindow(PlayOptions options)

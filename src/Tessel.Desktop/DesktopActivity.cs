@@ -1,5 +1,6 @@
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Desktop;
 
@@ -56,6 +57,12 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     {
         options.Check(nameof(installApp));
         options.Log("installApp: installing packages is not available on the desktop, skipped " + path);
+    }
+
+    public void openAppStore(string link)
+    {
+        options.Check(nameof(openAppStore));
+        options.Log("openAppStore: there is no app store on the desktop, skipped " + LogText.Escape(link));
     }
 
     public void WriteSoFile(string path, string fileName)

@@ -42,7 +42,7 @@ internal static class AnnotationEmitter
             text.Append('\n');
             foreach (var property in model.Properties)
             {
-                text.Append("---@field ").Append(property.Name).Append(' ').Append(property.Type.LuaName).Append('\n');
+                text.Append("---@field ").Append(property.LuaName).Append(' ').Append(property.Type.LuaName).Append('\n');
             }
             text.Append(model.LuaName).Append(" = {}\n");
             foreach (var method in model.Methods)
@@ -79,7 +79,7 @@ internal static class AnnotationEmitter
                 {
                     text.Append("---@return ").Append(result).Append('\n');
                 }
-                text.Append("function ").Append(model.LuaName).Append(separator).Append(method.Name).Append('(')
+                text.Append("function ").Append(model.LuaName).Append(separator).Append(method.LuaName).Append('(')
                     .Append(string.Join(", ", Inputs(primary).Select(p => p.RefKind == "params" ? "..." : Safe(p.Name)))).Append(") end\n");
             }
         }

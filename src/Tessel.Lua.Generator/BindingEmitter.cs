@@ -29,18 +29,18 @@ internal static class BindingEmitter
         }
         foreach (var method in model.Methods)
         {
-            code.Append($"\n                .{(method.IsStatic ? "StaticMethod" : "Method")}(\"{method.Name}\", &M_{method.Name}{Arity(method)})");
+            code.Append($"\n                .{(method.IsStatic ? "StaticMethod" : "Method")}(\"{method.LuaName}\", &M_{method.LuaName}{Arity(method)})");
         }
         foreach (var property in model.Properties)
         {
             var prefix = property.IsStatic ? "Static" : string.Empty;
             if (property.CanRead)
             {
-                code.Append($"\n                .{prefix}Getter(\"{property.Name}\", &G_{property.Name}, {(property.IsStatic ? 0 : 1)}, 1)");
+                code.Append($"\n                .{prefix}Getter(\"{property.LuaName}\", &G_{property.LuaName}, {(property.IsStatic ? 0 : 1)}, 1)");
             }
             if (property.CanWrite)
             {
-                code.Append($"\n                .{prefix}Setter(\"{property.Name}\", &S_{property.Name}, {(property.IsStatic ? 1 : 2)}, 0)");
+                code.Append($"\n                .{prefix}Setter(\"{property.LuaName}\", &S_{property.LuaName}, {(property.IsStatic ? 1 : 2)}, 0)");
             }
         }
         code.Append("\n                .Complete();\n        }\n");
@@ -83,14 +83,14 @@ internal static class BindingEmitter
 
     private static void EmitMethod(StringBuilder code, ClassModel model, MethodModel method)
     {
-        var function = model.LuaName + "." + method.Name;
-        Open(code, "M_" + method.Name);
+        var function = model.LuaName + "." + method.LuaName;
+        Open(code, "M_" + method.LuaName);
         code.Append($"                var top = {Api}.GetTop(L);\n");
         var first = method.IsStatic ? 1 : 2;
         if (!method.IsStatic)
         {
             code.Append($"                var selfState = {Marshal}.TryGetSelf<{model.TypeName}>(L, out var self);\n");
-            code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{method.Name}\"); }}\n");
+            code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{method.LuaName}\"); }}\n");
         }
         code.Append($"                var argc = top - {first - 1};\n");
         var candidates = new List<(OverloadModel Overload, int Count, bool Placeholders)>();
@@ -242,12 +242,12 @@ internal static class BindingEmitter
         var owner = property.IsStatic ? model.TypeName : "self";
         if (property.CanRead)
         {
-            Open(code, "G_" + property.Name);
+            Open(code, "G_" + property.LuaName);
             if (!property.IsStatic)
             {
                 code.Append($"                var selfState = {Marshal}.TryGetSelf<{model.TypeName}>(L, out var self);\n");
                 code.Append($"                if (selfState == global::Tessel.Lua.LuaSelf.Destroyed) {{ {Api}.PushNil(L); return 1; }}\n");
-                code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{property.Name}\"); }}\n");
+                code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{property.LuaName}\"); }}\n");
             }
             Conversions.Push(code, "                ", property.Type, owner + "." + property.Name);
             code.Append("                return 1;\n");
@@ -255,16 +255,16 @@ internal static class BindingEmitter
         }
         if (property.CanWrite)
         {
-            Open(code, "S_" + property.Name);
+            Open(code, "S_" + property.LuaName);
             var index = "1";
             if (!property.IsStatic)
             {
                 index = "2";
                 code.Append($"                var selfState = {Marshal}.TryGetSelf<{model.TypeName}>(L, out var self);\n");
-                code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{property.Name}\"); }}\n");
+                code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{property.LuaName}\"); }}\n");
             }
             Conversions.Read(code, "                ", property.Type, index, "value", "V");
-            code.Append($"                if (!okV) {{ return {Marshal}.ArgError(L, {index}, 1, \"{model.LuaName}.{property.Name}\", \"{property.Type.LuaName}\"); }}\n");
+            code.Append($"                if (!okV) {{ return {Marshal}.ArgError(L, {index}, 1, \"{model.LuaName}.{property.LuaName}\", \"{property.Type.LuaName}\"); }}\n");
             code.Append($"                {owner}.{property.Name} = value;\n                return 0;\n");
             Close(code);
         }

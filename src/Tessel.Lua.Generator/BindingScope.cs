@@ -5,12 +5,18 @@ using Microsoft.CodeAnalysis;
 namespace Tessel.Lua.Generator;
 
 /// <summary>
-/// Which types a compilation binds: its own <c>[LuaClass]</c> types, those of referenced assemblies, and the
-/// classes of other assemblies it exports with <c>[assembly: LuaExport(typeof(T))]</c>.
+/// Which types a compilation binds: its own <c>[LuaClass]</c> types, those of referenced assemblies, the
+/// classes of other assemblies it exports with <c>[assembly: LuaExport(typeof(T))]</c>, and every type an
+/// assembly named with <c>[assembly: LuaExportsFrom(typeof(T))]</c> offers with its
+/// <c>[assembly: ScriptExport(typeof(T), "path")]</c> lists.
 /// </summary>
 internal sealed class BindingScope
 {
     public const string ExportAttribute = "Tessel.Lua.LuaExportAttribute";
+    public const string ExportsFromAttribute = "Tessel.Lua.LuaExportsFromAttribute";
+
+    // Declared by the assembly that offers the types, which knows nothing of the binding layer: matched by name.
+    private const string ScriptExportAttribute = "ScriptExportAttribute";
 
     private readonly Dictionary<INamedTypeSymbol, Export> exports;
 
@@ -29,6 +35,13 @@ internal sealed class BindingScope
         var exports = new Dictionary<INamedTypeSymbol, Export>(SymbolEqualityComparer.Default);
         foreach (var attribute in compilation.Assembly.GetAttributes())
         {
+            if (attribute.AttributeClass?.ToDisplayString() == ExportsFromAttribute
+                && attribute.ConstructorArguments.Length == 1
+                && attribute.ConstructorArguments[0].Value is INamedTypeSymbol marker)
+            {
+                AddOffered(exports, marker.ContainingAssembly);
+                continue;
+            }
             if (attribute.AttributeClass?.ToDisplayString() != ExportAttribute
                 || attribute.ConstructorArguments.Length != 1
                 || attribute.ConstructorArguments[0].Value is not INamedTypeSymbol type
@@ -52,6 +65,21 @@ internal sealed class BindingScope
             exports[type] = new Export(type, name ?? DefaultName(type), except);
         }
         return new BindingScope(exports, compilation.GetSpecialType(SpecialType.System_Object));
+    }
+
+    private static void AddOffered(Dictionary<INamedTypeSymbol, Export> exports, IAssemblySymbol assembly)
+    {
+        foreach (var attribute in assembly.GetAttributes())
+        {
+            if (attribute.AttributeClass?.Name == ScriptExportAttribute
+                && attribute.ConstructorArguments.Length == 2
+                && attribute.ConstructorArguments[0].Value is INamedTypeSymbol type
+                && attribute.ConstructorArguments[1].Value is string path && path.Length > 0
+                && !HasClassAttribute(type))
+            {
+                exports[type] = new Export(type, path, new HashSet<string>());
+            }
+        }
     }
 
     public bool IsBound(INamedTypeSymbol type) => exports.ContainsKey(type) || HasClassAttribute(type);

@@ -22,6 +22,22 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
         DiagnosticSeverity.Info,
         isEnabledByDefault: true);
 
+    private static readonly DiagnosticDescriptor ExportedSkipped = new(
+        "TSL002",
+        "Member of an exported type not bound",
+        "'{0}' is not bound: one of its types cannot cross to scripts; mark it [HostOnly] or [ScriptSkip(\"reason\")] where it is declared",
+        "Tessel.Lua",
+        DiagnosticSeverity.Warning,
+        isEnabledByDefault: true);
+
+    private static readonly DiagnosticDescriptor UnmatchedExclusion = new(
+        "TSL003",
+        "Exclusion matches no member",
+        "The export of '{0}' excludes '{1}', which is not a public member of it",
+        "Tessel.Lua",
+        DiagnosticSeverity.Error,
+        isEnabledByDefault: true);
+
     public void Initialize(IncrementalGeneratorInitializationContext context)
     {
         var declared = context.SyntaxProvider.ForAttributeWithMetadataName(
@@ -33,7 +49,7 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
             {
                 var scope = BindingScope.Of(compilation);
                 return new EquatableArray<ClassModel>(scope.Exports
-                    .Select(export => ModelBuilder.Build(export.Type, scope, export.LuaName, export.Except))
+                    .Select(export => ModelBuilder.Build(export.Type, scope, export.LuaName, export.Except, isExported: true))
                     .OrderBy(model => model.BindingName, System.StringComparer.Ordinal));
             })
             .SelectMany(static (models, _) => models);
@@ -69,7 +85,11 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
             var (model, ns) = pair;
             foreach (var member in model.Skipped)
             {
-                output.ReportDiagnostic(Diagnostic.Create(Skipped, Location.None, member));
+                output.ReportDiagnostic(Diagnostic.Create(model.IsExported ? ExportedSkipped : Skipped, Location.None, member));
+            }
+            foreach (var name in model.Unmatched)
+            {
+                output.ReportDiagnostic(Diagnostic.Create(UnmatchedExclusion, Location.None, model.LuaName, name));
             }
             output.AddSource(model.BindingName + ".g.cs", SourceText.From(BindingEmitter.Emit(model, ns), Encoding.UTF8));
         });

@@ -9,15 +9,21 @@ internal static class ModelBuilder
 {
     public const string ClassAttribute = "Tessel.Lua.LuaClassAttribute";
     private const string IgnoreAttribute = "Tessel.Lua.LuaIgnoreAttribute";
+
+    // Declared in the engine, which knows nothing of the binding layer, so they are matched by name.
+    private const string HostOnlyAttribute = "HostOnlyAttribute";
+    private const string ScriptNameAttribute = "ScriptNameAttribute";
+    private const string ScriptSkipAttribute = "ScriptSkipAttribute";
     private const string ComponentBase = "Tessel.Engine.Component";
 
     private static readonly SymbolDisplayFormat Qualified = SymbolDisplayFormat.FullyQualifiedFormat;
 
-    public static ClassModel Build(INamedTypeSymbol type, BindingScope scope) => Build(type, scope, scope.LuaNameOf(type), new HashSet<string>());
+    public static ClassModel Build(INamedTypeSymbol type, BindingScope scope) => Build(type, scope, scope.LuaNameOf(type), new HashSet<string>(), isExported: false);
 
-    public static ClassModel Build(INamedTypeSymbol type, BindingScope scope, string luaName, HashSet<string> except)
+    public static ClassModel Build(INamedTypeSymbol type, BindingScope scope, string luaName, HashSet<string> except, bool isExported)
     {
         var skipped = new List<string>();
+        var matched = new HashSet<string>();
         var bindingName = type.ToDisplayString(SymbolDisplayFormat.CSharpErrorMessageFormat)
             .Replace('.', '_').Replace('<', '_').Replace('>', '_').Replace(',', '_').Replace(' ', '_') + "Binding";
         if (type.TypeKind == TypeKind.Enum)
@@ -46,17 +52,23 @@ internal static class ModelBuilder
             depth++;
         }
 
-        var methods = new Dictionary<string, (bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)>();
+        var methods = new Dictionary<string, (string Name, bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)>();
         var properties = new Dictionary<string, PropertyModel>();
         foreach (var declaring in chain)
         {
             foreach (var member in declaring.GetMembers())
             {
-                if (member.DeclaredAccessibility != Accessibility.Public || HasAttribute(member, IgnoreAttribute) || except.Contains(member.Name)
+                if (member.DeclaredAccessibility == Accessibility.Public && except.Contains(member.Name))
+                {
+                    matched.Add(member.Name);
+                    continue;
+                }
+                if (member.DeclaredAccessibility != Accessibility.Public || HasAttribute(member, IgnoreAttribute) || HasAttributeNamed(member, HostOnlyAttribute)
                     || member.IsImplicitlyDeclared && member is not IMethodSymbol { MethodKind: MethodKind.Constructor })
                 {
                     continue;
                 }
+                var scriptName = ScriptNameOf(member);
                 switch (member)
                 {
                     case IMethodSymbol { MethodKind: MethodKind.Constructor } ctor when SymbolEqualityComparer.Default.Equals(declaring, type):
@@ -66,30 +78,31 @@ internal static class ModelBuilder
                         }
                         break;
                     case IMethodSymbol { MethodKind: MethodKind.Ordinary } method when !method.IsGenericMethod:
-                        AddMethod(methods, skipped, scope, type, method.Name, method, method.IsStatic, method.ReturnsVoid ? null : method.ReturnType);
+                        AddMethod(methods, skipped, scope, type, scriptName, method, method.IsStatic, method.ReturnsVoid ? null : method.ReturnType);
                         break;
                     case IMethodSymbol { MethodKind: MethodKind.Ordinary, IsGenericMethod: true } generic when Close(generic, scope) is { } closed:
-                        AddMethod(methods, skipped, scope, type, closed.Name, closed, closed.IsStatic, closed.ReturnsVoid ? null : closed.ReturnType);
+                        AddMethod(methods, skipped, scope, type, scriptName, closed, closed.IsStatic, closed.ReturnsVoid ? null : closed.ReturnType);
                         break;
-                    case IPropertySymbol property when !property.IsIndexer && !properties.ContainsKey(property.Name):
+                    case IPropertySymbol property when !property.IsIndexer && !properties.ContainsKey(scriptName):
                         var propertyType = TypeOf(property.Type, scope);
                         if (propertyType is null)
                         {
-                            skipped.Add(type.Name + "." + property.Name);
+                            Skip(skipped, property, type.Name + "." + property.Name);
                             break;
                         }
-                        properties[property.Name] = new PropertyModel(property.Name, propertyType, property.IsStatic,
+                        properties[scriptName] = new PropertyModel(property.Name, propertyType, property.IsStatic,
                             property.GetMethod is { DeclaredAccessibility: Accessibility.Public },
-                            property.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false });
+                            property.SetMethod is { DeclaredAccessibility: Accessibility.Public, IsInitOnly: false },
+                            scriptName);
                         break;
-                    case IFieldSymbol field when !properties.ContainsKey(field.Name):
+                    case IFieldSymbol field when !properties.ContainsKey(scriptName):
                         var fieldType = TypeOf(field.Type, scope);
                         if (fieldType is null || fieldType.Kind == "Span")
                         {
-                            skipped.Add(type.Name + "." + field.Name);
+                            Skip(skipped, field, type.Name + "." + field.Name);
                             break;
                         }
-                        properties[field.Name] = new PropertyModel(field.Name, fieldType, field.IsStatic || field.IsConst, true, !field.IsReadOnly && !field.IsConst);
+                        properties[scriptName] = new PropertyModel(field.Name, fieldType, field.IsStatic || field.IsConst, true, !field.IsReadOnly && !field.IsConst, scriptName);
                         break;
                 }
             }
@@ -97,7 +110,8 @@ internal static class ModelBuilder
 
         var methodModels = methods
             .Where(pair => !properties.ContainsKey(pair.Key))
-            .Select(pair => new MethodModel(pair.Key, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic && ExposesConstructors(type), new EquatableArray<OverloadModel>(MarkPlaceholders(pair.Value.Overloads))));
+            .Select(pair => new MethodModel(pair.Value.Name, pair.Value.IsStatic, pair.Key == "New" && pair.Value.IsStatic && ExposesConstructors(type),
+                new EquatableArray<OverloadModel>(MarkPlaceholders(pair.Value.Overloads)), pair.Key));
         return new ClassModel(
             type.ToDisplayString(Qualified),
             luaName,
@@ -109,7 +123,29 @@ internal static class ModelBuilder
             new EquatableArray<MethodModel>(methodModels),
             new EquatableArray<PropertyModel>(properties.Values),
             default,
-            new EquatableArray<string>(skipped));
+            new EquatableArray<string>(skipped),
+            isExported,
+            new EquatableArray<string>(except.Where(name => !matched.Contains(name)).OrderBy(name => name, System.StringComparer.Ordinal)));
+    }
+
+    /// <summary>Notes a member that cannot be bound, unless its declaration says why scripts do without it.</summary>
+    private static void Skip(List<string> skipped, ISymbol member, string description)
+    {
+        var skip = (member.OriginalDefinition ?? member).GetAttributes().FirstOrDefault(a => a.AttributeClass?.Name == ScriptSkipAttribute);
+        if (skip is { ConstructorArguments.Length: 1 } && skip.ConstructorArguments[0].Value is string reason && reason.Trim().Length > 0)
+        {
+            return;
+        }
+        skipped.Add(description);
+    }
+
+    /// <summary>The name scripts use for <paramref name="member"/>: its script-name attribute, or its C# name.</summary>
+    private static string ScriptNameOf(ISymbol member)
+    {
+        var attribute = member.GetAttributes().FirstOrDefault(a => a.AttributeClass?.Name == ScriptNameAttribute);
+        return attribute is { ConstructorArguments.Length: 1 } && attribute.ConstructorArguments[0].Value is string name && name.Length > 0
+            ? name
+            : member.Name;
     }
 
     /// <summary>
@@ -182,7 +218,7 @@ internal static class ModelBuilder
     }
 
     private static void AddMethod(
-        Dictionary<string, (bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)> methods,
+        Dictionary<string, (string Name, bool IsStatic, List<OverloadModel> Overloads, HashSet<string> Signatures)> methods,
         List<string> skipped,
         BindingScope scope,
         INamedTypeSymbol owner,
@@ -194,9 +230,9 @@ internal static class ModelBuilder
         var signature = string.Join(",", method.Parameters.Select(p => (p.RefKind == RefKind.None ? string.Empty : p.RefKind.ToString().ToLowerInvariant() + " ") + p.Type.ToDisplayString(Qualified)));
         if (methods.TryGetValue(name, out var existing))
         {
-            if (existing.IsStatic != isStatic)
+            if (existing.IsStatic != isStatic || existing.Name != CSharpName(method))
             {
-                skipped.Add(owner.Name + "." + name + "(" + signature + ")");
+                Skip(skipped, method, owner.Name + "." + name + "(" + signature + ")");
                 return;
             }
             if (!existing.Signatures.Add(signature))
@@ -210,7 +246,7 @@ internal static class ModelBuilder
             var parameterType = TypeOf(parameter.Type, scope);
             if (parameterType is null || parameter.IsParams && parameterType.Kind != "Array" || parameterType.Kind == "Span" && parameter.RefKind != RefKind.None)
             {
-                skipped.Add(owner.Name + "." + name + "(" + signature + ")");
+                Skip(skipped, method, owner.Name + "." + name + "(" + signature + ")");
                 return;
             }
             var refKind = parameter.RefKind switch
@@ -228,13 +264,13 @@ internal static class ModelBuilder
             result = TypeOf(returnType, scope);
             if (result is null || method.ReturnsByRef || method.ReturnsByRefReadonly)
             {
-                skipped.Add(owner.Name + "." + name + "(" + signature + ")");
+                Skip(skipped, method, owner.Name + "." + name + "(" + signature + ")");
                 return;
             }
         }
         if (!methods.TryGetValue(name, out existing))
         {
-            existing = (isStatic, new List<OverloadModel>(), new HashSet<string> { signature });
+            existing = (CSharpName(method), isStatic, new List<OverloadModel>(), new HashSet<string> { signature });
             methods[name] = existing;
         }
         var typeArguments = method.IsGenericMethod ? "<" + string.Join(", ", method.TypeArguments.Select(t => t.ToDisplayString(Qualified))) + ">" : string.Empty;
@@ -364,6 +400,11 @@ internal static class ModelBuilder
         }
         return Find("System.Collections.Generic.IEnumerable<T>") is { } items ? "Collection<" + Of(items.TypeArguments[0]) + ">" : null;
     }
+
+    private static string CSharpName(IMethodSymbol method) => method.MethodKind == MethodKind.Constructor ? "New" : method.Name;
+
+    private static bool HasAttributeNamed(ISymbol symbol, string name) =>
+        symbol.GetAttributes().Any(a => a.AttributeClass?.Name == name);
 
     private static bool HasAttribute(ISymbol symbol, string attribute) =>
         symbol.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == attribute);

@@ -177,6 +177,118 @@ public sealed class LuaBindingGeneratorTests
         Assert.Contains("---@return Other.Node[]", all);
     }
 
+    private const string Offered = """
+        using System;
+        using Tessel.Lua;
+
+        [assembly: LuaExportsFrom(typeof(Engine.Pad))]
+        [assembly: Engine.ScriptExport(typeof(Engine.Pad), "Tessel.Pad")]
+
+        namespace Engine
+        {
+            [AttributeUsage(AttributeTargets.Assembly, AllowMultiple = true)]
+            public sealed class ScriptExportAttribute(Type type, string path) : Attribute
+            {
+                public Type Type { get; } = type;
+                public string Path { get; } = path;
+            }
+
+            public sealed class HostOnlyAttribute : Attribute;
+
+            public sealed class ScriptNameAttribute(string name) : Attribute
+            {
+                public string Name { get; } = name;
+            }
+
+            public sealed class ScriptSkipAttribute(string reason) : Attribute
+            {
+                public string Reason { get; } = reason;
+            }
+
+            public sealed class Pad
+            {
+                public int Size;
+                [HostOnly] public void Post(int x) { }
+                [ScriptName("CheakUpdate")] public void CheckUpdate() { }
+                [ScriptSkip("fills a caller's span")] public void Fill(Span<int> into) { }
+                SKIPPED
+            }
+        }
+        """;
+
+    [Fact]
+    public void An_offered_type_binds_under_its_stated_path_with_script_names_and_without_host_only_members()
+    {
+        var run = GeneratorRun.Of(Offered.Replace("SKIPPED", string.Empty, StringComparison.Ordinal));
+
+        Assert.Empty(run.Errors);
+        Assert.DoesNotContain(run.GeneratorDiagnostics, d => d.Severity >= DiagnosticSeverity.Warning);
+        var pad = run.Source("Engine_PadBinding.g.cs");
+        Assert.Contains("state.DefineClass(typeof(global::Engine.Pad), \"Tessel.Pad\", null)", pad);
+        Assert.Contains(".Method(\"CheakUpdate\", &M_CheakUpdate, 1, 0)", pad);
+        Assert.Contains("self.CheckUpdate()", pad);
+        Assert.DoesNotContain("Post", pad);
+        Assert.Contains("function Tessel.Pad:CheakUpdate() end", run.Source("LuaBindings.g.cs"));
+    }
+
+    [Theory]
+    [InlineData("public void Peek(Span<int> into) { }", "TSL002", "Pad.Peek")]
+    [InlineData("[ScriptSkip(\" \")] public void Peek(Span<int> into) { }", "TSL002", "Pad.Peek")]
+    public void An_offered_member_that_cannot_be_bound_needs_a_stated_reason(string member, string id, string named)
+    {
+        var run = GeneratorRun.Of(Offered.Replace("SKIPPED", member, StringComparison.Ordinal));
+
+        var diagnostic = Assert.Single(run.GeneratorDiagnostics, d => d.Id == id);
+        Assert.Equal(DiagnosticSeverity.Warning, diagnostic.Severity);
+        Assert.Contains(named, diagnostic.GetMessage(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_exclusion_that_names_no_member_fails_the_build()
+    {
+        var run = GeneratorRun.Of("""
+            [assembly: Tessel.Lua.LuaExport(typeof(Other.Node), Except = new[] { "Renamed", "Secret" })]
+
+            namespace Other
+            {
+                public sealed class Node
+                {
+                    public int Secret;
+                }
+            }
+            """);
+
+        var diagnostic = Assert.Single(run.GeneratorDiagnostics, d => d.Id == "TSL003");
+        Assert.Equal(DiagnosticSeverity.Error, diagnostic.Severity);
+        Assert.Equal("The export of 'Other.Node' excludes 'Renamed', which is not a public member of it", diagnostic.GetMessage());
+    }
+
+    [Fact]
+    public void An_out_overload_that_ties_with_a_plain_one_takes_placeholders()
+    {
+        var run = GeneratorRun.Of("""
+            namespace Game
+            {
+                [Tessel.Lua.LuaClass]
+                public sealed class Grid
+                {
+                    public string? GetItem(int x, int y) => null;
+                    public bool GetItem(int x, int y, out string? cell) { cell = null; return false; }
+                    public bool TryFind(int x, out int found) { found = x; return true; }
+                }
+            }
+            """);
+
+        Assert.Empty(run.Errors);
+        var grid = run.Source("Game_GridBinding.g.cs");
+        var placeholder = grid.IndexOf("if (argc == 3)", StringComparison.Ordinal);
+        Assert.True(placeholder > grid.IndexOf("if (argc == 2)", StringComparison.Ordinal));
+        Assert.Contains("self.GetItem(a0, a1, out var a2)", grid[placeholder..]);
+        Assert.DoesNotContain("self.GetItem(a0, a1, out var a2)", grid[..placeholder]);
+        Assert.Contains(".Method(\"TryFind\", &M_TryFind, 2, 2)", grid);
+        Assert.Contains("---@overload fun(self: Grid, x: integer, y: integer, cell: nil): boolean, string", run.Source("LuaBindings.g.cs"));
+    }
+
     [Fact]
     public void An_unrelated_edit_reuses_the_cached_models()
     {

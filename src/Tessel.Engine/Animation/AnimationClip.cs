@@ -1,4 +1,5 @@
 using Tessel.Engine.Assets;
+using Tessel.Engine.Scripting;
 
 namespace Tessel.Engine.Animation;
 
@@ -14,6 +15,7 @@ public sealed class AnimationClip : Asset
     private readonly ObjectCurveTrack[] objectCurves;
     private readonly AnimationEvent[] events;
 
+    [ScriptSkip("clips come from the content; a nullable length has no script form")]
     public AnimationClip(
         string name,
         IEnumerable<FloatCurveTrack>? floatCurves = null,

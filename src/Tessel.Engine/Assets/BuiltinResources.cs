@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Assets;
 
 /// <summary>
@@ -10,6 +12,7 @@ public static class BuiltinResources
     private static readonly Lock Gate = new();
     private static readonly List<Archive> Mounted = [];
 
+    [HostOnly]
     public static void Mount(Archive archive)
     {
         ArgumentNullException.ThrowIfNull(archive);
@@ -20,6 +23,7 @@ public static class BuiltinResources
         }
     }
 
+    [HostOnly]
     public static void Unmount(Archive archive)
     {
         lock (Gate)
@@ -29,6 +33,7 @@ public static class BuiltinResources
     }
 
     [StateReset]
+    [HostOnly]
     public static void Clear()
     {
         lock (Gate)

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Audio;
 
 /// <summary>
@@ -78,6 +80,7 @@ public sealed class AudioClip
     }
 
     /// <summary>Copies interleaved samples out, starting at frame <paramref name="offsetFrames"/>.</summary>
+    [ScriptSkip("fills a caller's span of samples; scripts have no spans")]
     public void GetData(Span<float> destination, int offsetFrames)
     {
         int start = offsetFrames * Channels;

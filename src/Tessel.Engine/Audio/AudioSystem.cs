@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Audio;
 
 /// <summary>
@@ -14,6 +16,7 @@ public static class AudioSystem
     private static float volume = 1f;
 
     /// <summary>Where the mix goes; a <see cref="SilentAudioOutput"/> until the window host installs a device.</summary>
+    [HostOnly]
     public static IAudioOutput Output
     {
         get => output ??= new SilentAudioOutput();
@@ -35,6 +38,7 @@ public static class AudioSystem
     public static IReadOnlyList<AudioSource> Sources => LiveSources;
 
     /// <summary>Mixes what the output wants after <paramref name="elapsedSeconds"/>; the frame loop calls it once a frame.</summary>
+    [HostOnly]
     public static void Advance(float elapsedSeconds)
     {
         var target = Output;
@@ -75,6 +79,7 @@ public static class AudioSystem
 
     /// <summary>Forgets sources, listeners and the output (which is not disposed); for tests and engine restarts.</summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         LiveSources.Clear();

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine;
 
 /// <summary>
@@ -59,6 +61,7 @@ public static class GameTime
     }
 
     /// <summary>Replaces the wall clock behind <see cref="RealTimeSinceStartup"/> (tests pass a manual one) and restarts it.</summary>
+    [HostOnly]
     public static void UseClock(TimeProvider provider)
     {
         ArgumentNullException.ThrowIfNull(provider);

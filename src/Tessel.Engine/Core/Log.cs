@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine;
 
 /// <summary>
@@ -12,6 +14,7 @@ public static class Log
     public static event Action<LogLevel, string, string>? Received;
 
     /// <summary>Where lines are written; null silences the output without silencing <see cref="Received"/>.</summary>
+    [HostOnly]
     public static Action<LogLevel, string>? Sink
     {
         get => sink;
@@ -34,6 +37,7 @@ public static class Log
 
     /// <summary>Puts the default console sink back and drops every listener; used when the engine is reset.</summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         sink = WriteToConsole;

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Host;
 
 /// <summary>
@@ -82,9 +84,11 @@ public static class Application
     }
 
     /// <summary>For the host: the system clipboard holds this text now (no <see cref="ClipboardChanged"/> echo).</summary>
+    [HostOnly]
     public static void UpdateClipboardFromSystem(string text) => clipboard = text ?? string.Empty;
 
     /// <summary>For the host, once, as the application ends: raises <see cref="Quitting"/> and saves preferences.</summary>
+    [HostOnly]
     public static void ReportQuitting()
     {
         Quitting?.Invoke();
@@ -93,6 +97,7 @@ public static class Application
 
     /// <summary>Back to the start-up state and drops listeners; for tests.</summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         focused = true;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using Tessel.Engine.Scripting;
 
 namespace Tessel.Engine.Host;
 
@@ -93,6 +94,7 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => IsButton(button) && ButtonsReleased[button];
 
     /// <summary>Back end, any thread: the pointer moved to (x, y) pixels from the bottom-left corner.</summary>
+    [HostOnly]
     public static void PostPointer(float x, float y)
     {
         lock (Gate)
@@ -108,6 +110,7 @@ public static class Input
     }
 
     /// <summary>Back end, any thread: a mouse button went down or up.</summary>
+    [HostOnly]
     public static void PostButton(int button, bool down)
     {
         if (!IsButton(button))
@@ -121,6 +124,7 @@ public static class Input
     }
 
     /// <summary>Back end, any thread: a key went down (again while held, for a repeat) or up.</summary>
+    [HostOnly]
     public static void PostKey(KeyCode key, bool down)
     {
         if (!IsKey(key) || key == KeyCode.None)
@@ -134,6 +138,7 @@ public static class Input
     }
 
     /// <summary>Back end, any thread: text was typed. Control characters are dropped: keys carry those.</summary>
+    [HostOnly]
     public static void PostText(string text)
     {
         ArgumentNullException.ThrowIfNull(text);
@@ -150,6 +155,7 @@ public static class Input
     }
 
     /// <summary>Back end, any thread: one typed Unicode code point (as window libraries report them).</summary>
+    [HostOnly]
     public static void PostCodepoint(int codepoint)
     {
         if (!Rune.TryCreate(codepoint, out var rune) || Rune.IsControl(rune))
@@ -168,6 +174,7 @@ public static class Input
     }
 
     /// <summary>Back end, any thread: the wheel turned; positive scrolls up.</summary>
+    [HostOnly]
     public static void PostWheel(float delta)
     {
         lock (Gate)
@@ -177,6 +184,7 @@ public static class Input
     }
 
     /// <summary>Back end, any thread: the window lost focus, so every held key and button is let go.</summary>
+    [HostOnly]
     public static void PostReleaseAll()
     {
         lock (Gate)
@@ -186,6 +194,7 @@ public static class Input
     }
 
     /// <summary>Back end: a new acceleration reading in units of g.</summary>
+    [HostOnly]
     public static void SetAcceleration(float x, float y, float z)
     {
         AccelerationX = x;
@@ -194,6 +203,7 @@ public static class Input
     }
 
     /// <summary>Called by the frame loop first thing each frame: applies the events gathered since the last frame.</summary>
+    [HostOnly]
     public static void BeginFrame()
     {
         lock (Gate)
@@ -222,6 +232,7 @@ public static class Input
 
     /// <summary>Forgets all state and pending events; for tests and engine restarts.</summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         lock (Gate)

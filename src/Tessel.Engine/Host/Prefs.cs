@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Host;
 
 /// <summary>
@@ -13,6 +15,7 @@ public static class Prefs
     private static PrefsStore? store;
 
     /// <summary>The store in use, opened on first use at the persistent folder current at that moment.</summary>
+    [HostOnly]
     public static PrefsStore Store
     {
         get
@@ -57,6 +60,7 @@ public static class Prefs
 
     /// <summary>Drops the open store without saving; the next use reopens it from the current persistent folder.</summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         lock (Gate)

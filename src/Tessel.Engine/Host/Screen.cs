@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Host;
 
 /// <summary>
@@ -38,6 +40,7 @@ public static class Screen
     public static bool AutorotateToPortraitUpsideDown { get; set; }
 
     /// <summary>Area free of notches and rounded corners, in pixels from the bottom-left.</summary>
+    [ScriptSkip("a tuple; scripts read the screen size instead")]
     public static (float X, float Y, float Width, float Height) SafeArea => (0f, 0f, Width, Height);
 
     /// <summary>
@@ -102,6 +105,7 @@ public static class Screen
     }
 
     /// <summary>For the platform back end: the way the device is held (desktop: always landscape-left).</summary>
+    [HostOnly]
     public static void SetDeviceOrientation(ScreenOrientation orientation)
     {
         if (orientation == ScreenOrientation.AutoRotation || !Enum.IsDefined(orientation))
@@ -113,6 +117,7 @@ public static class Screen
 
     /// <summary>Back to the start-up state and drops listeners; for tests.</summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         Width = DefaultWidth;

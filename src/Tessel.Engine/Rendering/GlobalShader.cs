@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Rendering;
 
 /// <summary>
@@ -63,6 +65,7 @@ public static class GlobalShader
 
     /// <summary>Forgets every value and keyword; for tests and restarts.</summary>
     [StateReset]
+    [HostOnly]
     public static void Clear()
     {
         Numbers.Clear();

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Rendering;
 
 /// <summary>
@@ -49,6 +51,7 @@ public sealed class Sprite
     public Vector2 UvMax => new(Rect.XMax / Texture.Width, Rect.YMax / Texture.Height);
 
     /// <summary>Adds the sprite's quad with its own texture; <paramref name="size"/> overrides the natural size when given.</summary>
+    [HostOnly]
     public void AppendTo(DrawList list, DrawItem settings, in Matrix4x4 localToWorld, Color32 tint, Vector2? size = null)
     {
         ArgumentNullException.ThrowIfNull(list);

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Rendering;
 
 /// <summary>
@@ -81,6 +83,7 @@ public sealed class Texture2D : IDisposable
         return result;
     }
 
+    [ScriptSkip("fills a caller's span of pixels; scripts use the overload that returns them")]
     public void GetPixels32(Span<Color32> destination)
     {
         byte[] data = Readable();

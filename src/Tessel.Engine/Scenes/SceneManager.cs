@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Scenes;
 
 /// <summary>
@@ -39,6 +41,7 @@ public static class SceneManager
     internal static Scene SceneForNewObjects => buildTarget ?? active;
 
     /// <summary>Replaces the build list; a definition's build index is its position.</summary>
+    [HostOnly]
     public static void SetBuildList(IEnumerable<SceneDefinition> definitions)
     {
         EngineThread.Check();

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.Tweening;
 
 /// <summary>Creates tweens and controls them all; tweens start playing on the next tick unless paused.</summary>
@@ -78,6 +80,7 @@ public static class Tweens
     /// defaults, so a restarted world begins from a clean library. Every handle given out before goes stale.
     /// </summary>
     [StateReset]
+    [HostOnly]
     public static void Reset()
     {
         TweenRunner.Clear();

@@ -1,3 +1,5 @@
+using Tessel.Engine.Scripting;
+
 namespace Tessel.Engine.UI;
 
 /// <summary>
@@ -141,6 +143,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>Corners in local space: bottom-left, top-left, top-right, bottom-right.</summary>
+    [ScriptSkip("fills a caller's span of four corners; scripts have no spans")]
     public void GetLocalCorners(Span<Vector3> corners)
     {
         if (corners.Length < 4)
@@ -155,6 +158,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>Corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
+    [ScriptSkip("fills a caller's span of four corners; scripts have no spans")]
     public void GetWorldCorners(Span<Vector3> corners)
     {
         GetLocalCorners(corners);

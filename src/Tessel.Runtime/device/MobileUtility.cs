@@ -135,6 +135,9 @@ public static class MobileUtility
 
     public static void installApp(string path) => RequireActivity().Call(nameof(installApp), path);
 
+    /// <summary>Hands a store link ("itms-apps:" and the like) to the phone, which opens the store app.</summary>
+    public static void OpenAppStore(string link) => Guard(nameof(OpenAppStore), false, () => RequireActivity().Call("openAppStore", link));
+
     public static void WriteSoFile(string path, string fileName) => RequireActivity().Call(nameof(WriteSoFile), path, fileName);
 
     public static void LoadSOFile(string path) => RequireActivity().Call("LoadSoFile", path);

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Tessel.Engine;
+using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Engine.Net;
+using Tessel.Engine.UI.Console;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Device;
@@ -135,7 +137,7 @@ public sealed partial class APPStartup
         {
             if (!Alive(debugConsoleGO))
             {
-                debugConsoleGO = StartupHooks.CreateDebugConsole?.Invoke();
+                debugConsoleGO = (StartupHooks.CreateDebugConsole ?? InstantiateDebugConsole)();
                 if (!Alive(debugConsoleGO))
                 {
                     Log.Warning("the debug console is not available in this build");
@@ -150,6 +152,15 @@ public sealed partial class APPStartup
         }
     }
 
+    /// <summary>The packaged console template when the install carries one, else the engine's own; kept across world restarts.</summary>
+    private static SceneObject InstantiateDebugConsole()
+    {
+        var console = BuiltinResources.Load<Template>(DebugConsoleName)?.Instantiate()
+            ?? Objects.Instantiate(DebugConsoleTemplate.Create());
+        Objects.KeepAcrossLoads(console);
+        return console;
+    }
+
     private void OnVersionCheakFinish1() => LoadingProgress.SetProgress("版本检查完成", "进入游戏中...", 0.1f, true);
 
     /// <summary>Every needed resource is present: pools, dependency list and font, then the scripts, then the shaders.</summary>
@@ -160,9 +171,9 @@ public sealed partial class APPStartup
             SpriteAtlases.Support ??= new EngineSpriteAtlasSupport();
             PoolMgr.Init();
             AssetBundleMgr.Instance.DepsAB();
-            StartupHooks.SetDefaultFont?.Invoke();
+            DefaultFont.Apply();
             StartupLua();
-            StartupHooks.InitResourceShader?.Invoke();
+            StartupHooks.Run(StartupHooks.InitResourceShader, nameof(StartupHooks.InitResourceShader));
         }
         catch (Exception e)
         {

@@ -58,25 +58,6 @@ public sealed partial class APPStartup : Behaviour
         CheakUpdate();
     }
 
-    /// <summary>The storage-permission gate; nothing in the sequence calls it.</summary>
-    public void RequestPermission()
-    {
-        try
-        {
-            if (Permissions.HasUserAuthorizedPermission("android.permission.WRITE_EXTERNAL_STORAGE"))
-            {
-                CheakUpdate();
-                return;
-            }
-            Log.Warning("RequestPermission: the agreement panel is not available; checking for updates");
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, nameof(RequestPermission));
-        }
-        CheakUpdate();
-    }
-
     public void RestartGame() => LuaTableExtend.CallSelf(gameAppLua, "RestartGame");
 
     public void RestartSelectRole() => LuaTableExtend.CallSelf(gameAppLua, "RestartSelectRole");
@@ -105,6 +86,7 @@ public sealed partial class APPStartup : Behaviour
         GameRoot.Setup(Transform);
         Screen.SleepTimeout = SleepTimeout.NeverSleep;
         Config.InitPath();
+        PackagedBuiltins.Mount();
         MainThreadDispatcher.Create();
         scene1 = SceneManager.GetSceneByName(AdditionalSceneName) ?? SceneManager.CreateScene(AdditionalSceneName);
         AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName);
@@ -122,7 +104,7 @@ public sealed partial class APPStartup : Behaviour
     protected override void OnFrame()
     {
         LuaTableExtend.CallSelf(gameAppLua, "OnTick", 0);
-        StartupHooks.FrameTick?.Invoke();
+        StartupHooks.Run(StartupHooks.FrameTick, nameof(StartupHooks.FrameTick));
     }
 
     protected override void OnAfterFrame()
@@ -131,7 +113,7 @@ public sealed partial class APPStartup : Behaviour
         if (current != orientation)
         {
             orientation = current;
-            StartupHooks.OrientationChanged?.Invoke();
+            StartupHooks.Run(StartupHooks.OrientationChanged, nameof(StartupHooks.OrientationChanged));
         }
     }
 

@@ -4,6 +4,7 @@ using Tessel.Engine.Scenes;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
@@ -57,6 +58,7 @@ public static class GameRoot
         RuntimeRoots.PoolObject = poolObject;
         RuntimeRoots.MgrObj = MgrObj;
         Canvas = SceneObject.Find(CanvasName)?.Transform;
+        UIRootTransform.Current = Canvas;
         var uiCamera = SceneObject.Find(UICameraName);
         UICamera = uiCamera?.Transform;
         UICam = uiCamera?.GetComponent<Camera>();

@@ -90,7 +90,9 @@ public sealed partial class PacketDownLoadMgr
         curNeedDown = 0;
         downCount = StartupSlots;
         downListCount = needFileList.Count;
-        startUpdate = true;
+        // The downloads are switched on by the same main-thread step that reports the comparison, after it:
+        // set here, a fast frame could finish them (and start the game) before the comparison's callback ran,
+        // whose loading text would then cover the game's first screen.
         if (Alive(MainThreadDispatcher.instance))
         {
             MainThreadDispatcher.Enqueue(RunListCompared);
@@ -138,8 +140,19 @@ public sealed partial class PacketDownLoadMgr
 
     private void RunListCompared()
     {
+        if (!Alive(this))
+        {
+            return;
+        }
         var callback = FinishCallBack1;
         FinishCallBack1 = null;
-        callback?.Invoke();
+        try
+        {
+            callback?.Invoke();
+        }
+        finally
+        {
+            startUpdate = true;
+        }
     }
 }

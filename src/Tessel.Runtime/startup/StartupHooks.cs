@@ -5,18 +5,22 @@ namespace Tessel.Runtime.Startup;
 /// <summary>
 /// The start-up steps whose owners live elsewhere (the debug console, the default font of the text renderer,
 /// the shader registry, the service root's tick, the screen adapter) and the composition root's say over the
-/// packaged settings. An unset hook is skipped; the ones the sequence relies on log that they were skipped.
+/// packaged settings. An unset hook is skipped; the steps of the sequence log the first time they were skipped.
 /// </summary>
 public static class StartupHooks
 {
+    private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
+
+    static StartupHooks()
+    {
+        EngineRuntime.AddResetHandler(Reset);
+    }
+
     /// <summary>Runs right after "ConfigINI.ini" was read, before its URLs are used (the client points them at its own server).</summary>
     public static Action? PackagedConfigRead { get; set; }
 
     /// <summary>Instantiates the in-game debug console template; null when there is none.</summary>
     public static Func<SceneObject?>? CreateDebugConsole { get; set; }
-
-    /// <summary>Makes the archive "font/common" the text renderer's default font.</summary>
-    public static Action? SetDefaultFont { get; set; }
 
     /// <summary>Fills the shader registry once the scripts started.</summary>
     public static Action? InitResourceShader { get; set; }
@@ -34,11 +38,25 @@ public static class StartupHooks
     public static object? SdkListener { get; set; }
 
     [StateReset]
+    /// <summary>Runs <paramref name="hook"/>; when it is unset, says so once per step and process.</summary>
+    public static void Run(Action? hook, string step)
+    {
+        if (hook is not null)
+        {
+            hook();
+            return;
+        }
+        if (ReportedMissing.Add(step))
+        {
+            Log.Warning("start-up step " + step + " is not available in this build; skipped");
+        }
+    }
+
     public static void Reset()
     {
+        ReportedMissing.Clear();
         PackagedConfigRead = null;
         CreateDebugConsole = null;
-        SetDefaultFont = null;
         InitResourceShader = null;
         FrameTick = null;
         OrientationChanged = null;

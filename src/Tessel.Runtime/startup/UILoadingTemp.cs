@@ -27,6 +27,9 @@ public sealed class UILoadingTemp : Behaviour
     public const float RestartDelaySeconds = 0.5f;
     public const string ArchiveFileName = "progress_g.quarro";
 
+    /// <summary>The network state is asked for at most this often while the window shows.</summary>
+    public const float ReachabilityPollSeconds = 1f;
+
     public static UILoadingTemp? ins;
 
     public SceneObject? wnd;
@@ -45,6 +48,9 @@ public sealed class UILoadingTemp : Behaviour
     public int clickCount;
     public bool isQuitTipShow;
     public int netState = 2;
+
+    private bool reachabilityPolled;
+    private float lastReachabilityPoll;
 
     private static readonly Action<int> SocketListener = OnSocketException;
     private static Archive? packagedArchive;
@@ -239,6 +245,14 @@ public sealed class UILoadingTemp : Behaviour
         {
             return;
         }
+        // Asking the phone side walks the OS's interface list, far too costly for every frame.
+        var now = GameTime.UnscaledTime;
+        if (reachabilityPolled && now - lastReachabilityPoll < ReachabilityPollSeconds)
+        {
+            return;
+        }
+        reachabilityPolled = true;
+        lastReachabilityPoll = now;
         var state = MobileUtility.GetInternetReachability("getInternetType");
         if (state != netState)
         {

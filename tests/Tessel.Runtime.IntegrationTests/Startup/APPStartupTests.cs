@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.Fonts;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Runtime.Script;
@@ -54,6 +55,111 @@ public sealed class APPStartupTests : IAsyncLifetime
         Assert.NotNull(Tessel.Engine.Scenes.SceneManager.GetSceneByName(APPStartup.AdditionalSceneName));
         Assert.Equal(["资源版本检查...", "引擎版本检查...", "版本检查完成"], titles.Distinct().Where(t => t is "资源版本检查..." or "引擎版本检查..." or "版本检查完成"));
         Assert.True(File.Exists(Path.Combine(World.PlatformFolder, "luabyte", "Mgr", "GameApp.lua.bytes")));
+    }
+
+    [Fact]
+    public async Task With_uncapped_frames_the_comparison_text_comes_before_the_last_start_up_text_and_the_roots_and_font_are_in_place()
+    {
+        var titles = new List<string>();
+        LoadingProgress.Changed += state => titles.Add(state.Title);
+        await start.StartAsync(StartupWorld.RepositoryContent());
+
+        Assert.True(start.PumpUntilStarted(fast: true), string.Join('\n', World.Lines));
+        for (var frame = 0; frame < 30; frame++)
+        {
+            FrameLoop.RunFrame(1f / 60f);
+        }
+
+        Assert.True(titles.IndexOf("版本检查完成") < titles.LastIndexOf("正在进入游戏"), string.Join(", ", titles));
+        Assert.NotEqual("版本检查完成", titles[^1]);
+        Assert.Same(GameRoot.Canvas, UIRootTransform.Current);
+        var window = new SceneObject("window").AddComponent<UIBridgingWindow>();
+        window.SetUIParent(null);
+        Assert.Same(GameRoot.Canvas, window.Transform.Parent);
+        Assert.IsType<FontTextLayoutEngine>(Tessel.Engine.UI.Text.DefaultLayoutEngine);
+    }
+
+    [Fact]
+    public async Task Start_up_steps_nobody_provides_are_logged_once_and_skipped()
+    {
+        start.WriteGame(RecordingGame);
+        await start.StartAsync();
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+        Screen.Orientation = ScreenOrientation.Portrait;
+        for (var frame = 0; frame < 5; frame++)
+        {
+            FrameLoop.RunFrame(1f / 60f);
+        }
+        Screen.Orientation = ScreenOrientation.LandscapeLeft;
+        FrameLoop.RunFrame(1f / 60f);
+
+        foreach (var step in new[] { nameof(StartupHooks.FrameTick), nameof(StartupHooks.OrientationChanged), nameof(StartupHooks.InitResourceShader) })
+        {
+            Assert.Equal(1, World.CountLogged("start-up step " + step + " is not available in this build; skipped"));
+        }
+    }
+
+    [Theory]
+    [InlineData(APPStartup.DebugConsoleName, "0")]
+    [InlineData("", "1")]
+    public async Task The_debug_console_is_the_engine_console_when_the_switch_or_the_release_flag_asks_for_it(string switchValue, string release)
+    {
+        AppConfig.logenable = false;
+        Prefs.SetString(APPStartup.DebugConsoleKey, switchValue);
+        start.WriteGame(RecordingGame);
+        start.Write("server/config/remote.ini.tmpl", "ANDROID_CDN={BASE_URL}/cdn/\nANDROID_CDN_VERSION=1\nANDROID_VERSION=1.0.0\nRELEASE_ENABLE=" + release + "\n");
+        await start.StartAsync();
+
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+
+        Assert.True(AppConfig.logenable);
+        Assert.NotNull(APPStartup.debugConsoleGO!.GetComponent<Tessel.Engine.UI.Console.DebugConsole>());
+        AppConfig.logenable = false;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_permission_gate_opens_the_agreement_panel_unless_the_permission_is_granted(bool granted)
+    {
+        start.WriteGame(RecordingGame);
+        start.Write("builtin/agreement.template.json", """{"name":"agreement"}""");
+        await start.StartAsync();
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+        var checks = new List<string>();
+        LoadingProgress.Changed += state => checks.Add(state.Title);
+        Permissions.GrantedAtStart = granted;
+        try
+        {
+            APPStartup.Instance!.RequestPermission();
+        }
+        finally
+        {
+            Permissions.GrantedAtStart = true;
+        }
+
+        var panel = GameRoot.Canvas!.Find("agreement(Clone)") ?? GameRoot.Canvas.Find("agreement");
+        Assert.Equal(!granted, panel is not null);
+        Assert.Equal(granted, checks.Contains("资源版本检查..."));
+    }
+
+    [Fact]
+    public async Task The_store_jump_shows_its_text_waits_two_seconds_and_hands_the_store_link_to_the_phone()
+    {
+        start.WriteGame(RecordingGame);
+        await start.StartAsync();
+        Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
+        AppConfig.AppstoreID = "1234";
+
+        var asked = GameTime.Time;
+        APPStartup.Instance!.GoToAppstore();
+        FrameLoop.RunFrame(1f / 60f);
+
+        Assert.Equal((APPStartup.AppstoreTitle, APPStartup.AppstoreDetail), (LoadingProgress.Last.Title, LoadingProgress.Last.Content));
+        Assert.False(World.Logged("openAppStore"));
+        Assert.True(UpdateFixture.Pump(() => World.Logged("openAppStore: there is no app store on the desktop, skipped itms-apps://itunes.apple.com/app/id1234"), fast: true));
+        Assert.True(GameTime.Time - asked >= APPStartup.AppstoreDelaySeconds);
+        AppConfig.AppstoreID = "";
     }
 
     [Fact]

@@ -21,7 +21,15 @@ public sealed class LoadingScreenFixture : IDisposable
         Prefs.Reset();
         UILoadingTempBuilder.FontSource = _ => null;
         UILoadingTemp.RandomSource = new Random(7);
-        var phone = new DesktopPhoneOptions { AppVersion = "2.3.4", InternetType = () => InternetType };
+        var phone = new DesktopPhoneOptions
+        {
+            AppVersion = "2.3.4",
+            InternetType = () =>
+            {
+                Queried?.Invoke();
+                return InternetType;
+            },
+        };
         var bridge = new NativeBridge();
         new DesktopPhone(phone).RegisterWith(bridge);
         MobileUtility.Bridge = bridge;
@@ -29,6 +37,9 @@ public sealed class LoadingScreenFixture : IDisposable
 
     /// <summary>What the phone's network query answers: 0 none, 1 local network, 2 mobile data.</summary>
     public int InternetType { get; set; } = 1;
+
+    /// <summary>Told each time the phone is asked for its network state.</summary>
+    public Action? Queried { get; set; }
 
     public static UILoadingTemp Screen => UILoadingTemp.ins ?? throw new InvalidOperationException("no start-up screen");
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.DevServer.Content;
+using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Startup;
 
@@ -101,26 +102,32 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         Assert.Equal(map.md5, reloaded.GetObject("Byte/map/1.bytes")!.md5);
     }
 
-    [Fact]
-    public async Task With_no_changed_needed_files_the_start_up_phase_ends_on_its_first_frame()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task With_no_changed_needed_files_the_start_up_phase_ends_right_after_the_comparison_is_reported_never_before(bool dispatcher)
     {
         world.Package(1, FirstInstallPacks(), "scripts.pack");
         await world.StartServerAsync();
         world.Publish("luabyte/Main.lua.bytes", MainScript);
         world.PublishList(1);
-        var finished = 0;
-        var compared = 0;
-        Tessel.Runtime.Script.MainThreadDispatcher.Create();
+        if (dispatcher)
+        {
+            Tessel.Runtime.Script.MainThreadDispatcher.Create();
+        }
+        for (var run = 0; run < 5; run++)
+        {
+            var order = new List<(string Step, int Frame)>();
+            var manager = world.StartCheck(1, () => order.Add(("finished", GameTime.FrameCount)), () => order.Add(("compared", GameTime.FrameCount)));
 
-        var manager = world.StartCheck(1, () => finished++, () => compared++);
-        Assert.True(SpinWait.SpinUntil(() => manager.startUpdate, TimeSpan.FromSeconds(10)));
-        Tessel.Engine.EngineThread.MarkCurrentAsMain();
-        Tessel.Engine.FrameLoop.RunFrame(1f / 60f);
+            Assert.True(UpdateFixture.Pump(() => order.Count == 2, fast: true));
 
-        Assert.Equal(1, finished);
-        Assert.False(manager.startUpdate);
-        Assert.Equal("正在进入游戏", LoadingProgress.Last.Title);
-        Assert.True(UpdateFixture.Pump(() => compared == 1));
+            Assert.Equal(["compared", "finished"], order.Select(step => step.Step));
+            Assert.InRange(order[1].Frame - order[0].Frame, 0, 1);
+            Assert.False(manager.startUpdate);
+            Assert.Equal("正在进入游戏", LoadingProgress.Last.Title);
+            manager.Reset();
+        }
     }
 
     [Fact]

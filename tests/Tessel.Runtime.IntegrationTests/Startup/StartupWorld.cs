@@ -96,7 +96,7 @@ public sealed class StartupWorld : IAsyncDisposable
     }
 
     /// <summary>Pumps frames until the game table exists and its StartUp ran.</summary>
-    public bool PumpUntilStarted() => UpdateFixture.Pump(() => World.Logged("运行StartUp耗时-->"));
+    public bool PumpUntilStarted(bool fast = false) => UpdateFixture.Pump(() => World.Logged("运行StartUp耗时-->"), fast: fast);
 
     public async ValueTask DisposeAsync()
     {

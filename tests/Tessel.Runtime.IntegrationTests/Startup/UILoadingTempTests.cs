@@ -8,6 +8,9 @@ namespace Tessel.Runtime.IntegrationTests.Startup;
 [Collection(RuntimeStatics.Name)]
 public sealed class UILoadingTempTests : IDisposable
 {
+    /// <summary>Frames of 1/60 s that make up a little more than the one second between network queries.</summary>
+    private const int OneSecondOfFrames = 61;
+
     private readonly LoadingScreenFixture fixture = new();
 
     public void Dispose() => fixture.Dispose();
@@ -165,12 +168,12 @@ public sealed class UILoadingTempTests : IDisposable
         Assert.Equal(2, LoadingScreenFixture.Screen.netState);
 
         fixture.InternetType = 2;
-        LoadingScreenFixture.Frames();
+        LoadingScreenFixture.Frames(OneSecondOfFrames);
         Assert.Equal(1, LoadingScreenFixture.Screen.netState);
         Assert.False(LoadingScreenFixture.TipShown);
 
         fixture.InternetType = 0;
-        LoadingScreenFixture.Frames();
+        LoadingScreenFixture.Frames(OneSecondOfFrames);
         Assert.Equal(0, LoadingScreenFixture.Screen.netState);
         Assert.True(LoadingScreenFixture.TipShown);
         Assert.Equal(UILoadingTemp.NetworkFailure, LoadingScreenFixture.TipText);
@@ -178,6 +181,19 @@ public sealed class UILoadingTempTests : IDisposable
         UILoadingTemp.CloseTip();
         LoadingScreenFixture.Frames(3);
         Assert.False(LoadingScreenFixture.TipShown);
+    }
+
+    [Fact]
+    public void TheNetworkIsAskedAtMostOnceASecondWhileTheWindowShows()
+    {
+        var queries = 0;
+        fixture.InternetType = 1;
+        fixture.Queried = () => queries++;
+        UILoadingTemp.SetProgress("a", "b", 0f, true);
+
+        LoadingScreenFixture.Frames(3 * OneSecondOfFrames);
+
+        Assert.InRange(queries, 3, 4);
     }
 
     [Fact]

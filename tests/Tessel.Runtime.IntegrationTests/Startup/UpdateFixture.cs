@@ -142,8 +142,11 @@ public sealed class UpdateFixture : IAsyncDisposable
 
     public int CountLogged(string part) => Lines.Count(line => line.Contains(part, StringComparison.Ordinal));
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; false when the real-time deadline passes first.</summary>
-    public static bool Pump(Func<bool> condition, double seconds = 10)
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; false when the real-time deadline passes first. With
+    /// <paramref name="fast"/> the frames follow each other without a pause, as uncapped frames do.
+    /// </summary>
+    public static bool Pump(Func<bool> condition, double seconds = 10, bool fast = false)
     {
         EngineThread.MarkCurrentAsMain();
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
@@ -154,7 +157,10 @@ public sealed class UpdateFixture : IAsyncDisposable
                 return false;
             }
             FrameLoop.RunFrame(1f / 60f);
-            Thread.Sleep(1);
+            if (!fast)
+            {
+                Thread.Sleep(1);
+            }
         }
         return true;
     }

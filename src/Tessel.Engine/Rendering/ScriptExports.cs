@@ -1,0 +1,25 @@
+using Tessel.Engine.Scripting;
+
+// What scripts reach of this subsystem, each under its stated table path.
+
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Camera), "Tessel.Engine.Rendering.Camera")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.CameraClearFlags), "Tessel.Engine.Rendering.CameraClearFlags")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Renderer), "Tessel.Engine.Rendering.Renderer")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.MeshRenderer), "Tessel.Engine.Rendering.MeshRenderer")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.MeshFilter), "Tessel.Engine.Rendering.MeshFilter")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Mesh), "Tessel.Engine.Rendering.Mesh")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.SpriteRenderer), "Tessel.Engine.Rendering.SpriteRenderer")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.LineRenderer), "Tessel.Engine.Rendering.LineRenderer")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.ParticleRenderer), "Tessel.Engine.Rendering.ParticleRenderer")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Material), "Tessel.Engine.Rendering.Material")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.PropertyBlock), "Tessel.Engine.Rendering.PropertyBlock")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.GlobalShader), "Tessel.Engine.Rendering.GlobalShader")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.BlendMode), "Tessel.Engine.Rendering.BlendMode")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Texture2D), "Tessel.Engine.Rendering.Texture2D")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.TextureFormat), "Tessel.Engine.Rendering.TextureFormat")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.TextureFilterMode), "Tessel.Engine.Rendering.TextureFilterMode")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.TextureWrapMode), "Tessel.Engine.Rendering.TextureWrapMode")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.RenderTexture), "Tessel.Engine.Rendering.RenderTexture")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Sprite), "Tessel.Engine.Rendering.Sprite")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.SpriteAtlas), "Tessel.Engine.Rendering.SpriteAtlas")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.ScreenCapture), "Tessel.Engine.Rendering.ScreenCapture")]

@@ -1,0 +1,44 @@
+using Tessel.Engine;
+using Tessel.Engine.Assets;
+using Tessel.Engine.Fonts;
+using Tessel.Engine.UI;
+using Tessel.Runtime.Assets;
+
+namespace Tessel.Runtime.Startup;
+
+/// <summary>
+/// The start-up step that gives every text without a font of its own the game's font: the distance-field font
+/// "CN Regular SDF" of the archive "font/common". Without that archive texts keep the engine's built-in layout.
+/// </summary>
+public static class DefaultFont
+{
+    public const string ArchivePath = "font/common";
+    public const string AssetName = "CN Regular SDF";
+
+    /// <summary>Loads the font synchronously and installs it; true when it was installed.</summary>
+    public static bool Apply()
+    {
+        var archive = PoolMgr.GetAssetBundleObject(ArchivePath, true);
+        if (archive is null)
+        {
+            return false;
+        }
+        FontAsset? font;
+        try
+        {
+            font = archive.LoadAssetSync<FontAsset>(AssetName);
+        }
+        catch (Exception e) when (e is ArchiveException or InvalidDataException or FileNotFoundException)
+        {
+            Log.Error("the default font \"" + AssetName + "\" of " + ArchivePath + " could not be loaded: " + e.Message);
+            return false;
+        }
+        if (font is null)
+        {
+            Log.Warning("no default font: " + ArchivePath + " holds no \"" + AssetName + "\"");
+            return false;
+        }
+        Text.DefaultLayoutEngine = new FontTextLayoutEngine(font.CreateSdfFont());
+        return true;
+    }
+}
