@@ -11,11 +11,6 @@ public static class StartupHooks
 {
     private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
-    static StartupHooks()
-    {
-        EngineRuntime.AddResetHandler(Reset);
-    }
-
     /// <summary>Runs right after "ConfigINI.ini" was read, before its URLs are used (the client points them at its own server).</summary>
     public static Action? PackagedConfigRead { get; set; }
 
@@ -37,7 +32,6 @@ public static class StartupHooks
     /// <summary>The object handed to the platform's SDK start as its callback listener.</summary>
     public static object? SdkListener { get; set; }
 
-    [StateReset]
     /// <summary>Runs <paramref name="hook"/>; when it is unset, says so once per step and process.</summary>
     public static void Run(Action? hook, string step)
     {
@@ -52,6 +46,7 @@ public static class StartupHooks
         }
     }
 
+    [StateReset]
     public static void Reset()
     {
         ReportedMissing.Clear();
