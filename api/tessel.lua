@@ -44,6 +44,41 @@ function Dictionary:TryGetValue(key) end
 ---@class Collection<T>
 ---@field Count integer
 
+---@class Animation2dControl : Tessel.Engine.Behaviour
+---@field controllerDic Dictionary<integer, SpriteAnimController>
+---@field list List<SpriteAnimController>
+---@field mainSprite SpriteAnimController
+---@field curAnimName string
+---@field curAnimIndex integer
+---@field lastAnimIndex integer
+---@field animTime number
+---@field curAnimTime number
+---@field isLoopAnim boolean
+---@field Speed boolean
+---@field scaleAnimation boolean
+Animation2dControl = {}
+---@param type integer
+---@param effect boolean
+---@param go Tessel.Engine.SceneObject
+---@return SpriteAnimController
+function Animation2dControl:CreateSpriteAnim(type, effect, go) end
+---@param a SpriteAnimController
+function Animation2dControl:SetItemAnim(a) end
+---@param a SpriteAnimController
+function Animation2dControl:RemoveItemAnim(a) end
+---@param name string
+---@param norTime number
+---@param isloopAnim boolean
+function Animation2dControl:ChangeAnimation(name, norTime, isloopAnim) end
+---@param name string
+---@param index integer
+function Animation2dControl:SetAnimByName(name, index) end
+---@param speed number
+function Animation2dControl:ChangeAnimationSpeedAll(speed) end
+---@param type integer
+---@param speed number
+function Animation2dControl:ChangeAnimationSpeed(type, speed) end
+
 ---@class AppConfig
 ---@field configFileName string
 ---@field DefaultServerUrl string
@@ -400,6 +435,62 @@ function ExtendString.IsURL(content) end
 ---@param content string
 ---@return boolean
 function ExtendString.IsMoney(content) end
+
+---@class FbxBridgingClass : BridgingClass
+---@field MeshRenderers integer
+---@field smrs List<Tessel.Engine.Rendering.MeshRenderer>
+---@field mrs List<Tessel.Engine.Rendering.MeshRenderer>
+---@field psRenderers List<Tessel.Engine.Rendering.Renderer>
+---@field sourceMat Tessel.Engine.Rendering.Material
+---@field loadtype integer
+---@field MainPlayer boolean
+---@field maxLife number
+---@field mLife number
+---@field allPower number
+---@field rimColor Color
+---@field startRim boolean
+FbxBridgingClass = {}
+function FbxBridgingClass:SetEntity() end
+function FbxBridgingClass:InitBone() end
+---@param path string
+---@param prefabName string
+---@param p string
+function FbxBridgingClass:SetMesh(path, prefabName, p) end
+---@param path string
+---@param prefabName string
+---@param p string
+function FbxBridgingClass:SetSkinnedMesh(path, prefabName, p) end
+---@param enable boolean
+function FbxBridgingClass:EnableSMR(enable) end
+---@param name string
+---@param enable boolean
+---@param type integer
+function FbxBridgingClass:SetEnableKeyword(name, enable, type) end
+---@param name string
+---@param f number
+---@param type integer
+function FbxBridgingClass:SetMaterialFloat(name, f, type) end
+---@param name string
+---@param color Color
+---@param type integer
+function FbxBridgingClass:SetMaterialColor(name, color, type) end
+---@param name string
+---@param type integer
+function FbxBridgingClass:ResetPropertyColorDefault(name, type) end
+---@param color Color
+---@param power number
+---@param maxLife number
+---@param maxPower number
+function FbxBridgingClass:PlayRim(color, power, maxLife, maxPower) end
+---@param sortingOrder integer
+function FbxBridgingClass:SortingOrderChange(sortingOrder) end
+---@param layer integer
+function FbxBridgingClass:LayerChange(layer) end
+---@param layername string
+function FbxBridgingClass:SetSortingLayerName(layername) end
+---@param sp number
+function FbxBridgingClass:ChangeAnimationSpeed(sp) end
+function FbxBridgingClass:OnDelete() end
 
 ---@class GameRoot
 ---@field CanvasName string
@@ -1550,6 +1641,86 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
+
+---@class SpriteAnimController : FbxBridgingClass
+---@field PixelsToWorld number
+---@field NotLoaded integer
+---@field myPath string
+---@field curAnimName string
+---@field index integer
+---@field modelData ModelLoadData
+---@field load boolean
+---@field meshFilter Tessel.Engine.Rendering.MeshFilter
+---@field meshRenderer Tessel.Engine.Rendering.MeshRenderer
+---@field mesh Tessel.Engine.Rendering.Mesh
+---@field _mat Tessel.Engine.Rendering.Material
+---@field _shader userdata
+---@field filterType integer
+---@field alphaValue number
+---@field offsetPosition Vector3
+---@field animation2D Animation2dControl
+SpriteAnimController = {}
+---@param path string
+---@param prefabName string
+---@param p string
+function SpriteAnimController:SetMesh(path, prefabName, p) end
+---@param path string
+---@param prefabName string
+---@param p string
+function SpriteAnimController:SetSkinnedMesh(path, prefabName, p) end
+---@param shaderName string
+function SpriteAnimController:SetShader(shaderName) end
+function SpriteAnimController:SetNodeOffset() end
+---@param image any
+---@param spriteName string
+---@param index integer
+function SpriteAnimController:SetPartImageSprite(image, spriteName, index) end
+function SpriteAnimController:ChangeSpriteController() end
+---@param enable boolean
+function SpriteAnimController:EnableSMR(enable) end
+---@overload fun(self: SpriteAnimController, name: string, norTime: number, isloopAnim: boolean)
+---@param name string
+function SpriteAnimController:ChangeAnimation(name) end
+---@overload fun(self: SpriteAnimController, index: integer): integer
+---@param name string
+---@param index integer
+---@return integer
+function SpriteAnimController:GetAnimCount(name, index) end
+---@overload fun(self: SpriteAnimController, name: string, index: integer)
+---@param index integer
+function SpriteAnimController:SetAnimByName(index) end
+---@param order integer
+function SpriteAnimController:SetSortingOrder(order) end
+---@param layername string
+function SpriteAnimController:SetSortingLayerName(layername) end
+---@param layer integer
+function SpriteAnimController:LayerChange(layer) end
+---@param name string
+---@param f number
+function SpriteAnimController:SetMaterialFloat(name, f) end
+---@param type integer
+---@param enable boolean
+function SpriteAnimController:SetEnableKeyword(type, enable) end
+---@param value number
+function SpriteAnimController:SetAlphaValue(value) end
+function SpriteAnimController:RemoveModelData() end
+function SpriteAnimController:OnDelete() end
+
+---@class SpriteEffectAnimController : SpriteAnimController
+---@field a_Time number
+---@field animTime number
+---@field curAnimTime number
+---@field lastAnimIndex integer
+---@field loopAnim boolean
+---@field isPlayEnd boolean
+---@field Speed boolean
+SpriteEffectAnimController = {}
+---@param name string
+---@param norTime number
+---@param isloopAnim boolean
+function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
+---@param sp number
+function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
