@@ -948,6 +948,8 @@ function Map:SetMainCameraPos(target, xOffset, yOffset, zOffset, lerp, smooth) e
 ---@field OffsetZ number
 ---@field map_Id integer
 MapGrid = {}
+---@return MapGrid
+function MapGrid.New() end
 ---@param widthPixel integer
 ---@param heightPixel integer
 ---@param mapid integer
@@ -1015,8 +1017,6 @@ function MapGrid:RemoverBlock(item, maskType) end
 ---@return List<MapGridItem>
 function MapGrid:GetPath(start, end_, route) end
 function MapGrid:ResetUnwalkables() end
----@return MapGrid
-function MapGrid.New() end
 
 ---@class MapGridItem
 ---@field StaticBlockBit integer

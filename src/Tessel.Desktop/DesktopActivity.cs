@@ -1,10 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Desktop;
-
-#pragma warning disable IDE1006 // Phone-side method names, called by name through the bridge.
 
 /// <summary>The app's activity: version, folders, network state, the SDK start and the process itself.</summary>
 public sealed class DesktopActivity(DesktopPhoneOptions options)
@@ -53,12 +52,14 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
         options.Process.Restart();
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public void installApp(string path)
     {
         options.Check(nameof(installApp));
         options.Log("installApp: installing packages is not available on the desktop, skipped " + path);
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public void openAppStore(string link)
     {
         options.Check(nameof(openAppStore));
@@ -77,18 +78,21 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
         options.Log("LoadSoFile: native libraries are not loaded from files on the desktop, skipped " + path);
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public int getInternetType()
     {
         options.Check(nameof(getInternetType));
         return options.InternetType();
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public DesktopAssetManager getAssets()
     {
         options.Check(nameof(getAssets));
         return assets;
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public object? getSystemService(string name)
     {
         options.Check(nameof(getSystemService));

@@ -1,11 +1,10 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.IO.Compression;
 using SharpCompress.Compressors.LZMA;
 using Tessel.Engine.Bridge;
 
 namespace Tessel.Desktop;
-
-#pragma warning disable IDE1006 // Phone-side method names, called by name through the bridge.
 
 /// <summary>
 /// The app's utility object: copies and unpacks packaged files for real, reports memory and network
@@ -185,12 +184,15 @@ public sealed class DesktopUtility(DesktopPhoneOptions options)
         return options.Channel;
     }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public void initSelfUpdateSDK(object? activity, string channel) => NoSelfUpdate(nameof(initSelfUpdateSDK));
 
     public void DestroyUpdate() => NoSelfUpdate(nameof(DestroyUpdate));
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public void initCustomDownLoader(object? activity) => NoSelfUpdate(nameof(initCustomDownLoader));
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
     public bool startDownload(string url, string apkName)
     {
         NoSelfUpdate(nameof(startDownload));

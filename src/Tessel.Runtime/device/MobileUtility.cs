@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
@@ -6,8 +7,6 @@ using Tessel.Lua;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Device;
-
-#pragma warning disable IDE1006 // installApp and mIsMainThread keep the names scripts call them by.
 
 /// <summary>
 /// The phone services only the app's native side provides, each a thin call through the bridge to the
@@ -81,6 +80,7 @@ public static class MobileUtility
         var other => other.ToString(),
     };
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "installApp and mIsMainThread keep the names scripts call them by.")]
     public static bool mIsMainThread => Environment.CurrentManagedThreadId == mMainThread;
 
     private static NativeObject? ApiInstance => m_apiInstance ??= Obtain("ApiInstance", () => Bridge.FindClass(UtilityClassName).CallStatic<NativeObject>("instance"));
@@ -133,6 +133,7 @@ public static class MobileUtility
 
     public static void RestartApp() => RequireActivity().Call(nameof(RestartApp));
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "installApp and mIsMainThread keep the names scripts call them by.")]
     public static void installApp(string path) => RequireActivity().Call(nameof(installApp), path);
 
     /// <summary>Hands a store link ("itms-apps:" and the like) to the phone, which opens the store app.</summary>

@@ -14,8 +14,6 @@ using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006 // The check steps keep the names the update code and scripts use.
-
 public sealed partial class APPStartup
 {
     public const string DebugConsoleName = "IngameDebugConsole";

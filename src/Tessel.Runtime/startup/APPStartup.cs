@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.Net;
@@ -9,7 +10,7 @@ using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // The start-up state and entry points keep the names scripts and the platform use.
+#pragma warning disable CA1051 // The start-up state and entry points keep the names scripts and the platform use.
 
 /// <summary>
 /// The start-up component on the main scene's root: prepares the engine, reads the packaged configuration,
@@ -48,6 +49,7 @@ public sealed partial class APPStartup : Behaviour
     }
 
     /// <summary>The platform's answer to the SDK start; "100" means it succeeded, anything else keeps waiting.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The start-up state and entry points keep the names scripts and the platform use.")]
     public void onRequestPermissionsResult(string resultCode)
     {
         if (resultCode != PermissionGranted)

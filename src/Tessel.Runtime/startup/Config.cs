@@ -1,10 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
-
-#pragma warning disable IDE1006 // The folder names are read by scripts and every loader under these spellings.
 
 /// <summary>
 /// The folder conventions every loader shares: a content file lives at root + "/" + <see cref="p"/> + "/" +
@@ -17,10 +16,13 @@ public static class Config
     /// <summary>Script files live in this folder below the persistent platform folder.</summary>
     public const string ScriptFolderName = "luabyte";
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The folder names are read by scripts and every loader under these spellings.")]
     public static string appDataPath { get; private set; } = string.Empty;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The folder names are read by scripts and every loader under these spellings.")]
     public static string packagedPath { get; private set; } = string.Empty;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The folder names are read by scripts and every loader under these spellings.")]
     public static string persistentPath { get; private set; } = string.Empty;
 
     /// <summary>Where the script host reads modules from once <see cref="InitPath"/> ran; never the packaged copy.</summary>

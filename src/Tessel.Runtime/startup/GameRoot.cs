@@ -8,7 +8,7 @@ using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // Scripts and every placing subsystem read these slots under these names.
+#pragma warning disable CA1051 // Scripts and every placing subsystem read these slots under these names.
 
 /// <summary>
 /// The main scene's fixed roots, filled once per start by <see cref="Setup"/>: the screen canvas, the UI

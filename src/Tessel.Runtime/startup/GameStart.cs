@@ -4,7 +4,7 @@ using Tessel.Engine.Video;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // The intro's content sets the player by its original field name.
+#pragma warning disable CA1051 // The intro's content sets the player by its original field name.
 
 /// <summary>
 /// The intro scene's component: fits the intro video to the screen when created and loads the main scene (build

@@ -4,8 +4,6 @@ using Tessel.Engine.Net;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006 // requset keeps the name the library list code has always used.
-
 /// <summary>
 /// One engine file of the library list "so.v": int64 version, int32 count (below 1 ends the list), then per
 /// entry the name, md5 and unMd5 each as an int32 byte length and UTF-8 bytes, and the int32 download size.

@@ -9,8 +9,6 @@ using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006 // maxSize is read under this name by the progress display.
-
 /// <summary>
 /// Brings the native engine libraries and the engine metadata up to date: compares the server's library
 /// list with the one last installed, downloads the changed files for this processor, puts them where the

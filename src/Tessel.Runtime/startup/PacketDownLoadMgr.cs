@@ -8,8 +8,6 @@ using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006 // Scripts and loaders use these member names as they are.
-
 /// <summary>
 /// Keeps the content on the device in step with the content server: prepares the local table and the
 /// first-install content (<see cref="LoadLocal"/>), compares with the server's list on a background thread

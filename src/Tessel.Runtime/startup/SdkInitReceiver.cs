@@ -1,8 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 
 namespace Tessel.Runtime.Startup;
-
-#pragma warning disable IDE1006 // The platform addresses its callbacks to this object by these names.
 
 /// <summary>
 /// The receiver of the platform's SDK callbacks on the scene object "SDKAndroid" until the login glue takes
@@ -10,6 +9,7 @@ namespace Tessel.Runtime.Startup;
 /// </summary>
 public sealed class SdkInitReceiver : Behaviour
 {
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The platform addresses its callbacks to this object by these names.")]
     public void onSDKInitSuccess(string message)
     {
         if (APPStartup.Instance is { } startup)

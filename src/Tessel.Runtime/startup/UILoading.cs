@@ -6,7 +6,7 @@ using Tessel.Runtime.Assets;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // Scripts and the view's template reach these members under these names.
+#pragma warning disable CA1051 // Scripts and the view's template reach these members under these names.
 
 /// <summary>
 /// The simpler progress view the scripts use once the downloaded resources are in: a title and a detail line.

@@ -9,7 +9,7 @@ using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // Scripts and the screen's template reach these members under these names.
+#pragma warning disable CA1051 // Scripts and the screen's template reach these members under these names.
 
 /// <summary>
 /// The start-up screen: background picture, title, detail line, bar, app version and a question dialog. It is

@@ -4,7 +4,7 @@ using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 
-#pragma warning disable IDE1006, CA1051 // Scripts and the spinner's animation events reach these members under these names.
+#pragma warning disable CA1051 // Scripts and the spinner's animation events reach these members under these names.
 
 /// <summary>Tells a script table when the loading animation it watches has played to its end.</summary>
 [LuaClass]

@@ -1,8 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
 namespace Tessel.Runtime.Startup;
-
-#pragma warning disable IDE1006 // Member names follow the packaged content index, which scripts also read.
 
 /// <summary>
 /// The packaged content index "z.png" (not an image): int64 <see cref="versionV"/>; int32 n and n packed
@@ -13,14 +12,18 @@ public sealed class ZipVersionFile
     public const string FileName = "z.png";
 
     /// <summary>Version of the packaged content; the smallest value when nothing could be read.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Member names follow the packaged content index, which scripts also read.")]
     public long versionV { get; set; } = long.MinValue;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Member names follow the packaged content index, which scripts also read.")]
     public List<ZipVersionFileObject> list1 { get; } = [];
 
     /// <summary>Pack name → the packed entries it holds, in index order.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Member names follow the packaged content index, which scripts also read.")]
     public Dictionary<string, List<ZipVersionFileObject>> list1Values { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Packs whose entries are extracted to files.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Member names follow the packaged content index, which scripts also read.")]
     public List<ZipVersionFileObject> zipList { get; } = [];
 
     /// <summary>Adds a packed entry and files it under its pack.</summary>

@@ -1,22 +1,27 @@
-namespace Tessel.Runtime.Startup;
+using System.Diagnostics.CodeAnalysis;
 
-#pragma warning disable IDE1006 // Field names follow the packaged content index, which scripts also read.
+namespace Tessel.Runtime.Startup;
 
 /// <summary>One record of the packaged content index: a file, or a whole pack, and where its bytes lie.</summary>
 public sealed class ZipVersionFileObject
 {
     /// <summary>Path relative to the platform folder, with "/" separators.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field names follow the packaged content index, which scripts also read.")]
     public string fileName { get; set; } = string.Empty;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field names follow the packaged content index, which scripts also read.")]
     public string md5 { get; set; } = string.Empty;
 
     /// <summary>The pack that holds the file.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field names follow the packaged content index, which scripts also read.")]
     public string zipFileName { get; set; } = string.Empty;
 
     /// <summary>Byte offset of the file inside its pack.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field names follow the packaged content index, which scripts also read.")]
     public long zipPosition { get; set; }
 
     /// <summary>Byte length of the file inside its pack.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Field names follow the packaged content index, which scripts also read.")]
     public long zipCount { get; set; }
 
     public static ZipVersionFileObject Read(BinaryReader reader)

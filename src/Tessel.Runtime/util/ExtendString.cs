@@ -6,8 +6,6 @@ using Tessel.Lua;
 
 namespace Tessel.Runtime.Util;
 
-#pragma warning disable IDE1006 // Scripts call these helpers by their established names, underscores included.
-
 /// <summary>Encodings, symmetric ciphers and input checks that scripts and the update code share.</summary>
 [LuaClass]
 public static partial class ExtendString

@@ -1,12 +1,11 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Util;
-
-#pragma warning disable IDE1006 // Scripts and the update code call fileToMD5 by this name.
 
 /// <summary>File hashes, time conversions and small text helpers for scripts and the update code.</summary>
 [LuaClass]
@@ -22,6 +21,7 @@ public static class Tool
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>MD5 of the whole file as 32 lower-case hex digits.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts and the update code call fileToMD5 by this name.")]
     public static string fileToMD5(string fileName)
     {
         using var stream = File.OpenRead(fileName);

@@ -3,8 +3,6 @@ using Tessel.Engine;
 
 namespace MWPlugin;
 
-#pragma warning disable IDE1006 // The cost helpers keep the lower-case names the rest of the world code knows them by.
-
 /// <summary>
 /// Eight-direction A* over the grid's cell objects: 10 per straight step, 14 per diagonal, 4 more for every change
 /// of direction, an octile estimate, all in 16-bit arithmetic, with the open list as a binary min-heap. Per-cell
@@ -88,7 +86,7 @@ public sealed partial class AStar
         while (open.Count > 0)
         {
             var current = open[0];
-            delAndSort(open);
+            DeleteAndSort(open);
             data.ClosedList.Add(current);
             current.isInOpen = false;
             current.isInClose = true;
@@ -96,9 +94,9 @@ public sealed partial class AStar
             GetNextFromAround(current, aroundNodes);
             foreach (var next in aroundNodes)
             {
-                var h = getH(next, destination);
-                var g = getG(current, next);
-                var p = getGPlus(next, current);
+                var h = Estimate(next, destination);
+                var g = StepCost(current, next);
+                var p = TurnCost(next, current);
                 if (h == 0)
                 {
                     BuildRoute(current, destination, route);
@@ -110,14 +108,14 @@ public sealed partial class AStar
                     next.CostG = cost;
                     next.CostH = h;
                     next.PreviousNode = current;
-                    insertAndSort(next, open);
+                    InsertAndSort(next, open);
                 }
                 else if (cost < next.CostG)
                 {
                     next.CostG = cost;
                     next.CostH = h;
                     next.PreviousNode = current;
-                    findAndSort(next, open);
+                    FindAndSort(next, open);
                 }
             }
         }
@@ -154,10 +152,10 @@ public sealed partial class AStar
         }
     }
 
-    private static ushort getG(MapGridItem current, MapGridItem next) =>
+    private static ushort StepCost(MapGridItem current, MapGridItem next) =>
         (ushort)((current.x != next.x && current.y != next.y ? DiagonalCost : StraightCost) + current.CostG);
 
-    private static ushort getGPlus(MapGridItem next, MapGridItem current)
+    private static ushort TurnCost(MapGridItem next, MapGridItem current)
     {
         var previous = current.PreviousNode;
         if (previous is null)
@@ -168,14 +166,14 @@ public sealed partial class AStar
         return sameStep ? (ushort)0 : TurnPenalty;
     }
 
-    private static ushort getH(MapGridItem cell, MapGridItem destination)
+    private static ushort Estimate(MapGridItem cell, MapGridItem destination)
     {
         var ax = Math.Abs(cell.x - destination.x);
         var ay = Math.Abs(cell.y - destination.y);
         return (ushort)(DiagonalCost * Math.Min(ax, ay) + StraightCost * Math.Abs(ax - ay));
     }
 
-    private void insertAndSort(MapGridItem node, List<MapGridItem> openlist)
+    private void InsertAndSort(MapGridItem node, List<MapGridItem> openlist)
     {
         lastFindPathUsedNode.Add(node);
         node.isInOpen = true;
@@ -189,7 +187,7 @@ public sealed partial class AStar
         SiftUp(node, openlist);
     }
 
-    private void findAndSort(MapGridItem node, List<MapGridItem> openlist)
+    private void FindAndSort(MapGridItem node, List<MapGridItem> openlist)
     {
         if (openlist.Count == 0)
         {
@@ -226,7 +224,7 @@ public sealed partial class AStar
     }
 
     // On equal costs the parent stays, and between equal children the left one wins.
-    private void delAndSort(List<MapGridItem> openlist)
+    private void DeleteAndSort(List<MapGridItem> openlist)
     {
         var lastIndex = openlist.Count - 1;
         if (lastIndex == 0)

@@ -6,8 +6,6 @@ using Tessel.Lua;
 
 namespace Tessel.Runtime.World;
 
-#pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
-
 /// <summary>The world singleton: loads the current map's grid and keeps the world-wide display settings.</summary>
 [LuaClass]
 public sealed class BigWorld

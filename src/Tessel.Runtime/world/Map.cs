@@ -1,10 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Lua;
 
 namespace MWPlugin;
-
-#pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>The scripts' view of the grid: look-ups, blocks, distances, directions and the nearby-cell searches.</summary>
 [LuaClass]
@@ -60,6 +59,7 @@ public sealed class Map
 
     public Vector2Int Vector3ToGrid(Vector3 position) => grid.Vector3ToGrid(position);
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public Vector2 tileToPixel(int x, int y) => grid.tileToPixel(x, y);
 
     public MapGridItem? GetNext(int dir, MapGridItem from) => grid.GetNext(dir, from);
@@ -94,6 +94,7 @@ public sealed class Map
 
     public bool IsWalkable(MapGridItem? next) => next is not null && next.IsWalkable;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public bool isMine(int x, int y) => grid.GetItem(x, y, out var cell) && cell is not null && cell.Type == MaskType.Mine;
 
     public int GetDirection(MapGridItem from, MapGridItem to) => GetDirection(from.x, from.y, to.x, to.y);
@@ -124,6 +125,7 @@ public sealed class Map
     /// <summary>The column step of a direction; 0 for up, down and anything that is no direction.</summary>
     public int GetOffsetXByDir(int dir) => dir is >= 1 and <= 7 ? GridDirections.Dx[dir] : 0;
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public MapGridItem? getAroundTile(int tileX, int tileY, int dir, int dist) =>
         GridDirections.IsValid(dir)
             ? grid.GetItem(tileX + GridDirections.Dx[dir] * dist, tileY + GridDirections.Dy[dir] * dist)
@@ -150,6 +152,7 @@ public sealed class Map
     }
 
     /// <summary>The cell under a map pixel, or the nearest walkable compass cell within three cells of it.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public MapGridItem? pixelToTile(int pixelX, int pixelY) =>
         grid.pixelToTile(pixelX, pixelY)
         ?? GetTargetGroundGrid(NearSearchTries, pixelX / MapGrid.tile_width, pixelY / MapGrid.tile_height);
@@ -212,6 +215,7 @@ public sealed class Map
     }
 
     /// <summary>The first mine found turning clockwise from <paramref name="direction"/> at distances 1 to dist.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public bool getAroundCanMineTile(int tileX, int tileY, int direction, int dist, out MapGridItem? mineGrid)
     {
         for (var d = 1; d <= dist; d++)

@@ -1,9 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Lua;
 
 namespace MWPlugin;
-
-#pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>
 /// The walkability grid of the current map. Cell objects exist only for cells that were looked up; they are
@@ -32,12 +31,28 @@ public sealed class MapGrid
 
     private static MapGrid? instance;
 
+    private readonly Queue<MapGridItem> cellPool;
+
     public byte[] map_bytes = [];
 
     /// <summary>Cached cell objects by linear index; empty slots were never looked up.</summary>
     public MapGridItem?[] item_arrary = [];
 
     public AStar? astar;
+
+    /// <summary>A grid whose cell objects come from and go back to the pool every grid shares.</summary>
+    public MapGrid()
+        : this(mapGrids)
+    {
+    }
+
+    /// <summary>A grid with a pool of its own, for grids that live on another thread than the current map.</summary>
+    [LuaIgnore]
+    public MapGrid(Queue<MapGridItem> cellPool)
+    {
+        ArgumentNullException.ThrowIfNull(cellPool);
+        this.cellPool = cellPool;
+    }
 
     public static MapGrid Instance => instance ??= new MapGrid();
 
@@ -59,6 +74,7 @@ public sealed class MapGrid
 
     public float OffsetZ { get; private set; }
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public int map_Id { get; private set; }
 
     /// <summary>
@@ -148,6 +164,7 @@ public sealed class MapGrid
         (int)(OffsetZ + position.z / scale_ratio * 0.5f * -0.03125f - 0.49f));
 
     /// <summary>The centre pixel of a cell.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public Vector2 tileToPixel(int x, int y) => new(tile_width * x + tile_width / 2, tile_height * y + tile_height / 2);
 
     /// <summary>The world position of a cell centre on the ground plane.</summary>
@@ -156,12 +173,15 @@ public sealed class MapGrid
         0f,
         (OffsetZ - y - 0.5f) * tile_height * scale_ratio * WorldScale);
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public MapGridItem? pixelToTile(int pixelX, int pixelY) => GetItem(pixelX / tile_width, pixelY / tile_height);
 
     /// <summary>Chebyshev distance in cells.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public int tileDistance(int tileX1, int tileY1, int tileX2, int tileY2) =>
         Math.Max(Math.Abs(tileX2 - tileX1), Math.Abs(tileY2 - tileY1));
 
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public double tileDistanceReal(int tileX1, int tileY1, int tileX2, int tileY2)
     {
         double dx = tileX2 - tileX1;
@@ -232,7 +252,7 @@ public sealed class MapGrid
 
     private MapGridItem Create(int index)
     {
-        var cell = mapGrids.Count > 0 ? mapGrids.Dequeue() : new MapGridItem();
+        var cell = cellPool.Count > 0 ? cellPool.Dequeue() : new MapGridItem();
         var x = index % Width;
         var y = index / Width;
         cell.MapGridItemInit(map_Id, map_bytes[index], (ushort)x, (ushort)y, CellCentre(x, y));
@@ -259,12 +279,12 @@ public sealed class MapGrid
         }
     }
 
-    private static void Recycle(MapGridItem cell)
+    private void Recycle(MapGridItem cell)
     {
         cell.Reset();
-        if (mapGrids.Count < PoolLimit)
+        if (cellPool.Count < PoolLimit)
         {
-            mapGrids.Enqueue(cell);
+            cellPool.Enqueue(cell);
         }
     }
 }

@@ -1,10 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Tweening;
 using Tessel.Lua;
 
 namespace MWPlugin;
-
-#pragma warning disable IDE1006 // Scripts reach these members by their original lower-case names.
 
 /// <summary>
 /// One looked-up cell of the walkability grid. Besides its own data it carries the path finder's per-search
@@ -47,6 +46,7 @@ public sealed class MapGridItem
     }
 
     /// <summary>Ground height of the cell centre (0 on the gameplay grid).</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public float h => Position.y;
 
     /// <summary>Accumulated cost plus estimate, wrapped to 16 bits like both of its parts.</summary>

@@ -1,7 +1,4 @@
-using Google.Protobuf;
-using Google.Protobuf.Reflection;
 using Tessel.DevServer.Game;
-using Tessel.DevServer.Protocol;
 using Tessel.Engine;
 using Tessel.Lua;
 using Tessel.Lua.Modules;
@@ -56,7 +53,7 @@ public sealed class ScriptLevelNetTests : IDisposable
         };
         ScriptModules.PreloadAll(lua);
         Bindings.LuaBindings.Register(lua);
-        SetBytes("descriptors", new FileDescriptorSet { File = { FileDescriptorProto.Parser.ParseFrom(DemoReflection.Descriptor.SerializedData) } }.ToByteArray());
+        SetBytes("descriptors", Tessel.DemoGame.Protocol.DemoDescriptors.SerializedSet());
         lua.DoString(Script, "=game");
     }
 

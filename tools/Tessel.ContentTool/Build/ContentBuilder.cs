@@ -1,3 +1,4 @@
+using Tessel.ContentTool.Build.DemoGame;
 using Tessel.ContentTool.Publish;
 using Tessel.Runtime.Startup;
 
@@ -44,6 +45,13 @@ public static class ContentBuilder
             if (!resources.TryAdd(name, File.ReadAllBytes(Path.Combine(contentFolder, "resources", name))))
             {
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
+            }
+        }
+        foreach (var (name, bytes) in DemoGameResources.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"resources/{name}: the demo game generates this file");
             }
         }
         DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
