@@ -151,6 +151,16 @@ function BigWorld:WriteLog(str) end
 function BigWorld:Init() end
 function BigWorld:OnDestroyEvent() end
 
+---@class BindingEvent : Tessel.Engine.UI.UiBehaviour
+---@field window BridgingClass
+---@field luaFuncName string
+---@field _params string
+---@field luaPlayAudioFuncName string
+---@field _audioid string
+BindingEvent = {}
+---@return BridgingClass
+function BindingEvent:FindWindow() end
+
 ---@class BridgingClass : Tessel.Engine.Behaviour
 ---@field PooledLifeSeconds number
 ---@field TopPos Vector3
@@ -286,6 +296,12 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class ClickLimit : Tessel.Engine.Behaviour
+---@field spacingTime number
+---@field button Tessel.Engine.UI.Button
+ClickLimit = {}
+function ClickLimit:EnableButton() end
+
 ---@class ColumnItem : GridHolder
 ---@field column_index integer
 ---@field data_index_spacing integer
@@ -342,6 +358,115 @@ function DateMgr:StartPingTime(client) end
 function DateMgr:SetLuaTable(table) end
 ---@return DateTimeOffset
 function DateMgr:Now() end
+
+---@class DoubleClickDragGrid : DoubleClickGrid
+DoubleClickDragGrid = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DoubleClickDragGrid:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DoubleClickDragGrid:OnDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DoubleClickDragGrid:OnEndDrag(eventData) end
+function DoubleClickDragGrid:EnableDragEvent() end
+function DoubleClickDragGrid:DisEnableDragEvent() end
+---@param value boolean
+function DoubleClickDragGrid:SetNotDrag(value) end
+
+---@class DoubleClickGrid : QuarroGrid
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+---@field notDrag boolean
+DoubleClickGrid = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DoubleClickGrid:OnPointerClick(eventData) end
+function DoubleClickGrid:Step() end
+function DoubleClickGrid:OnSingleClick() end
+function DoubleClickGrid:OnDoubleClick() end
+function DoubleClickGrid:EnableClickEvent() end
+function DoubleClickGrid:DisableClickEvent() end
+
+---@class DragClick : BridgingClass
+---@field CollectGame boolean
+---@field isMove boolean
+DragClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragClick:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragClick:OnDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragClick:OnPointerUp(eventData) end
+
+---@class DragEventTrigger : Tessel.Engine.UI.UiBehaviour
+---@field OnBeginDragHandle fun(a0: Tessel.Engine.UI.PointerEventData)
+---@field OnDragHandle fun(a0: Tessel.Engine.UI.PointerEventData)
+---@field OnEndDragHandle fun(a0: Tessel.Engine.UI.PointerEventData, a1: List<Tessel.Engine.SceneObject>)
+---@field OnPointerDownHandle fun(a0: Tessel.Engine.UI.PointerEventData)
+---@field OnPointerUpHandle fun(a0: boolean)
+---@field endScale number
+---@field duration number
+---@field tw Tessel.Engine.Tweening.Tween
+---@field isMove boolean
+DragEventTrigger = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragEventTrigger:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragEventTrigger:OnPointerUp(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragEventTrigger:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragEventTrigger:OnDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DragEventTrigger:OnEndDrag(eventData) end
+
+---@class DropTrigger : Tessel.Engine.UI.UiBehaviour
+---@field dropAction fun()
+DropTrigger = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function DropTrigger:OnDrop(eventData) end
+
+---@class EventTriggerAssist
+---@field startPoint Vector2
+---@field offPos Vector2
+---@field callback fun(a0: Vector2)
+EventTriggerAssist = {}
+---@param obj Tessel.Engine.SceneObject
+---@param type integer
+---@param action fun(a0: Tessel.Engine.UI.BaseEventData)
+---@param isClear boolean
+function EventTriggerAssist.SetEvent(obj, type, action, isClear) end
+---@param obj Tessel.Engine.SceneObject
+---@param type integer
+---@param action fun(a0: Tessel.Engine.UI.BaseEventData)
+function EventTriggerAssist.SetEventBackData(obj, type, action) end
+---@param obj Tessel.Engine.SceneObject
+---@param type integer
+---@param action fun(a0: Tessel.Engine.SceneObject)
+function EventTriggerAssist.SetObjEvent(obj, type, action) end
+---@param obj Tessel.Engine.SceneObject
+---@param type integer
+---@param callback fun()
+function EventTriggerAssist.SetSingleClickEvent(obj, type, callback) end
+---@param obj Tessel.Engine.SceneObject
+---@param type integer
+---@param action fun(a0: Tessel.Engine.UI.PointerEventData)
+---@return Tessel.Engine.UI.EventTrigger
+function EventTriggerAssist.SetTriggerEvent(obj, type, action) end
+---@param obj Tessel.Engine.SceneObject
+---@param dragType integer
+---@param action fun(a0: Vector2)
+function EventTriggerAssist.SetHorizontalDragEvent(obj, dragType, action) end
+---@param obj Tessel.Engine.SceneObject
+---@param action fun()
+---@param triggerTime number
+---@return LongPressEventTrigger
+function EventTriggerAssist.SetLongPressEvent(obj, action, triggerTime) end
+---@param obj Tessel.Engine.SceneObject
+---@param dropAction fun()
+---@return DropTrigger
+function EventTriggerAssist.SetDropEvent(obj, dropAction) end
 
 ---@class ExtendString
 ---@field Settings userdata
@@ -516,6 +641,11 @@ GameRoot = {}
 function GameRoot.Setup(root) end
 ---@return Tessel.Engine.SceneObject[]
 function GameRoot.GetRootObject() end
+
+---@class GrayButton : Tessel.Engine.UI.Button
+GrayButton = {}
+function GrayButton:BeGray() end
+function GrayButton:BeNormal() end
 
 ---@class GridHolder
 ---@field obj Tessel.Engine.SceneObject
@@ -693,6 +823,24 @@ function Loger.Guide(content, color) end
 ---@param content string
 ---@param color string
 function Loger.Misc(content, color) end
+
+---@class LongPressEventTrigger : BindingEvent
+---@field durationThreshold number
+---@field longPressLuaFuncName string
+---@field _paramsLong string
+---@field isPointerDown boolean
+---@field longPressTriggered boolean
+---@field isLong boolean
+---@field timePressStarted number
+LongPressEventTrigger = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function LongPressEventTrigger:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function LongPressEventTrigger:OnPointerExit(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function LongPressEventTrigger:OnPointerUp(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function LongPressEventTrigger:OnPointerClick(eventData) end
 
 ---@class LoopScrollItem
 ---@field sort integer
@@ -1489,6 +1637,19 @@ PointData = {}
 ---@return PointData
 function PointData.New() end
 
+---@class PointDownEvent : Tessel.Engine.UI.UiBehaviour
+---@field OnPointerDownHandle fun(a0: Tessel.Engine.UI.PointerEventData)
+PointDownEvent = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function PointDownEvent:OnPointerDown(eventData) end
+
+---@class PointUpEvent : Tessel.Engine.UI.UiBehaviour
+---@field OnPointerUpHandle fun(a0: Tessel.Engine.UI.PointerEventData)
+PointUpEvent = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function PointUpEvent:OnPointerUp(eventData) end
+function PointUpEvent:ClearHandle() end
+
 ---@class PoolMgr : Tessel.Engine.Behaviour
 ---@field HandOutBudgetSeconds number
 ---@field AtlasFolder string
@@ -1520,10 +1681,52 @@ function PoolMgr.LoadPoolSync(path, prefabName) end
 function PoolMgr.LoadPrefabSync(p, n) end
 
 ---@class PooledHorizontalGridLoop : HorizontalGridLoopBase
+---@field activeItems List<ColumnItem>
 PooledHorizontalGridLoop = {}
 function PooledHorizontalGridLoop:Reflash() end
----@return ColumnItem[]
-function PooledHorizontalGridLoop:GetActiveItems() end
+
+---@class QuarroGrid : UIBridingClass
+QuarroGrid = {}
+
+---@class QuarroToggle : Tessel.Engine.UI.UiBehaviour
+---@field m_Interactable boolean
+---@field id integer
+---@field position fun(a0: integer): boolean
+---@field m_IsOn boolean
+---@field m_CheakMark Tessel.Engine.UI.Image
+---@field m_OffState Tessel.Engine.SceneObject
+---@field m_OnState Tessel.Engine.SceneObject
+---@field m_Group QuarroToggleGroup
+---@field m_Lable Tessel.Engine.UI.Text
+---@field NormalColor Color
+---@field HighlightedColor Color
+---@field onValueChanged fun(a0: boolean)
+---@field interactable boolean
+---@field isOn boolean
+---@field cheakMark Tessel.Engine.UI.Image
+---@field offState Tessel.Engine.SceneObject
+---@field onState Tessel.Engine.SceneObject
+---@field group QuarroToggleGroup
+---@field lable Tessel.Engine.UI.Text
+QuarroToggle = {}
+---@param value boolean
+function QuarroToggle:SetInitValue(value) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function QuarroToggle:OnPointerClick(eventData) end
+
+---@class QuarroToggleGroup : Tessel.Engine.Behaviour
+---@field m_Toggles List<QuarroToggle>
+---@field allowSwitchOff boolean
+QuarroToggleGroup = {}
+---@param toggle QuarroToggle
+function QuarroToggleGroup:RegisterToggle(toggle) end
+---@param toggle QuarroToggle
+function QuarroToggleGroup:NotifyToggleOn(toggle) end
+---@param index integer
+---@param isOn boolean
+function QuarroToggleGroup:SetTogIsOn(index, isOn) end
+---@return boolean
+function QuarroToggleGroup:AnyTogglesOn() end
 
 ---@enum RankType
 RankType = {
@@ -1593,6 +1796,11 @@ ScrollPageMarkCS = {}
 function ScrollPageMarkCS:SetTotalPage(total) end
 ---@param page integer
 function ScrollPageMarkCS:ChangeToPage(page) end
+
+---@class SingleClickGrid : QuarroGrid
+SingleClickGrid = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function SingleClickGrid:OnPointerClick(eventData) end
 
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
@@ -4648,6 +4856,15 @@ function TextureItemLoader:GetTexdure(index) end
 ---@return TextureItemLoader
 function TextureItemLoader.New() end
 
+---@class ToggleState : Tessel.Engine.Behaviour
+---@field name Tessel.Engine.UI.Text
+---@field normalcolor Color
+---@field selectcolor Color
+---@field toggle Tessel.Engine.UI.Toggle
+ToggleState = {}
+---@param value boolean
+function ToggleState:OnToggleClick(value) end
+
 ---@class Tool
 ---@field Clock userdata
 Tool = {}
@@ -4703,6 +4920,57 @@ function UIBridgingWindow:OnDelete() end
 
 ---@class UIBridingClass : BridgingClass
 UIBridingClass = {}
+
+---@class UIButtonBindingEvent : BindingEvent
+---@field button Tessel.Engine.UI.Button
+---@field upevent fun()
+---@field downevent fun()
+UIButtonBindingEvent = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIButtonBindingEvent:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIButtonBindingEvent:OnPointerUp(eventData) end
+
+---@class UIButtonDoubleClick : BindingEvent
+---@field doubleFuncName string
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+UIButtonDoubleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIButtonDoubleClick:OnPointerClick(eventData) end
+function UIButtonDoubleClick:OnSingleClick() end
+function UIButtonDoubleClick:OnDoubleClick() end
+
+---@class UIButtonEventDataBindingEvent : BindingEvent
+---@field button userdata
+UIButtonEventDataBindingEvent = {}
+
+---@class UIButtonEventForTip : Tessel.Engine.UI.UiBehaviour
+---@field OnPointerDownHandle fun(a0: Tessel.Engine.UI.PointerEventData)
+---@field OnPointerUpHandler fun(a0: Tessel.Engine.UI.PointerEventData)
+---@field OnPointerClickHandler fun(a0: Tessel.Engine.UI.PointerEventData)
+UIButtonEventForTip = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIButtonEventForTip:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIButtonEventForTip:OnPointerUp(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIButtonEventForTip:OnPointerClick(eventData) end
+
+---@class UIDropDownBindingEvent : BindingEvent
+---@field options List<string>
+---@field dropdown Tessel.Engine.UI.Dropdown
+UIDropDownBindingEvent = {}
+
+---@class UIInputBindingEvent : Tessel.Engine.UI.UiBehaviour
+---@field window UIBridingClass
+---@field luaFuncNameChanged string
+---@field luaFuncNameChange string
+---@field input Tessel.Engine.UI.InputField
+UIInputBindingEvent = {}
 
 ---@class UILoading : Tessel.Engine.Behaviour
 ---@field ArchivePath string
@@ -4800,6 +5068,23 @@ function UIPrefabCallBack:DeleteRef() end
 ---@return UIPrefabCallBack
 function UIPrefabCallBack.New() end
 
+---@class UIToggleBindingEvent : BindingEvent
+---@field toggle Tessel.Engine.UI.Toggle
+---@field quarroToggle QuarroToggle
+UIToggleBindingEvent = {}
+
+---@class UIVoiceBindingEvent : BindingEvent
+---@field OnBeginDragLuaFuc string
+---@field OnDragLuaFuc string
+---@field OnEndDragLuaFuc string
+UIVoiceBindingEvent = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIVoiceBindingEvent:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIVoiceBindingEvent:OnDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UIVoiceBindingEvent:OnPointerUp(eventData) end
+
 ---@class VersionTable
 ---@field FileName string
 ---@field Layout11 string
@@ -4830,13 +5115,12 @@ function VersionTable.New() end
 ---@field totalRow integer
 ---@field upBorder number
 ---@field bIsInit boolean
+---@field activeItems List<RowItem>
 VerticalGridLoopBase = {}
 function VerticalGridLoopBase:Init() end
 ---@param dataCount integer
 function VerticalGridLoopBase:ResetScroll(dataCount) end
 function VerticalGridLoopBase:Reflash() end
----@return RowItem[]
-function VerticalGridLoopBase:GetActiveItems() end
 
 ---@class VerticalGridLoopScroll : VerticalGridLoopBase
 ---@field bottomBorder number
@@ -4854,6 +5138,29 @@ function VerticalGridLoopScroll2:OnBeginDrag(eventData) end
 function VerticalGridLoopScroll2:OnEndDrag(eventData) end
 ---@param row integer
 function VerticalGridLoopScroll2:SetContentPos(row) end
+
+---@class VoicePressEventTrigger : BindingEvent
+---@field OnPointerClickLuaFunc string
+---@field OnPressStartLuaFunc string
+---@field OnPressEndLuaFunc string
+---@field OnPointerEnterLuaFunc string
+---@field OnPointerExitLuaFunc string
+---@field durationThreshold number
+---@field isPointerDown boolean
+---@field longPressTriggered boolean
+---@field timePressStarted number
+VoicePressEventTrigger = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function VoicePressEventTrigger:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function VoicePressEventTrigger:OnPointerUp(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function VoicePressEventTrigger:OnPointerEnter(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function VoicePressEventTrigger:OnPointerExit(eventData) end
+function VoicePressEventTrigger:OnClick() end
+function VoicePressEventTrigger:OnLongPressStart() end
+function VoicePressEventTrigger:OnLongPressEnd() end
 
 -- bindings/lua/ValueClass.lua
 do

@@ -43,6 +43,26 @@ public sealed class LuaTable : LuaRef
     }
 
     /// <summary>
+    /// Whether a self-call of <paramref name="name"/> would find a function, looked up as <see cref="CallSelf(string)"/>
+    /// does (through tables named by "__index", no metamethods run); an "__index" function counts as having it.
+    /// </summary>
+    public bool HasSelfFunction(string name)
+    {
+        if (!IsValid || !State.IsOwnerThread)
+        {
+            return false;
+        }
+        var l = State.Handle;
+        LuaApi.CheckStack(l, 8);
+        var top = LuaApi.GetTop(l);
+        Push();
+        LuaStrings.Push(l, name);
+        var found = FindFunction(l, top + 1, top + 2) != MethodLookup.Missing;
+        LuaApi.SetTop(l, top);
+        return found;
+    }
+
+    /// <summary>
     /// Calls the function stored under <paramref name="name"/> with the table as its first argument. A table
     /// without such a function is skipped silently; a script error is reported to the state's error sink with
     /// its traceback, and the caller carries on. Results are discarded.

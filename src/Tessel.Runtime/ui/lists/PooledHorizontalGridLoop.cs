@@ -16,7 +16,6 @@ public abstract class PooledHorizontalGridLoop : HorizontalGridLoopBase
     public readonly List<ColumnItem> itemsPool = [];
 
     [NotCloned]
-    [LuaIgnore]
     public readonly List<ColumnItem> activeItems = [];
 
     /// <summary>Refreshes every holder in use, in list order.</summary>
@@ -28,8 +27,6 @@ public abstract class PooledHorizontalGridLoop : HorizontalGridLoopBase
         }
     }
 
-    /// <summary>The holders in use, for scripts.</summary>
-    public ColumnItem[] GetActiveItems() => [.. activeItems];
 
     /// <summary>Lays the content out for <see cref="GridLoopScrollBase.dataCount"/> and puts the view at its start.</summary>
     protected void SetContentSize()

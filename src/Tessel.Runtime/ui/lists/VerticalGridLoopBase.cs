@@ -25,7 +25,6 @@ public abstract class VerticalGridLoopBase : GridLoopScrollBase
     public readonly List<RowItem> itemsPool = [];
 
     [NotCloned]
-    [LuaIgnore]
     public readonly List<RowItem> activeItems = [];
 
     [NotCloned]
@@ -77,8 +76,6 @@ public abstract class VerticalGridLoopBase : GridLoopScrollBase
         }
     }
 
-    /// <summary>The rows in use, for scripts.</summary>
-    public RowItem[] GetActiveItems() => [.. activeItems];
 
     /// <summary>The holders in use, the maximum index and <see cref="GridLoopScrollBase.lastPos"/> after a reset differ by list.</summary>
     protected abstract void AfterLayout(int holders);

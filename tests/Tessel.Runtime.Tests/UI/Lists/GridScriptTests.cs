@@ -42,7 +42,7 @@ public sealed class GridScriptTests : UiScene
                 if item.dataIndex > 7 then item:Hid() else item:Show() end
             end
             list:ResetScroll(7)
-            rows = #list:GetActiveItems()
+            rows = list.activeItems.Count
             shownText = table.concat(shown, ',')
             """);
 
