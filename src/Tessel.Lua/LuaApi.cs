@@ -123,8 +123,13 @@ public static unsafe class LuaApi
     [DllImport(Library, EntryPoint = "lua_pushlstring")]
     public static extern byte* PushLString(nint l, byte* text, nuint length);
 
+    /// <summary>
+    /// Raw: scripts would call the function without the wrapper that raises its reported errors, so only the
+    /// state uses it, for that wrapper and for metamethods that cannot fail. Everything else goes through
+    /// <see cref="LuaState.PushFunction(LuaNativeFunction)"/>.
+    /// </summary>
     [DllImport(Library, EntryPoint = "lua_pushcclosure")]
-    public static extern void PushCClosure(nint l, delegate* unmanaged[Cdecl]<nint, int> function, int upvalues);
+    internal static extern void PushCClosure(nint l, delegate* unmanaged[Cdecl]<nint, int> function, int upvalues);
 
     [DllImport(Library, EntryPoint = "lua_createtable")]
     public static extern void CreateTable(nint l, int arrayCount, int hashCount);

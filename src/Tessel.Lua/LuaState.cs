@@ -504,7 +504,7 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Registers a module in <c>package.preload</c>; <paramref name="opener"/> returns the module's value.</summary>
-    public void Preload(string moduleName, delegate* unmanaged[Cdecl]<nint, int> opener)
+    public void Preload(string moduleName, LuaNativeFunction opener)
     {
         var l = Handle;
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);

@@ -1,6 +1,4 @@
 using System.Buffers;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using KeraLua;
 
 namespace Tessel.Lua.Modules;
@@ -12,80 +10,57 @@ namespace Tessel.Lua.Modules;
 /// </summary>
 internal static unsafe class CJsonModule
 {
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int Open(nint l) => OpenModule(l, safe: false);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int OpenSafe(nint l) => OpenModule(l, safe: true);
 
     private static int OpenModule(nint l, bool safe)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            LuaApi.CreateTable(l, 0, 10);
-            var table = LuaApi.GetTop(l);
-            ScriptModuleSetup.SetFunction(state, table, "encode", safe ? &SafeEncode : &Encode);
-            ScriptModuleSetup.SetFunction(state, table, "decode", safe ? &SafeDecode : &Decode);
-            ScriptModuleSetup.SetFunction(state, table, "encode_sparse_array", safe ? &SafeSparseArray : &SparseArray);
-            ScriptModuleSetup.SetFunction(state, table, "encode_empty_table_as_object", safe ? &SafeEmptyTableAsObject : &EmptyTableAsObject);
-            ScriptModuleSetup.SetFunction(state, table, "encode_max_depth", safe ? &SafeEncodeMaxDepth : &EncodeMaxDepth);
-            ScriptModuleSetup.SetFunction(state, table, "decode_max_depth", safe ? &SafeDecodeMaxDepth : &DecodeMaxDepth);
-            ScriptModuleSetup.SetFunction(state, table, "encode_number_precision", safe ? &SafeNumberPrecision : &NumberPrecision);
-            LuaStrings.Push(l, "null");
-            LuaApi.PushLightUserData(l, null);
-            LuaApi.RawSet(l, table);
-            LuaStrings.Push(l, "_NAME");
-            LuaStrings.Push(l, safe ? "cjson.safe" : "cjson");
-            LuaApi.RawSet(l, table);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        LuaApi.CreateTable(l, 0, 10);
+        var table = LuaApi.GetTop(l);
+        ScriptModuleSetup.SetFunction(state, table, "encode", safe ? SafeEncode : Encode);
+        ScriptModuleSetup.SetFunction(state, table, "decode", safe ? SafeDecode : Decode);
+        ScriptModuleSetup.SetFunction(state, table, "encode_sparse_array", safe ? SafeSparseArray : SparseArray);
+        ScriptModuleSetup.SetFunction(state, table, "encode_empty_table_as_object", safe ? SafeEmptyTableAsObject : EmptyTableAsObject);
+        ScriptModuleSetup.SetFunction(state, table, "encode_max_depth", safe ? SafeEncodeMaxDepth : EncodeMaxDepth);
+        ScriptModuleSetup.SetFunction(state, table, "decode_max_depth", safe ? SafeDecodeMaxDepth : DecodeMaxDepth);
+        ScriptModuleSetup.SetFunction(state, table, "encode_number_precision", safe ? SafeNumberPrecision : NumberPrecision);
+        LuaStrings.Push(l, "null");
+        LuaApi.PushLightUserData(l, null);
+        LuaApi.RawSet(l, table);
+        LuaStrings.Push(l, "_NAME");
+        LuaStrings.Push(l, safe ? "cjson.safe" : "cjson");
+        LuaApi.RawSet(l, table);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Encode(nint l) => EncodeWith(l, safe: false);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeEncode(nint l) => EncodeWith(l, safe: true);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Decode(nint l) => DecodeWith(l, safe: false);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeDecode(nint l) => DecodeWith(l, safe: true);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SparseArray(nint l) => ConfigureSparse(l, safe: false);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeSparseArray(nint l) => ConfigureSparse(l, safe: true);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int EmptyTableAsObject(nint l) => ConfigureEmptyTable(l, safe: false);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeEmptyTableAsObject(nint l) => ConfigureEmptyTable(l, safe: true);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int EncodeMaxDepth(nint l) => ConfigureNumber(l, safe: false, "encode_max_depth", 1, CJsonSettings.DepthLimit, s => s.EncodeMaxDepth, (s, v) => s.EncodeMaxDepth = v);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeEncodeMaxDepth(nint l) => ConfigureNumber(l, safe: true, "encode_max_depth", 1, CJsonSettings.DepthLimit, s => s.EncodeMaxDepth, (s, v) => s.EncodeMaxDepth = v);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int DecodeMaxDepth(nint l) => ConfigureNumber(l, safe: false, "decode_max_depth", 1, CJsonSettings.DepthLimit, s => s.DecodeMaxDepth, (s, v) => s.DecodeMaxDepth = v);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeDecodeMaxDepth(nint l) => ConfigureNumber(l, safe: true, "decode_max_depth", 1, CJsonSettings.DepthLimit, s => s.DecodeMaxDepth, (s, v) => s.DecodeMaxDepth = v);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int NumberPrecision(nint l) => ConfigureNumber(l, safe: false, "encode_number_precision", 1, 17, s => s.NumberPrecision, (s, v) => s.NumberPrecision = v);
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int SafeNumberPrecision(nint l) => ConfigureNumber(l, safe: true, "encode_number_precision", 1, 17, s => s.NumberPrecision, (s, v) => s.NumberPrecision = v);
 
     private static CJsonSettings SettingsOf(nint l, bool safe)
@@ -107,9 +82,9 @@ internal static unsafe class CJsonModule
             LuaStrings.PushBytes(l, output.WrittenSpan);
             return 1;
         }
-        catch (Exception e)
+        catch (Exception e) when (safe)
         {
-            return Failure(l, e, safe);
+            return Failure(l, e);
         }
     }
 
@@ -130,9 +105,9 @@ internal static unsafe class CJsonModule
             }
             return 1;
         }
-        catch (Exception e)
+        catch (Exception e) when (safe)
         {
-            return Failure(l, e, safe);
+            return Failure(l, e);
         }
     }
 
@@ -153,9 +128,9 @@ internal static unsafe class CJsonModule
             LuaApi.PushInteger(l, settings.SparseSafe);
             return 3;
         }
-        catch (Exception e)
+        catch (Exception e) when (safe)
         {
-            return Failure(l, e, safe);
+            return Failure(l, e);
         }
     }
 
@@ -171,9 +146,9 @@ internal static unsafe class CJsonModule
             LuaApi.PushBoolean(l, settings.EmptyTableAsObject ? 1 : 0);
             return 1;
         }
-        catch (Exception e)
+        catch (Exception e) when (safe)
         {
-            return Failure(l, e, safe);
+            return Failure(l, e);
         }
     }
 
@@ -194,27 +169,17 @@ internal static unsafe class CJsonModule
             LuaApi.PushInteger(l, get(settings));
             return 1;
         }
-        catch (Exception e)
+        catch (Exception e) when (safe)
         {
-            return Failure(l, e, safe);
+            return Failure(l, e);
         }
     }
 
-    private static int Failure(nint l, Exception e, bool safe)
+    /// <summary>What cjson.safe answers instead of raising: nil and the message.</summary>
+    private static int Failure(nint l, Exception e)
     {
-        if (!safe)
-        {
-            return LuaCallback.Fail(l, e);
-        }
-        try
-        {
-            LuaApi.PushNil(l);
-            LuaStrings.Push(l, e is LuaScriptError ? e.Message : e.GetType().Name + ": " + e.Message);
-            return 2;
-        }
-        catch (Exception)
-        {
-            return 0;
-        }
+        LuaApi.PushNil(l);
+        LuaStrings.Push(l, e is LuaScriptError ? e.Message : e.GetType().Name + ": " + e.Message);
+        return 2;
     }
 }

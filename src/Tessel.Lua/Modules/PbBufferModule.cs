@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Tessel.Lua.Modules;
 
@@ -7,137 +5,73 @@ namespace Tessel.Lua.Modules;
 /// The "pb.buffer" module: buffer.new(...), and on a buffer b: pack(fmt, ...), result([i [, j]]),
 /// tohex([i [, j]]), reset(...), delete(), len() and #b. The module table is also the objects' method table.
 /// </summary>
-internal static unsafe class PbBufferModule
+internal static class PbBufferModule
 {
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int Open(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            LuaApi.CreateTable(l, 0, 8);
-            var table = LuaApi.GetTop(l);
-            ScriptModuleSetup.SetFunction(state, table, "new", &New);
-            ScriptModuleSetup.SetFunction(state, table, "reset", &Reset);
-            ScriptModuleSetup.SetFunction(state, table, "delete", &Reset);
-            ScriptModuleSetup.SetFunction(state, table, "pack", &Pack);
-            ScriptModuleSetup.SetFunction(state, table, "result", &Result);
-            ScriptModuleSetup.SetFunction(state, table, "tohex", &ToHex);
-            ScriptModuleSetup.SetFunction(state, table, "len", &Len);
-            ScriptModuleSetup.InstallClass(state, typeof(PbBuffer), "pb.Buffer", table, &Length);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        LuaApi.CreateTable(l, 0, 8);
+        var table = LuaApi.GetTop(l);
+        ScriptModuleSetup.SetFunction(state, table, "new", New);
+        ScriptModuleSetup.SetFunction(state, table, "reset", Reset);
+        ScriptModuleSetup.SetFunction(state, table, "delete", Reset);
+        ScriptModuleSetup.SetFunction(state, table, "pack", Pack);
+        ScriptModuleSetup.SetFunction(state, table, "result", Result);
+        ScriptModuleSetup.SetFunction(state, table, "tohex", ToHex);
+        ScriptModuleSetup.SetFunction(state, table, "len", Len);
+        ScriptModuleSetup.InstallClass(state, typeof(PbBuffer), "pb.Buffer", table, Length);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int New(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            var buffer = new PbBuffer();
-            Append(state, buffer, 1, "new");
-            state.PushObject(buffer);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        var buffer = new PbBuffer();
+        Append(state, buffer, 1, "new");
+        state.PushObject(buffer);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Reset(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            var buffer = Self(state, "reset");
-            buffer.Writer.Reset();
-            Append(state, buffer, 2, "reset");
-            LuaApi.PushValue(l, 1);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        var buffer = Self(state, "reset");
+        buffer.Writer.Reset();
+        Append(state, buffer, 2, "reset");
+        LuaApi.PushValue(l, 1);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Pack(nint l)
     {
-        try
-        {
-            var buffer = Self(LuaState.FromHandle(l), "pack");
-            ProtoPackFormat.Pack(l, buffer.Writer, ScriptValues.CheckString(l, 2, "pack", 2), 3, "pack");
-            LuaApi.PushValue(l, 1);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var buffer = Self(LuaState.FromHandle(l), "pack");
+        ProtoPackFormat.Pack(l, buffer.Writer, ScriptValues.CheckString(l, 2, "pack", 2), 3, "pack");
+        LuaApi.PushValue(l, 1);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Result(nint l)
     {
-        try
-        {
-            LuaStrings.PushBytes(l, Slice(l, "result"));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaStrings.PushBytes(l, Slice(l, "result"));
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ToHex(nint l)
     {
-        try
-        {
-            LuaStrings.Push(l, ScriptHex.Format(Slice(l, "tohex")));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaStrings.Push(l, ScriptHex.Format(Slice(l, "tohex")));
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Len(nint l)
     {
-        try
-        {
-            LuaApi.PushInteger(l, Self(LuaState.FromHandle(l), "len").Writer.Length);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaApi.PushInteger(l, Self(LuaState.FromHandle(l), "len").Writer.Length);
+        return 1;
     }
 
     /// <summary>The raw <c>__len</c> metamethod: it cannot go through the wrapper, so it answers 0 instead of failing.</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Length(nint l)
     {
-        try
-        {
-            LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is PbBuffer buffer ? buffer.Writer.Length : 0);
-        }
-        catch (Exception)
-        {
-            LuaApi.PushInteger(l, 0);
-        }
+        LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is PbBuffer buffer ? buffer.Writer.Length : 0);
         return 1;
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using System.Text;
 using KeraLua;
 
@@ -10,97 +8,65 @@ namespace Tessel.Lua.Modules;
 /// name), write(...) writes to standard output, dump(file, ...) writes a file. Each answers nil and a message
 /// on failure rather than raising, like Lua's io library.
 /// </summary>
-internal static unsafe class PbIoModule
+internal static class PbIoModule
 {
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int Open(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            LuaApi.CreateTable(l, 0, 3);
-            var table = LuaApi.GetTop(l);
-            ScriptModuleSetup.SetFunction(state, table, "read", &Read);
-            ScriptModuleSetup.SetFunction(state, table, "write", &Write);
-            ScriptModuleSetup.SetFunction(state, table, "dump", &Dump);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        LuaApi.CreateTable(l, 0, 3);
+        var table = LuaApi.GetTop(l);
+        ScriptModuleSetup.SetFunction(state, table, "read", Read);
+        ScriptModuleSetup.SetFunction(state, table, "write", Write);
+        ScriptModuleSetup.SetFunction(state, table, "dump", Dump);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Read(nint l)
     {
-        try
+        byte[] data;
+        if (LuaApi.Type(l, 1) is LuaType.None or LuaType.Nil)
         {
-            byte[] data;
-            if (LuaApi.Type(l, 1) is LuaType.None or LuaType.Nil)
-            {
-                using var input = Console.OpenStandardInput();
-                using var copy = new MemoryStream();
-                input.CopyTo(copy);
-                data = copy.ToArray();
-            }
-            else
-            {
-                var path = Encoding.UTF8.GetString(ScriptValues.CheckString(l, 1, "read", 1));
-                try
-                {
-                    data = File.ReadAllBytes(path);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-                {
-                    return Failure(l, path + ": " + e.Message);
-                }
-            }
-            LuaStrings.PushBytes(l, data);
-            return 1;
+            using var input = Console.OpenStandardInput();
+            using var copy = new MemoryStream();
+            input.CopyTo(copy);
+            data = copy.ToArray();
         }
-        catch (Exception e)
+        else
         {
-            return LuaCallback.Fail(l, e);
-        }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Write(nint l)
-    {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            using var output = Console.OpenStandardOutput();
-            return WriteAll(state, output, 1, "write");
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
-    }
-
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static int Dump(nint l)
-    {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            var path = Encoding.UTF8.GetString(ScriptValues.CheckString(l, 1, "dump", 1));
-            CheckData(state, 2, "dump");
+            var path = Encoding.UTF8.GetString(ScriptValues.CheckString(l, 1, "read", 1));
             try
             {
-                using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-                return WriteAll(state, file, 2, "dump");
+                data = File.ReadAllBytes(path);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return Failure(l, path + ": " + e.Message);
             }
         }
-        catch (Exception e)
+        LuaStrings.PushBytes(l, data);
+        return 1;
+    }
+
+    private static int Write(nint l)
+    {
+        var state = LuaState.FromHandle(l);
+        using var output = Console.OpenStandardOutput();
+        return WriteAll(state, output, 1, "write");
+    }
+
+    private static int Dump(nint l)
+    {
+        var state = LuaState.FromHandle(l);
+        var path = Encoding.UTF8.GetString(ScriptValues.CheckString(l, 1, "dump", 1));
+        CheckData(state, 2, "dump");
+        try
         {
-            return LuaCallback.Fail(l, e);
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+            return WriteAll(state, file, 2, "dump");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return Failure(l, path + ": " + e.Message);
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 using KeraLua;
 
 namespace Tessel.Lua.Modules;
@@ -9,226 +7,138 @@ namespace Tessel.Lua.Modules;
 /// enter([i [, j]]), leave([n]), result([i [, j]]), tohex(), reset(...), delete(), len() and #s (bytes left
 /// in the current view). Positions are 1-based and relative to the current view.
 /// </summary>
-internal static unsafe class PbSliceModule
+internal static class PbSliceModule
 {
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int Open(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            LuaApi.CreateTable(l, 0, 12);
-            var table = LuaApi.GetTop(l);
-            ScriptModuleSetup.SetFunction(state, table, "new", &New);
-            ScriptModuleSetup.SetFunction(state, table, "reset", &Reset);
-            ScriptModuleSetup.SetFunction(state, table, "delete", &Reset);
-            ScriptModuleSetup.SetFunction(state, table, "unpack", &Unpack);
-            ScriptModuleSetup.SetFunction(state, table, "level", &Level);
-            ScriptModuleSetup.SetFunction(state, table, "enter", &Enter);
-            ScriptModuleSetup.SetFunction(state, table, "leave", &Leave);
-            ScriptModuleSetup.SetFunction(state, table, "result", &Result);
-            ScriptModuleSetup.SetFunction(state, table, "tohex", &ToHex);
-            ScriptModuleSetup.SetFunction(state, table, "len", &Len);
-            ScriptModuleSetup.InstallClass(state, typeof(PbSlice), "pb.Slice", table, &Length);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        LuaApi.CreateTable(l, 0, 12);
+        var table = LuaApi.GetTop(l);
+        ScriptModuleSetup.SetFunction(state, table, "new", New);
+        ScriptModuleSetup.SetFunction(state, table, "reset", Reset);
+        ScriptModuleSetup.SetFunction(state, table, "delete", Reset);
+        ScriptModuleSetup.SetFunction(state, table, "unpack", Unpack);
+        ScriptModuleSetup.SetFunction(state, table, "level", Level);
+        ScriptModuleSetup.SetFunction(state, table, "enter", Enter);
+        ScriptModuleSetup.SetFunction(state, table, "leave", Leave);
+        ScriptModuleSetup.SetFunction(state, table, "result", Result);
+        ScriptModuleSetup.SetFunction(state, table, "tohex", ToHex);
+        ScriptModuleSetup.SetFunction(state, table, "len", Len);
+        ScriptModuleSetup.InstallClass(state, typeof(PbSlice), "pb.Slice", table, Length);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int New(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            var slice = new PbSlice();
-            Load(state, slice, 1, "new");
-            state.PushObject(slice);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        var slice = new PbSlice();
+        Load(state, slice, 1, "new");
+        state.PushObject(slice);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Reset(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            Load(state, Self(state, "reset"), 2, "reset");
-            LuaApi.PushValue(l, 1);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        Load(state, Self(state, "reset"), 2, "reset");
+        LuaApi.PushValue(l, 1);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Unpack(nint l)
     {
+        var slice = Self(LuaState.FromHandle(l), "unpack");
+        var format = ScriptValues.CheckString(l, 2, "unpack", 2);
+        var reader = new ProtoReader(slice.View) { Position = slice.Position - slice.Start };
+        var top = LuaApi.GetTop(l);
         try
         {
-            var slice = Self(LuaState.FromHandle(l), "unpack");
-            var format = ScriptValues.CheckString(l, 2, "unpack", 2);
-            var reader = new ProtoReader(slice.View) { Position = slice.Position - slice.Start };
-            var top = LuaApi.GetTop(l);
-            try
-            {
-                return ProtoPackFormat.Unpack(l, ref reader, format, 3, "unpack");
-            }
-            catch (LuaScriptError)
-            {
-                LuaApi.SetTop(l, top);
-                throw;
-            }
-            finally
-            {
-                slice.Position = slice.Start + reader.Position;
-            }
+            return ProtoPackFormat.Unpack(l, ref reader, format, 3, "unpack");
         }
-        catch (Exception e)
+        catch (LuaScriptError)
         {
-            return LuaCallback.Fail(l, e);
+            LuaApi.SetTop(l, top);
+            throw;
+        }
+        finally
+        {
+            slice.Position = slice.Start + reader.Position;
         }
     }
 
     /// <summary>s:level() → the depth; s:level(n) → position, start and end of that level's view (1-based, inclusive).</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Level(nint l)
     {
-        try
+        var slice = Self(LuaState.FromHandle(l), "level");
+        if (LuaApi.Type(l, 2) is LuaType.None or LuaType.Nil)
         {
-            var slice = Self(LuaState.FromHandle(l), "level");
-            if (LuaApi.Type(l, 2) is LuaType.None or LuaType.Nil)
-            {
-                LuaApi.PushInteger(l, slice.Level);
-                return 1;
-            }
-            if (slice.LevelInfo((int)ScriptValues.CheckInteger(l, 2, "level", 2)) is not { } info)
-            {
-                return 0;
-            }
-            LuaApi.PushInteger(l, info.Position + 1);
-            LuaApi.PushInteger(l, info.Start + 1);
-            LuaApi.PushInteger(l, info.End);
-            return 3;
+            LuaApi.PushInteger(l, slice.Level);
+            return 1;
         }
-        catch (Exception e)
+        if (slice.LevelInfo((int)ScriptValues.CheckInteger(l, 2, "level", 2)) is not { } info)
         {
-            return LuaCallback.Fail(l, e);
+            return 0;
         }
+        LuaApi.PushInteger(l, info.Position + 1);
+        LuaApi.PushInteger(l, info.Start + 1);
+        LuaApi.PushInteger(l, info.End);
+        return 3;
     }
 
     /// <summary>s:enter() reads a length-delimited value and enters it; s:enter(i [, j]) enters that range of the view.</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Enter(nint l)
     {
-        try
+        var slice = Self(LuaState.FromHandle(l), "enter");
+        if (LuaApi.Type(l, 2) is LuaType.None or LuaType.Nil)
         {
-            var slice = Self(LuaState.FromHandle(l), "enter");
-            if (LuaApi.Type(l, 2) is LuaType.None or LuaType.Nil)
-            {
-                var reader = new ProtoReader(slice.View) { Position = slice.Position - slice.Start };
-                var value = reader.ReadLengthDelimited();
-                var end = slice.Start + reader.Position;
-                slice.Position = end;
-                slice.Enter(end - value.Length, end);
-            }
-            else
-            {
-                var length = slice.End - slice.Start;
-                var (start, count) = ScriptValues.Range(length, ScriptValues.CheckInteger(l, 2, "enter", 2), ScriptValues.OptInteger(l, 3, -1, "enter", 3));
-                slice.Enter(slice.Start + start, slice.Start + start + count);
-            }
-            LuaApi.PushValue(l, 1);
-            return 1;
+            var reader = new ProtoReader(slice.View) { Position = slice.Position - slice.Start };
+            var value = reader.ReadLengthDelimited();
+            var end = slice.Start + reader.Position;
+            slice.Position = end;
+            slice.Enter(end - value.Length, end);
         }
-        catch (Exception e)
+        else
         {
-            return LuaCallback.Fail(l, e);
+            var length = slice.End - slice.Start;
+            var (start, count) = ScriptValues.Range(length, ScriptValues.CheckInteger(l, 2, "enter", 2), ScriptValues.OptInteger(l, 3, -1, "enter", 3));
+            slice.Enter(slice.Start + start, slice.Start + start + count);
         }
+        LuaApi.PushValue(l, 1);
+        return 1;
     }
 
     /// <summary>s:leave([n]) → the slice and the level it is at afterwards.</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Leave(nint l)
     {
-        try
-        {
-            var slice = Self(LuaState.FromHandle(l), "leave");
-            slice.Leave((int)Math.Clamp(ScriptValues.OptInteger(l, 2, 1, "leave", 2), 0, int.MaxValue));
-            LuaApi.PushValue(l, 1);
-            LuaApi.PushInteger(l, slice.Level);
-            return 2;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var slice = Self(LuaState.FromHandle(l), "leave");
+        slice.Leave((int)Math.Clamp(ScriptValues.OptInteger(l, 2, 1, "leave", 2), 0, int.MaxValue));
+        LuaApi.PushValue(l, 1);
+        LuaApi.PushInteger(l, slice.Level);
+        return 2;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Result(nint l)
     {
-        try
-        {
-            LuaStrings.PushBytes(l, Rest(l, "result"));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaStrings.PushBytes(l, Rest(l, "result"));
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int ToHex(nint l)
     {
-        try
-        {
-            LuaStrings.Push(l, ScriptHex.Format(Rest(l, "tohex")));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaStrings.Push(l, ScriptHex.Format(Rest(l, "tohex")));
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Len(nint l)
     {
-        try
-        {
-            LuaApi.PushInteger(l, Self(LuaState.FromHandle(l), "len").Remaining);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaApi.PushInteger(l, Self(LuaState.FromHandle(l), "len").Remaining);
+        return 1;
     }
 
     /// <summary>The raw <c>__len</c> metamethod: it cannot go through the wrapper, so it answers 0 instead of failing.</summary>
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Length(nint l)
     {
-        try
-        {
-            LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is PbSlice slice ? slice.Remaining : 0);
-        }
-        catch (Exception)
-        {
-            LuaApi.PushInteger(l, 0);
-        }
+        LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is PbSlice slice ? slice.Remaining : 0);
         return 1;
     }
 

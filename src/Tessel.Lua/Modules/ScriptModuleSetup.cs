@@ -6,7 +6,7 @@ namespace Tessel.Lua.Modules;
 internal static unsafe class ScriptModuleSetup
 {
     /// <summary>Sets <paramref name="name"/> in the table at <paramref name="table"/> to the wrapped C# function.</summary>
-    public static void SetFunction(LuaState state, int table, string name, delegate* unmanaged[Cdecl]<nint, int> function)
+    public static void SetFunction(LuaState state, int table, string name, LuaNativeFunction function)
     {
         var l = state.Handle;
         LuaStrings.Push(l, name);
@@ -38,7 +38,7 @@ internal static unsafe class ScriptModuleSetup
     /// Gives objects of <paramref name="type"/> a metatable whose lookups go to the module table at
     /// <paramref name="methods"/>, so <c>b:pack(...)</c> and <c>buffer.pack(b, ...)</c> are the same call.
     /// </summary>
-    public static void InstallClass(LuaState state, Type type, string luaName, int methods, delegate* unmanaged[Cdecl]<nint, int> length)
+    public static void InstallClass(LuaState state, Type type, string luaName, int methods, LuaNativeFunction length)
     {
         if (state.TryGetClass(type, out _))
         {
@@ -48,7 +48,7 @@ internal static unsafe class ScriptModuleSetup
         state.PushNewObjectMetatable(luaName);
         var metatable = LuaApi.GetTop(l);
         state.SetField(metatable, "__index", () => LuaApi.PushValue(l, methods));
-        state.SetField(metatable, "__len", () => LuaApi.PushCClosure(l, length, 0));
+        state.SetField(metatable, "__len", () => state.PushFunction(length));
         var metatableReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
         LuaApi.PushValue(l, methods);
         var methodsReference = LuaApi.Ref(l, LuaApi.RegistryIndex);

@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tessel.Lua.Modules;
@@ -10,193 +9,161 @@ namespace Tessel.Lua.Modules;
 /// </summary>
 internal static unsafe class StructModule
 {
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     public static int Open(nint l)
     {
-        try
-        {
-            var state = LuaState.FromHandle(l);
-            LuaApi.CreateTable(l, 0, 3);
-            var table = LuaApi.GetTop(l);
-            ScriptModuleSetup.SetFunction(state, table, "pack", &Pack);
-            ScriptModuleSetup.SetFunction(state, table, "unpack", &Unpack);
-            ScriptModuleSetup.SetFunction(state, table, "size", &Size);
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        var state = LuaState.FromHandle(l);
+        LuaApi.CreateTable(l, 0, 3);
+        var table = LuaApi.GetTop(l);
+        ScriptModuleSetup.SetFunction(state, table, "pack", Pack);
+        ScriptModuleSetup.SetFunction(state, table, "unpack", Unpack);
+        ScriptModuleSetup.SetFunction(state, table, "size", Size);
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Pack(nint l)
     {
-        try
+        var format = new StructFormat(ScriptValues.CheckString(l, 1, "pack", 1));
+        var output = new List<byte>(32);
+        var argument = 2;
+        Span<byte> scratch = stackalloc byte[8];
+        while (format.Next(out var letter, out var size))
         {
-            var format = new StructFormat(ScriptValues.CheckString(l, 1, "pack", 1));
-            var output = new List<byte>(32);
-            var argument = 2;
-            Span<byte> scratch = stackalloc byte[8];
-            while (format.Next(out var letter, out var size))
+            Pad(output, format.Padding(letter, size, output.Count));
+            switch (letter)
             {
-                Pad(output, format.Padding(letter, size, output.Count));
-                switch (letter)
-                {
-                    case (byte)'x':
-                        output.Add(0);
-                        break;
-                    case (byte)'X':
-                        Pad(output, size <= 1 ? 0 : (size - (output.Count % size)) % size);
-                        break;
-                    case (byte)'f':
-                        WriteFloat(scratch, (float)ScriptValues.CheckNumber(l, argument, "pack", argument++), format.LittleEndian);
-                        output.AddRange(scratch[..4]);
-                        break;
-                    case (byte)'d':
-                        WriteDouble(scratch, ScriptValues.CheckNumber(l, argument, "pack", argument++), format.LittleEndian);
-                        output.AddRange(scratch[..8]);
-                        break;
-                    case (byte)'s' or (byte)'z':
-                        var text = ScriptValues.CheckString(l, argument, "pack", argument);
-                        if (text.Contains((byte)0))
-                        {
-                            throw ScriptValues.ArgumentError("pack", argument, "string contains zeros");
-                        }
-                        argument++;
-                        output.AddRange(text);
-                        output.Add(0);
-                        break;
-                    case (byte)'c':
-                        var bytes = ScriptValues.CheckString(l, argument, "pack", argument);
-                        if (size != 0 && bytes.Length < size)
-                        {
-                            throw ScriptValues.ArgumentError("pack", argument, "string too short");
-                        }
-                        argument++;
-                        output.AddRange(size == 0 ? bytes : bytes[..size]);
-                        break;
-                    default:
-                        WriteInteger(scratch, ScriptValues.CheckInteger(l, argument, "pack", argument++), size, format.LittleEndian);
-                        output.AddRange(scratch[..size]);
-                        break;
-                }
+                case (byte)'x':
+                    output.Add(0);
+                    break;
+                case (byte)'X':
+                    Pad(output, size <= 1 ? 0 : (size - (output.Count % size)) % size);
+                    break;
+                case (byte)'f':
+                    WriteFloat(scratch, (float)ScriptValues.CheckNumber(l, argument, "pack", argument++), format.LittleEndian);
+                    output.AddRange(scratch[..4]);
+                    break;
+                case (byte)'d':
+                    WriteDouble(scratch, ScriptValues.CheckNumber(l, argument, "pack", argument++), format.LittleEndian);
+                    output.AddRange(scratch[..8]);
+                    break;
+                case (byte)'s' or (byte)'z':
+                    var text = ScriptValues.CheckString(l, argument, "pack", argument);
+                    if (text.Contains((byte)0))
+                    {
+                        throw ScriptValues.ArgumentError("pack", argument, "string contains zeros");
+                    }
+                    argument++;
+                    output.AddRange(text);
+                    output.Add(0);
+                    break;
+                case (byte)'c':
+                    var bytes = ScriptValues.CheckString(l, argument, "pack", argument);
+                    if (size != 0 && bytes.Length < size)
+                    {
+                        throw ScriptValues.ArgumentError("pack", argument, "string too short");
+                    }
+                    argument++;
+                    output.AddRange(size == 0 ? bytes : bytes[..size]);
+                    break;
+                default:
+                    WriteInteger(scratch, ScriptValues.CheckInteger(l, argument, "pack", argument++), size, format.LittleEndian);
+                    output.AddRange(scratch[..size]);
+                    break;
             }
-            LuaStrings.PushBytes(l, CollectionsMarshal.AsSpan(output));
-            return 1;
         }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaStrings.PushBytes(l, CollectionsMarshal.AsSpan(output));
+        return 1;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Unpack(nint l)
     {
-        try
+        var format = new StructFormat(ScriptValues.CheckString(l, 1, "unpack", 1));
+        var data = ScriptValues.CheckString(l, 2, "unpack", 2);
+        var init = ScriptValues.OptInteger(l, 3, 1, "unpack", 3);
+        if (init < 1 || init > data.Length + 1)
         {
-            var format = new StructFormat(ScriptValues.CheckString(l, 1, "unpack", 1));
-            var data = ScriptValues.CheckString(l, 2, "unpack", 2);
-            var init = ScriptValues.OptInteger(l, 3, 1, "unpack", 3);
-            if (init < 1 || init > data.Length + 1)
+            throw ScriptValues.ArgumentError("unpack", 3, "initial position out of string");
+        }
+        var position = (int)init - 1;
+        var pushed = 0;
+        long previous = 0;
+        while (format.Next(out var letter, out var size))
+        {
+            position += format.Padding(letter, size, position);
+            if (letter == (byte)'X')
             {
-                throw ScriptValues.ArgumentError("unpack", 3, "initial position out of string");
+                position += size <= 1 ? 0 : (size - (position % size)) % size;
+                continue;
             }
-            var position = (int)init - 1;
-            var pushed = 0;
-            long previous = 0;
-            while (format.Next(out var letter, out var size))
+            if (letter is (byte)'s' or (byte)'z')
             {
-                position += format.Padding(letter, size, position);
-                if (letter == (byte)'X')
+                var end = data[Math.Min(position, data.Length)..].IndexOf((byte)0);
+                if (end < 0)
                 {
-                    position += size <= 1 ? 0 : (size - (position % size)) % size;
-                    continue;
+                    throw new LuaScriptError("unfinished string in data");
                 }
-                if (letter is (byte)'s' or (byte)'z')
+                Push(l, ref pushed);
+                LuaStrings.PushBytes(l, data.Slice(position, end));
+                position += end + 1;
+                continue;
+            }
+            if (letter == (byte)'c' && size == 0)
+            {
+                size = (int)previous;
+                if (pushed > 0)
                 {
-                    var end = data[Math.Min(position, data.Length)..].IndexOf((byte)0);
-                    if (end < 0)
-                    {
-                        throw new LuaScriptError("unfinished string in data");
-                    }
+                    LuaApi.Pop(l, 1);
+                    pushed--;
+                }
+            }
+            if (size < 0 || size > data.Length - position)
+            {
+                throw new LuaScriptError("data string too short");
+            }
+            var item = data.Slice(position, size);
+            position += size;
+            switch (letter)
+            {
+                case (byte)'x':
+                    continue;
+                case (byte)'c':
                     Push(l, ref pushed);
-                    LuaStrings.PushBytes(l, data.Slice(position, end));
-                    position += end + 1;
-                    continue;
-                }
-                if (letter == (byte)'c' && size == 0)
-                {
-                    size = (int)previous;
-                    if (pushed > 0)
-                    {
-                        LuaApi.Pop(l, 1);
-                        pushed--;
-                    }
-                }
-                if (size < 0 || size > data.Length - position)
-                {
-                    throw new LuaScriptError("data string too short");
-                }
-                var item = data.Slice(position, size);
-                position += size;
-                switch (letter)
-                {
-                    case (byte)'x':
-                        continue;
-                    case (byte)'c':
-                        Push(l, ref pushed);
-                        LuaStrings.PushBytes(l, item);
-                        break;
-                    case (byte)'f':
-                        Push(l, ref pushed);
-                        LuaApi.PushNumber(l, format.LittleEndian ? BinaryPrimitives.ReadSingleLittleEndian(item) : BinaryPrimitives.ReadSingleBigEndian(item));
-                        break;
-                    case (byte)'d':
-                        Push(l, ref pushed);
-                        LuaApi.PushNumber(l, format.LittleEndian ? BinaryPrimitives.ReadDoubleLittleEndian(item) : BinaryPrimitives.ReadDoubleBigEndian(item));
-                        break;
-                    default:
-                        previous = ReadInteger(item, letter is (byte)'b' or (byte)'h' or (byte)'i' or (byte)'l', format.LittleEndian);
-                        Push(l, ref pushed);
-                        LuaApi.PushInteger(l, previous);
-                        break;
-                }
+                    LuaStrings.PushBytes(l, item);
+                    break;
+                case (byte)'f':
+                    Push(l, ref pushed);
+                    LuaApi.PushNumber(l, format.LittleEndian ? BinaryPrimitives.ReadSingleLittleEndian(item) : BinaryPrimitives.ReadSingleBigEndian(item));
+                    break;
+                case (byte)'d':
+                    Push(l, ref pushed);
+                    LuaApi.PushNumber(l, format.LittleEndian ? BinaryPrimitives.ReadDoubleLittleEndian(item) : BinaryPrimitives.ReadDoubleBigEndian(item));
+                    break;
+                default:
+                    previous = ReadInteger(item, letter is (byte)'b' or (byte)'h' or (byte)'i' or (byte)'l', format.LittleEndian);
+                    Push(l, ref pushed);
+                    LuaApi.PushInteger(l, previous);
+                    break;
             }
-            Push(l, ref pushed);
-            LuaApi.PushInteger(l, position + 1);
-            return pushed;
         }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        Push(l, ref pushed);
+        LuaApi.PushInteger(l, position + 1);
+        return pushed;
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static int Size(nint l)
     {
-        try
+        var format = new StructFormat(ScriptValues.CheckString(l, 1, "size", 1));
+        var total = 0;
+        while (format.Next(out var letter, out var size))
         {
-            var format = new StructFormat(ScriptValues.CheckString(l, 1, "size", 1));
-            var total = 0;
-            while (format.Next(out var letter, out var size))
+            if (letter is (byte)'s' or (byte)'z' || (letter == (byte)'c' && size == 0))
             {
-                if (letter is (byte)'s' or (byte)'z' || (letter == (byte)'c' && size == 0))
-                {
-                    throw ScriptValues.ArgumentError("size", 1, "options 'c0', 's' and 'z' have no fixed size");
-                }
-                total += format.Padding(letter, size, total);
-                total += letter == (byte)'X' ? (size <= 1 ? 0 : (size - (total % size)) % size) : size;
+                throw ScriptValues.ArgumentError("size", 1, "options 'c0', 's' and 'z' have no fixed size");
             }
-            LuaApi.PushInteger(l, total);
-            return 1;
+            total += format.Padding(letter, size, total);
+            total += letter == (byte)'X' ? (size <= 1 ? 0 : (size - (total % size)) % size) : size;
         }
-        catch (Exception e)
-        {
-            return LuaCallback.Fail(l, e);
-        }
+        LuaApi.PushInteger(l, total);
+        return 1;
     }
 
     private static void Push(nint l, ref int pushed)

@@ -49,7 +49,7 @@ public sealed partial class APPStartup
         {
             if (request.Error is { } error)
             {
-                Log.Error(url + "+错误或者不存在+" + error);
+                Log.Error(LogText.Escape(url) + "+错误或者不存在+" + error);
                 if (isPlaying && !IsDestroyed)
                 {
                     CheakUpdate();
@@ -112,7 +112,7 @@ public sealed partial class APPStartup
             manager.LoadLocal();
             manager.StartDownLoad(OnVersionCheakFinish, cdnVersion, AppConfig.GetConfig<string>("ANDROID_CDN"), OnVersionCheakFinish1, true);
         }
-        Log.Info(installed + "  <-->" + remote);
+        Log.Info(LogText.Escape(installed) + "  <-->" + LogText.Escape(remote));
     }
 
     private static IEnumerator ApkUpdate(WebRequest request)
