@@ -12,9 +12,15 @@ public sealed class LuaByteBuffer
         Bytes = bytes;
     }
 
-    public ReadOnlyMemory<byte> Bytes { get; }
+    public ReadOnlyMemory<byte> Bytes { get; private set; }
 
     public int Length => Bytes.Length;
+
+    /// <summary>
+    /// Lets go of the memory: for bytes lent to a script for one call only, after which the memory is reused. A
+    /// buffer the script kept then reads as empty rather than as whatever the memory holds next.
+    /// </summary>
+    public void Release() => Bytes = ReadOnlyMemory<byte>.Empty;
 
     public override string ToString() => "ByteBuffer(" + Length + ")";
 }

@@ -7,7 +7,10 @@ namespace Tessel.Benchmarks.Net;
 
 /// <summary>
 /// Frames received and cut per second over loopback, against reading the same socket into a buffer with no
-/// framing at all. A sender thread keeps the socket full with frames of the chosen body size.
+/// framing at all. A sender thread keeps the socket full with frames of the chosen body size. The cut side does
+/// what the client does with every frame: receive straight into the cutter, copy each body into a pooled packet,
+/// queue the receive's packets under the script queue's lock, then take them off and hand them back to the pool
+/// as the per-frame delivery does after its script call.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameReceiveBenchmarks
@@ -20,6 +23,9 @@ public class FrameReceiveBenchmarks
     private Socket? receiver;
     private Thread? pump;
     private volatile bool running;
+    private readonly NetPacketPool pool = new();
+    private readonly List<NetPacket> batch = new(1024);
+    private readonly Queue<NetPacket> readPackets = new(1024);
     private FrameCutter cutter = new();
     private int frames;
 
@@ -61,7 +67,7 @@ public class FrameReceiveBenchmarks
             }
         }) { IsBackground = true };
         pump.Start();
-        cutter = new FrameCutter();
+        cutter = new FrameCutter(FrameCutter.DefaultMaxFrameLength, 8 * receiveBuffer.Length);
     }
 
     [GlobalCleanup]
@@ -89,14 +95,35 @@ public class FrameReceiveBenchmarks
     public int ReceiveAndCut()
     {
         var total = 0;
+        var sink = new PooledSink(pool, batch);
         while (total < BytesPerOperation)
         {
-            var read = receiver!.Receive(receiveBuffer);
-            cutter.Append(receiveBuffer.AsSpan(0, read), CountFrame);
+            var read = receiver!.Receive(cutter.GetReceiveSpace(receiveBuffer.Length).Span);
+            cutter.Commit(read, ref sink);
             total += read;
+            lock (readPackets)
+            {
+                foreach (var packet in batch)
+                {
+                    readPackets.Enqueue(packet);
+                }
+            }
+            batch.Clear();
+            lock (readPackets)
+            {
+                while (readPackets.TryDequeue(out var packet))
+                {
+                    frames++;
+                    packet.Return();
+                }
+            }
         }
         return frames;
     }
 
-    private void CountFrame(NetPacket packet) => frames++;
+    private readonly struct PooledSink(NetPacketPool pool, List<NetPacket> batch) : IFrameSink
+    {
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body) =>
+            batch.Add(pool.Rent(length, msgid, sequence, body));
+    }
 }

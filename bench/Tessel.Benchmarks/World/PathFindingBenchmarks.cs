@@ -5,8 +5,10 @@ namespace Tessel.Benchmarks.World;
 
 /// <summary>
 /// Routes per second of the runtime's search against the npm package "pathfinding" (A*, diagonal moves always
-/// allowed, octile estimate) running in Node on the same grids in the same run. The peer needs a fresh copy of its
-/// grid for every search; <see cref="NodeGridCopyOnly"/> shows what that copy alone costs.
+/// allowed, octile estimate) running in Node on the same grids in the same run, and against the limit to
+/// approach, a plain flat-array A* with the runtime's rules (<see cref="FlatArrayAStar"/>). The peer needs a fresh
+/// copy of its grid for every search; <see cref="NodeGridCopyOnly"/> shows what that copy alone costs, and the
+/// peer's search without it is the difference of the two.
 /// </summary>
 [MemoryDiagnoser]
 public class PathFindingBenchmarks
@@ -18,6 +20,10 @@ public class PathFindingBenchmarks
     private MapGridItem start = null!;
     private MapGridItem target = null!;
     private List<MapGridItem>? route = [];
+    private readonly List<int> flatRoute = [];
+    private FlatArrayAStar flat = null!;
+    private int flatStart;
+    private int flatTarget;
     private NodePeer? node;
 
     [Params(GridKind.Open, GridKind.Random30, GridKind.Maze, GridKind.Unreachable)]
@@ -35,6 +41,13 @@ public class PathFindingBenchmarks
         start = grid.GetItem(bench.Start.X, bench.Start.Y)!;
         target = grid.GetItem(bench.Target.X, bench.Target.Y)!;
         var ours = Tessel();
+        flat = new FlatArrayAStar([.. bench.Cells.Select(c => c != 0)], Size);
+        flatStart = bench.Start.Y * Size + bench.Start.X;
+        flatTarget = bench.Target.Y * Size + bench.Target.X;
+        if (FlatArray() != ours || !route!.Select(c => c.y * Size + c.x).SequenceEqual(flatRoute))
+        {
+            throw new InvalidOperationException($"{Kind} {Size}: the flat-array search found another route");
+        }
 
         var file = Path.Combine(Path.GetTempPath(), $"tessel-bench-grid-{Kind}-{Size}.txt");
         bench.WriteText(file);
@@ -51,6 +64,13 @@ public class PathFindingBenchmarks
     {
         grid.GetPath(start, target, ref route);
         return route!.Count;
+    }
+
+    [Benchmark(Description = "flat-array A*, same rules (limit)")]
+    public int FlatArray()
+    {
+        flat.Find(flatStart, flatTarget, flatRoute);
+        return flatRoute.Count;
     }
 
     [Benchmark(OperationsPerInvoke = NodeBatch)]

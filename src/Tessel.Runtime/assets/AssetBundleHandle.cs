@@ -2,6 +2,7 @@ using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.World;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Assets;
 
@@ -76,7 +77,7 @@ public sealed class AssetBundleHandle
         }
         if (tempInt.TryGetValue(path, out var stamp))
         {
-            Log.Error("  重复--> " + path + "<-- " + stamp);
+            Log.Error("  重复--> " + LogText.Escape(path) + "<-- " + stamp);
         }
         else
         {
@@ -202,7 +203,7 @@ public sealed class AssetBundleHandle
     {
         if (tempInt.TryGetValue(path, out var stamp))
         {
-            Log.Error("  重复--> " + path + "<-- " + stamp + " <> " + GetHashCode());
+            Log.Error("  重复--> " + LogText.Escape(path) + "<-- " + stamp + " <> " + GetHashCode());
         }
         else
         {
@@ -225,7 +226,7 @@ public sealed class AssetBundleHandle
         assetBundle = request.Archive;
         if (BigWorld.ResetValue)
         {
-            Log.Error("返回登录或者选角 没有释放的AB包" + path);
+            Log.Error("返回登录或者选角 没有释放的AB包" + LogText.Escape(path));
             assetBundle?.Unload(true);
             assetBundle = null;
             return;
@@ -268,7 +269,7 @@ public sealed class AssetBundleHandle
         }
         catch (Exception e)
         {
-            Log.Info(path + " " + e);
+            Log.Info(LogText.Escape(path) + " " + e);
         }
     }
 

@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Assets;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Assets;
 
@@ -159,7 +160,7 @@ public sealed class AssetBundleObject
             var asset = request.Asset;
             if (asset is null || !t.IsInstanceOfType(asset))
             {
-                Log.Warning(path + "   -  " + name);
+                Log.Warning(LogText.Escape(path) + "   -  " + LogText.Escape(name));
                 asset = null;
             }
             RunAsset(action, asset);
@@ -288,7 +289,7 @@ public sealed class AssetBundleObject
             var result = spriteDic.GetValueOrDefault(name);
             if (result is null)
             {
-                Log.Warning(path + "   -  " + name);
+                Log.Warning(LogText.Escape(path) + "   -  " + LogText.Escape(name));
             }
             RunAsset(action, result);
         };

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Assets;
 
@@ -27,7 +28,7 @@ public static class DependencyManifest
             var n = reader.ReadInt32();
             if (n < 0 || n > stream.Length - stream.Position)
             {
-                throw new InvalidDataException($"entry '{key}' claims {n} dependencies, more than the file can hold");
+                throw new InvalidDataException($"entry '{LogText.Escape(key)}' claims {n} dependencies, more than the file can hold");
             }
             var deps = new string[n];
             Array.Fill(deps, string.Empty);

@@ -114,7 +114,7 @@ public sealed class DateMgr : Behaviour
 
     private void OnReply(NetPacket packet)
     {
-        var serverMs = Int64Value.Parser.ParseFrom(packet.msgData).Value;
+        var serverMs = Int64Value.Parser.ParseFrom(packet.msgData.Span).Value;
         var roundTrip = Clock.GetElapsedTime(Volatile.Read(ref pingSentTimestamp));
         Volatile.Write(ref b_SendStartPing, false);
         lock (gate)

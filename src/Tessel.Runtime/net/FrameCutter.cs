@@ -1,9 +1,9 @@
 namespace Tessel.Runtime.Net;
 
 /// <summary>
-/// Cuts a byte stream into frames in one growing buffer. Bytes are appended per receive; a header is parsed
-/// once and kept while its body is incomplete; consumed bytes are dropped from the front once per append, so
-/// many small frames in one receive cost one move, not one each.
+/// Cuts a byte stream into frames in one growing buffer that the socket receives into directly, so no byte is
+/// copied before a frame is cut. A header is parsed once and kept while its body is incomplete; cut frames only
+/// move the read position, and the unfinished tail moves to the front only when the space behind it runs short.
 /// </summary>
 public sealed class FrameCutter
 {
@@ -11,7 +11,8 @@ public sealed class FrameCutter
 
     private readonly int initialCapacity;
     private byte[] buffer;
-    private int count;
+    private int start;
+    private int end;
     private bool headerPending;
     private int pendingLength;
     private int pendingMsgid;
@@ -28,7 +29,7 @@ public sealed class FrameCutter
     public int MaxFrameLength { get; }
 
     /// <summary>Bytes received and not yet delivered as frames.</summary>
-    public int Buffered => count;
+    public int Buffered => end - start;
 
     /// <summary>Bytes the buffer holds, used or not.</summary>
     public int Capacity => buffer.Length;
@@ -36,7 +37,7 @@ public sealed class FrameCutter
     /// <summary>What <see cref="Capacity"/> becomes once <paramref name="incoming"/> more bytes are appended.</summary>
     public int CapacityAfter(int incoming)
     {
-        var needed = count + incoming;
+        var needed = Buffered + incoming;
         if (needed <= buffer.Length)
         {
             return buffer.Length;
@@ -54,75 +55,126 @@ public sealed class FrameCutter
     /// <summary>Gives back a buffer grown for a large frame once it has been delivered.</summary>
     public void TrimExcess()
     {
-        if (buffer.Length > initialCapacity && count <= initialCapacity)
+        if (buffer.Length > initialCapacity && Buffered <= initialCapacity)
         {
             var smaller = new byte[initialCapacity];
-            buffer.AsSpan(0, count).CopyTo(smaller);
+            buffer.AsSpan(start, Buffered).CopyTo(smaller);
+            end = Buffered;
+            start = 0;
             buffer = smaller;
         }
     }
 
     /// <summary>The header of the last refused frame, for the error report.</summary>
-    public ReadOnlySpan<byte> PendingHeaderBytes => buffer.AsSpan(0, Math.Min(count, FrameHeader.Size));
+    public ReadOnlySpan<byte> PendingHeaderBytes => buffer.AsSpan(start, Math.Min(Buffered, FrameHeader.Size));
 
     /// <summary>The declared length of the header that was refused or is waiting for its body.</summary>
     public int PendingLength => pendingLength;
 
+    /// <summary>
+    /// Free space of at least <paramref name="size"/> bytes behind the buffered ones, for the next receive; hand
+    /// the count received to <see cref="Commit{TSink}"/>. The space stays valid until the next call.
+    /// </summary>
+    public Memory<byte> GetReceiveSpace(int size)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        if (buffer.Length - end < size)
+        {
+            MakeRoom(size);
+        }
+        return buffer.AsMemory(end, size);
+    }
+
+    /// <summary>Takes <paramref name="received"/> bytes written into the receive space and hands over every complete frame.</summary>
+    public FrameCutResult Commit<TSink>(int received, ref TSink sink)
+        where TSink : IFrameSink
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(received);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(received, buffer.Length - end);
+        end += received;
+        var result = Cut(ref sink);
+        if (start == end)
+        {
+            start = end = 0;
+        }
+        return result;
+    }
+
+    /// <summary>Copies bytes received elsewhere into the buffer and hands over every complete frame.</summary>
+    public FrameCutResult Append<TSink>(ReadOnlySpan<byte> received, ref TSink sink)
+        where TSink : IFrameSink
+    {
+        if (received.IsEmpty)
+        {
+            return Commit(0, ref sink);
+        }
+        received.CopyTo(GetReceiveSpace(received.Length).Span);
+        return Commit(received.Length, ref sink);
+    }
+
+    /// <summary>As <see cref="Append{TSink}"/>, each frame handed over as a packet of its own that the receiver keeps.</summary>
     public FrameCutResult Append(ReadOnlySpan<byte> received, Action<NetPacket> onFrame)
     {
-        EnsureCapacity(count + received.Length);
-        received.CopyTo(buffer.AsSpan(count));
-        count += received.Length;
-
-        var offset = 0;
-        var result = FrameCutResult.Ok;
-        while (count - offset >= FrameHeader.Size)
-        {
-            if (!headerPending)
-            {
-                (pendingLength, pendingMsgid, pendingSequence) = FrameHeader.Read(buffer.AsSpan(offset));
-                if (pendingLength < FrameHeader.Size || pendingLength > MaxFrameLength)
-                {
-                    result = FrameCutResult.BadLength;
-                    break;
-                }
-                headerPending = true;
-            }
-            if (count - offset < pendingLength)
-            {
-                break;
-            }
-            var body = buffer.AsSpan(offset + FrameHeader.Size, pendingLength - FrameHeader.Size).ToArray();
-            offset += pendingLength;
-            headerPending = false;
-            onFrame(new NetPacket(pendingLength, pendingMsgid, pendingSequence, body));
-        }
-        Compact(offset);
-        return result;
+        var sink = new OwnedPackets(onFrame);
+        return Append(received, ref sink);
     }
 
     public void Reset()
     {
-        count = 0;
+        start = end = 0;
         headerPending = false;
         pendingLength = 0;
     }
 
-    private void Compact(int consumed)
+    private FrameCutResult Cut<TSink>(ref TSink sink)
+        where TSink : IFrameSink
     {
-        if (consumed == 0)
+        while (end - start >= FrameHeader.Size)
         {
-            return;
+            if (!headerPending)
+            {
+                (pendingLength, pendingMsgid, pendingSequence) = FrameHeader.Read(buffer.AsSpan(start, FrameHeader.Size));
+                if (pendingLength < FrameHeader.Size || pendingLength > MaxFrameLength)
+                {
+                    return FrameCutResult.BadLength;
+                }
+                headerPending = true;
+            }
+            if (end - start < pendingLength)
+            {
+                break;
+            }
+            var frameStart = start;
+            start += pendingLength;
+            headerPending = false;
+            sink.OnFrame(pendingLength, pendingMsgid, pendingSequence,
+                buffer.AsSpan(frameStart + FrameHeader.Size, pendingLength - FrameHeader.Size));
         }
-        Buffer.BlockCopy(buffer, consumed, buffer, 0, count - consumed);
-        count -= consumed;
+        return FrameCutResult.Ok;
     }
 
-    private void EnsureCapacity(int needed)
+    // The unfinished tail goes to the front; the buffer doubles only when a frame or receive needs more than it holds.
+    private void MakeRoom(int size)
     {
-        if (needed > buffer.Length)
+        var buffered = end - start;
+        var needed = buffered + size;
+        if (needed <= buffer.Length)
         {
-            Array.Resize(ref buffer, CapacityAfter(needed - count));
+            Buffer.BlockCopy(buffer, start, buffer, 0, buffered);
         }
+        else
+        {
+            var grown = new byte[CapacityAfter(size)];
+            Buffer.BlockCopy(buffer, start, grown, 0, buffered);
+            buffer = grown;
+        }
+        start = 0;
+        end = buffered;
+    }
+
+    private readonly struct OwnedPackets(Action<NetPacket> onFrame) : IFrameSink
+    {
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body) =>
+            onFrame(new NetPacket(length, msgid, sequence, body.ToArray()));
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using Tessel.Engine;
@@ -22,7 +23,7 @@ public sealed class SocketClient : Behaviour
 
     public readonly Queue<NetPacket> readPackets = new();
 
-    public readonly Dictionary<int, Action<NetPacket>> dicNetPacKet = [];
+    public readonly ConcurrentDictionary<int, Action<NetPacket>> dicNetPacKet = new();
 
     public readonly Queue<ConnectionEvent> events = new();
 
@@ -30,8 +31,8 @@ public sealed class SocketClient : Behaviour
     // seen in the same frame. They are all written each frame and never take the turn of a connection event.
     private readonly Queue<string> errorLines = new();
     private readonly List<string> errorsToWrite = [];
+    private readonly List<NetPacket> delivered = [];
 
-    private readonly Lock handlersLock = new();
     private SocketConnection? connection;
     private long connectStartedTimestamp;
 
@@ -136,15 +137,15 @@ public sealed class SocketClient : Behaviour
     /// <summary>Queues one frame; nothing is sent while not connected. Safe from any thread.</summary>
     public void Send(int msgid, int seq, ReadOnlySpan<byte> body) => connection?.Send(msgid, seq, body);
 
-    /// <summary>Claims a message id for a runtime handler, which then runs on the I/O thread instead of scripts.</summary>
+    /// <summary>
+    /// Claims a message id for a runtime handler, which then runs on the I/O thread instead of scripts. The packet
+    /// it gets goes back to the pool when it returns.
+    /// </summary>
     public void AddEvent(int msgID, Action<NetPacket> callBack)
     {
-        lock (handlersLock)
+        if (!dicNetPacKet.TryAdd(msgID, callBack))
         {
-            if (!dicNetPacKet.TryAdd(msgID, callBack))
-            {
-                Log.Error("重复添加  事件");
-            }
+            Log.Error("重复添加  事件");
         }
     }
 
@@ -182,29 +183,30 @@ public sealed class SocketClient : Behaviour
         }
     }
 
-    internal void Deliver(NetPacket packet)
+    /// <summary>Queues a receive's frames for the scripts; frames of a closed or replaced connection go back to the pool.</summary>
+    internal void Enqueue(SocketConnection from, List<NetPacket> batch)
     {
-        Action<NetPacket>? handler;
-        lock (handlersLock)
+        if (batch.Count == 0)
         {
-            dicNetPacKet.TryGetValue(packet.msgid, out handler);
-        }
-        if (handler is null)
-        {
-            lock (readPackets)
-            {
-                readPackets.Enqueue(packet);
-            }
             return;
         }
-        try
+        lock (readPackets)
         {
-            handler(packet);
+            if (ReferenceEquals(from, Volatile.Read(ref connection)) && !from.IsClosed)
+            {
+                foreach (var packet in batch)
+                {
+                    readPackets.Enqueue(packet);
+                }
+                batch.Clear();
+                return;
+            }
         }
-        catch (Exception e)
+        foreach (var packet in batch)
         {
-            Log.Exception(e, $"handler of message {packet.msgid}");
+            packet.Return();
         }
+        batch.Clear();
     }
 
     protected override void OnFrame()
@@ -220,8 +222,17 @@ public sealed class SocketClient : Behaviour
         {
             while (readPackets.TryDequeue(out var packet))
             {
-                OnMessage?.Call(luaTable, packet.msgid, packet.sequence, new LuaByteBuffer(packet.msgData));
+                if (OnMessage is { } onMessage)
+                {
+                    // The body is lent for the call only: a script that keeps the buffer finds it empty later
+                    // instead of reading a later frame that reused the memory.
+                    var body = new LuaByteBuffer(packet.msgData);
+                    onMessage.Call(luaTable, packet.msgid, packet.sequence, body);
+                    body.Release();
+                }
+                delivered.Add(packet);
             }
+            NetPacketPool.ReturnAll(delivered);
         }
         bool hasEvent;
         ConnectionEvent next;
@@ -276,7 +287,10 @@ public sealed class SocketClient : Behaviour
     {
         lock (readPackets)
         {
-            readPackets.Clear();
+            while (readPackets.TryDequeue(out var packet))
+            {
+                packet.Return();
+            }
         }
     }
 

@@ -16,10 +16,15 @@ internal sealed class SocketConnection
 {
     private const int ReceiveBufferSize = 8192;
 
+    // Several receives fit behind an unfinished frame before its tail has to move to the front.
+    private const int CutterCapacity = 8 * ReceiveBufferSize;
+
     private readonly SocketClient owner;
     private readonly Socket socket;
     private readonly IPEndPoint endPoint;
     private readonly FrameCutter cutter;
+    private readonly NetPacketPool packets = new();
+    private readonly List<NetPacket> batch = [];
     private readonly Channel<(byte[] Buffer, int Length)> outgoing =
         Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly long maxPendingSendBytes;
@@ -32,11 +37,13 @@ internal sealed class SocketConnection
         this.owner = owner;
         this.endPoint = endPoint;
         this.maxPendingSendBytes = maxPendingSendBytes;
-        cutter = new FrameCutter(maxFrameLength);
+        cutter = new FrameCutter(maxFrameLength, CutterCapacity);
         socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     }
 
     /// <summary>Connected and writing: frames queued from now on reach the socket.</summary>
+    public bool IsClosed => Volatile.Read(ref closed) != 0;
+
     public bool IsConnected => Volatile.Read(ref closed) == 0 && Volatile.Read(ref sending) is not null && socket.Connected;
 
     public void Start() => _ = RunAsync();
@@ -118,14 +125,13 @@ internal sealed class SocketConnection
 
     private async Task ReceiveLoopAsync()
     {
-        var buffer = new byte[ReceiveBufferSize];
         var received = 0L;
         while (true)
         {
             int count;
             try
             {
-                count = await socket.ReceiveAsync(buffer, SocketFlags.None).ConfigureAwait(false);
+                count = await socket.ReceiveAsync(cutter.GetReceiveSpace(ReceiveBufferSize), SocketFlags.None).ConfigureAwait(false);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
@@ -141,7 +147,7 @@ internal sealed class SocketConnection
                 owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, 0, 0));
                 return;
             }
-            if (!Cut(buffer.AsSpan(0, count), received))
+            if (!Cut(count, received))
             {
                 return;
             }
@@ -149,17 +155,23 @@ internal sealed class SocketConnection
         }
     }
 
-    private bool Cut(ReadOnlySpan<byte> bytes, long offset)
+    private bool Cut(int count, long offset)
     {
         FrameCutResult result;
+        var sink = new PooledFrames(owner, packets, batch);
         try
         {
-            result = cutter.Append(bytes, owner.Deliver);
+            result = cutter.Commit(count, ref sink);
         }
         catch (Exception e)
         {
             owner.ReportError(this, "socket receive: " + e);
             return true;
+        }
+        finally
+        {
+            // The frames of one receive reach the script queue together: one lock per receive, not per frame.
+            owner.Enqueue(this, batch);
         }
         if (result == FrameCutResult.Ok)
         {
@@ -174,8 +186,8 @@ internal sealed class SocketConnection
         }
         owner.Report(this,
             $"网络事件 frame length {cutter.PendingLength} outside {FrameHeader.Size}..{cutter.MaxFrameLength}; closing {endPoint}. " +
-            $"offset {offset} count {bytes.Length} header {header}",
-            new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.BadFrameLength, bytes.Length));
+            $"offset {offset} count {count} header {header}",
+            new ConnectionEvent(ConnectionEventKind.ServerClosed, SocketErrorCodes.BadFrameLength, count));
         Close(reportAbort: false);
         return false;
     }

@@ -4,8 +4,8 @@ namespace Tessel.Runtime.Script;
 
 /// <summary>
 /// Hands work between threads. <see cref="Enqueue"/> runs an action on the main thread, in arrival order, in
-/// the dispatcher's next frame; <see cref="EnqueueThread"/> runs one on the background worker, at most one
-/// action per millisecond. The queues are static and outlive world restarts; without a live dispatcher new
+/// the dispatcher's next frame; <see cref="EnqueueThread"/> runs one on the background worker, which sleeps on
+/// the queue until work arrives instead of waking to look. The queues are static and outlive world restarts; without a live dispatcher new
 /// work is dropped. One worker serves the process: a dispatcher created after a restart reuses it instead of
 /// starting another thread that would never stop.
 /// </summary>
@@ -21,6 +21,9 @@ public sealed class MainThreadDispatcher : Behaviour
     /// <summary>The background worker serving <see cref="threadQueue1"/>.</summary>
     public Thread? thread;
 #pragma warning restore IDE1006, CA2211
+
+    // An idle worker sleeps until work is enqueued; it looks again on its own only this rarely.
+    private static readonly TimeSpan IdleCheck = TimeSpan.FromMinutes(1);
 
     private static readonly Lock WorkerGate = new();
     private static Thread? worker;
@@ -58,6 +61,7 @@ public sealed class MainThreadDispatcher : Behaviour
         lock (threadQueue1)
         {
             threadQueue1.Enqueue(action);
+            Monitor.Pulse(threadQueue1);
         }
     }
 
@@ -136,12 +140,11 @@ public sealed class MainThreadDispatcher : Behaviour
     {
         while (true)
         {
-            Thread.Sleep(1);
             lock (threadQueue1)
             {
-                if (threadQueue1.Count == 0)
+                while (threadQueue1.Count == 0)
                 {
-                    continue;
+                    Monitor.Wait(threadQueue1, IdleCheck);
                 }
                 var action = threadQueue1.Dequeue();
                 try

@@ -67,7 +67,7 @@ public sealed class MyLuaClient : Behaviour
         }
         catch (LuaException e)
         {
-            Log.Error(e.Message);
+            ScriptErrors.Report(e.Message);
             return null;
         }
     }
@@ -76,7 +76,7 @@ public sealed class MyLuaClient : Behaviour
     {
         Instance = this;
         var loader = new LuaScriptFolder(ScriptFolder);
-        var state = new LuaState { ErrorSink = Log.Error };
+        var state = new LuaState { ErrorSink = ScriptErrors.Report };
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };
         ScriptModules.PreloadAll(state);
@@ -102,7 +102,7 @@ public sealed class MyLuaClient : Behaviour
         }
         catch (LuaException e)
         {
-            Log.Error(e.Message);
+            ScriptErrors.Report(e.Message);
         }
         finish?.Invoke();
     }

@@ -49,7 +49,7 @@ public sealed partial class APPStartup
         {
             if (request.Error is { } error)
             {
-                Log.Error(url + "+错误或者不存在+" + error);
+                Log.Error(LogText.Escape(url) + "+错误或者不存在+" + error);
                 if (isPlaying && !IsDestroyed)
                 {
                     CheakUpdate();
@@ -112,7 +112,7 @@ public sealed partial class APPStartup
             manager.LoadLocal();
             manager.StartDownLoad(OnVersionCheakFinish, cdnVersion, AppConfig.GetConfig<string>("ANDROID_CDN"), OnVersionCheakFinish1, true);
         }
-        Log.Info(installed + "  <-->" + remote);
+        Log.Info(LogText.Escape(installed) + "  <-->" + LogText.Escape(remote));
     }
 
     private static IEnumerator ApkUpdate(WebRequest request)
@@ -176,6 +176,10 @@ public sealed partial class APPStartup
         catch (Exception e)
         {
             Log.Exception(e, nameof(OnVersionCheakFinish));
+            if (e is LuaException)
+            {
+                ScriptErrors.Record(e.Message);
+            }
         }
     }
 
@@ -191,7 +195,7 @@ public sealed partial class APPStartup
         {
             if (gameApp is null || create is null)
             {
-                Log.Warning("GameApp.new is not defined by " + MyLuaClient.GameModule);
+                ScriptErrors.Report("GameApp.new is not defined by " + MyLuaClient.GameModule);
                 return;
             }
             var results = create.Invoke(gameApp);
@@ -200,6 +204,7 @@ public sealed partial class APPStartup
         Log.Info("GameApp.init 耗时-->" + Seconds(start));
         if (gameAppLua is null)
         {
+            ScriptErrors.Report("GameApp.new did not return a table");
             return;
         }
         gameAppLua.Set("transform", Transform);

@@ -7,6 +7,7 @@ using Tessel.Lua;
 using Tessel.Runtime.Device;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.World;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -96,7 +97,7 @@ public sealed partial class APPStartup : Behaviour
         AppConfig.GetConfigINI(Config.packagedPath + "/" + AppConfig.configFileName);
         StartupHooks.PackagedConfigRead?.Invoke();
         editorUrl = AppConfig.GetConfig<string>("CONFIG_URL");
-        Log.Info("------------------------" + editorUrl + "------------------------------");
+        Log.Info("------------------------" + LogText.Escape(editorUrl) + "------------------------------");
         if (isInitSuccess)
         {
             CheakUpdate();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -13,14 +14,14 @@ public static class AppVersion
         var parts = (text ?? string.Empty).Split('.');
         if (parts.Length is < 2 or > 4)
         {
-            throw new FormatException($"version '{text}' needs two to four dot-separated numbers");
+            throw new FormatException($"version '{LogText.Escape(text)}' needs two to four dot-separated numbers");
         }
         var numbers = new int[parts.Length];
         for (var i = 0; i < parts.Length; i++)
         {
             if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out numbers[i]))
             {
-                throw new FormatException($"version '{text}' has a part that is not a non-negative number: '{parts[i]}'");
+                throw new FormatException($"version '{LogText.Escape(text)}' has a part that is not a non-negative number: '{LogText.Escape(parts[i])}'");
             }
         }
         return numbers;

@@ -3,6 +3,7 @@ using System.Net.Security;
 using System.Net.Sockets;
 using Tessel.Engine;
 using Tessel.Engine.IO;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -32,7 +33,7 @@ public static class ListDownload
             using var response = SharedClient.Value.Send(request, HttpCompletionOption.ResponseHeadersRead, timeout.Token);
             if (response.StatusCode == HttpStatusCode.NotFound)
             {
-                Log.Error(url + "  找不到");
+                Log.Error(LogText.Escape(url) + "  找不到");
                 return false;
             }
             response.EnsureSuccessStatusCode();
@@ -59,7 +60,7 @@ public static class ListDownload
         }
         catch (Exception e)
         {
-            Log.Error(url + "  " + e.GetType().Name + ": " + e.Message);
+            Log.Error(LogText.Escape(url) + "  " + e.GetType().Name + ": " + e.Message);
             return true;
         }
     }

@@ -50,7 +50,7 @@ public sealed class MyDownLoadFileInfo
     public static void WriteFile(string path, long newVer, IReadOnlyDictionary<string, MyDownLoadFileInfo> dic)
     {
         ArgumentNullException.ThrowIfNull(dic);
-        var temporary = path + ".tmp";
+        var temporary = path + ContentNames.TemporarySuffix;
         File.WriteAllBytes(temporary, ToBytes(newVer, dic.Values));
         File.Move(temporary, path, overwrite: true);
     }

@@ -209,7 +209,7 @@ public static class MyDownLoadFileInfoMgr
             var problem = Unpack(body, entry, out var raw);
             if (problem is not null)
             {
-                Log.Error("错误" + url + ": " + problem);
+                Log.Error("错误" + LogText.Escape(url) + ": " + problem);
                 Fetch(entry, url, target, installed);
                 return;
             }
@@ -218,7 +218,7 @@ public static class MyDownLoadFileInfoMgr
                 File.Delete(target);
             }
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(target))!);
-            var temporary = target + ".tmp";
+            var temporary = target + ContentNames.TemporarySuffix;
             File.WriteAllBytes(temporary, raw!);
             File.Move(temporary, target, overwrite: true);
             installed();

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Security.Cryptography;
 using Tessel.Engine;
+using Tessel.Runtime.Util;
 using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
@@ -11,6 +13,9 @@ public sealed partial class PacketDownLoadMgr
     public static int ListTimeoutMs { get; set; } = 5000;
 
     public const int StartupSlots = 50;
+
+    /// <summary>Files up to this size are hashed when their record is checked against the disk.</summary>
+    private const long HashedCheckLimit = 256 * 1024;
 
     private CancellationTokenSource? checkCancellation;
 
@@ -31,15 +36,16 @@ public sealed partial class PacketDownLoadMgr
         checkCancellation?.Cancel();
         var cancellation = new CancellationTokenSource();
         checkCancellation = cancellation;
-        thread = new Thread(() => RunCheck(cancellation.Token)) { IsBackground = true, Name = "resource check" };
+        var runningPartials = new HashSet<string>(running.Values, StringComparer.Ordinal);
+        thread = new Thread(() => RunCheck(runningPartials, cancellation.Token)) { IsBackground = true, Name = "resource check" };
         thread.Start();
     }
 
-    private void RunCheck(CancellationToken cancel)
+    private void RunCheck(HashSet<string> runningPartials, CancellationToken cancel)
     {
         try
         {
-            Check(cancel);
+            Check(runningPartials, cancel);
         }
         catch (Exception e)
         {
@@ -47,7 +53,7 @@ public sealed partial class PacketDownLoadMgr
         }
     }
 
-    private void Check(CancellationToken cancel)
+    private void Check(HashSet<string> runningPartials, CancellationToken cancel)
     {
         var watch = Stopwatch.StartNew();
         var listUrl = serverUrl + "/v.vip" + ver.ToString(CultureInfo.InvariantCulture);
@@ -73,7 +79,7 @@ public sealed partial class PacketDownLoadMgr
             }
             catch (Exception e) when (e is EndOfStreamException or FormatException)
             {
-                Log.Error(listUrl + " is damaged: " + e.Message);
+                Log.Error(LogText.Escape(listUrl) + " is damaged: " + e.Message);
                 return;
             }
         }
@@ -86,6 +92,7 @@ public sealed partial class PacketDownLoadMgr
             }
             Thread.Sleep(10);
         }
+        RemoveLeftoverDownloads(runningPartials);
         Compare(remote);
         curNeedDown = 0;
         downCount = StartupSlots;
@@ -117,7 +124,7 @@ public sealed partial class PacketDownLoadMgr
                 record.zipPosition = local.zipPosition;
                 record.zipCount = local.zipCount;
                 local.downVersion = record.downVersion;
-                if (record.md5 == local.md5)
+                if (record.md5 == local.md5 && InstalledCopyMatches(local))
                 {
                     continue;
                 }
@@ -135,6 +142,78 @@ public sealed partial class PacketDownLoadMgr
                 NeedDownCount += record.fileCount;
                 needFileList.Enqueue(record);
             }
+        }
+    }
+
+    /// <summary>
+    /// Whether the file a matching record describes is really there: read in place from a pack that is not
+    /// extracted, or present on disk with the recorded size (and, when small, the recorded hash). A missing or
+    /// damaged copy is fetched again, so the next start repairs what was lost.
+    /// </summary>
+    private bool InstalledCopyMatches(VersionFileObject local)
+    {
+        var extracted = false;
+        if (local.zipLoad)
+        {
+            foreach (var pack in zipVersionFile.zipList)
+            {
+                extracted |= pack.fileName == local.zipFileName;
+            }
+            if (!extracted)
+            {
+                return true;
+            }
+        }
+        var file = new FileInfo(PlatformRoot + "/" + local.fileName);
+        var size = extracted ? local.zipCount : local.fileCount;
+        if (!file.Exists || file.Length != size)
+        {
+            Log.Warning(LogText.Escape(local.fileName) + " is missing or has the wrong size on disk; it is fetched again");
+            return false;
+        }
+        if (file.Length > HashedCheckLimit)
+        {
+            return true;
+        }
+        try
+        {
+            if (Convert.ToHexStringLower(MD5.HashData(File.ReadAllBytes(file.FullName))).Equals(local.md5, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(LogText.Escape(local.fileName) + " cannot be read (" + e.Message + "); it is fetched again");
+            return false;
+        }
+        Log.Warning(LogText.Escape(local.fileName) + " on disk differs from its record; it is fetched again");
+        return false;
+    }
+
+    /// <summary>
+    /// Unfinished downloads of an earlier run ("*.download") are never resumed; they are removed, except those
+    /// of downloads running now.
+    /// </summary>
+    private static void RemoveLeftoverDownloads(HashSet<string> running)
+    {
+        if (!Directory.Exists(PlatformRoot))
+        {
+            return;
+        }
+        try
+        {
+            foreach (var partial in Directory.EnumerateFiles(PlatformRoot, "*" + PartialSuffix, SearchOption.AllDirectories))
+            {
+                if (!running.Contains(Path.GetFullPath(partial)))
+                {
+                    File.Delete(partial);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("unfinished downloads could not all be removed: " + e.Message);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Net;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -23,6 +24,8 @@ public sealed partial class PacketDownLoadMgr
     public const string PartialSuffix = ".download";
 
     private const float Megabytes = 0.0009765625f;
+
+    private readonly RepeatedFailureLog failureLog = new();
 
     /// <summary>The detail line of the start-up progress: "数据" + received + "mb/" + total + "mb", two decimals each.</summary>
     public static string ProgressDetail(long received, long total) =>
@@ -80,13 +83,14 @@ public sealed partial class PacketDownLoadMgr
         {
             if (error is null)
             {
+                failureLog.Succeeded(record.fileName);
                 localVersionFile.AddVersion(record);
                 needFileFinishList.Add(record);
                 curNeedDown += (long)request.DownloadedBytes;
                 downCount++;
                 return;
             }
-            Log.Error(record.url + "  -  " + error);
+            failureLog.Report(record.fileName, LogText.Escape(record.url) + "  -  " + error);
             if (IsPlaying)
             {
                 StartStartupDownload(record);
@@ -118,16 +122,24 @@ public sealed partial class PacketDownLoadMgr
         {
             return false;
         }
+        StartOnDemand(lane, laneIndex, record);
+        return true;
+    }
+
+    /// <summary>Kept apart from <see cref="Serve"/>, whose frequent empty passes must not pay for this closure.</summary>
+    private void StartOnDemand(LinkedList<VersionFileObject?> lane, int laneIndex, VersionFileObject record)
+    {
         Slots(laneIndex)--;
         Download(record, OnDemandTimeoutSeconds, (request, error) =>
         {
             Slots(laneIndex)++;
             if (error is not null)
             {
-                Log.Error(record.url + "  -  " + error);
+                failureLog.Report(record.fileName, LogText.Escape(record.url) + "  -  " + error);
                 lane.AddFirst(record);
                 return;
             }
+            failureLog.Succeeded(record.fileName);
             record.zipLoad = false;
             record.IsDownFinish = true;
             record.downloading = false;
@@ -144,11 +156,10 @@ public sealed partial class PacketDownLoadMgr
                 }
                 catch (Exception e)
                 {
-                    Log.Exception(e, "download callback of " + record.fileName);
+                    Log.Exception(e, "download callback of " + LogText.Escape(record.fileName));
                 }
             }
         });
-        return true;
     }
 
     private static ref int Slots(int laneIndex)
@@ -177,13 +188,31 @@ public sealed partial class PacketDownLoadMgr
         {
             return;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
         var partial = target + PartialSuffix;
         var request = WebRequest.Get(record.url);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Failed like a download that could not be written, and on the next frame: the caller's retry
+            // rule then holds without retrying inside this call.
+            var problem = "the folder of " + LogText.Escape(target) + " cannot be created: " + e.Message;
+            MainThreadQueue.Shared.Post(() =>
+            {
+                if (Alive(this))
+                {
+                    finish(request, problem);
+                }
+                request.Dispose();
+            });
+            return;
+        }
         request.TimeoutSeconds = timeoutSeconds;
         request.DownloadToFile(partial);
         record.requestfile = request;
-        running.Add(request);
+        running.Add(request, Path.GetFullPath(partial));
         request.Send().Completed += operation =>
         {
             running.Remove(request);

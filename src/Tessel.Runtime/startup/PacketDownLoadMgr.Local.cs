@@ -3,6 +3,7 @@ using System.Globalization;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -101,7 +102,7 @@ public sealed partial class PacketDownLoadMgr
         var copied = MobileUtility.CopyLuaFile(zipVersionFile, pack, Config.p + "/" + pack.fileName, PlatformRoot + "/" + pack.fileName, overwrite, !overwrite);
         if (!copied)
         {
-            Log.Error("the pack " + pack.fileName + " could not be extracted");
+            Log.Error("the pack " + LogText.Escape(pack.fileName) + " could not be extracted");
         }
         return copied;
     }
@@ -123,7 +124,7 @@ public sealed partial class PacketDownLoadMgr
     private static void WriteVersionFile(long version)
     {
         var path = AppPaths.PersistentPath + "/" + VersionFileName;
-        var temporary = path + ".tmp";
+        var temporary = path + ContentNames.TemporarySuffix;
         File.WriteAllText(temporary, version.ToString(CultureInfo.InvariantCulture));
         File.Move(temporary, path, overwrite: true);
     }

@@ -5,6 +5,7 @@ using Tessel.Engine.IO;
 using Tessel.Engine.Net;
 using Tessel.Runtime.World;
 using Tessel.Lua;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -58,7 +59,8 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
     public volatile bool bgLoading;
     public Thread? thread;
 
-    private readonly HashSet<WebRequest> running = [];
+    /// <summary>Downloads in flight and the files they are writing.</summary>
+    private readonly Dictionary<WebRequest, string> running = [];
 
     /// <summary>The manager, created on its own object (kept across scene loads) on first use.</summary>
     public static PacketDownLoadMgr Instance
@@ -127,7 +129,7 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
         {
             return raw;
         }
-        Log.Error(path + ": " + error);
+        Log.Error(LogText.Escape(path) + ": " + error);
         return null;
     }
 
@@ -161,7 +163,7 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
     protected override void OnDestroyed()
     {
         checkCancellation?.Cancel();
-        foreach (var request in running.ToArray())
+        foreach (var request in running.Keys.ToArray())
         {
             request.Abort();
         }

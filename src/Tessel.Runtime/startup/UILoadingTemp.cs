@@ -98,7 +98,8 @@ public sealed class UILoadingTemp : Behaviour
         {
             detail.Value = content ?? string.Empty;
         }
-        if (screen.slider_fill is { } fill)
+        // A fraction of nothing (0 of 0 files) is not a number; the bar keeps what it showed instead of vanishing.
+        if (screen.slider_fill is { } fill && float.IsFinite(progress))
         {
             fill.FillAmount = Mathf.Clamp01(progress);
         }

@@ -24,7 +24,8 @@ public static class UILoadingTempBuilder
     private static readonly Color Dim = new(0.78f, 0.8f, 0.84f, 1f);
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
     private static readonly Color BarFill = new(0.95f, 0.72f, 0.28f, 1f);
-    private static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 0.96f);
+    // Opaque: whatever screen the question is asked over must not show through it.
+    private static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 1f);
     private static readonly Color ButtonFace = new(0.62f, 0.42f, 0.16f, 1f);
     private static readonly Color ButtonQuiet = new(0.26f, 0.28f, 0.32f, 1f);
 

@@ -97,7 +97,7 @@ public sealed class VersionTable
                     return;
                 }
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                var temporary = path + ".tmp";
+                var temporary = path + ContentNames.TemporarySuffix;
                 using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write))
                 using (var writer = new BinaryWriter(file))
                 {

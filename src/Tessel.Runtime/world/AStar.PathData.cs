@@ -4,15 +4,9 @@ namespace MWPlugin;
 
 public sealed partial class AStar
 {
-    /// <summary>The lists and target of one search, reused by every search of its path finder.</summary>
+    /// <summary>The target of the current search and the rectangle of the grid it runs on.</summary>
     public sealed class PathData
     {
-        /// <summary>The open heap.</summary>
-        public readonly List<MapGridItem> OpenedList = new(256);
-
-        /// <summary>Cells taken from the heap, in that order.</summary>
-        public readonly List<MapGridItem> ClosedList = new(256);
-
         public Rect CellMap;
 
         public MapGridItem? Destination;
@@ -21,8 +15,6 @@ public sealed partial class AStar
         {
             CellMap = map;
             Destination = destination;
-            OpenedList.Clear();
-            ClosedList.Clear();
         }
     }
 }

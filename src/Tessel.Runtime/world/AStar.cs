@@ -1,12 +1,12 @@
-using System.Runtime.InteropServices;
 using Tessel.Engine;
 
 namespace MWPlugin;
 
 /// <summary>
-/// Eight-direction A* over the grid's cell objects: 10 per straight step, 14 per diagonal, 4 more for every change
-/// of direction, an octile estimate, all in 16-bit arithmetic, with the open list as a binary min-heap. Per-cell
-/// state lives in the cells; between searches only the cells the last search touched are reset.
+/// Eight-direction A* over the walkability grid: 10 per straight step, 14 per diagonal, 4 more for every change
+/// of direction, an octile estimate, all in 16-bit arithmetic, with the open list as a binary min-heap. The search
+/// state lives in one flat array indexed by cell and stamped per search, so nothing is cleared between searches
+/// and no cell object is touched but those of the route.
 /// </summary>
 public sealed partial class AStar
 {
@@ -14,22 +14,26 @@ public sealed partial class AStar
     private const ushort DiagonalCost = 14;
     private const ushort TurnPenalty = 4;
 
-    // Neighbours are scanned in this fixed order; it decides which of several equal routes is found.
+    // Directions 0-3 are straight, 4-7 diagonal. Neighbours are scanned in this fixed order; it decides which of
+    // several equal routes is found.
     private static ReadOnlySpan<sbyte> AroundDx => [0, 0, -1, 1, -1, 1, -1, 1];
 
     private static ReadOnlySpan<sbyte> AroundDy => [-1, 1, 0, 0, 1, -1, -1, 1];
 
     private readonly MapGrid grid;
 
-    // CostF of each heap slot, kept beside the heap so that sifting compares numbers instead of visiting cells.
+    // One slot per cell, and a last one for a start object that is not the grid's own cell: such a start is a
+    // node of its own, and the grid's cell under it is searched like any other.
+    private SearchNode[] nodes = [];
+    private uint searchStamp;
+    private int[] heap = new int[256];
     private ushort[] heapCosts = new ushort[256];
+    private int heapCount;
 
     public readonly int Width = 500;
     public readonly int Height = 500;
     public readonly PathData pathData = new();
     public MapGridItem? startNode;
-    public readonly List<MapGridItem> lastFindPathUsedNode = [];
-    public readonly List<MapGridItem> aroundNodes = new(8);
     public readonly Rect tempr;
 
     /// <summary>A path finder over the current map of <see cref="MapGrid.Instance"/>.</summary>
@@ -60,7 +64,7 @@ public sealed partial class AStar
         pathData.Reset(tempr, destination);
         startNode = start;
         start.Reset(null);
-        DoPlan(pathData, start, ref route);
+        DoPlan(start, destination, route);
         start.isInClose = false;
         start.isInOpen = false;
         foreach (var cell in route)
@@ -69,195 +73,201 @@ public sealed partial class AStar
         }
     }
 
-    private void DoPlan(PathData data, MapGridItem currenNode, ref List<MapGridItem> route)
+    private void DoPlan(MapGridItem start, MapGridItem destination, List<MapGridItem> route)
     {
-        var open = data.OpenedList;
-        open.Clear();
-        data.ClosedList.Clear();
-        open.Add(currenNode);
-        heapCosts[0] = currenNode.CostF;
-        foreach (var used in lastFindPathUsedNode)
-        {
-            used.Reset();
-        }
-        lastFindPathUsedNode.Clear();
+        var stamp = NextStamp();
+        var width = grid.Width;
+        var height = grid.Height;
+        var cellCount = width * height;
+        var mapBytes = grid.map_bytes;
+        var items = grid.item_arrary;
+        var startId = start.x < width && start.y < height && ReferenceEquals(items[start.y * width + start.x], start)
+            ? start.y * width + start.x
+            : cellCount;
+        nodes[startId] = new SearchNode { Stamp = stamp, Step = SearchNode.NoStep };
+        heap[0] = startId;
+        heapCosts[0] = 0;
+        heapCount = 1;
+        int destinationX = destination.x;
+        int destinationY = destination.y;
+        var dx = AroundDx;
+        var dy = AroundDy;
 
-        var destination = data.Destination!;
-        while (open.Count > 0)
+        while (heapCount > 0)
         {
-            var current = open[0];
-            DeleteAndSort(open);
-            data.ClosedList.Add(current);
-            current.isInOpen = false;
-            current.isInClose = true;
-
-            GetNextFromAround(current, aroundNodes);
-            foreach (var next in aroundNodes)
+            var current = heap[0];
+            RemoveRoot();
+            ref var node = ref nodes[current];
+            node.State = SearchNode.Closed;
+            int x = start.x;
+            int y = start.y;
+            if (current != cellCount)
             {
-                var h = Estimate(next, destination);
-                var g = StepCost(current, next);
-                var p = TurnCost(next, current);
+                x = current % width;
+                y = current / width;
+            }
+            var costG = node.G;
+            var arrivedBy = node.Step;
+            var fromForeignStart = current == cellCount ? SearchNode.FromForeignStart : (byte)0;
+
+            for (var direction = 0; direction < dx.Length; direction++)
+            {
+                var nx = x + dx[direction];
+                var ny = y + dy[direction];
+                if ((uint)nx >= (uint)width || (uint)ny >= (uint)height)
+                {
+                    continue;
+                }
+                var next = ny * width + nx;
+                if ((mapBytes[next] & MapGridItem.StaticBlockBit) != 0)
+                {
+                    continue;
+                }
+                ref var neighbour = ref nodes[next];
+                var seen = neighbour.Stamp == stamp;
+                if (seen && neighbour.State == SearchNode.Closed)
+                {
+                    continue;
+                }
+                var item = items[next];
+                if (item is not null && !item.IsWalkable)
+                {
+                    continue;
+                }
+                var h = Estimate(nx, ny, destinationX, destinationY);
                 if (h == 0)
                 {
-                    BuildRoute(current, destination, route);
+                    BuildRoute(current, start, startId, destination, route);
                     return;
                 }
+                var g = (ushort)((direction >= 4 ? DiagonalCost : StraightCost) + costG);
+                var p = arrivedBy == SearchNode.NoStep || (arrivedBy & SearchNode.DirectionMask) == direction ? (ushort)0 : TurnPenalty;
                 var cost = (ushort)(g + p);
-                if (!next.isInOpen)
+                if (!seen)
                 {
-                    next.CostG = cost;
-                    next.CostH = h;
-                    next.PreviousNode = current;
-                    InsertAndSort(next, open);
+                    neighbour = new SearchNode { Stamp = stamp, G = cost, State = SearchNode.Open, Step = (byte)(direction | fromForeignStart) };
+                    InsertAndSort(next, (ushort)(cost + h));
                 }
-                else if (cost < next.CostG)
+                else if (cost < neighbour.G)
                 {
-                    next.CostG = cost;
-                    next.CostH = h;
-                    next.PreviousNode = current;
-                    FindAndSort(next, open);
+                    neighbour.G = cost;
+                    neighbour.Step = (byte)(direction | fromForeignStart);
+                    FindAndSort(neighbour.HeapIndex, next, (ushort)(cost + h));
                 }
             }
         }
     }
 
-    private static void BuildRoute(MapGridItem last, MapGridItem destination, List<MapGridItem> route)
+    // A stamp per search marks which slots hold this search's state; the array is cleared only when it wraps.
+    private uint NextStamp()
+    {
+        var slots = grid.Width * grid.Height + 1;
+        if (nodes.Length != slots)
+        {
+            nodes = new SearchNode[slots];
+            searchStamp = 0;
+        }
+        if (++searchStamp == 0)
+        {
+            Array.Clear(nodes);
+            searchStamp = 1;
+        }
+        return searchStamp;
+    }
+
+    private void BuildRoute(int last, MapGridItem start, int startId, MapGridItem destination, List<MapGridItem> route)
     {
         var firstIndex = route.Count;
+        var width = grid.Width;
         route.Add(destination);
-        for (var cell = last; cell is not null; cell = cell.PreviousNode)
+        for (var id = last; ; )
         {
-            route.Add(cell);
+            if (id == startId)
+            {
+                route.Add(start);
+                break;
+            }
+            route.Add(grid.GetItem(id % width, id / width)!);
+            var step = nodes[id].Step;
+            id = (step & SearchNode.FromForeignStart) != 0
+                ? startId
+                : id - (AroundDy[step & SearchNode.DirectionMask] * width) - AroundDx[step & SearchNode.DirectionMask];
         }
         route.Reverse(firstIndex, route.Count - firstIndex);
     }
 
-    private void GetNextFromAround(MapGridItem current, List<MapGridItem> around)
+    private static ushort Estimate(int x, int y, int destinationX, int destinationY)
     {
-        around.Clear();
-        var dx = AroundDx;
-        var dy = AroundDy;
-        for (var i = 0; i < dx.Length; i++)
-        {
-            JisuanDistance(current.x + dx[i], current.y + dy[i]);
-        }
-    }
-
-    private void JisuanDistance(int i3, int i4)
-    {
-        var cell = grid.GetItem(i3, i4);
-        if (cell is not null && !cell.isInClose && cell.IsWalkable)
-        {
-            aroundNodes.Add(cell);
-        }
-    }
-
-    private static ushort StepCost(MapGridItem current, MapGridItem next) =>
-        (ushort)((current.x != next.x && current.y != next.y ? DiagonalCost : StraightCost) + current.CostG);
-
-    private static ushort TurnCost(MapGridItem next, MapGridItem current)
-    {
-        var previous = current.PreviousNode;
-        if (previous is null)
-        {
-            return 0;
-        }
-        var sameStep = next.x - current.x == current.x - previous.x && next.y - current.y == current.y - previous.y;
-        return sameStep ? (ushort)0 : TurnPenalty;
-    }
-
-    private static ushort Estimate(MapGridItem cell, MapGridItem destination)
-    {
-        var ax = Math.Abs(cell.x - destination.x);
-        var ay = Math.Abs(cell.y - destination.y);
+        var ax = Math.Abs(x - destinationX);
+        var ay = Math.Abs(y - destinationY);
         return (ushort)(DiagonalCost * Math.Min(ax, ay) + StraightCost * Math.Abs(ax - ay));
     }
 
-    private void InsertAndSort(MapGridItem node, List<MapGridItem> openlist)
+    private void InsertAndSort(int id, ushort costF)
     {
-        lastFindPathUsedNode.Add(node);
-        node.isInOpen = true;
-        node.isInClose = false;
-        node.nodeIndex = openlist.Count;
-        openlist.Add(node);
-        if (heapCosts.Length < openlist.Count)
+        if (heapCount == heap.Length)
         {
+            Array.Resize(ref heap, heap.Length * 2);
             Array.Resize(ref heapCosts, heapCosts.Length * 2);
         }
-        SiftUp(node, openlist);
+        SiftUp(heapCount++, id, costF);
     }
 
-    private void FindAndSort(MapGridItem node, List<MapGridItem> openlist)
-    {
-        if (openlist.Count == 0)
-        {
-            return;
-        }
-        openlist[node.nodeIndex] = node;
-        SiftUp(node, openlist);
-    }
+    private void FindAndSort(int index, int id, ushort costF) => SiftUp(index, id, costF);
 
     // A node rises past parents of equal cost, so the newest of equally good nodes is taken first.
-    private void SiftUp(MapGridItem node, List<MapGridItem> openlist)
+    private void SiftUp(int index, int id, ushort cost)
     {
-        var heap = CollectionsMarshal.AsSpan(openlist);
-        var costs = heapCosts.AsSpan(0, heap.Length);
-        var index = node.nodeIndex;
-        var cost = node.CostF;
         while (index > 0)
         {
             var parentIndex = (index - 1) >> 1;
-            var parentCost = costs[parentIndex];
+            var parentCost = heapCosts[parentIndex];
             if (parentCost < cost)
             {
                 break;
             }
             var parent = heap[parentIndex];
             heap[index] = parent;
-            costs[index] = parentCost;
-            parent.nodeIndex = index;
+            heapCosts[index] = parentCost;
+            nodes[parent].HeapIndex = index;
             index = parentIndex;
         }
-        heap[index] = node;
-        costs[index] = cost;
-        node.nodeIndex = index;
+        heap[index] = id;
+        heapCosts[index] = cost;
+        nodes[id].HeapIndex = index;
     }
 
     // On equal costs the parent stays, and between equal children the left one wins.
-    private void DeleteAndSort(List<MapGridItem> openlist)
+    private void RemoveRoot()
     {
-        var lastIndex = openlist.Count - 1;
-        if (lastIndex == 0)
+        var count = --heapCount;
+        if (count == 0)
         {
-            openlist.RemoveAt(0);
             return;
         }
-        var node = openlist[lastIndex];
-        var cost = heapCosts[lastIndex];
-        openlist.RemoveAt(lastIndex);
-        var heap = CollectionsMarshal.AsSpan(openlist);
-        var costs = heapCosts.AsSpan(0, heap.Length);
+        var id = heap[count];
+        var cost = heapCosts[count];
         var index = 0;
         while (true)
         {
             var left = 2 * index + 1;
-            if (left >= heap.Length)
+            if (left >= count)
             {
                 break;
             }
             var picked = index;
             var pickedCost = cost;
-            var leftCost = costs[left];
+            var leftCost = heapCosts[left];
             if (leftCost < pickedCost)
             {
                 picked = left;
                 pickedCost = leftCost;
             }
             var right = left + 1;
-            if (right < heap.Length && costs[right] < pickedCost)
+            if (right < count && heapCosts[right] < pickedCost)
             {
                 picked = right;
-                pickedCost = costs[right];
+                pickedCost = heapCosts[right];
             }
             if (picked == index)
             {
@@ -265,12 +275,30 @@ public sealed partial class AStar
             }
             var child = heap[picked];
             heap[index] = child;
-            costs[index] = pickedCost;
-            child.nodeIndex = index;
+            heapCosts[index] = pickedCost;
+            nodes[child].HeapIndex = index;
             index = picked;
         }
-        heap[index] = node;
-        costs[index] = cost;
-        node.nodeIndex = index;
+        heap[index] = id;
+        heapCosts[index] = cost;
+        nodes[id].HeapIndex = index;
+    }
+
+    /// <summary>What one search knows of one cell; valid only while its stamp is the search's.</summary>
+    private struct SearchNode
+    {
+        public const byte Open = 1;
+        public const byte Closed = 2;
+        public const byte NoStep = 0xFF;
+        public const byte DirectionMask = 0x07;
+        public const byte FromForeignStart = 0x08;
+
+        public uint Stamp;
+        public int HeapIndex;
+        public ushort G;
+        public byte State;
+
+        /// <summary>The direction of the step that reached the cell, which also leads back to the cell before it.</summary>
+        public byte Step;
     }
 }

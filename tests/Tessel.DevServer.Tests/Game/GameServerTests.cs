@@ -22,7 +22,7 @@ public sealed class GameServerTests
         Assert.NotNull(reply);
         Assert.Equal((int)MsgId.PingRsp, reply.msgid);
         Assert.Equal(1, reply.sequence);
-        var time = Int64Value.Parser.ParseFrom(reply.msgData).Value;
+        var time = Int64Value.Parser.ParseFrom(reply.msgData.Span).Value;
         Assert.InRange(time, before - 1000, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() + 1000);
     }
 
@@ -40,20 +40,20 @@ public sealed class GameServerTests
         var login = await client.ReceiveAsync();
         Assert.Equal((int)MsgId.LoginRsp, login!.msgid);
         Assert.Equal(7, login.sequence);
-        var rsp = LoginRsp.Parser.ParseFrom(login.msgData);
+        var rsp = LoginRsp.Parser.ParseFrom(login.msgData.Span);
         Assert.Equal(0, rsp.Code);
         Assert.Equal("alice", Assert.Single(rsp.Roles).Name);
 
         var echo = await client.ReceiveAsync();
         Assert.Equal((int)MsgId.EchoRsp, echo!.msgid);
-        Assert.Equal([1, 2, 3], EchoRsp.Parser.ParseFrom(echo.msgData).Payload.ToByteArray());
+        Assert.Equal([1, 2, 3], EchoRsp.Parser.ParseFrom(echo.msgData.Span).Payload.ToByteArray());
 
         var unknown = await client.ReceiveAsync();
         Assert.Equal((int)MsgId.ErrorNtf, unknown!.msgid);
-        Assert.Equal(404, ErrorNtf.Parser.ParseFrom(unknown.msgData).Code);
+        Assert.Equal(404, ErrorNtf.Parser.ParseFrom(unknown.msgData.Span).Code);
 
         var broken = await client.ReceiveAsync();
-        Assert.Equal(400, ErrorNtf.Parser.ParseFrom(broken!.msgData).Code);
+        Assert.Equal(400, ErrorNtf.Parser.ParseFrom(broken!.msgData.Span).Code);
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed class GameServerTests
             for (var i = 0; i < clients.Length; i++)
             {
                 Assert.Equal(i, replies[i]!.sequence);
-                Assert.Equal([(byte)i], EchoRsp.Parser.ParseFrom(replies[i]!.msgData).Payload.ToByteArray());
+                Assert.Equal([(byte)i], EchoRsp.Parser.ParseFrom(replies[i]!.msgData.Span).Payload.ToByteArray());
             }
         }
         finally
@@ -89,7 +89,7 @@ public sealed class GameServerTests
         await client.SendAsync((int)MsgId.EchoReq, 3, new EchoReq { Payload = ByteString.CopyFrom(new byte[300]) });
         var echo = await client.ReceiveAsync();
 
-        Assert.Equal(300, EchoRsp.Parser.ParseFrom(echo!.msgData).Payload.Length);
+        Assert.Equal(300, EchoRsp.Parser.ParseFrom(echo!.msgData.Span).Payload.Length);
     }
 
     [Fact]

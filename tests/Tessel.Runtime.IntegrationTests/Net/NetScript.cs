@@ -13,7 +13,10 @@ internal sealed class NetScript : IDisposable
     private const string Source = """
         net = { log = {} }
         local function say(self, text) table.insert(self.log, text); self.text = table.concat(self.log, ";") end
-        function net:OnMessage(id, seq, body) say(self, "msg " .. id .. " " .. seq .. " " .. tostring(body)) end
+        function net:OnMessage(id, seq, body)
+            self.kept = self.kept or body
+            say(self, "msg " .. id .. " " .. seq .. " " .. tostring(body))
+        end
         function net:OnConnectSuccess() say(self, "ok") end
         function net:OnConnectFaild(code) say(self, "fail " .. code) end
         function net:OnServerDic(code, count) say(self, "dic " .. code .. " " .. count) end

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Time.Testing;
 using Tessel.DevServer.Game;
+using Tessel.Lua;
 using Tessel.Runtime.Net;
 using Tessel.Runtime.Script;
 
@@ -89,6 +90,18 @@ public sealed class SocketClientTests : IDisposable
         }
 
         Assert.Equal(["ok", "msg 1 1 a", "msg 2 2 b"], script.Calls);
+    }
+
+    [Fact]
+    public void A_body_kept_past_its_call_reads_empty_instead_of_a_later_frame()
+    {
+        ConnectToPeer();
+        peer.Send([.. NetScript.Frame(1, 1, "first"), .. NetScript.Frame(2, 2, "later")]);
+        script.PumpUntil(3);
+
+        var kept = (LuaByteBuffer)script.Table.Get("kept")!;
+        Assert.Equal(0, kept.Length);
+        Assert.Equal(["ok", "msg 1 1 first", "msg 2 2 later"], script.Calls);
     }
 
     [Fact]

@@ -83,8 +83,8 @@ public sealed class NginxUpdateTests : IAsyncLifetime
 
         world.StartCheck(1, () => finished = true);
 
-        Assert.True(UpdateFixture.Pump(() => world.CountLogged("does not match the listed") >= 2));
-        Assert.False(finished);
+        Assert.True(UpdateFixture.Pump(() => world.Logged("does not match the listed")));
+        Assert.False(UpdateFixture.Pump(() => finished, seconds: 0.3));
         Assert.True(world.Logged("refused file name \"../../escaped.bytes\""));
         Assert.Equal([1, 2], File.ReadAllBytes(Path.Combine(world.PlatformFolder, "data/good.bytes")));
         Assert.False(File.Exists(Path.Combine(world.PlatformFolder, "data/bad.bytes")));

@@ -174,7 +174,9 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
 
         world.StartCheck(1, () => finished = true);
 
-        Assert.True(UpdateFixture.Pump(() => world.CountLogged("does not match the listed") >= 2));
+        // Retried at once, logged once: the retries show when the good body arrives and is installed.
+        Assert.True(UpdateFixture.Pump(() => world.Logged("does not match the listed")));
+        Assert.False(UpdateFixture.Pump(() => finished, seconds: 0.3));
         var target = Path.Combine(world.PlatformFolder, "data/a.bytes");
         Assert.False(File.Exists(target));
         Assert.False(finished);
@@ -262,13 +264,14 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
 
         Assert.True(waiting.AddCallback(r => delivered = r));
         manager.imList2.AddLast(waiting);
-        Assert.True(UpdateFixture.Pump(() => world.CountLogged("hero.zip1  -  ") >= 2));
+        Assert.True(UpdateFixture.Pump(() => world.Logged("hero.zip1  -  ")));
+        Assert.False(UpdateFixture.Pump(() => delivered is not null, seconds: 0.3));
         Assert.Null(delivered);
-        Assert.Equal(PacketDownLoadMgr.SpriteSlots, PacketDownLoadMgr.assetBundleCount1);
 
         world.WriteServerFile("cdn/models/hero.zip1", [4, 4]);
         Assert.True(UpdateFixture.Pump(() => delivered is not null));
         Assert.Same(waiting, delivered);
+        Assert.Equal(PacketDownLoadMgr.SpriteSlots, PacketDownLoadMgr.assetBundleCount1);
         Assert.True(waiting.IsDownFinish);
         Assert.False(waiting.zipLoad);
         Assert.Null(manager.GetVersionFileObject("models/hero.zip"));

@@ -122,4 +122,40 @@ public sealed class MainThreadDispatcherTests : IDisposable
         Assert.Single(threads);
         Assert.Contains(errors, e => e.Contains("worker failure", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void An_idle_worker_sleeps_until_work_arrives_instead_of_waking_to_look()
+    {
+        using var ran = new ManualResetEventSlim();
+        MainThreadDispatcher.EnqueueThread(ran.Set);
+        Assert.True(ran.Wait(TimeSpan.FromSeconds(10)));
+        var status = WorkerStatusFile();
+
+        var before = ContextSwitches(status);
+        using (var idle = new ManualResetEventSlim())
+        {
+            // Measuring, not waiting for anything: a polling worker wakes about a thousand times a second.
+            idle.Wait(TimeSpan.FromMilliseconds(300));
+        }
+        var wakeUps = ContextSwitches(status) - before;
+
+        Assert.InRange(wakeUps, 0, 5);
+        using var second = new ManualResetEventSlim();
+        MainThreadDispatcher.EnqueueThread(second.Set);
+        Assert.True(second.Wait(TimeSpan.FromSeconds(10)));
+    }
+
+    // The kernel's view of the worker: the status file of the process's task that carries the worker's name.
+    private static string WorkerStatusFile()
+    {
+        var name = nameof(MainThreadDispatcher)[..15];
+        var task = Directory.GetDirectories("/proc/self/task")
+            .Single(dir => File.ReadAllText(Path.Combine(dir, "comm")).Trim() == name);
+        return Path.Combine(task, "status");
+    }
+
+    private static long ContextSwitches(string statusFile) =>
+        File.ReadLines(statusFile)
+            .Where(line => line.StartsWith("voluntary_ctxt_switches", StringComparison.Ordinal) || line.StartsWith("nonvoluntary_ctxt_switches", StringComparison.Ordinal))
+            .Sum(line => long.Parse(line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim(), System.Globalization.CultureInfo.InvariantCulture));
 }

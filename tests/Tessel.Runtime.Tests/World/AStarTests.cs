@@ -57,8 +57,6 @@ public class AStarTests
             Assert.False(cell.isInClose);
             Assert.Null(cell.PreviousNode);
         }
-        // Cells the search only visited keep their state until the next search starts.
-        Assert.Contains(grid.astar!.lastFindPathUsedNode, c => c.isInOpen || c.isInClose);
     }
 
     [Fact]

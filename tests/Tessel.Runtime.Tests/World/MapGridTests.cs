@@ -126,7 +126,7 @@ public class MapGridTests
         var grid = GridFixtures.Open(20, 20);
         List<MapGridItem>? route = null;
         grid.GetPath(grid.GetItem(0, 0), grid.GetItem(19, 19), ref route);
-        var touched = grid.astar!.lastFindPathUsedNode.ToList();
+        var touched = route!.Concat(Enumerable.Range(0, 20).Select(i => grid.GetItem(i, 0)!)).ToList();
         MapGrid.mapGrids.Clear();
 
         grid.RestMapGrid(5 * 48, 0, 8, new byte[25], null);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Http;
+using Tessel.Runtime.Util;
 
 namespace Tessel.DevServer.Content;
 
@@ -21,7 +22,7 @@ internal sealed class ContentRequestHandler(ContentServerOptions options)
             await Task.Delay(options.Latency, context.RequestAborted);
         }
         var bytes = await AnswerAsync(context, path, rangeHeader);
-        options.Log?.Invoke($"{request.Method} {path} range={(rangeHeader.Length == 0 ? "-" : rangeHeader)} {response.StatusCode} {bytes}");
+        options.Log?.Invoke($"{LogText.Escape(request.Method)} {LogText.Escape(path)} range={(rangeHeader.Length == 0 ? "-" : LogText.Escape(rangeHeader))} {response.StatusCode} {bytes}");
     }
 
     private async Task<long> AnswerAsync(HttpContext context, string path, string rangeHeader)

@@ -108,7 +108,7 @@ public sealed class GameWorld
 
     private void OnLogin(GameRequest request)
     {
-        var login = LoginReq.Parser.ParseFrom(request.Packet.msgData);
+        var login = LoginReq.Parser.ParseFrom(request.Packet.msgData.Span);
         var response = new LoginRsp();
         if (string.IsNullOrEmpty(login.Uid))
         {
@@ -126,7 +126,7 @@ public sealed class GameWorld
 
     private void OnEcho(GameRequest request)
     {
-        var echo = EchoReq.Parser.ParseFrom(request.Packet.msgData);
+        var echo = EchoReq.Parser.ParseFrom(request.Packet.msgData.Span);
         request.Session.Send((int)MsgId.EchoRsp, request.Packet.sequence, new EchoRsp { Payload = echo.Payload });
     }
 }

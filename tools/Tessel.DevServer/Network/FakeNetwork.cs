@@ -94,7 +94,7 @@ public sealed class FakeNetwork : IAsyncDisposable
                     break;
                 }
                 frames.Clear();
-                if (cutter.Append(buffer.AsSpan(0, read), packet => frames.Add(FrameHeader.Frame(packet.msgid, packet.sequence, packet.msgData))) == FrameCutResult.BadLength)
+                if (cutter.Append(buffer.AsSpan(0, read), packet => frames.Add(FrameHeader.Frame(packet.msgid, packet.sequence, packet.msgData.Span))) == FrameCutResult.BadLength)
                 {
                     frames.Add(buffer[..read]);
                 }
