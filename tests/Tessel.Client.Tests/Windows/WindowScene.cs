@@ -151,6 +151,7 @@ internal sealed class WindowScene : IDisposable
         Objects.DestroyImmediate(Canvas.SceneObject);
         Objects.DestroyImmediate(Events);
         Text.DefaultLayoutEngine = plainText;
+        Tessel.Runtime.Script.BridgeLuaState.Current = null;
         UiRuntime.Reset();
         Input.Reset();
     }
