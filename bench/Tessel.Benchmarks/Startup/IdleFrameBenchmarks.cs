@@ -46,7 +46,7 @@ public class IdleFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         RenderDevice.Backend = new NullRenderBackend();
         MobileUtility.Bridge = NativeBridge.Shared;
         AppPaths.Reset();
@@ -64,7 +64,7 @@ public class IdleFrameBenchmarks
 
     private void Fresh()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         root = Directory.CreateTempSubdirectory("tessel-bench-idle-").FullName;
         AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"));
