@@ -41,6 +41,8 @@ public static class ServeCommand
                         break;
                 }
             }
+            // A bad content switch is the user's mistake whatever the game port's state, so it is told before binding.
+            _ = ContentServerOptions.Parse(contentArgs);
         }
         catch (ArgumentException e)
         {
