@@ -26,7 +26,7 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
     {
         var result = await window.RunOnWindowThread(host =>
         {
-            EngineRuntime.ResetForTests();
+            EngineRuntime.Reset();
             EngineRuntime.Start();
             AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
             WriteModels();
@@ -99,7 +99,7 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
             }
             finally
             {
-                EngineRuntime.ResetForTests();
+                EngineRuntime.Reset();
                 library.ReleasePrograms(RenderDevice.Backend);
                 target.Release();
             }
