@@ -26,7 +26,6 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
     {
         var result = await window.RunOnWindowThread(host =>
         {
-            EngineRuntime.Reset();
             EngineRuntime.Start();
             AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
             WriteModels();
@@ -99,7 +98,22 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
             }
             finally
             {
-                EngineRuntime.Reset();
+                // The window and its host are shared with the other window tests: only what this test made goes.
+                foreach (string name in new[] { "camera", "slime", "blood", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
+                {
+                    if (SceneObject.Find(name) is { } made)
+                    {
+                        Objects.DestroyImmediate(made);
+                    }
+                }
+                for (int d = 0; d < 8; d++)
+                {
+                    if (SceneObject.Find("warrior " + d) is { } hero)
+                    {
+                        Objects.DestroyImmediate(hero);
+                    }
+                }
+                AppPaths.Reset();
                 library.ReleasePrograms(RenderDevice.Backend);
                 target.Release();
             }

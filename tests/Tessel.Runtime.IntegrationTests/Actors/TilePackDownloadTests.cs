@@ -54,11 +54,11 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
         return entries;
     }
 
-    private void FetchAll()
+    private void FetchAll(Func<bool>? heard = null)
     {
         var loader = ModelSystem.Instance.GetTextureItemTile(0);
         var textures = Enumerable.Range(0, 4).Select(loader.GetTexdure).ToArray();
-        Assert.True(UpdateFixture.Pump(() => textures.All(t => t.finish) && File.Exists(Local(TilePresenceList.NameFor(Pack))) && PresenceList(Local(TilePresenceList.NameFor(Pack))).Count == 4),
+        Assert.True(UpdateFixture.Pump(() => (heard?.Invoke() ?? true) && textures.All(t => t.finish) && File.Exists(Local(TilePresenceList.NameFor(Pack))) && PresenceList(Local(TilePresenceList.NameFor(Pack))).Count == 4),
             "the tiles did not arrive: " + string.Join(" | ", world.Lines));
         Assert.Equal(pack.Data, File.ReadAllBytes(Local(Pack)));
         Assert.All(PresenceList(Local(TilePresenceList.NameFor(Pack))).Values, Assert.True);
@@ -72,7 +72,8 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
         await world.StartServerAsync(new Tessel.DevServer.Content.ContentServerOptions { Log = ranges.Enqueue });
         PublishPack(world.Cdn);
 
-        FetchAll();
+        // The server writes its log line after the answer, so the test waits for all four lines too.
+        FetchAll(() => ranges.Count(line => line.Contains("Tiles0.zip1", StringComparison.Ordinal)) >= 4);
 
         var pieces = ranges.Where(line => line.Contains("Tiles0.zip1", StringComparison.Ordinal)).ToArray();
         Assert.Equal(4, pieces.Length);
