@@ -41,6 +41,8 @@ public static class ServeCommand
                         break;
                 }
             }
+            // Checked before the game server starts, so a bad content switch holds no port.
+            ContentServerOptions.Parse(contentArgs);
         }
         catch (ArgumentException e)
         {
