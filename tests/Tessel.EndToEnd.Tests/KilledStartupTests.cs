@@ -45,7 +45,8 @@ public sealed class KilledStartupTests(ITestOutputHelper output) : IDisposable
         CopyTree(RepositoryFolders.Content(), content);
         WriteFillers(Path.Combine(content, "resources", "filler"));
         ContentBuilder.Build(content, outFolder);
-        var listed = ReadServerList(outFolder);
+        // Files fetched on demand (sprite models) are not part of the start-up downloads.
+        var listed = ReadServerList(outFolder).Where(record => record.needFile).ToList();
         Assert.True(listed.Count > FillerFiles, $"the server lists {listed.Count} files");
 
         var fetched = 0;
