@@ -41,8 +41,8 @@ public static class ServeCommand
                         break;
                 }
             }
-            // Checked before the game server starts, so a bad content switch holds no port.
-            ContentServerOptions.Parse(contentArgs);
+            // A bad content switch is the user's mistake whatever the game port's state, so it is told before binding.
+            _ = ContentServerOptions.Parse(contentArgs);
         }
         catch (ArgumentException e)
         {

@@ -9,7 +9,7 @@ public sealed class NativeMessagesTests : IDisposable
 
     public NativeMessagesTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         MainThreadQueue.Shared.Clear();
         Log.Sink = (level, message) =>
         {

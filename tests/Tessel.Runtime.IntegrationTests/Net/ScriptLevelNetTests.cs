@@ -43,7 +43,7 @@ public sealed class ScriptLevelNetTests : IDisposable
 
     public ScriptLevelNetTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         lua.ErrorSink = message =>
         {
             lock (scriptErrors)
@@ -60,7 +60,7 @@ public sealed class ScriptLevelNetTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         _ = server.DisposeAsync().AsTask();
     }
 

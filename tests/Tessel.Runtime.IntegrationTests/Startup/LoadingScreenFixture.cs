@@ -15,7 +15,7 @@ public sealed class LoadingScreenFixture : IDisposable
 
     public LoadingScreenFixture()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Messager.ClearEventDic();
         AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"));
         Prefs.Reset();
@@ -65,7 +65,7 @@ public sealed class LoadingScreenFixture : IDisposable
 
     public void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Messager.ClearEventDic();
         MobileUtility.Bridge = NativeBridge.Shared;
         try

@@ -43,7 +43,7 @@ public sealed class StartupScenesTests : IDisposable
 
     public StartupScenesTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         EngineThread.MarkCurrentAsMain();
         AppPaths.Configure(packagedPath: packaged);
         Log.Received += (level, message, _) => logged.Enqueue((level, message));
@@ -64,7 +64,7 @@ public sealed class StartupScenesTests : IDisposable
 
     public void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Directory.Delete(packaged, recursive: true);
     }
 

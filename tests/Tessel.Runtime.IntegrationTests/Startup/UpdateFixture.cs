@@ -24,7 +24,7 @@ public sealed class UpdateFixture : IAsyncDisposable
 
     public UpdateFixture()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Root = Directory.CreateTempSubdirectory("tessel-update-").FullName;
         Packaged = Directory.CreateDirectory(Path.Combine(Root, "packaged")).FullName;
         Persistent = Directory.CreateDirectory(Path.Combine(Root, "persistent")).FullName;
@@ -213,7 +213,7 @@ public sealed class UpdateFixture : IAsyncDisposable
         AppConfig.ClearConfig();
         Prefs.Reset();
         AppPaths.Reset();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

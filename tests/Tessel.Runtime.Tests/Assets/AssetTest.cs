@@ -18,7 +18,7 @@ public abstract class AssetTest : IDisposable
 
     protected AssetTest()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         UseTestSettings();
         Root = Path.Combine(Path.GetTempPath(), "tessel-assets-" + Guid.NewGuid().ToString("N"));
         AppPaths.Configure(packagedPath: Path.Combine(Root, "packaged"), persistentPath: Path.Combine(Root, "persistent"), temporaryPath: Path.Combine(Root, "temp"));
@@ -50,7 +50,7 @@ public abstract class AssetTest : IDisposable
 
     public virtual void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         UseTestSettings();
         AppPaths.Reset();
         try

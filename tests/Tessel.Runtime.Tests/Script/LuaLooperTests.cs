@@ -21,7 +21,7 @@ public sealed unsafe class LuaLooperTests : IDisposable
 
     public LuaLooperTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Loger.Reset();
         AppPaths.Configure(persistentPath: persistent);
         Log.Sink = (level, message) =>
@@ -42,7 +42,7 @@ public sealed unsafe class LuaLooperTests : IDisposable
         Objects.DestroyImmediate(client.SceneObject);
         stateSeenByCallback = null;
         Loger.Reset();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(persistent, recursive: true);
     }

@@ -10,7 +10,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
 
     public MainThreadDispatcherTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = (level, message) =>
         {
             if (level == LogLevel.Error)
@@ -31,7 +31,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
     public void Dispose()
     {
         MainThreadDispatcher.Delete();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Reset();
     }
 

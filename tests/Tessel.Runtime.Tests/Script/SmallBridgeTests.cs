@@ -10,14 +10,14 @@ public sealed class SmallBridgeTests : IDisposable
 {
     public SmallBridgeTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         GlobalShader.Clear();
     }
 
     public void Dispose()
     {
         GlobalShader.Clear();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
     }
 
     [Fact]

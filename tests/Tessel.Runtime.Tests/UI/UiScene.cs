@@ -9,7 +9,7 @@ public abstract class UiScene : IDisposable
 {
     protected UiScene()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         UiRuntime.Reset();
         Input.Reset();
         Screen.SetWindowSize(800, 600);
@@ -28,7 +28,7 @@ public abstract class UiScene : IDisposable
         UiRuntime.Reset();
         Input.Reset();
         Screen.Reset();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         GC.SuppressFinalize(this);
     }
 
