@@ -1847,6 +1847,12 @@ RankType = {
     Vertical = 1,
 }
 
+---@enum ReusingStatus
+ReusingStatus = {
+    Show = 0,
+    Hide = 1,
+}
+
 ---@class RowItem : GridHolder
 ---@field row_index integer
 RowItem = {}
@@ -1895,6 +1901,27 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
 
+---@class ScrollPage : Tessel.Engine.UI.UiBehaviour
+---@field smooting number
+---@field sensitive number
+---@field threshold number
+---@field rect Tessel.Engine.UI.ScrollRect
+---@field cur_page integer
+---@field enable boolean
+---@field marks ScrollPageMarkCS
+ScrollPage = {}
+---@param total integer
+function ScrollPage:SetPage(total) end
+---@param page integer
+function ScrollPage:ChangeToPage(page) end
+---@param value number
+function ScrollPage:SetHorizontalNormalizedPosition(value) end
+function ScrollPage:ReSet() end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPage:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPage:OnEndDrag(eventData) end
+
 ---@class ScrollPageMarkCS : Tessel.Engine.UI.UiBehaviour
 ---@field m_transBg Tessel.Engine.UI.RectTransform
 ---@field m_transMark Tessel.Engine.UI.RectTransform
@@ -1909,6 +1936,92 @@ ScrollPageMarkCS = {}
 function ScrollPageMarkCS:SetTotalPage(total) end
 ---@param page integer
 function ScrollPageMarkCS:ChangeToPage(page) end
+
+---@class ScrollPageView : Tessel.Engine.UI.ScrollRect
+---@field _pageCount integer
+---@field _preNearestPageIndex integer
+---@field CellSize Vector3
+---@field isPlaying boolean
+ScrollPageView = {}
+---@param stage integer
+function ScrollPageView:Rebuild(stage) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageView:OnScroll(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageView:OnEndDrag(eventData) end
+
+---@class ScrollPageViewCell : UIBridingClass
+---@field _index integer
+---@field rect Tessel.Engine.UI.RectTransform
+ScrollPageViewCell = {}
+
+---@class ScrollPageViewCellDoubleClick : ScrollPageViewCell
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+ScrollPageViewCellDoubleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageViewCellDoubleClick:OnPointerClick(eventData) end
+function ScrollPageViewCellDoubleClick:OnSingleClick() end
+function ScrollPageViewCellDoubleClick:OnDoubleClick() end
+function ScrollPageViewCellDoubleClick:EnableClickEvent() end
+function ScrollPageViewCellDoubleClick:DisableClickEvent() end
+function ScrollPageViewCellDoubleClick:Step() end
+
+---@class ScrollPageViewCellSingleClick : ScrollPageViewCell
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+ScrollPageViewCellSingleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageViewCellSingleClick:OnPointerClick(eventData) end
+function ScrollPageViewCellSingleClick:OnSingleClick() end
+function ScrollPageViewCellSingleClick:EnableClickEvent() end
+function ScrollPageViewCellSingleClick:DisableClickEvent() end
+
+---@class ScrollPageViewEditor : Tessel.Engine.UI.UiBehaviour
+---@field _cellSource ScrollPageViewCell
+---@field _cellCount integer
+---@field _rowCount integer
+---@field _columnCount integer
+---@field _spacing Vector2
+---@field offset Vector2
+---@field _pageMode boolean
+---@field pageColumn integer
+---@field pageRow integer
+---@field deltaDistance integer
+---@field _scrollTargetPos Tessel.Engine.UI.RectTransform
+---@field _posTweenDuration number
+---@field luatablePath string
+ScrollPageViewEditor = {}
+---@param luatablePath string
+---@param self table
+---@param count integer
+function ScrollPageViewEditor:Init(luatablePath, self, count) end
+---@param luatablePath string
+---@param self table
+---@param count integer
+function ScrollPageViewEditor:Init_2(luatablePath, self, count) end
+---@param count integer
+function ScrollPageViewEditor:SetCount(count) end
+---@param count integer
+function ScrollPageViewEditor:ChangeCountNoReset(count) end
+function ScrollPageViewEditor:RefreshShowAll() end
+---@overload fun(self: ScrollPageViewEditor, page: integer, duration: number)
+---@param page integer
+function ScrollPageViewEditor:ScrollToPage(page) end
+---@overload fun(self: ScrollPageViewEditor, index: integer, duration: number)
+---@param index integer
+function ScrollPageViewEditor:ScrollToIndex(index) end
+---@param isRebuild boolean
+function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
+---@param index integer
+---@return table
+function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
 
 ---@class SingleClickGrid : QuarroGrid
 SingleClickGrid = {}

@@ -12,10 +12,11 @@ public static class ClientMain
         """;
 
     private const string ServeUsage = """
-        usage: tessel serve [--root DIR] [--port N] [--game-port N] [test switches]
+        usage: tessel serve [--root DIR] [--port N] [--game-port N] [--game-db PATH] [test switches]
           --root DIR       what the content server serves (default out/server)
           --port N         the content server's port (default: a free one)
           --game-port N    the demo game server's port (default 7001)
+          --game-db PATH   its SQLite file of accounts, roles and bags (default out/game/game.db)
         test switches: --latency MS, --fail-rate P, --fail-seed N, --drop-range (content server);
                        --drop-after S, --bad-frame (game server). Ctrl+C stops both.
         """;
