@@ -732,6 +732,11 @@ function HorizitalGridLoopScrollNew:ChangeToPageImmediately(pageIndex) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function HorizitalGridLoopScrollNew:OnBeginDrag(eventData) end
 
+---@class HorizitalLoopScroll : PooledLinearLoop
+---@field leftBorder number
+---@field rightBorder number
+HorizitalLoopScroll = {}
+
 ---@class HorizontalGridLoopBase : GridLoopScrollBase
 ---@field speed number
 ---@field totalColumn integer
@@ -752,6 +757,38 @@ function HorizontalGridLoopBase:OnEndDrag(eventData) end
 function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
+
+---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
+---@field TemplateName string
+---@field scrollRect Tessel.Engine.UI.ScrollRect
+---@field content Tessel.Engine.UI.RectTransform
+---@field viewPort Tessel.Engine.UI.RectTransform
+---@field template Tessel.Engine.SceneObject
+---@field left number
+---@field right number
+---@field top number
+---@field bottom number
+---@field space number
+---@field itemWidth number
+---@field itemHeight number
+---@field dataCount integer
+---@field viewCount integer
+---@field itemCount integer
+---@field minIndex integer
+---@field maxIndex integer
+---@field lastPos number
+---@field ItemInitHandle fun(a0: LoopScrollItem)
+---@field ItemReflashHandle fun(a0: LoopScrollItem)
+LinearLoopBase = {}
+---@param horizontal Vector2
+---@param vertical Vector2
+function LinearLoopBase:SetPadding(horizontal, vertical) end
+---@param spacing number
+function LinearLoopBase:SetSpacing(spacing) end
+
+---@class LinkedLinearLoop : LinearLoopBase
+LinkedLinearLoop = {}
+function LinkedLinearLoop:Init() end
 
 ---@class Loger
 ---@field maxRecordErrorNum integer
@@ -841,6 +878,45 @@ function LongPressEventTrigger:OnPointerExit(eventData) end
 function LongPressEventTrigger:OnPointerUp(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function LongPressEventTrigger:OnPointerClick(eventData) end
+
+---@class LoopListController : Tessel.Engine.UI.UiBehaviour
+---@field listView Tessel.Engine.UI.Lists.ListView
+---@field m_totalItemCount integer
+---@field m_itemTemplateName string
+---@field funcName string
+---@field luatablePath string
+---@field b_IsInit boolean
+LoopListController = {}
+---@param totalItemCount integer
+---@param itemTemplateName string
+---@param self table
+---@param luatablePath string
+function LoopListController:InitListView(totalItemCount, itemTemplateName, self, luatablePath) end
+---@param totalItemCount integer
+---@param itemTemplateName string
+---@param funcName string
+---@param self table
+function LoopListController:InitListView2(totalItemCount, itemTemplateName, funcName, self) end
+---@param count integer
+---@param resetPos boolean
+function LoopListController:SetListItemCount(count, resetPos) end
+function LoopListController:RefreshAllShownItem() end
+---@param first integer
+function LoopListController:RefreshAllShownItemWithFirstIndex(first) end
+---@param index integer
+---@param offset number
+function LoopListController:MoveToIndex(index, offset) end
+function LoopListController:MoveToBottom() end
+---@param resetPos boolean
+function LoopListController:ResetListView(resetPos) end
+---@param index integer
+---@return table
+function LoopListController:GetShownItemByIndexWithoutCheck(index) end
+
+---@class LoopScroll : PooledLinearLoop
+---@field upBorder number
+---@field downBorder number
+LoopScroll = {}
 
 ---@class LoopScrollItem
 ---@field sort integer
@@ -1685,8 +1761,45 @@ function PoolMgr.LoadPrefabSync(p, n) end
 PooledHorizontalGridLoop = {}
 function PooledHorizontalGridLoop:Reflash() end
 
+---@class PooledLinearLoop : LinearLoopBase
+---@field activeItems List<LoopScrollItem>
+PooledLinearLoop = {}
+---@param viewCount integer
+---@param dataCount integer
+function PooledLinearLoop:ReSetScroll(viewCount, dataCount) end
+
 ---@class QuarroGrid : UIBridingClass
 QuarroGrid = {}
+
+---@class QuarroScrollList : Tessel.Engine.UI.UiBehaviour
+---@field vScroller Tessel.Engine.UI.Lists.Scroller
+---@field hScroller Tessel.Engine.UI.Lists.Scroller
+---@field vCellViewTemplate Tessel.Engine.UI.Lists.ScrollerCellView
+---@field hCellViewTemplate Tessel.Engine.UI.Lists.ScrollerCellView
+---@field size number
+---@field ItemInitHandle fun(a0: Tessel.Engine.UI.Lists.ScrollerCellView)
+---@field ItemSelectedHandle fun(a0: Tessel.Engine.UI.Lists.ScrollerCellView)
+---@field ItemReflashHandle fun(a0: Tessel.Engine.UI.Lists.ScrollerCellView)
+---@field sizeHandle fun(a0: integer): number
+---@field dataCount integer
+QuarroScrollList = {}
+---@param dataCount integer
+---@param isBack boolean
+function QuarroScrollList:ReSetScroll(dataCount, isBack) end
+---@param cellView Tessel.Engine.UI.Lists.ScrollerCellView
+function QuarroScrollList:InitItem(cellView) end
+---@param scroller Tessel.Engine.UI.Lists.Scroller
+---@return integer
+function QuarroScrollList:GetNumberOfCells(scroller) end
+---@param scroller Tessel.Engine.UI.Lists.Scroller
+---@param dataIndex integer
+---@return number
+function QuarroScrollList:GetCellViewSize(scroller, dataIndex) end
+---@param scroller Tessel.Engine.UI.Lists.Scroller
+---@param dataIndex integer
+---@param cellIndex integer
+---@return Tessel.Engine.UI.Lists.ScrollerCellView
+function QuarroScrollList:GetCellView(scroller, dataIndex, cellIndex) end
 
 ---@class QuarroToggle : Tessel.Engine.UI.UiBehaviour
 ---@field m_Interactable boolean
@@ -1732,6 +1845,12 @@ function QuarroToggleGroup:AnyTogglesOn() end
 RankType = {
     Horizontal = 0,
     Vertical = 1,
+}
+
+---@enum ReusingStatus
+ReusingStatus = {
+    Show = 0,
+    Hide = 1,
 }
 
 ---@class RowItem : GridHolder
@@ -1782,6 +1901,27 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
 
+---@class ScrollPage : Tessel.Engine.UI.UiBehaviour
+---@field smooting number
+---@field sensitive number
+---@field threshold number
+---@field rect Tessel.Engine.UI.ScrollRect
+---@field cur_page integer
+---@field enable boolean
+---@field marks ScrollPageMarkCS
+ScrollPage = {}
+---@param total integer
+function ScrollPage:SetPage(total) end
+---@param page integer
+function ScrollPage:ChangeToPage(page) end
+---@param value number
+function ScrollPage:SetHorizontalNormalizedPosition(value) end
+function ScrollPage:ReSet() end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPage:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPage:OnEndDrag(eventData) end
+
 ---@class ScrollPageMarkCS : Tessel.Engine.UI.UiBehaviour
 ---@field m_transBg Tessel.Engine.UI.RectTransform
 ---@field m_transMark Tessel.Engine.UI.RectTransform
@@ -1796,6 +1936,92 @@ ScrollPageMarkCS = {}
 function ScrollPageMarkCS:SetTotalPage(total) end
 ---@param page integer
 function ScrollPageMarkCS:ChangeToPage(page) end
+
+---@class ScrollPageView : Tessel.Engine.UI.ScrollRect
+---@field _pageCount integer
+---@field _preNearestPageIndex integer
+---@field CellSize Vector3
+---@field isPlaying boolean
+ScrollPageView = {}
+---@param stage integer
+function ScrollPageView:Rebuild(stage) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageView:OnScroll(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageView:OnEndDrag(eventData) end
+
+---@class ScrollPageViewCell : UIBridingClass
+---@field _index integer
+---@field rect Tessel.Engine.UI.RectTransform
+ScrollPageViewCell = {}
+
+---@class ScrollPageViewCellDoubleClick : ScrollPageViewCell
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+ScrollPageViewCellDoubleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageViewCellDoubleClick:OnPointerClick(eventData) end
+function ScrollPageViewCellDoubleClick:OnSingleClick() end
+function ScrollPageViewCellDoubleClick:OnDoubleClick() end
+function ScrollPageViewCellDoubleClick:EnableClickEvent() end
+function ScrollPageViewCellDoubleClick:DisableClickEvent() end
+function ScrollPageViewCellDoubleClick:Step() end
+
+---@class ScrollPageViewCellSingleClick : ScrollPageViewCell
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+ScrollPageViewCellSingleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageViewCellSingleClick:OnPointerClick(eventData) end
+function ScrollPageViewCellSingleClick:OnSingleClick() end
+function ScrollPageViewCellSingleClick:EnableClickEvent() end
+function ScrollPageViewCellSingleClick:DisableClickEvent() end
+
+---@class ScrollPageViewEditor : Tessel.Engine.UI.UiBehaviour
+---@field _cellSource ScrollPageViewCell
+---@field _cellCount integer
+---@field _rowCount integer
+---@field _columnCount integer
+---@field _spacing Vector2
+---@field offset Vector2
+---@field _pageMode boolean
+---@field pageColumn integer
+---@field pageRow integer
+---@field deltaDistance integer
+---@field _scrollTargetPos Tessel.Engine.UI.RectTransform
+---@field _posTweenDuration number
+---@field luatablePath string
+ScrollPageViewEditor = {}
+---@param luatablePath string
+---@param self table
+---@param count integer
+function ScrollPageViewEditor:Init(luatablePath, self, count) end
+---@param luatablePath string
+---@param self table
+---@param count integer
+function ScrollPageViewEditor:Init_2(luatablePath, self, count) end
+---@param count integer
+function ScrollPageViewEditor:SetCount(count) end
+---@param count integer
+function ScrollPageViewEditor:ChangeCountNoReset(count) end
+function ScrollPageViewEditor:RefreshShowAll() end
+---@overload fun(self: ScrollPageViewEditor, page: integer, duration: number)
+---@param page integer
+function ScrollPageViewEditor:ScrollToPage(page) end
+---@overload fun(self: ScrollPageViewEditor, index: integer, duration: number)
+---@param index integer
+function ScrollPageViewEditor:ScrollToIndex(index) end
+---@param isRebuild boolean
+function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
+---@param index integer
+---@return table
+function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
 
 ---@class SingleClickGrid : QuarroGrid
 SingleClickGrid = {}
@@ -5138,6 +5364,32 @@ function VerticalGridLoopScroll2:OnBeginDrag(eventData) end
 function VerticalGridLoopScroll2:OnEndDrag(eventData) end
 ---@param row integer
 function VerticalGridLoopScroll2:SetContentPos(row) end
+
+---@class VerticalLoopScrollNew : LinkedLinearLoop
+---@field upBorder number
+---@field downBorder number
+VerticalLoopScrollNew = {}
+---@param dataCount integer
+function VerticalLoopScrollNew:ReSetScroll(dataCount) end
+
+---@class VerticalLoopScrollNew2 : LinkedLinearLoop
+---@field FirstSlotOffset number
+---@field ExtraHeight number
+---@field RowPitch number
+---@field BottomOffset number
+---@field MaxEntries integer
+---@field ItemObjects integer
+---@field ViewHeight number
+---@field LastOffset number
+---@field LastSteppedEntry integer
+---@field upBorder number
+---@field downBorder number
+---@field pos number
+VerticalLoopScrollNew2 = {}
+---@param dataCount integer
+function VerticalLoopScrollNew2:ReSetScroll(dataCount) end
+---@param index integer
+function VerticalLoopScrollNew2:SetContentPos(index) end
 
 ---@class VoicePressEventTrigger : BindingEvent
 ---@field OnPointerClickLuaFunc string

@@ -6,11 +6,32 @@ namespace Tessel.Client;
 /// <summary>The composition root: picks the command and hands over to the part that runs it.</summary>
 public static class ClientMain
 {
+    private const string Usage = """
+        usage: tessel play [options]    run the game (play --help lists the options)
+               tessel serve [options]   the local content server and the demo game server on their own
+        """;
+
+    private const string ServeUsage = """
+        usage: tessel serve [--root DIR] [--port N] [--game-port N] [test switches]
+          --root DIR       what the content server serves (default out/server)
+          --port N         the content server's port (default: a free one)
+          --game-port N    the demo game server's port (default 7001)
+        test switches: --latency MS, --fail-rate P, --fail-seed N, --drop-range (content server);
+                       --drop-after S, --bad-frame (game server). Ctrl+C stops both.
+        """;
+
     public static async Task<int> RunAsync(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
         var command = args.Length > 0 ? args[0] : "play";
         switch (command)
         {
+            case "help" or "--help" or "-h":
+                Console.WriteLine(Usage);
+                return 0;
+            case "serve" when args.Skip(1).Any(arg => arg is "--help" or "-h"):
+                Console.WriteLine(ServeUsage);
+                return 0;
             case "play":
                 // The game loop owns the thread it starts on, so it runs before anything is awaited.
                 return PlayCommand.Run(args[1..]);
@@ -18,6 +39,7 @@ public static class ClientMain
                 return await ServeAsync(args[1..]).ConfigureAwait(false);
             default:
                 Console.Error.WriteLine($"tessel: unknown command '{command}'");
+                Console.Error.WriteLine(Usage);
                 return 2;
         }
     }

@@ -36,12 +36,7 @@ public sealed class LocalContent : IDisposable
     {
         var packaged = Path.GetFullPath(Path.Combine(outFolder, "packaged"));
         var serverRoot = Path.GetFullPath(Path.Combine(outFolder, "server"));
-        if (NeedsBuild(contentFolder, outFolder))
-        {
-            Log.Info($"Tessel: building {contentFolder} into {outFolder}");
-            var built = ContentBuilder.Build(contentFolder, outFolder);
-            Log.Info($"Tessel: built {built.Files.Count} files");
-        }
+        EnsureBuilt(contentFolder, outFolder);
         var local = new LocalContent(packaged, serverRoot);
         var configured = ConfiguredUrl(Path.Combine(packaged, AppConfig.configFileName));
         if (!alwaysServe && configured is not null && Answers(configured))
@@ -97,18 +92,39 @@ public sealed class LocalContent : IDisposable
         StartupHooks.PackagedConfigRead = () => Redirect(configured, started.BaseUrl);
     }
 
+    /// <summary>True when the folder looks like content to build: it has the packaged configuration.</summary>
+    public static bool IsContentFolder(string folder) => File.Exists(Path.Combine(folder, "packaged", AppConfig.configFileName));
+
     /// <summary>
     /// Builds when out/ is missing or its manifest differs from what the content gives now, so edited
-    /// content reaches the game without a separate build step. Without a content folder out/ is used as is.
+    /// content reaches the game without a separate build step; the content's stamp spares the comparison
+    /// while nothing changed. Without a content folder out/ is used as is.
     /// </summary>
-    private static bool NeedsBuild(string contentFolder, string outFolder)
+    private static void EnsureBuilt(string contentFolder, string outFolder)
     {
         var manifest = Path.Combine(outFolder, ContentManifest.FileName);
         if (!Directory.Exists(contentFolder))
         {
-            return !File.Exists(manifest);
+            if (!File.Exists(manifest))
+            {
+                throw new InvalidOperationException($"there is neither content at {contentFolder} nor a build in {outFolder}");
+            }
+            return;
         }
-        return !File.Exists(manifest) || File.ReadAllText(manifest) != ContentManifest.Write(ContentBuilder.Plan(contentFolder));
+        // Taken before the build, so content edited during it is built again next time.
+        var stamp = ContentStamp.Of(contentFolder);
+        if (File.Exists(manifest) && ContentStamp.Matches(outFolder, stamp))
+        {
+            return;
+        }
+        var planned = ContentBuilder.Plan(contentFolder);
+        if (!File.Exists(manifest) || File.ReadAllText(manifest) != ContentManifest.Write(planned))
+        {
+            Log.Info($"Tessel: building {contentFolder} into {outFolder}");
+            var built = ContentBuilder.Build(contentFolder, outFolder);
+            Log.Info($"Tessel: built {built.Files.Count} files");
+        }
+        ContentStamp.Write(outFolder, stamp);
     }
 
     private static Uri? ConfiguredUrl(string configFile)

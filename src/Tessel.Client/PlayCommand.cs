@@ -11,16 +11,17 @@ using Tessel.Runtime.Startup;
 namespace Tessel.Client;
 
 /// <summary>
-/// Runs the game: makes sure the content is built and served, registers the desktop stand-ins for the phone,
-/// loads the intro and then "Main", whose start-up component takes it from there. The start-up screen appears
-/// with the first progress update, over the built-in test scene, which is drawn behind everything until the game
-/// scripts started; "--headless" runs the frame loop without a window, in real time, until the game scripts have
-/// started (or for "--frames N").
+/// Runs the game: makes sure the content is built and served and a game server answers, registers the desktop
+/// stand-ins for the phone, loads the intro and then "Main", whose start-up component takes it from there.
+/// "--headless" runs the frame loop without a window, in real time, until the game scripts have started (or
+/// for "--frames N"). A quit request (the quit dialog, Ctrl+C, SIGTERM, closing the window) ends the run
+/// through the engine's quit path; scripts that failed to start make the run fail.
 /// </summary>
 public static class PlayCommand
 {
     private const float FrameSeconds = 1f / 60f;
     private const int FramesAfterStart = 30;
+    private const int ScriptsFailed = 1;
 
     private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(60);
 
@@ -34,8 +35,21 @@ public static class PlayCommand
         catch (ArgumentException e)
         {
             Console.Error.WriteLine($"tessel: play: {e.Message}");
+            Console.Error.WriteLine(PlayOptions.Usage);
             return 2;
         }
+        if (options.Help)
+        {
+            Console.WriteLine(PlayOptions.Usage);
+            return 0;
+        }
+        // Checked before anything is written, so a mistyped folder leaves out/ and the data folder as they were.
+        if (options.ContentGiven && !LocalContent.IsContentFolder(options.ContentFolder))
+        {
+            Console.Error.WriteLine($"tessel: play: '{options.ContentFolder}' is not a content folder (it has no packaged/{AppConfig.configFileName})");
+            return 2;
+        }
+        using var signals = new QuitSignals();
         AppPaths.Configure(
             packagedPath: Path.GetFullPath(Path.Combine(options.OutFolder, "packaged")),
             persistentPath: options.DataFolder is null ? null : Path.GetFullPath(options.DataFolder));
@@ -52,26 +66,43 @@ public static class PlayCommand
             return 1;
         }
         using (content)
+        using (LocalGame.Prepare(content.ServerFolder))
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            var watch = new ScriptStartWatch();
+            var status = options.Headless ? RunHeadless(options, signals, watch) : RunWindow(options, signals, watch);
+            Application.ReportQuitting();
+            return status;
         }
     }
 
-    private static int RunHeadless(PlayOptions options)
+    private static bool QuitAsked(QuitSignals signals) => signals.Received || Application.IsQuitRequested;
+
+    private static int RunHeadless(PlayOptions options, QuitSignals signals, ScriptStartWatch watch)
     {
         var clock = Stopwatch.StartNew();
         var afterStart = 0;
+        var status = 0;
         while (options.Frames is not { } total || GameTime.FrameCount < total)
         {
             FrameLoop.RunFrame(FrameSeconds);
+            watch.Check();
+            if (QuitAsked(signals))
+            {
+                break;
+            }
+            if (watch.Failure is not null && options.Frames is null)
+            {
+                status = ScriptsFailed;
+                break;
+            }
             if (options.Frames is null)
             {
-                if (APPStartup.gameAppLua is not null && ++afterStart >= FramesAfterStart)
+                if (watch.Started && ++afterStart >= FramesAfterStart)
                 {
                     break;
                 }
@@ -87,14 +118,13 @@ public static class PlayCommand
                 Thread.Sleep(ahead);
             }
         }
-        AppEventQueue.Post(new AppEvent(AppEventKind.Quit, true));
+        AppEventQueue.Post(new AppEvent(AppEventKind.Quit, false));
         FrameLoop.RunFrame(FrameSeconds);
-        Application.ReportQuitting();
         Log.Info($"Tessel: headless frame loop ran {GameTime.FrameCount} frames");
-        return 0;
+        return watch.Failure is null ? status : ScriptsFailed;
     }
 
-    private static int RunWindow(PlayOptions options)
+    private static int RunWindow(PlayOptions options, QuitSignals signals, ScriptStartWatch watch)
     {
         RaylibWindowHost host;
         try
@@ -109,9 +139,7 @@ public static class PlayCommand
         using (host)
         {
             Screen.SetWindowSize(host.Width, host.Height);
-            var demo = new DemoScene();
-            FrameLoop.AddSystem(FramePhase.Render, demo);
-            var demoShown = true;
+            var demo = new DemoBackdrop(new DemoScene());
             var capture = new FrameCapture();
             FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
             while (true)
@@ -121,20 +149,23 @@ public static class PlayCommand
                 {
                     capture.Path = options.Screenshot;
                 }
-                if (!host.RunEngineFrame() || last)
+                var open = host.RunEngineFrame();
+                watch.Check();
+                if (!open || last)
                 {
                     break;
                 }
-                if (demoShown && APPStartup.gameAppLua is not null)
+                demo.Follow(startScreenShown: UILoadingTemp.ins is not null, scriptsStarted: watch.Started);
+                if (QuitAsked(signals))
                 {
-                    // The game's own screens take over once its scripts started.
-                    FrameLoop.RemoveSystem(FramePhase.Render, demo);
-                    demoShown = false;
+                    // One more frame carries the quit event to the behaviours and the scripts.
+                    AppEventQueue.Post(new AppEvent(AppEventKind.Quit, false));
+                    host.RunEngineFrame();
+                    break;
                 }
             }
             Log.Info($"Tessel: ran {host.FrameCount} frames");
-            Application.ReportQuitting();
         }
-        return 0;
+        return watch.Failure is null ? 0 : ScriptsFailed;
     }
 }

@@ -31,20 +31,46 @@ public sealed record PlayOptions
     /// <summary>Runs the frame loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>True when <see cref="ContentFolder"/> was given rather than the default.</summary>
+    public bool ContentGiven { get; init; }
+
+    /// <summary>Only the usage is wanted.</summary>
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        usage: tessel play [options]
+          --frames N         run N frames, then quit
+          --screenshot FILE  write a PNG of the last frame (needs the window)
+          --size WxH         the window's size (default 1280x720)
+          --data DIR         the persistent data folder (holds tessel.log)
+          --content DIR      the content to build out/ from (default content)
+          --out DIR          the build folder: out/packaged, out/server (default out)
+          --local-server     serve the content in-process even when the configured server answers
+          --headless         no window: run until the game scripts started (at most 60 s), or N frames
+        """;
+
     public static PlayOptions Parse(IReadOnlyList<string> args)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        if (args.Any(arg => arg is "--help" or "-h"))
+        {
+            return new PlayOptions { Help = true };
+        }
         var options = new PlayOptions();
         for (var i = 0; i < args.Count; i++)
         {
-            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            // Another option in a value's place means the value was left out: "--out --headless" is not a folder.
+            string Value(string what) => i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)
+                ? args[++i]
+                : throw new ArgumentException($"{args[i]} needs {what}");
             options = args[i] switch
             {
-                "--frames" => options with { Frames = PositiveInt("--frames", Value()) },
-                "--screenshot" => options with { Screenshot = Value() },
-                "--size" => Size(options, Value()),
-                "--data" => options with { DataFolder = Value() },
-                "--content" => options with { ContentFolder = Value() },
-                "--out" => options with { OutFolder = Value() },
+                "--frames" => options with { Frames = PositiveInt("--frames", Value("a number of frames")) },
+                "--screenshot" => options with { Screenshot = Value("the PNG file to write") },
+                "--size" => Size(options, Value("a size, WIDTHxHEIGHT")),
+                "--data" => options with { DataFolder = Value("a folder") },
+                "--content" => options with { ContentFolder = Value("a content folder"), ContentGiven = true },
+                "--out" => options with { OutFolder = Value("a folder") },
                 "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),

@@ -85,12 +85,24 @@ internal static class BindingEmitter
     {
         var function = model.LuaName + "." + method.LuaName;
         Open(code, "M_" + method.LuaName);
-        code.Append($"                var top = {Api}.GetTop(L);\n");
         var first = method.IsStatic ? 1 : 2;
+        var direct = method.Overloads.Count == 1 && Arity(method).Length > 0;
+        if (!direct)
+        {
+            code.Append($"                var top = {Api}.GetTop(L);\n");
+        }
         if (!method.IsStatic)
         {
             code.Append($"                var selfState = {Marshal}.TryGetSelf<{model.TypeName}>(L, out var self);\n");
             code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{method.LuaName}\"); }}\n");
+        }
+        if (direct)
+        {
+            // The fixed-arity wrapper always passes exactly the inputs, so there is nothing to count or choose.
+            var only = method.Overloads[0];
+            EmitCandidate(code, model, method, only, only.Parameters.Count(p => p.RefKind != "out"), false, first, alone: true, function, unconditional: true);
+            Close(code);
+            return;
         }
         code.Append($"                var argc = top - {first - 1};\n");
         var candidates = new List<(OverloadModel Overload, int Count, bool Placeholders)>();
@@ -145,7 +157,7 @@ internal static class BindingEmitter
     /// One overload taking its first <paramref name="count"/> inputs from the stack; with
     /// <paramref name="placeholders"/> every <c>out</c> parameter also takes a slot, which must hold nil.
     /// </summary>
-    private static void EmitCandidate(StringBuilder code, ClassModel model, MethodModel method, OverloadModel overload, int count, bool placeholders, int first, bool alone, string function)
+    private static void EmitCandidate(StringBuilder code, ClassModel model, MethodModel method, OverloadModel overload, int count, bool placeholders, int first, bool alone, string function, bool unconditional = false)
     {
         var isVariadic = overload.Parameters.Any(p => p.RefKind == "params");
         var slots = count + (placeholders ? overload.Parameters.Count(p => p.RefKind == "out") : 0);
@@ -166,7 +178,7 @@ internal static class BindingEmitter
                 position++;
             }
         }
-        code.Append($"                if ({condition})\n                {{\n");
+        code.Append(unconditional ? "                {\n" : $"                if ({condition})\n                {{\n");
         const string indent = "                    ";
         var arguments = new List<string>();
         var extraResults = new List<(ParameterModel Parameter, string Variable)>();

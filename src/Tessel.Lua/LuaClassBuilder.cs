@@ -18,6 +18,7 @@ public sealed unsafe class LuaClassBuilder
     private readonly int staticGetters;
     private readonly int staticSetters;
     private readonly int classTable;
+    private bool hasGetters;
 
     internal LuaClassBuilder(LuaState state, Type type, string luaName, Type? baseType)
     {
@@ -26,6 +27,7 @@ public sealed unsafe class LuaClassBuilder
         this.luaName = luaName;
         LuaClassInfo baseInfo = default;
         var hasBase = baseType is not null && state.TryGetClass(baseType, out baseInfo);
+        hasGetters = hasBase && baseInfo.HasGetters;
         methods = NewTable(hasBase ? baseInfo.MethodsReference : 0);
         getters = NewTable(hasBase ? baseInfo.GettersReference : 0);
         setters = NewTable(hasBase ? baseInfo.SettersReference : 0);
@@ -37,8 +39,11 @@ public sealed unsafe class LuaClassBuilder
     public LuaClassBuilder Method(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
         SetFunction(methods, name, function, argCount, resultCount);
 
-    public LuaClassBuilder Getter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
-        SetFunction(getters, name, function, argCount, resultCount);
+    public LuaClassBuilder Getter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1)
+    {
+        hasGetters = true;
+        return SetFunction(getters, name, function, argCount, resultCount);
+    }
 
     public LuaClassBuilder Setter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
         SetFunction(setters, name, function, argCount, resultCount);
@@ -64,12 +69,23 @@ public sealed unsafe class LuaClassBuilder
         return this;
     }
 
-    /// <summary>Creates the instance metatable and the class table's lookups, and sets the global table.</summary>
+    /// <summary>
+    /// Creates the instance metatable and the class table's lookups, and sets the global table. Without
+    /// property getters anywhere in the chain, instances look their methods up in the plain method table,
+    /// which spares every call the Lua lookup function.
+    /// </summary>
     public void Complete()
     {
         var l = state.Handle;
         state.PushNewObjectMetatable(luaName);
-        state.SetField(-1, "__index", () => CallRuntime("instanceIndex", methods, getters));
+        if (hasGetters)
+        {
+            state.SetField(-1, "__index", () => CallRuntime("instanceIndex", methods, getters));
+        }
+        else
+        {
+            state.SetField(-1, "__index", () => LuaApi.RawGetI(l, LuaApi.RegistryIndex, methods));
+        }
         state.SetField(-1, "__newindex", () =>
         {
             state.PushRuntimeFunction("instanceNewIndex");
@@ -90,7 +106,7 @@ public sealed unsafe class LuaClassBuilder
         });
         LuaApi.SetMetatable(l, -2);
         PublishGlobal();
-        state.AddClass(type, new LuaClassInfo(metatable, methods, getters, setters, classTable));
+        state.AddClass(type, new LuaClassInfo(metatable, methods, getters, setters, classTable, hasGetters));
     }
 
     private void PublishGlobal()

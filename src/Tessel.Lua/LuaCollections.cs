@@ -175,7 +175,7 @@ internal static class LuaCollections
     private static int DictionaryGet(nint l)
     {
         var dictionary = SelfDictionary(l);
-        if (TryItem(l, 2, dictionary, 0, out var key) && key is not null && dictionary.Contains(key))
+        if (TryFindKey(l, dictionary, out var key))
         {
             LuaMarshal.PushObject(l, dictionary[key]);
         }
@@ -211,17 +211,17 @@ internal static class LuaCollections
     private static int DictionaryContainsKey(nint l)
     {
         var dictionary = SelfDictionary(l);
-        LuaMarshal.PushBoolean(l, TryItem(l, 2, dictionary, 0, out var key) && key is not null && dictionary.Contains(key));
+        LuaMarshal.PushBoolean(l, TryFindKey(l, dictionary, out _));
         return 1;
     }
 
     private static int DictionaryRemove(nint l)
     {
         var dictionary = SelfDictionary(l);
-        var found = TryItem(l, 2, dictionary, 0, out var key) && key is not null && dictionary.Contains(key);
+        var found = TryFindKey(l, dictionary, out var key);
         if (found)
         {
-            dictionary.Remove(key!);
+            dictionary.Remove(key);
         }
         LuaMarshal.PushBoolean(l, found);
         return 1;
@@ -230,9 +230,9 @@ internal static class LuaCollections
     private static int DictionaryTryGetValue(nint l)
     {
         var dictionary = SelfDictionary(l);
-        var found = TryItem(l, 2, dictionary, 0, out var key) && key is not null && dictionary.Contains(key);
+        var found = TryFindKey(l, dictionary, out var key);
         LuaMarshal.PushBoolean(l, found);
-        LuaMarshal.PushObject(l, found ? dictionary[key!] : null);
+        LuaMarshal.PushObject(l, found ? dictionary[key] : null);
         return 2;
     }
 
@@ -287,6 +287,14 @@ internal static class LuaCollections
             throw new LuaScriptError($"index {value} out of range for {LuaCollectionTypes.Describe(list.GetType())} of {list.Count} items");
         }
         return (int)value;
+    }
+
+    /// <summary>The key at index 2 when it converts to the key type and the dictionary holds it.</summary>
+    private static bool TryFindKey(nint l, IDictionary dictionary, out object key)
+    {
+        var found = TryItem(l, 2, dictionary, 0, out var value) && value is not null && dictionary.Contains(value);
+        key = found ? value! : string.Empty;
+        return found;
     }
 
     private static object Key(nint l, IDictionary dictionary) =>

@@ -78,6 +78,28 @@ public sealed class ClientProcess : IDisposable
         }
     }
 
+    /// <summary>Sends a signal by name ("INT", "TERM") as a shell's kill would.</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Waits until the output holds <paramref name="text"/>; false when the client ended or the time ran out first.</summary>
+    public async Task<bool> WaitForOutputAsync(string text, TimeSpan timeout)
+    {
+        using var limit = new CancellationTokenSource(timeout);
+        while (!limit.IsCancellationRequested && !process.HasExited)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+            await Task.Delay(TimeSpan.FromMilliseconds(20), CancellationToken.None);
+        }
+        return Output.Contains(text, StringComparison.Ordinal);
+    }
+
     /// <summary>SIGKILL on Linux: nothing in the client gets to run, no handler, no flush.</summary>
     public void Kill() => process.Kill(entireProcessTree: true);
 

@@ -45,7 +45,8 @@ public sealed class KilledStartupTests(ITestOutputHelper output) : IDisposable
         CopyTree(RepositoryFolders.Content(), content);
         WriteFillers(Path.Combine(content, "resources", "filler"));
         ContentBuilder.Build(content, outFolder);
-        var listed = ReadServerList(outFolder);
+        // Files fetched on demand (sprite models) are not part of the start-up downloads.
+        var listed = ReadServerList(outFolder).Where(record => record.needFile).ToList();
         Assert.True(listed.Count > FillerFiles, $"the server lists {listed.Count} files");
 
         var fetched = 0;
@@ -57,8 +58,8 @@ public sealed class KilledStartupTests(ITestOutputHelper output) : IDisposable
         });
         PointPackagedConfigurationAt(outFolder, server.BaseUrl);
         await WarmUp(server.BaseUrl);
-        // No content folder: the client takes out/ as built here, with its configuration pointing at the slow server.
-        string[] play = ["play", "--headless", "--content", Path.Combine(root, "no-content"), "--out", outFolder, "--data", data];
+        // The content is what out/ was built from, so the client keeps out/ as it is, with its configuration pointing at the slow server.
+        string[] play = ["play", "--headless", "--content", content, "--out", outFolder, "--data", data];
         var android = Path.Combine(data, "Android");
 
         int arrivedAtKill;

@@ -6,21 +6,33 @@ namespace Tessel.ContentTool;
 /// </summary>
 public static class LuaApiCommand
 {
+    private const string Usage = "usage: tessel lua-api [--out FILE]   (without --out the definitions go to standard output)";
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
-        string? path = null;
-        for (var i = 0; i < args.Count; i++)
+        if (CommandArguments.WantsHelp(args))
         {
-            if (args[i] == "--out" && i + 1 < args.Count)
+            output.WriteLine(Usage);
+            return 0;
+        }
+        string? path = null;
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
             {
-                path = args[++i];
-                continue;
+                path = args[i] == "--out"
+                    ? CommandArguments.ValueAfter(args, ref i, "a file to write")
+                    : throw new ArgumentException($"unknown option '{args[i]}'");
             }
-            error.WriteLine($"tessel lua-api: unknown option '{args[i]}' (expected --out FILE)");
-            return 2;
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"tessel lua-api: {e.Message}");
+            error.WriteLine(Usage);
+            return CommandArguments.UsageError;
         }
         var text = Tessel.Runtime.Bindings.ScriptApi.Definitions();
         if (path is null)

@@ -10,14 +10,20 @@ namespace Tessel.ContentTool;
 /// </summary>
 public static class MapCommand
 {
-    private const int UsageError = 2;
-
     private const string Usage =
         "usage: tessel map info MAPFILE --width-px N\n" +
         "       tessel map path MAPFILE --width-px N --from X,Y --to X,Y [--block X,Y ...]";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (CommandArguments.WantsHelp(args))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         try
         {
             var options = MapOptions.Parse(args);
@@ -39,7 +45,7 @@ public static class MapCommand
             {
                 error.WriteLine(Usage);
             }
-            return UsageError;
+            return CommandArguments.UsageError;
         }
     }
 

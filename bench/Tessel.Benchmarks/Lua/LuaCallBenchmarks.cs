@@ -6,7 +6,8 @@ namespace Tessel.Benchmarks.Lua;
 
 /// <summary>
 /// Script→C# calls of a bound method and C#→script self-calls by name, through our generated bindings and
-/// through the reflection bridge a user would otherwise pick, in the same run.
+/// through the reflection bridge a user would otherwise pick, in the same run, with a bare C function on a
+/// plain table as the limit a binding can approach.
 /// </summary>
 [MemoryDiagnoser]
 public class LuaCallBenchmarks
@@ -17,6 +18,7 @@ public class LuaCallBenchmarks
 
     private LuaState tessel = null!;
     private LuaFunction tesselLoop = null!;
+    private LuaFunction rawLoop = null!;
     private LuaTable tesselTable = null!;
     private NLua.Lua peer = null!;
     private NLua.LuaFunction peerLoop = null!;
@@ -30,6 +32,9 @@ public class LuaCallBenchmarks
         tessel.Globals.Set("adder", new Adder());
         tessel.DoString("loop = function() " + Loop + " end " + Table);
         tesselLoop = tessel.Globals.GetFunction("loop")!;
+        RawAdder.Install(tessel, "raw");
+        tessel.DoString("rawloop = function() " + Loop.Replace("adder", "raw", StringComparison.Ordinal) + " end");
+        rawLoop = tessel.Globals.GetFunction("rawloop")!;
         tesselTable = tessel.Globals.GetTable("T")!;
 
         peer = new NLua.Lua();
@@ -44,6 +49,7 @@ public class LuaCallBenchmarks
     public void Cleanup()
     {
         tesselLoop.Dispose();
+        rawLoop.Dispose();
         tesselTable.Dispose();
         tessel.Dispose();
         peer.Dispose();
@@ -51,6 +57,9 @@ public class LuaCallBenchmarks
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "Lua obj:Add(1,2), plain Lua method (baseline)")]
     public object PureLuaMethod() => pureLoop.Call()[0];
+
+    [Benchmark(OperationsPerInvoke = Calls, Description = "Lua obj:Add(1,2), raw C function on a table (limit)")]
+    public object RawCFunction() => rawLoop.Invoke()[0]!;
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "Lua obj:Add(1,2), generated binding")]
     public object GeneratedBinding() => tesselLoop.Invoke()[0]!;

@@ -176,6 +176,10 @@ public sealed partial class APPStartup
         catch (Exception e)
         {
             Log.Exception(e, nameof(OnVersionCheakFinish));
+            if (e is LuaException)
+            {
+                ScriptErrors.Record(e.Message);
+            }
         }
     }
 
@@ -191,7 +195,7 @@ public sealed partial class APPStartup
         {
             if (gameApp is null || create is null)
             {
-                Log.Warning("GameApp.new is not defined by " + MyLuaClient.GameModule);
+                ScriptErrors.Report("GameApp.new is not defined by " + MyLuaClient.GameModule);
                 return;
             }
             var results = create.Invoke(gameApp);
@@ -200,6 +204,7 @@ public sealed partial class APPStartup
         Log.Info("GameApp.init 耗时-->" + Seconds(start));
         if (gameAppLua is null)
         {
+            ScriptErrors.Report("GameApp.new did not return a table");
             return;
         }
         gameAppLua.Set("transform", Transform);

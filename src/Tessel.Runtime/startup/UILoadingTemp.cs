@@ -55,18 +55,16 @@ public sealed class UILoadingTemp : Behaviour
     private static readonly Action<int> SocketListener = OnSocketException;
     private static Archive? packagedArchive;
 
-    static UILoadingTemp()
-    {
-        EngineRuntime.AddResetHandler(static () =>
-        {
-            ins = null;
-            packagedArchive = null;
-            RandomSource = Random.Shared;
-        });
-    }
-
     /// <summary>Where the background number comes from (tests fix it).</summary>
     public static Random RandomSource { get; set; } = Random.Shared;
+
+    [StateReset]
+    private static void ResetState()
+    {
+        ins = null;
+        packagedArchive = null;
+        RandomSource = Random.Shared;
+    }
 
     /// <summary>Makes the screen where the update code sends its progress; the screen itself appears with the first update.</summary>
     public static void AttachToLoadingProgress()
@@ -98,7 +96,8 @@ public sealed class UILoadingTemp : Behaviour
         {
             detail.Value = content ?? string.Empty;
         }
-        if (screen.slider_fill is { } fill)
+        // A fraction of nothing (0 of 0 files) is not a number; the bar keeps what it showed instead of vanishing.
+        if (screen.slider_fill is { } fill && float.IsFinite(progress))
         {
             fill.FillAmount = Mathf.Clamp01(progress);
         }

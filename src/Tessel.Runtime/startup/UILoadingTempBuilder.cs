@@ -24,7 +24,8 @@ public static class UILoadingTempBuilder
     private static readonly Color Dim = new(0.78f, 0.8f, 0.84f, 1f);
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
     private static readonly Color BarFill = new(0.95f, 0.72f, 0.28f, 1f);
-    private static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 0.96f);
+    // Opaque: whatever screen the question is asked over must not show through it.
+    private static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 1f);
     private static readonly Color ButtonFace = new(0.62f, 0.42f, 0.16f, 1f);
     private static readonly Color ButtonQuiet = new(0.26f, 0.28f, 0.32f, 1f);
 
@@ -37,6 +38,9 @@ public static class UILoadingTempBuilder
     /// One engine per size, because an engine's glyph texture is the one of the size it laid out last.
     /// </summary>
     public static Func<int, ITextLayoutEngine?> FontSource { get; set; } = SystemFontEngine;
+
+    [StateReset]
+    private static void ResetState() => FontSource = SystemFontEngine;
 
     /// <summary>Builds the screen in the active scene and returns its root, with <see cref="UILoadingTemp"/> created on it.</summary>
     public static SceneObject Create()
@@ -97,12 +101,7 @@ public static class UILoadingTempBuilder
         return root;
     }
 
-    static UILoadingTempBuilder()
-    {
-        EngineRuntime.AddResetHandler(static () => FontSource = SystemFontEngine);
-    }
-
-    private static ITextLayoutEngine? SystemFontEngine(int size)
+    internal static ITextLayoutEngine? SystemFontEngine(int size)
     {
         if (!fontTried)
         {

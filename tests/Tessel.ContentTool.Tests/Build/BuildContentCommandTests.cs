@@ -21,4 +21,31 @@ public sealed class BuildContentCommandTests : IDisposable
         Assert.Contains("archives/loose.txt", error.ToString());
         Assert.Equal(2, BuildContentCommand.Run(["--profile"], TextWriter.Null, TextWriter.Null));
     }
+
+    [Fact]
+    public void A_bump_of_an_unknown_name_is_a_usage_error_that_lists_the_published_names()
+    {
+        var error = new StringWriter();
+
+        var status = BuildContentCommand.Run(["--content", fixture.Content, "--out", fixture.Out(), "--bump", "ui/nothing.quarro"], TextWriter.Null, error);
+
+        Assert.Equal(2, status);
+        Assert.Contains("'ui/nothing.quarro' is not a published resource; the published ones are: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("ui/login.quarro", error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(fixture.Out()));
+    }
+
+    [Theory]
+    [InlineData("--out")]
+    [InlineData("--out", "--bump", "a")]
+    [InlineData("--content")]
+    [InlineData("--bump")]
+    public void An_option_without_its_value_is_named_and_nothing_is_built(params string[] args)
+    {
+        var error = new StringWriter();
+
+        Assert.Equal(2, BuildContentCommand.Run(args, TextWriter.Null, error));
+        Assert.StartsWith($"tessel: build-content: {args[0]} needs ", error.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists("--bump"));
+    }
 }

@@ -76,6 +76,8 @@ public sealed class InspectCommandTests : IDisposable
     [InlineData]
     [InlineData("a", "b")]
     [InlineData("a", "--offset", "-1")]
+    [InlineData("a", "--offset")]
+    [InlineData("a", "--bogus")]
     public void Bad_arguments_print_the_usage(params string[] args)
     {
         var error = new StringWriter();
@@ -95,13 +97,51 @@ public sealed class InspectCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_file_fails_without_a_stack_trace()
+    public void A_missing_file_or_a_folder_is_refused_by_name_and_an_empty_file_is_called_empty()
     {
-        var (status, _, error) = Run(Path.Combine(fixture.Folder, "none.quarro"));
+        var missing = Run(Path.Combine(fixture.Folder, "none.quarro"));
+        var folder = Run(fixture.Folder);
+        var empty = Run(WriteFile("empty.quarro", []));
 
-        Assert.Equal(1, status);
-        Assert.StartsWith("tessel: inspect:", error);
+        Assert.Equal((2, $"tessel: inspect: there is no file '{Path.Combine(fixture.Folder, "none.quarro")}'"), (missing.Status, FirstLine(missing.Error)));
+        Assert.Equal((2, $"tessel: inspect: '{fixture.Folder}' is a folder; inspect takes one file"), (folder.Status, FirstLine(folder.Error)));
+        Assert.Equal((1, $"tessel: inspect: '{Path.Combine(fixture.Folder, "empty.quarro")}' is empty"), (empty.Status, FirstLine(empty.Error)));
     }
+
+    /// <summary>
+    /// A payload over 2 GiB (a sparse file: the disk holds only the table) is hashed as a stream, in a few
+    /// megabytes, not read into one array.
+    /// </summary>
+    [Fact]
+    public void A_payload_over_two_gigabytes_is_hashed_without_holding_it_in_memory()
+    {
+        const long payload = (1L << 31) + 5;
+        var path = Path.Combine(fixture.Folder, "big.quarro");
+        using (var file = new BinaryWriter(File.Create(path)))
+        {
+            file.Write("ARC1"u8);
+            file.Write(ArchiveFormat.Version);
+            file.Write(1);
+            file.Write("big");
+            file.Write(TextAsset.Kind);
+            var tableEnd = ArchiveFormat.HeaderSize + ArchiveFormat.EncodedStringSize("big") + ArchiveFormat.EncodedStringSize(TextAsset.Kind) + 16;
+            file.Write((long)tableEnd);
+            file.Write(payload);
+            file.BaseStream.SetLength(tableEnd + payload);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+
+        var (status, output, error) = Run(path);
+
+        Assert.True(status == 0, error);
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - allocated, 0, 64L << 20);
+        using var json = JsonDocument.Parse(output);
+        var entry = Assert.Single(json.RootElement.GetProperty("entries").EnumerateArray());
+        Assert.Equal(payload, entry.GetProperty("length").GetInt64());
+        Assert.Equal("27a58ac472069b6055c9ec7c843be6ff", entry.GetProperty("md5").GetString());
+    }
+
+    private static string FirstLine(string text) => text.Split('\n')[0];
 
     private string WriteFile(string name, byte[] bytes)
     {

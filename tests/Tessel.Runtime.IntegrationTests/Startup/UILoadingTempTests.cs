@@ -39,6 +39,28 @@ public sealed class UILoadingTempTests : IDisposable
         Assert.False(screen.slider.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void AProgressThatIsNotANumberLeavesTheBarAsItWas(float progress)
+    {
+        UILoadingTemp.SetProgress("版本检查完成", "进入游戏中...", 0.1f, true);
+
+        UILoadingTemp.SetProgress("资源更新中...", "数据0.00mb/0.00mb", progress, true);
+
+        Assert.Equal(0.1f, LoadingScreenFixture.Screen.slider_fill!.FillAmount);
+        Assert.Equal("资源更新中...", LoadingScreenFixture.Screen.txt_des!.Value);
+    }
+
+    [Fact]
+    public void TheDialogPanelIsOpaque()
+    {
+        UILoadingTemp.ShowTip(UILoadingTemp.QuitQuestion, true, null, null);
+
+        var panel = LoadingScreenFixture.Screen.tip_content!.Transform.Parent!.SceneObject.GetComponent<Tessel.Engine.UI.Image>()!;
+        Assert.Equal(1f, panel.Color.a);
+    }
+
     [Fact]
     public void AttachingAfterProgressShowsTheLastState()
     {

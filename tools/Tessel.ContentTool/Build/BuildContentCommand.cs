@@ -6,30 +6,51 @@ namespace Tessel.ContentTool.Build;
 /// </summary>
 public static class BuildContentCommand
 {
+    private const string Usage = """
+        usage: tessel build-content [--content DIR] [--out DIR] [--bump FILES]
+          --content DIR   the content to build (default content)
+          --out DIR       where out/packaged, out/server and out/manifest.txt go (default out)
+          --bump FILES    comma-separated resource names to republish under the next resource version
+        """;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (CommandArguments.WantsHelp(args))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         var content = "content";
         var outFolder = "out";
         var bump = new List<string>();
-        for (var i = 0; i < args.Count; i++)
+        try
         {
-            if (args[i] == "--out" && i + 1 < args.Count)
+            for (var i = 0; i < args.Count; i++)
             {
-                outFolder = args[++i];
+                switch (args[i])
+                {
+                    case "--out":
+                        outFolder = CommandArguments.ValueAfter(args, ref i, "a folder");
+                        break;
+                    case "--content":
+                        content = CommandArguments.ValueAfter(args, ref i, "a folder");
+                        break;
+                    case "--bump":
+                        bump.AddRange(CommandArguments.ValueAfter(args, ref i, "resource names (a,b)").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                        break;
+                    default:
+                        throw new ArgumentException($"unexpected argument '{args[i]}'");
+                }
             }
-            else if (args[i] == "--content" && i + 1 < args.Count)
-            {
-                content = args[++i];
-            }
-            else if (args[i] == "--bump" && i + 1 < args.Count)
-            {
-                bump.AddRange(args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
-            }
-            else
-            {
-                error.WriteLine($"tessel: build-content: unexpected argument '{args[i]}' (usage: build-content [--content DIR] [--out DIR] [--bump FILES])");
-                return 2;
-            }
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"tessel: build-content: {e.Message}");
+            error.WriteLine(Usage);
+            return CommandArguments.UsageError;
         }
         try
         {
@@ -40,7 +61,7 @@ public static class BuildContentCommand
         catch (ContentBuildException e)
         {
             error.WriteLine($"tessel: build-content: {e.Message}");
-            return 1;
+            return e.IsBadArgument ? CommandArguments.UsageError : 1;
         }
     }
 }

@@ -1,5 +1,6 @@
 using Tessel.ContentTool.Build.DemoGame;
 using Tessel.ContentTool.Publish;
+using Tessel.ContentTool.Sprites;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Build;
@@ -45,6 +46,13 @@ public static class ContentBuilder
             if (!resources.TryAdd(name, File.ReadAllBytes(Path.Combine(contentFolder, "resources", name))))
             {
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
+            }
+        }
+        foreach (var (name, bytes) in SpriteCatalog.Read(contentFolder).Build())
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"{SpriteCatalog.SourcePath}: {name} is published twice");
             }
         }
         foreach (var (name, bytes) in DemoGameResources.For(contentFolder))

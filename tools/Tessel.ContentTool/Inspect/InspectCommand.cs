@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Tessel.ContentTool.Build;
@@ -15,8 +18,25 @@ namespace Tessel.ContentTool.Inspect;
 /// </summary>
 public static class InspectCommand
 {
+    private const string Usage = """
+        usage: tessel inspect FILE [--offset N]   what a runtime file holds, as JSON (N: where an archive starts inside FILE)
+               tessel inspect MODELFILE --png DIR a sprite file's frames as PNG files in DIR
+               tessel inspect --components       the component types templates may use, with their fields
+        """;
+
+    /// <summary>How much of a payload is read at a time to hash it; payloads may be larger than memory allows.</summary>
+    private const int HashChunk = 1 << 20;
+
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (CommandArguments.WantsHelp(args))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         if (args is ["--components"])
         {
             RuntimeComponents.EnsureRegistered();
@@ -27,10 +47,17 @@ public static class InspectCommand
         {
             return WritePngs(args[0], args[2], output, error);
         }
-        if (!TryParse(args, out var path, out var offset))
+        string path;
+        long offset;
+        try
         {
-            error.WriteLine("tessel: usage: inspect FILE [--offset N] | inspect MODELFILE --png DIR | inspect --components");
-            return 2;
+            (path, offset) = Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            error.WriteLine($"tessel: inspect: {e.Message}");
+            error.WriteLine(Usage);
+            return CommandArguments.UsageError;
         }
         try
         {
@@ -47,6 +74,7 @@ public static class InspectCommand
     /// <summary>The JSON description of the file at <paramref name="path"/>.</summary>
     public static string Describe(string path, long offset)
     {
+        ArgumentNullException.ThrowIfNull(path);
         if (offset == 0 && Path.GetFileName(path) == ContentManifest.FileName)
         {
             return Json(writer => WriteManifest(writer, File.ReadAllText(path)));
@@ -72,7 +100,11 @@ public static class InspectCommand
         {
             return Json(writer => WritePacked(writer, File.ReadAllBytes(path)));
         }
-        throw new InvalidDataException($"'{path}' is not a format this tool knows (it starts with {Convert.ToHexString(magic)})");
+        if (magic.Length == 0)
+        {
+            throw new InvalidDataException(offset == 0 ? $"'{path}' is empty" : $"'{path}' has nothing at offset {offset}");
+        }
+        throw new InvalidDataException($"'{path}' is not a format this tool knows (it starts with the bytes {Convert.ToHexString(magic)})");
     }
 
     private static int WritePngs(string path, string folder, TextWriter output, TextWriter error)
@@ -109,7 +141,7 @@ public static class InspectCommand
                 writer.WriteString("kind", entry.Kind);
                 writer.WriteNumber("offset", entry.Offset);
                 writer.WriteNumber("length", entry.Length);
-                writer.WriteString("md5", ContentManifest.Md5(ReadPayload(path, offset + entry.Offset, entry.Length)));
+                writer.WriteString("md5", PayloadMd5(path, offset + entry.Offset, entry.Length));
                 writer.WriteEndObject();
             }
             writer.WriteEndArray();
@@ -177,29 +209,76 @@ public static class InspectCommand
         return magic[..read];
     }
 
-    private static byte[] ReadPayload(string path, long position, long length)
+    /// <summary>The MD5 of a payload, read in chunks: an archive may hold payloads of several gigabytes.</summary>
+    private static string PayloadMd5(string path, long position, long length)
     {
         using var file = File.OpenRead(path);
+        if (length < 0 || position > file.Length - length)
+        {
+            throw new InvalidDataException($"'{path}': a payload of {length} bytes at {position} runs past the end of the file ({file.Length} bytes)");
+        }
         file.Position = position;
-        var bytes = new byte[length];
-        file.ReadExactly(bytes);
-        return bytes;
+        using var md5 = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var buffer = ArrayPool<byte>.Shared.Rent(HashChunk);
+        try
+        {
+            for (var left = length; left > 0;)
+            {
+                var read = file.Read(buffer, 0, (int)Math.Min(left, buffer.Length));
+                if (read == 0)
+                {
+                    throw new InvalidDataException($"'{path}' ended inside a payload");
+                }
+                md5.AppendData(buffer, 0, read);
+                left -= read;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
+        return Convert.ToHexStringLower(md5.GetHashAndReset());
     }
 
-    private static bool TryParse(IReadOnlyList<string> args, out string path, out long offset)
+    private static (string Path, long Offset) Parse(IReadOnlyList<string> args)
     {
-        path = "";
-        offset = 0;
-        if (args.Count == 3 && args[1] == "--offset" && long.TryParse(args[2], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out offset))
+        string? path = null;
+        long offset = 0;
+        for (var i = 0; i < args.Count; i++)
         {
-            path = args[0];
-            return true;
+            if (args[i] == "--offset")
+            {
+                var text = CommandArguments.ValueAfter(args, ref i, "a byte position");
+                if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out offset))
+                {
+                    throw new ArgumentException($"--offset takes a whole number of bytes, not '{text}'");
+                }
+            }
+            else if (args[i].StartsWith('-'))
+            {
+                throw new ArgumentException($"unknown option '{args[i]}'");
+            }
+            else if (path is null)
+            {
+                path = args[i];
+            }
+            else
+            {
+                throw new ArgumentException($"one FILE at a time ('{path}' and '{args[i]}' were given)");
+            }
         }
-        if (args.Count == 1)
+        if (path is null)
         {
-            path = args[0];
-            return true;
+            throw new ArgumentException("FILE is missing");
         }
-        return false;
+        if (Directory.Exists(path))
+        {
+            throw new ArgumentException($"'{path}' is a folder; inspect takes one file");
+        }
+        if (!File.Exists(path))
+        {
+            throw new ArgumentException($"there is no file '{path}'");
+        }
+        return (path, offset);
     }
 }

@@ -27,7 +27,8 @@ public static class ResourcePublisher
         var unknown = bump.FirstOrDefault(name => !resources.ContainsKey(name));
         if (unknown is not null)
         {
-            throw new ContentBuildException($"--bump: '{unknown}' is not a published resource");
+            var published = string.Join(", ", resources.Keys.Order(StringComparer.Ordinal));
+            throw new ContentBuildException($"--bump: '{unknown}' is not a published resource; the published ones are: {published}") { IsBadArgument = true };
         }
         var version = bump.Count > 0 ? baseVersion + 1 : baseVersion;
         var records = new List<VersionFileObject>();

@@ -1,0 +1,57 @@
+using Tessel.ContentTool.Sprites;
+using Tessel.Runtime.Actors;
+
+namespace Tessel.ContentTool.Tests.Sprites;
+
+public sealed class SpriteCatalogTests
+{
+    private static string RepositoryContent()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))
+        {
+            folder = folder.Parent;
+        }
+        return Path.Combine(folder!.FullName, "content");
+    }
+
+    [Fact]
+    public void The_demo_models_are_painted_the_same_way_every_time_with_every_file_the_scripts_ask_for()
+    {
+        var catalog = SpriteCatalog.Read(RepositoryContent());
+
+        var first = catalog.Build();
+        var second = catalog.Build();
+
+        Assert.Equal(first.Keys, second.Keys);
+        Assert.All(first, pair => Assert.Equal(pair.Value, second[pair.Key]));
+        Assert.Equal(40, first.Keys.Count(k => k.StartsWith("Model/warrior_m.zip", StringComparison.Ordinal)));
+        Assert.Equal(40, first.Keys.Count(k => k.StartsWith("Model/weapon_sword.zip", StringComparison.Ordinal)));
+        Assert.Equal(16, first.Keys.Count(k => k.StartsWith("Effect/skill/fireball.zipSkill_", StringComparison.Ordinal)));
+        Assert.Contains("Effect/public/blood_2.zipSkill_0", first.Keys);
+        using var blood = new MemoryStream(first["Effect/public/blood_2.zipSkill_0"]);
+        Assert.True(ModelFile.Read(blood).Separate);
+        using var run = new MemoryStream(first["Model/warrior_m.zipRun_3"]);
+        var atlas = ModelFile.Read(run);
+        Assert.Equal((6, false), (atlas.Frames.Count, atlas.Separate));
+        Assert.True(atlas.Atlas!.Value.Width <= ModelFileWriter.MaxAtlasSide && atlas.Atlas.Value.Height <= ModelFileWriter.MaxAtlasSide);
+    }
+
+    [Fact]
+    public void Body_and_weapon_frames_share_size_and_anchor_so_they_stay_in_step_and_every_frame_has_a_dark_outline()
+    {
+        var catalog = SpriteCatalog.Read(RepositoryContent());
+        var body = catalog.Models.Single(m => m.Name == "Model/warrior_m");
+        var sword = catalog.Models.Single(m => m.Name == "Model/weapon_sword");
+
+        var bodyFrames = catalog.Paint(body, "Attack_2");
+        var swordFrames = catalog.Paint(sword, "Attack_2");
+
+        Assert.Equal(bodyFrames.Select(f => (f.Width, f.Height, f.OffsetX, f.OffsetY)), swordFrames.Select(f => (f.Width, f.Height, f.OffsetX, f.OffsetY)));
+        foreach (var frame in bodyFrames)
+        {
+            var outline = Enumerable.Range(0, frame.Width * frame.Height).Count(p => frame.Pixels[p * 4] == 0x1a && frame.Pixels[(p * 4) + 1] == 0x14 && frame.Pixels[(p * 4) + 3] == 255);
+            Assert.True(outline > 50, $"only {outline} outline pixels");
+        }
+    }
+}

@@ -1,0 +1,44 @@
+namespace Tessel.EndToEnd.Tests;
+
+/// <summary>A copy of the demo content in a temporary folder, with scripts the test rewrites.</summary>
+public sealed class ScriptedContent : IDisposable
+{
+    public ScriptedContent()
+    {
+        Root = Directory.CreateTempSubdirectory("tessel-scripted-").FullName;
+        var from = RepositoryFolders.Content();
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Content, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    public string Root { get; }
+
+    public string Content => Path.Combine(Root, "content");
+
+    public string Out => Path.Combine(Root, "out");
+
+    public string Data => Path.Combine(Root, "data");
+
+    /// <summary>The arguments of a headless run on this content; the game server and content server are in-process.</summary>
+    public string[] Play(params string[] more) =>
+        ["play", "--content", Content, "--out", Out, "--data", Data, "--local-server", .. more];
+
+    /// <summary>Replaces a script module, "Main" or "Mgr/GameApp".</summary>
+    public void WriteScript(string module, string source) =>
+        File.WriteAllText(Path.Combine(Content, "resources", "luabyte", module + ".lua.bytes"), source);
+
+    /// <summary>Edits the game module's source in place.</summary>
+    public void EditGameApp(string find, string replaceWith)
+    {
+        var path = Path.Combine(Content, "resources", "luabyte", "Mgr", "GameApp.lua.bytes");
+        var source = File.ReadAllText(path);
+        Assert.Contains(find, source, StringComparison.Ordinal);
+        File.WriteAllText(path, source.Replace(find, replaceWith, StringComparison.Ordinal));
+    }
+
+    public void Dispose() => Directory.Delete(Root, recursive: true);
+}
