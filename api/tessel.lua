@@ -44,6 +44,21 @@ function Dictionary:TryGetValue(key) end
 ---@class Collection<T>
 ---@field Count integer
 
+---@class AnimEvent : Tessel.Engine.Behaviour
+AnimEvent = {}
+function AnimEvent:Dispose() end
+
+---@class AnimSprite : Tessel.Engine.Behaviour
+---@field ImagesPerSecond number
+---@field sprites userdata[]
+---@field img Tessel.Engine.UI.Image
+---@field count integer
+---@field index integer
+---@field cur_index integer
+AnimSprite = {}
+---@param index integer
+function AnimSprite:SetIndex(index) end
+
 ---@class Animation2dControl : Tessel.Engine.Behaviour
 ---@field controllerDic Dictionary<integer, SpriteAnimController>
 ---@field list List<SpriteAnimController>
@@ -253,6 +268,12 @@ function BridgingClass:GetNormalizedTime() end
 function BridgingClass:SetFloat(name, param) end
 ---@return Tessel.Engine.Transform
 function BridgingClass:GetchildNode() end
+
+---@class BridgingEffect : FbxBridgingClass
+---@field modeObj Tessel.Engine.Transform[]
+BridgingEffect = {}
+---@param type integer
+function BridgingEffect:SetEffectMode(type) end
 
 ---@class BridgingGlobalEffect : Tessel.Engine.Behaviour
 ---@field RippleSize integer
@@ -1584,6 +1605,22 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class Nanzhanshi_Anim : Tessel.Engine.Behaviour
+---@field self table
+Nanzhanshi_Anim = {}
+---@param table2 table
+function Nanzhanshi_Anim:SetTable(table2) end
+---@param event string
+function Nanzhanshi_Anim:ShowMsg(event) end
+
+---@class Nvzhanshi_Anim : Tessel.Engine.Behaviour
+---@field self table
+Nvzhanshi_Anim = {}
+---@param table2 table
+function Nvzhanshi_Anim:SetTable(table2) end
+---@param event string
+function Nvzhanshi_Anim:ShowMsg(event) end
+
 ---@class ObjectPoolLua
 ---@field luaTable table
 ---@field funcName string
@@ -1847,6 +1884,12 @@ RankType = {
     Vertical = 1,
 }
 
+---@enum ReusingStatus
+ReusingStatus = {
+    Show = 0,
+    Hide = 1,
+}
+
 ---@class RowItem : GridHolder
 ---@field row_index integer
 RowItem = {}
@@ -1895,6 +1938,27 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
 
+---@class ScrollPage : Tessel.Engine.UI.UiBehaviour
+---@field smooting number
+---@field sensitive number
+---@field threshold number
+---@field rect Tessel.Engine.UI.ScrollRect
+---@field cur_page integer
+---@field enable boolean
+---@field marks ScrollPageMarkCS
+ScrollPage = {}
+---@param total integer
+function ScrollPage:SetPage(total) end
+---@param page integer
+function ScrollPage:ChangeToPage(page) end
+---@param value number
+function ScrollPage:SetHorizontalNormalizedPosition(value) end
+function ScrollPage:ReSet() end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPage:OnBeginDrag(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPage:OnEndDrag(eventData) end
+
 ---@class ScrollPageMarkCS : Tessel.Engine.UI.UiBehaviour
 ---@field m_transBg Tessel.Engine.UI.RectTransform
 ---@field m_transMark Tessel.Engine.UI.RectTransform
@@ -1910,6 +1974,92 @@ function ScrollPageMarkCS:SetTotalPage(total) end
 ---@param page integer
 function ScrollPageMarkCS:ChangeToPage(page) end
 
+---@class ScrollPageView : Tessel.Engine.UI.ScrollRect
+---@field _pageCount integer
+---@field _preNearestPageIndex integer
+---@field CellSize Vector3
+---@field isPlaying boolean
+ScrollPageView = {}
+---@param stage integer
+function ScrollPageView:Rebuild(stage) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageView:OnScroll(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageView:OnEndDrag(eventData) end
+
+---@class ScrollPageViewCell : UIBridingClass
+---@field _index integer
+---@field rect Tessel.Engine.UI.RectTransform
+ScrollPageViewCell = {}
+
+---@class ScrollPageViewCellDoubleClick : ScrollPageViewCell
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+ScrollPageViewCellDoubleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageViewCellDoubleClick:OnPointerClick(eventData) end
+function ScrollPageViewCellDoubleClick:OnSingleClick() end
+function ScrollPageViewCellDoubleClick:OnDoubleClick() end
+function ScrollPageViewCellDoubleClick:EnableClickEvent() end
+function ScrollPageViewCellDoubleClick:DisableClickEvent() end
+function ScrollPageViewCellDoubleClick:Step() end
+
+---@class ScrollPageViewCellSingleClick : ScrollPageViewCell
+---@field triggerTime number
+---@field totalTime number
+---@field clickCount integer
+---@field isClick boolean
+---@field clickEnable boolean
+ScrollPageViewCellSingleClick = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ScrollPageViewCellSingleClick:OnPointerClick(eventData) end
+function ScrollPageViewCellSingleClick:OnSingleClick() end
+function ScrollPageViewCellSingleClick:EnableClickEvent() end
+function ScrollPageViewCellSingleClick:DisableClickEvent() end
+
+---@class ScrollPageViewEditor : Tessel.Engine.UI.UiBehaviour
+---@field _cellSource ScrollPageViewCell
+---@field _cellCount integer
+---@field _rowCount integer
+---@field _columnCount integer
+---@field _spacing Vector2
+---@field offset Vector2
+---@field _pageMode boolean
+---@field pageColumn integer
+---@field pageRow integer
+---@field deltaDistance integer
+---@field _scrollTargetPos Tessel.Engine.UI.RectTransform
+---@field _posTweenDuration number
+---@field luatablePath string
+ScrollPageViewEditor = {}
+---@param luatablePath string
+---@param self table
+---@param count integer
+function ScrollPageViewEditor:Init(luatablePath, self, count) end
+---@param luatablePath string
+---@param self table
+---@param count integer
+function ScrollPageViewEditor:Init_2(luatablePath, self, count) end
+---@param count integer
+function ScrollPageViewEditor:SetCount(count) end
+---@param count integer
+function ScrollPageViewEditor:ChangeCountNoReset(count) end
+function ScrollPageViewEditor:RefreshShowAll() end
+---@overload fun(self: ScrollPageViewEditor, page: integer, duration: number)
+---@param page integer
+function ScrollPageViewEditor:ScrollToPage(page) end
+---@overload fun(self: ScrollPageViewEditor, index: integer, duration: number)
+---@param index integer
+function ScrollPageViewEditor:ScrollToIndex(index) end
+---@param isRebuild boolean
+function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
+---@param index integer
+---@return table
+function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
+
 ---@class SingleClickGrid : QuarroGrid
 SingleClickGrid = {}
 ---@param eventData Tessel.Engine.UI.PointerEventData
@@ -1919,7 +2069,7 @@ function SingleClickGrid:OnPointerClick(eventData) end
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer
 ---@field ConnectTimeoutSeconds number
----@field readPackets Collection<userdata>
+---@field readPackets userdata
 ---@field dicNetPacKet Dictionary<integer, fun(a0: userdata)>
 ---@field events Collection<ConnectionEvent>
 ---@field serverNodeId string
@@ -2026,6 +2176,22 @@ function SpriteAnimController:SetEnableKeyword(type, enable) end
 function SpriteAnimController:SetAlphaValue(value) end
 function SpriteAnimController:RemoveModelData() end
 function SpriteAnimController:OnDelete() end
+
+---@class SpriteEffect : Tessel.Engine.Behaviour
+---@field sprites userdata[]
+---@field interval number
+---@field loop boolean
+---@field img Tessel.Engine.UI.Image
+---@field isStart boolean
+---@field timegoing number
+---@field curIndex integer
+---@field complete function
+---@field vcolor Color
+SpriteEffect = {}
+---@param finish function
+function SpriteEffect:Play(finish) end
+function SpriteEffect:Pause() end
+function SpriteEffect:Clear() end
 
 ---@class SpriteEffectAnimController : SpriteAnimController
 ---@field a_Time number
@@ -5073,6 +5239,12 @@ function UIButtonEventForTip:OnPointerUp(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function UIButtonEventForTip:OnPointerClick(eventData) end
 
+---@class UICharSpriteAutoAnimation2D : UISpriteAutoAnimation2D
+UICharSpriteAutoAnimation2D = {}
+---@param name string
+---@param index integer
+function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
+
 ---@class UIDropDownBindingEvent : BindingEvent
 ---@field options List<string>
 ---@field dropdown Tessel.Engine.UI.Dropdown
@@ -5180,6 +5352,69 @@ function UIPrefabCallBack:DeleteObject() end
 function UIPrefabCallBack:DeleteRef() end
 ---@return UIPrefabCallBack
 function UIPrefabCallBack.New() end
+
+---@class UISpriteAnimation2D : Tessel.Engine.UI.Graphic
+---@field EffectShader string
+---@field mypath string
+---@field curAnimName string
+---@field index integer
+---@field modelData ModelLoadData
+---@field load boolean
+---@field itemData ModelItemData
+---@field m_Texture Tessel.Engine.Rendering.Texture2D
+---@field m_UVRect Rect
+---@field offset Vector2
+---@field luaTable table
+---@field _material userdata
+---@field mainTexture Tessel.Engine.Rendering.Texture2D
+---@field MainTexture Tessel.Engine.Rendering.Texture2D
+UISpriteAnimation2D = {}
+---@param path string
+---@param luaTable table
+---@param isEffect boolean
+function UISpriteAnimation2D:SetMeshModelData(path, luaTable, isEffect) end
+---@param shaderName string
+function UISpriteAnimation2D:SetShader(shaderName) end
+---@param speed number
+function UISpriteAnimation2D:ChangeSpeed(speed) end
+---@param name string
+---@param index integer
+---@return integer
+function UISpriteAnimation2D:GetAnimCount(name, index) end
+function UISpriteAnimation2D:SetNativeSize() end
+---@param name string
+---@param index integer
+function UISpriteAnimation2D:SetAnimByName(name, index) end
+
+---@class UISpriteAutoAnimation2D : UISpriteAnimation2D
+---@field animTime number
+---@field startTime number
+---@field loop boolean
+---@field cent boolean
+---@field lifeTime number
+---@field path string
+---@field animationName string
+UISpriteAutoAnimation2D = {}
+---@param speed number
+---@return number
+function UISpriteAutoAnimation2D.FrameSeconds(speed) end
+---@param path string
+---@param isEffect boolean
+---@param aniName string
+---@param loop boolean
+---@param cent boolean
+---@param speed number
+---@param lifetime number
+function UISpriteAutoAnimation2D:SetMeshModelData(path, isEffect, aniName, loop, cent, speed, lifetime) end
+---@param name string
+---@param loop boolean
+function UISpriteAutoAnimation2D:PlayAnimByName(name, loop) end
+---@param speed number
+function UISpriteAutoAnimation2D:ChangeSpeed(speed) end
+function UISpriteAutoAnimation2D:Test() end
+---@param name string
+---@param index integer
+function UISpriteAutoAnimation2D:SetAnimByName(name, index) end
 
 ---@class UIToggleBindingEvent : BindingEvent
 ---@field toggle Tessel.Engine.UI.Toggle

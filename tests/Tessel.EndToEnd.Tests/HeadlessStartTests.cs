@@ -11,12 +11,12 @@ public sealed class HeadlessStartTests : IDisposable
 
     public HeadlessStartTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
     }
 
     public void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(root, recursive: true);
     }

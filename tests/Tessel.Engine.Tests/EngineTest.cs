@@ -7,7 +7,7 @@ public abstract class EngineTest : IDisposable
 
     protected EngineTest()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Journal.Clear();
         Log.Sink = (level, message) => LoggedLines.Add($"{level}: {message}");
     }
@@ -24,7 +24,7 @@ public abstract class EngineTest : IDisposable
 
     public void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,16 +1,21 @@
 using System.Globalization;
 using Tessel.DevServer.Content;
 using Tessel.DevServer.Game;
+using Tessel.DevServer.Game.Persistence;
 
 namespace Tessel.DevServer;
 
 /// <summary>
 /// "./tessel serve": the content server and the demo game server side by side until stopped. Game server
-/// switches ("--game-port N", "--drop-after S", "--bad-frame") are taken first; the rest go to the content server.
+/// switches ("--game-port N", "--game-db PATH", "--drop-after S", "--bad-frame") are taken first; the rest go to
+/// the content server.
 /// </summary>
 public static class ServeCommand
 {
     public const int DefaultGamePort = 7001;
+
+    /// <summary>The game database in the server's data folder, beside the content it serves.</summary>
+    public static readonly string DefaultGameDb = Path.Combine("out", "game", GameStore.DefaultFileName);
 
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
     {
@@ -18,7 +23,7 @@ public static class ServeCommand
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
         var contentArgs = new List<string>();
-        var game = new GameServerOptions { Port = DefaultGamePort };
+        var game = new GameServerOptions { Port = DefaultGamePort, StorePath = DefaultGameDb };
         var faults = GameFaults.None;
         try
         {
@@ -29,6 +34,9 @@ public static class ServeCommand
                 {
                     case "--game-port":
                         game = game with { Port = ParseInt("--game-port", Value(), 0, 65535) };
+                        break;
+                    case "--game-db":
+                        game = game with { StorePath = Value() };
                         break;
                     case "--drop-after":
                         faults = faults with { DropAfter = TimeSpan.FromSeconds(ParseInt("--drop-after", Value(), 1, 86_400)) };
@@ -59,6 +67,11 @@ public static class ServeCommand
         catch (System.Net.Sockets.SocketException e)
         {
             error.WriteLine($"tessel: serve: cannot listen on game port {game.Port}: {e.Message}");
+            return 1;
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"tessel: serve: cannot open the game database {game.StorePath}: {e.Message}");
             return 1;
         }
         await using (server.ConfigureAwait(false))

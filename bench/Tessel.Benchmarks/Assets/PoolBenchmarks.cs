@@ -27,7 +27,7 @@ public class PoolBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         ComponentRegistry.RegisterAssembly(typeof(BridgingClass).Assembly);
         RuntimeRoots.MgrObj = new SceneObject(RuntimeRoots.ManagerRootName);
@@ -41,7 +41,7 @@ public class PoolBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineRuntime.ResetForTests();
+    public void Cleanup() => EngineRuntime.Reset();
 
     [Benchmark(Baseline = true)]
     public void BuildAndDestroy()

@@ -23,7 +23,7 @@ public class AnimatorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         var walk = new AnimationClip(
             "walk",
@@ -48,7 +48,7 @@ public class AnimatorBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineRuntime.ResetForTests();
+    public void Cleanup() => EngineRuntime.Reset();
 
     [Benchmark(Baseline = true)]
     public void HandWritten()

@@ -18,7 +18,7 @@ public class FrameLoopBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         for (var i = 0; i < Behaviours; i++)
         {
@@ -29,7 +29,7 @@ public class FrameLoopBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineRuntime.ResetForTests();
+    public void Cleanup() => EngineRuntime.Reset();
 
     [Benchmark(Baseline = true)]
     public void PlainVirtualLoop()

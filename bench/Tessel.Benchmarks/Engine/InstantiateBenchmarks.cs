@@ -16,13 +16,13 @@ public class InstantiateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         template = Build(detached: true);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => EngineRuntime.ResetForTests();
+    public void Cleanup() => EngineRuntime.Reset();
 
     [Benchmark(Baseline = true)]
     public void BuildByHand() => Objects.DestroyImmediate(Build(detached: false));

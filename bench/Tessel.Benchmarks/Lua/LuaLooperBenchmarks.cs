@@ -21,7 +21,7 @@ public class LuaLooperBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         state = new LuaState();
         using (var host = LuaLibraryScripts.Run(state))
@@ -42,7 +42,7 @@ public class LuaLooperBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         state?.Dispose();
     }
 

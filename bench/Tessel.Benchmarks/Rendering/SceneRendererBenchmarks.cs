@@ -25,7 +25,7 @@ public class SceneRendererBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         RenderDevice.Backend = new NullRenderBackend { RecordsSubmissions = false };
         Screen.SetWindowSize(1280, 720);
@@ -51,7 +51,7 @@ public class SceneRendererBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         RenderDevice.Backend = new NullRenderBackend();
     }
 

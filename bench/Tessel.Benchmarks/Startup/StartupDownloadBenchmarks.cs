@@ -44,7 +44,7 @@ public class StartupDownloadBenchmarks
         nginx = NginxProcess.Start(Path.Combine(root, "server"));
         var curlConfig = string.Join('\n', records.Select(r => $"url = \"{nginx.BaseUrl}cdn/{r.fileName}{Version}\"\noutput = \"{Path.Combine(root, "curl", r.fileName)}\""));
         File.WriteAllText(Path.Combine(root, "curl.config"), curlConfig + "\n");
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
     }
 
@@ -74,7 +74,7 @@ public class StartupDownloadBenchmarks
     {
         var persistent = Path.Combine(root, "client");
         Fresh(persistent);
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: persistent);
         Prefs.Reset();

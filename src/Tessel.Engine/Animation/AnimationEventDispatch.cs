@@ -10,9 +10,11 @@ internal static class AnimationEventDispatch
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<(Type, string), (MethodInfo Method, Type? Parameter)?> Receivers = [];
 
     // Events are delivered on the main thread only, one at a time, so one argument array serves every call.
+    [ProcessWide("a scratch argument list, emptied after every call")]
     private static readonly object?[] Argument = new object?[1];
 
     /// <summary>Returns whether any behaviour had a receiver.</summary>

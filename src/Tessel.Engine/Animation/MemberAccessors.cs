@@ -11,10 +11,13 @@ internal static class MemberAccessors
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public;
 
+    [ProcessWide("a constant table, never written")]
     private static readonly Type[] ChannelTypes =
         [typeof(float), typeof(int), typeof(bool), typeof(Vector2), typeof(Vector3), typeof(Vector4), typeof(Color), typeof(Quaternion)];
 
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<(Type, string), ChannelAccessor?> Channels = [];
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<(Type, string), ObjectAccessor?> Objects = [];
 
     /// <summary>

@@ -54,6 +54,7 @@ public static class ArchiveRegistry
         }
     }
 
+    [StateReset]
     public static void Clear()
     {
         lock (Gate)

@@ -9,6 +9,7 @@ namespace Tessel.Engine.Assets;
 /// </summary>
 public static class AssetKinds
 {
+    [ProcessWide("kinds are registered by type initialisers, which never run again")]
     private static readonly ConcurrentDictionary<string, AssetKind> Kinds = new(StringComparer.Ordinal);
 
     static AssetKinds()

@@ -7,12 +7,10 @@ namespace Tessel.Engine.Assets;
 /// </summary>
 public static class AtlasBinding
 {
-    static AtlasBinding()
-    {
-        EngineRuntime.AddResetHandler(static () => Requested = null);
-    }
-
     public static event Action<string, Action<SpriteAtlasAsset?>>? Requested;
+
+    [StateReset]
+    private static void ResetState() => Requested = null;
 
     /// <summary>Asks for the atlas <paramref name="tag"/>; <paramref name="supply"/> runs at most once.</summary>
     public static void Request(string tag, Action<SpriteAtlasAsset?> supply)

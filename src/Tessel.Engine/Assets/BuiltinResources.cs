@@ -32,6 +32,7 @@ public static class BuiltinResources
         }
     }
 
+    [StateReset]
     [HostOnly]
     public static void Clear()
     {

@@ -16,6 +16,7 @@ public static class ComponentRegistry
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly Lock Gate = new();
+    [ProcessWide("component types are registered by type initialisers and start-up, which never run again")]
     private static readonly Dictionary<string, ComponentSchema> Schemas = new(StringComparer.Ordinal);
 
     static ComponentRegistry()

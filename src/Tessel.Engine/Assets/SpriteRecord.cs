@@ -6,6 +6,7 @@ namespace Tessel.Engine.Assets;
 /// <summary>The sprite fields shared by sprite payloads and the entries of sprite atlases.</summary>
 internal static class SpriteRecord
 {
+    [ProcessWide("a constant table, never written")]
     public static readonly string[] Keys = ["texture", "rect", "pivot", "pixelsPerUnit", "border"];
 
     /// <exception cref="InvalidDataException">A field is malformed or the rectangle leaves the texture.</exception>

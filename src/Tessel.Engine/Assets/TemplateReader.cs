@@ -10,9 +10,13 @@ namespace Tessel.Engine.Assets;
 /// </summary>
 internal static class TemplateReader
 {
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] NodeKeys = ["name", "active", "layer", "tag", "transform", "rect", "components", "children"];
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] TransformKeys = ["position", "rotation", "scale"];
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta", "scale"];
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] ComponentKeys = ["type", "enabled", "fields"];
 
     public static TemplateDocument Read(string templateName, ReadOnlySpan<byte> json)

@@ -11,13 +11,9 @@ public static class AudioSystem
     private static readonly List<AudioSource> LiveSources = [];
     private static readonly List<AudioListener> LiveListeners = [];
     private static IAudioOutput? output;
+    [ProcessWide("a scratch buffer each mix overwrites before reading")]
     private static float[] mixBuffer = [];
     private static float volume = 1f;
-
-    static AudioSystem()
-    {
-        EngineRuntime.AddResetHandler(Reset);
-    }
 
     /// <summary>Where the mix goes; a <see cref="SilentAudioOutput"/> until the window host installs a device.</summary>
     [HostOnly]
@@ -82,6 +78,7 @@ public static class AudioSystem
     }
 
     /// <summary>Forgets sources, listeners and the output (which is not disposed); for tests and engine restarts.</summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

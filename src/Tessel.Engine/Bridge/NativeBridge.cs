@@ -13,6 +13,7 @@ public sealed class NativeBridge
     public const string PlayerClassName = "tessel.engine.player.TesselPlayer";
 
     /// <summary>The bridge of the running client; the composition root registers the classes.</summary>
+    [ProcessWide("host wiring: the stand-ins register here at start-up; a restart keeps them")]
     public static NativeBridge Shared { get; } = new();
 
     /// <summary>Makes <paramref name="statics"/> answer the static members of <paramref name="className"/>.</summary>

@@ -11,7 +11,9 @@ namespace Tessel.Engine.Bridge;
 /// </summary>
 internal static class NativeInvoker
 {
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly ConcurrentDictionary<(Type Type, string Name), MethodInfo[]> Methods = new();
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly ConcurrentDictionary<(Type Type, string Name), MemberInfo?> Fields = new();
 
     public static object? Call(object target, string typeName, string methodName, object?[]? args)

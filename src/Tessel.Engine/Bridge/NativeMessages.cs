@@ -12,6 +12,9 @@ public static class NativeMessages
     /// </summary>
     public static Action<string, string, string> Deliver { get; set; } = SendToSceneObject;
 
+    [StateReset]
+    private static void ResetState() => Deliver = SendToSceneObject;
+
     public static void Send(string objectName, string methodName, string message)
     {
         ArgumentNullException.ThrowIfNull(objectName);

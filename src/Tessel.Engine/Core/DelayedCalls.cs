@@ -94,6 +94,7 @@ internal static class DelayedCalls
         }
     }
 
+    [StateReset]
     internal static void Reset()
     {
         Pending.Clear();

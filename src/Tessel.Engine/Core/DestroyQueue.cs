@@ -64,6 +64,7 @@ internal static class DestroyQueue
         }
     }
 
+    [StateReset]
     internal static void Reset()
     {
         Delayed.Clear();

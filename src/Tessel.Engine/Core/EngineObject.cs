@@ -10,6 +10,7 @@ namespace Tessel.Engine;
 /// </summary>
 public abstract class EngineObject
 {
+    [ProcessWide("ids stay unique for the whole process, so an id from before a restart never names a new object")]
     private static int lastInstanceId;
 
     protected EngineObject()

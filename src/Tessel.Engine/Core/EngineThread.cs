@@ -8,6 +8,7 @@ namespace Tessel.Engine;
 /// </summary>
 public static class EngineThread
 {
+    [ProcessWide("bound to the calling thread by EngineRuntime.Start and EngineRuntime.Reset, not put back to a default")]
     private static int mainThreadId;
 
     /// <summary>The managed id of the main thread, or 0 before the engine has started.</summary>

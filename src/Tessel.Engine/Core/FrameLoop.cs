@@ -132,6 +132,7 @@ public static class FrameLoop
         }
     }
 
+    [StateReset]
     internal static void Reset()
     {
         for (var i = 0; i < Systems.Length; i++)

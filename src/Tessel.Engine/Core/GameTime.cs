@@ -79,6 +79,7 @@ public static class GameTime
         Time += DeltaTime;
     }
 
+    [StateReset]
     internal static void Reset()
     {
         UseClock(TimeProvider.System);

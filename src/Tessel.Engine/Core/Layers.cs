@@ -56,6 +56,7 @@ public static class Layers
         return mask;
     }
 
+    [StateReset]
     internal static void Reset()
     {
         var fresh = CreateNames();

@@ -236,6 +236,7 @@ internal static class LifeCycle
         holes = 0;
     }
 
+    [StateReset]
     internal static void Reset()
     {
         foreach (var behaviour in Registry)

@@ -6,6 +6,7 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class ListPool<T>
 {
+    [ProcessWide("a pool of emptied lists; holds no state of the world")]
     private static readonly Stack<List<T>> Free = new();
 
     public static List<T> Rent() => Free.Count > 0 ? Free.Pop() : [];

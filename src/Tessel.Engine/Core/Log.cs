@@ -36,6 +36,7 @@ public static class Log
     }
 
     /// <summary>Puts the default console sink back and drops every listener; used when the engine is reset.</summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

@@ -12,6 +12,9 @@ public sealed class MainThreadQueue
 
     public static MainThreadQueue Shared { get; } = new();
 
+    [StateReset]
+    private static void ResetShared() => Shared.Clear();
+
     public int Count
     {
         get

@@ -6,6 +6,7 @@ namespace Tessel.Engine;
 /// </summary>
 public sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
+    [ProcessWide("the main thread's one context, installed once")]
     public static MainThreadSynchronizationContext Instance { get; } = new();
 
     public override void Post(SendOrPostCallback d, object? state)

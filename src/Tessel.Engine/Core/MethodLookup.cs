@@ -7,7 +7,9 @@ internal static class MethodLookup
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<(Type, string), MethodInfo?> Parameterless = [];
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<(Type, string), MethodInfo[]> Receivers = [];
 
     /// <summary>A void method without parameters, declared on the type or any base, private ones included.</summary>

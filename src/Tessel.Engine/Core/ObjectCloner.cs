@@ -23,8 +23,11 @@ internal static class ObjectCloner
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<Type, FieldInfo[]> ComponentPlans = [];
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<Type, FieldInfo[]> DataPlans = [];
+    [ProcessWide("a reflection cache keyed by type; true for the whole process")]
     private static readonly Dictionary<Type, CloneKind> Kinds = [];
 
     internal static SceneObject CloneTree(SceneObject original, Dictionary<EngineObject, EngineObject> map)

@@ -14,6 +14,7 @@ public static class Physics
 
     public static bool AutoSyncTransforms2D { get; set; }
 
+    [StateReset]
     internal static void Reset()
     {
         AutoSimulation = true;

@@ -67,6 +67,7 @@ internal static class RoutineScheduler
         Run(endOfFrame: true);
     }
 
+    [StateReset]
     internal static void Reset()
     {
         Running.Clear();

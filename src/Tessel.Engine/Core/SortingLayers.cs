@@ -78,6 +78,7 @@ public static class SortingLayers
         return DefaultName;
     }
 
+    [StateReset]
     internal static void Reset()
     {
         Names.Clear();

@@ -23,5 +23,6 @@ public static class AppEventQueue
         return true;
     }
 
+    [StateReset]
     public static void Clear() => Events.Clear();
 }

@@ -17,10 +17,15 @@ public static class AppPaths
     private const string PackagedFolderName = "packaged";
 
     private static readonly Lock Gate = new();
+    [ProcessWide("the folders the host configured at start-up; a restart keeps them")]
     private static AppPathSet? current;
+    [ProcessWide("the folders the host configured at start-up; a restart keeps them")]
     private static string? configuredData;
+    [ProcessWide("the folders the host configured at start-up; a restart keeps them")]
     private static string? configuredPackaged;
+    [ProcessWide("the folders the host configured at start-up; a restart keeps them")]
     private static string? configuredPersistent;
+    [ProcessWide("the folders the host configured at start-up; a restart keeps them")]
     private static string? configuredTemporary;
 
     /// <summary>The application's own folder (next to the executable by default).</summary>

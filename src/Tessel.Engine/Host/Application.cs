@@ -96,6 +96,7 @@ public static class Application
     }
 
     /// <summary>Back to the start-up state and drops listeners; for tests.</summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

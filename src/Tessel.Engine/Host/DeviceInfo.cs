@@ -13,8 +13,11 @@ public static class DeviceInfo
     public const string UniqueIdentifierKey = "tessel.deviceUniqueIdentifier";
 
     private const string UnknownModel = "Desktop";
+    [ProcessWide("facts about the device, read once")]
     private static readonly Lazy<string> ModelText = new(ReadModel);
+    [ProcessWide("facts about the device, read once")]
     private static readonly Lazy<string> ProcessorText = new(ReadProcessor);
+    [ProcessWide("facts about the device, read once")]
     private static readonly Lazy<int> MemoryMb = new(ReadSystemMemoryMb);
     private static readonly Lock IdentifierGate = new();
 

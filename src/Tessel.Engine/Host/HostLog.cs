@@ -6,6 +6,7 @@ namespace Tessel.Engine.Host;
 /// </summary>
 public static class HostLog
 {
+    [ProcessWide("the host process log, host wiring set at start-up; a restart keeps it")]
     private static Action<string> sink = DefaultSink;
 
     /// <summary>Receives warnings and errors; may be called from any thread.</summary>

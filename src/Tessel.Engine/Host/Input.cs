@@ -231,6 +231,7 @@ public static class Input
     }
 
     /// <summary>Forgets all state and pending events; for tests and engine restarts.</summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

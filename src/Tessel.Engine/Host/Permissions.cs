@@ -41,6 +41,7 @@ public static class Permissions
     }
 
     /// <summary>Forgets answers and configuration; for tests.</summary>
+    [StateReset]
     public static void Reset()
     {
         lock (Gate)

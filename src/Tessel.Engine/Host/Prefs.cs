@@ -59,6 +59,7 @@ public static class Prefs
     }
 
     /// <summary>Drops the open store without saving; the next use reopens it from the current persistent folder.</summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

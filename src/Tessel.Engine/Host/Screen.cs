@@ -116,6 +116,7 @@ public static class Screen
     }
 
     /// <summary>Back to the start-up state and drops listeners; for tests.</summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

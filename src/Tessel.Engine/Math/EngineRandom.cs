@@ -6,6 +6,7 @@ namespace Tessel.Engine;
 /// </summary>
 public static class EngineRandom
 {
+    [ProcessWide("the shared sequence runs on across restarts, as a fresh process would start it anywhere")]
     public static Rng Shared { get; } = new(System.Random.Shared.Next());
 
     public static RngState State

@@ -3,6 +3,7 @@ namespace Tessel.Engine;
 /// <summary>Colour names and hex notations as written in rich text and content files.</summary>
 public static class HtmlColor
 {
+    [ProcessWide("a constant table, never written")]
     private static readonly Dictionary<string, uint> Named = new(StringComparer.OrdinalIgnoreCase)
     {
         ["red"] = 0xFF0000FF,

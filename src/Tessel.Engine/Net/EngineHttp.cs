@@ -10,6 +10,7 @@ namespace Tessel.Engine.Net;
 /// </summary>
 public static class EngineHttp
 {
+    [ProcessWide("one connection pool for the process")]
     private static readonly Lazy<HttpClient> SharedClient = new(Create);
 
     public static HttpClient Client => SharedClient.Value;

@@ -26,6 +26,7 @@ public sealed class WebRequest : IDisposable
     private const int Finished = 2;
     private const string AbortedText = "Request aborted";
 
+    [ProcessWide("an empty table, never written")]
     private static readonly IReadOnlyDictionary<string, string> EmptyHeaders = new Dictionary<string, string>();
 
     private readonly List<KeyValuePair<string, string>> requestHeaders = [];
@@ -52,6 +53,7 @@ public sealed class WebRequest : IDisposable
     /// Checks server certificates on new connections of every engine request; null means the system's own
     /// check (a certificate with any policy error is refused).
     /// </summary>
+    [ProcessWide("a host setting, host wiring set at start-up; a restart keeps it")]
     public static Func<X509Certificate?, X509Chain?, SslPolicyErrors, bool>? CertificateValidator { get; set; }
 
     public string Url { get; }

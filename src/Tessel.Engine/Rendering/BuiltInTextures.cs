@@ -6,6 +6,7 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public static class BuiltInTextures
 {
+    [ProcessWide("a constant table, never written")]
     private static readonly Dictionary<string, Color32> Colours = new(StringComparer.Ordinal)
     {
         ["white"] = new Color32(255, 255, 255, 255),
@@ -14,7 +15,9 @@ public static class BuiltInTextures
         ["clear"] = new Color32(0, 0, 0, 0),
     };
 
+    [ProcessWide("textures made for the current back end; remade when the back end changes")]
     private static readonly Dictionary<string, Texture2D> Made = new(StringComparer.Ordinal);
+    [ProcessWide("textures made for the current back end; remade when the back end changes")]
     private static IRenderBackend? madeFor;
 
     public static Texture2D White => Get("white");

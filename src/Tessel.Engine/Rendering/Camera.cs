@@ -199,6 +199,7 @@ public sealed class Camera : Behaviour, IUiCamera
 
     protected override void OnDisabled() => Live.Remove(this);
 
+    [StateReset]
     internal static void ResetAll() => Live.Clear();
 
     private static void SortByDepth()

@@ -6,6 +6,7 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public sealed class DrawList
 {
+    [ProcessWide("a constant table, never written")]
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
 
     private readonly Comparison<int> compareItems;

@@ -8,13 +8,16 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 internal static class EtcDecoder
 {
+    [ProcessWide("a constant table, never written")]
     private static readonly int[,] IntensityModifiers =
     {
         { 2, 8 }, { 5, 17 }, { 9, 29 }, { 13, 42 }, { 18, 60 }, { 24, 80 }, { 33, 106 }, { 47, 183 },
     };
 
+    [ProcessWide("a constant table, never written")]
     private static readonly int[] TDistances = [3, 6, 11, 16, 23, 32, 41, 64];
 
+    [ProcessWide("a constant table, never written")]
     private static readonly int[,] AlphaModifiers =
     {
         { -3, -6, -9, -15, 2, 5, 8, 14 },

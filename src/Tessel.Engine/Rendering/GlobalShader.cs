@@ -64,6 +64,7 @@ public static class GlobalShader
     }
 
     /// <summary>Forgets every value and keyword; for tests and restarts.</summary>
+    [StateReset]
     [HostOnly]
     public static void Clear()
     {

@@ -49,6 +49,7 @@ public static class Graphics
         blockMaterialsUsed = 0;
     }
 
+    [StateReset]
     internal static void Reset()
     {
         EndRender();

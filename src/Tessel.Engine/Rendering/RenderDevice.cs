@@ -6,5 +6,6 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public static class RenderDevice
 {
+    [ProcessWide("the window's back end lives as long as the window, across restarts")]
     public static IRenderBackend Backend { get; set; } = new NullRenderBackend();
 }

@@ -76,6 +76,7 @@ public sealed class RenderTexture : IDisposable
     }
 
     /// <summary>Destroys every pooled temporary target, for a device that is going away.</summary>
+    [StateReset]
     public static void ReleaseAllTemporaries()
     {
         foreach (RenderTexture texture in FreeTemporaries)

@@ -20,8 +20,6 @@ public sealed class SceneRenderer : IFrameSystem
     private static IRenderBackend? programsBackend;
     private static int holes;
 
-    static SceneRenderer() => EngineRuntime.AddResetHandler(Reset);
-
     private SceneRenderer()
     {
     }
@@ -242,6 +240,7 @@ public sealed class SceneRenderer : IFrameSystem
         holes = 0;
     }
 
+    [StateReset]
     private static void Reset()
     {
         Live.Clear();
@@ -251,6 +250,5 @@ public sealed class SceneRenderer : IFrameSystem
         RenderCount = 0;
         programsBackend = null;
         Shaders = new ShaderLibrary();
-        Graphics.Reset();
     }
 }

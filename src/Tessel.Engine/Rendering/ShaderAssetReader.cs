@@ -22,6 +22,7 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public static class ShaderAssetReader
 {
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] DefaultTextures = ["white", "black", "grey", "clear"];
 
     /// <exception cref="InvalidDataException">The text breaks the format; the message names the source and line.</exception>

@@ -242,6 +242,7 @@ public static class SceneManager
     }
 
     /// <summary>Forgets every scene without running hooks and starts over with one empty active scene.</summary>
+    [StateReset]
     internal static void Reset()
     {
         foreach (var scene in Loaded)

@@ -16,6 +16,7 @@ public static class FontLocator
     private const char ProbeCharacter = '资';
     private const int FontconfigTimeoutMilliseconds = 5000;
 
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] WellKnownPaths =
     [
         "/usr/share/fonts/truetype/wqy/wqy-microhei.ttc",

@@ -9,11 +9,6 @@ public sealed class GlyphUploads : IFrameSystem
     private static readonly GlyphUploads Instance = new();
     private static readonly HashSet<GlyphAtlas> Pending = [];
 
-    static GlyphUploads()
-    {
-        EngineRuntime.AddResetHandler(Pending.Clear);
-    }
-
     private GlyphUploads()
     {
     }
@@ -38,4 +33,7 @@ public sealed class GlyphUploads : IFrameSystem
     }
 
     internal static void Forget(GlyphAtlas atlas) => Pending.Remove(atlas);
+
+    [StateReset]
+    private static void ResetState() => Pending.Clear();
 }

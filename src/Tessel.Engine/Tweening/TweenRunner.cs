@@ -160,6 +160,7 @@ public static class TweenRunner
     }
 
     /// <summary>Kills everything without running callbacks and empties the pool.</summary>
+    [StateReset]
     internal static void Clear()
     {
         foreach (var core in Active)
@@ -169,6 +170,7 @@ public static class TweenRunner
 
         Active.Clear();
         Pool.Clear();
+        ticking = false;
     }
 
     /// <summary>Jumps to the end, fires the callbacks and kills it when auto-kill is on; endless tweens are left alone.</summary>

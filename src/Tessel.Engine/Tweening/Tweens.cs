@@ -79,6 +79,7 @@ public static class Tweens
     /// Drops every tween without running its callbacks (their owners are being torn down) and restores the
     /// defaults, so a restarted world begins from a clean library. Every handle given out before goes stale.
     /// </summary>
+    [StateReset]
     [HostOnly]
     public static void Reset()
     {

@@ -27,11 +27,6 @@ public static class UiRuntime
 
     private static bool layingOut;
 
-    static UiRuntime()
-    {
-        EngineRuntime.AddResetHandler(Reset);
-    }
-
     /// <summary>The live canvases in the order they came alive.</summary>
     public static IReadOnlyList<Canvas> Canvases => LiveCanvases;
 
@@ -55,6 +50,7 @@ public static class UiRuntime
     }
 
     /// <summary>Forgets canvases, ray casters, event systems and pending rebuilds; for tests and engine restarts.</summary>
+    [StateReset]
     public static void Reset()
     {
         LiveCanvases.Clear();

@@ -12,6 +12,7 @@ public sealed partial class ModelSystem
     public const int ParseBufferLength = 1_048_576;
 
     // Packed input of separate frames, read on the main thread only.
+    [ProcessWide("a scratch buffer each read overwrites before use")]
     private static byte[] sharedInput = new byte[64 * 1024];
 
     private readonly byte[] parseBuffer = new byte[ParseBufferLength];

@@ -37,14 +37,12 @@ public sealed partial class ModelSystem : Behaviour
     public int downLoadModelCount = ModelSlots;
     public int downLoadCount = TileSlots;
 
-    static ModelSystem()
+    [StateReset]
+    private static void ResetState()
     {
-        EngineRuntime.AddResetHandler(static () =>
-        {
-            instance?.StopModelThread();
-            instance = null;
-            TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = AdditiveMat = null;
-        });
+        instance?.StopModelThread();
+        instance = null;
+        TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = AdditiveMat = null;
     }
 
     /// <summary>The loader, created on its own object on first use.</summary>

@@ -17,8 +17,11 @@ public class SpriteAnimController : FbxBridgingClass
     public const int NotLoaded = -99;
 
     private static readonly Vector2 Xy = new(-25f, 12.5f);
+    [ProcessWide("scratch corners each quad overwrites before use")]
     private static readonly Vector3[] Corners = new Vector3[4];
+    [ProcessWide("scratch texture coordinates each quad overwrites before use")]
     private static readonly Vector2[] Uvs = new Vector2[4];
+    [ProcessWide("a constant table, never written")]
     private static readonly int[] QuadTriangles = [0, 1, 2, 1, 3, 2];
 
     public string myPath = string.Empty;

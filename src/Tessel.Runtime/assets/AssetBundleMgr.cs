@@ -14,6 +14,7 @@ public sealed class AssetBundleMgr : Behaviour
     public const int StartBudget = 10;
 
     /// <summary>The shared empty dependency list of archives the manifest does not name.</summary>
+    [ProcessWide("an empty list, never written")]
     public static readonly string[] RDNULL = [];
 
     private static AssetBundleMgr? instance;
@@ -22,11 +23,6 @@ public sealed class AssetBundleMgr : Behaviour
     public readonly List<AssetBundleHandle> loadQueueABHandle = [];
     public readonly Dictionary<string, string[]> prefabRefDic = new(StringComparer.Ordinal);
     public int limitCount = StartBudget;
-
-    static AssetBundleMgr()
-    {
-        EngineRuntime.AddResetHandler(ForgetAll);
-    }
 
     private static readonly Action ReloadManifest = static () => Instance.DepsAB();
 
@@ -148,6 +144,7 @@ public sealed class AssetBundleMgr : Behaviour
     }
 
     /// <summary>The engine reset forgets objects without hooks: close the archives and forget the manager.</summary>
+    [StateReset]
     private static void ForgetAll()
     {
         instance?.Reset();

@@ -24,11 +24,6 @@ public sealed class PoolMgr : Behaviour
 
     private static ISpriteAtlasSupport? atlasEvents;
 
-    static PoolMgr()
-    {
-        EngineRuntime.AddResetHandler(ForgetAll);
-    }
-
     /// <summary>Creates the component on the manager root once; later calls do nothing.</summary>
     public static void Init()
     {
@@ -232,6 +227,7 @@ public sealed class PoolMgr : Behaviour
     }
 
     /// <summary>The engine reset forgets objects without hooks, so the registry and the pools are forgotten the same way.</summary>
+    [StateReset]
     private static void ForgetAll()
     {
         poolMgr = null;

@@ -15,10 +15,8 @@ public static class RuntimeRoots
     private static SceneObject? managerRoot;
     private static SceneObject? poolRoot;
 
-    static RuntimeRoots()
-    {
-        EngineRuntime.AddResetHandler(static () => (managerRoot, poolRoot) = (null, null));
-    }
+    [StateReset]
+    private static void ResetState() => (managerRoot, poolRoot) = (null, null);
 
     public static SceneObject MgrObj
     {

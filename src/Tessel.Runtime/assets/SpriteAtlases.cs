@@ -10,10 +10,8 @@ public static class SpriteAtlases
 {
     private static ISpriteAtlasSupport? support;
 
-    static SpriteAtlases()
-    {
-        EngineRuntime.AddResetHandler(static () => support = null);
-    }
+    [StateReset]
+    private static void ResetState() => support = null;
 
     public static ISpriteAtlasSupport? Support
     {

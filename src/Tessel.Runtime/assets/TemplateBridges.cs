@@ -11,6 +11,7 @@ namespace Tessel.Runtime.Assets;
 /// </summary>
 public static class TemplateBridges
 {
+    [ProcessWide("a weak table keyed by the templates themselves; an entry goes with its template")]
     private static readonly ConditionalWeakTable<Template, StrongBox<bool>> Known = [];
 
     public static bool HasBridge(Template template)

@@ -10,6 +10,7 @@ namespace Tessel.Runtime.Bindings;
 /// </summary>
 internal static class EngineValueConversions
 {
+    [ProcessWide("the conversions are registered once per process")]
     private static int registered;
 
     public static void Register()

@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Bindings;
@@ -10,6 +11,7 @@ namespace Tessel.Runtime.Bindings;
 public static unsafe class LuaLibraryScripts
 {
     /// <summary>Run order: later files use what earlier ones define.</summary>
+    [ProcessWide("the embedded scripts, read once")]
     public static IReadOnlyList<string> Files { get; } = ["time.lua", "events.lua", "coroutines.lua", "print.lua", "looper.lua"];
 
     /// <summary>

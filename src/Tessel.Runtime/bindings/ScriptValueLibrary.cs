@@ -1,4 +1,5 @@
 using KeraLua;
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Bindings;
@@ -10,8 +11,11 @@ namespace Tessel.Runtime.Bindings;
 /// </summary>
 internal static unsafe class ScriptValueLibrary
 {
+    [ProcessWide("embedded script text, never written")]
     private static readonly byte[] ClassBuilder = LuaLibraryScripts.Read("ValueClass.lua");
+    [ProcessWide("a constant table, never written")]
     private static readonly ScriptValueClass[] LoadOrder = Enum.GetValues<ScriptValueClass>();
+    [ProcessWide("embedded script text, never written")]
     private static readonly byte[][] ClassSources = [.. LoadOrder.Select(c => LuaLibraryScripts.Read(c + ".lua"))];
 
     /// <summary>Each library file's name and source, shared builder first, in load order.</summary>

@@ -61,7 +61,18 @@ public static class MobileUtility
     public static Action<string> ErrorLog { get; set; } = Log.Error;
 
     /// <summary>Where the processor description comes from; the desktop answers with the process architecture.</summary>
-    public static Func<string> ProcessorType { get; set; } = () => RuntimeInformation.ProcessArchitecture switch
+    public static Func<string> ProcessorType { get; set; } = ProcessArchitecture;
+
+    [StateReset]
+    private static void ResetState()
+    {
+        Bridge = NativeBridge.Shared;
+        InfoLog = Log.Info;
+        ErrorLog = Log.Error;
+        ProcessorType = ProcessArchitecture;
+    }
+
+    private static string ProcessArchitecture() => RuntimeInformation.ProcessArchitecture switch
     {
         Architecture.Arm64 => "arm64",
         Architecture.X64 => "x86_64",

@@ -8,10 +8,8 @@ public static class BridgeLuaState
 {
     private static LuaState? current;
 
-    static BridgeLuaState()
-    {
-        EngineRuntime.AddResetHandler(static () => current = null);
-    }
+    [StateReset]
+    private static void ResetState() => current = null;
 
     public static LuaState? Current
     {

@@ -26,10 +26,8 @@ public sealed class BridgingGlobalEffect : Behaviour
     [LuaIgnore]
     public RenderTexture? rippleTexture;
 
-    static BridgingGlobalEffect()
-    {
-        EngineRuntime.AddResetHandler(static () => bridgingLight = null);
-    }
+    [StateReset]
+    private static void ResetState() => bridgingLight = null;
 
     protected override void OnStarted()
     {

@@ -12,8 +12,10 @@ namespace Tessel.Runtime.Script;
 public sealed class MainThreadDispatcher : Behaviour
 {
 #pragma warning disable IDE1006, CA2211 // scripts and the rest of the runtime use these names letter for letter
+    [ProcessWide("the queues outlive world restarts; without a live dispatcher new work is dropped")]
     public static readonly Queue<Action> executionQueue = new(1024);
 
+    [ProcessWide("the queues outlive world restarts; without a live dispatcher new work is dropped")]
     public static readonly Queue<Action> threadQueue1 = new(10240);
 
     public static MainThreadDispatcher? instance;
@@ -26,7 +28,11 @@ public sealed class MainThreadDispatcher : Behaviour
     private static readonly TimeSpan IdleCheck = TimeSpan.FromMinutes(1);
 
     private static readonly Lock WorkerGate = new();
+    [ProcessWide("one worker serves the process; a dispatcher made after a restart reuses it")]
     private static Thread? worker;
+
+    [StateReset]
+    private static void ResetState() => instance = null;
 
     /// <summary>Creates the dispatcher's scene object unless a live dispatcher exists.</summary>
     public static void Create()

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Engine;
 using Tessel.Lua;
 using Tessel.Runtime.Util;
 
@@ -98,6 +99,7 @@ public static class Messager
 
     public static void BroadcastBool(double id, bool arg) => Broadcast(id, arg);
 
+    [StateReset]
     public static void ClearEventDic() => eventDic.Clear();
 
     /// <summary>

@@ -17,6 +17,7 @@ public sealed class MyLuaClient : Behaviour
 {
     public const string MainScript = "Main.lua";
     public const string GameModule = "Mgr/GameApp";
+    private const string DefaultPlatformFolder = "Android";
 
 #pragma warning disable IDE1006, CA1051 // the state and the hook keep the names the rest of the runtime uses
     public LuaState? luaState;
@@ -28,13 +29,22 @@ public sealed class MyLuaClient : Behaviour
     public static MyLuaClient? Instance { get; private set; }
 
     /// <summary>The platform folder under the persistent folder that holds downloaded content.</summary>
-    public static string PlatformFolder { get; set; } = "Android";
+    public static string PlatformFolder { get; set; } = DefaultPlatformFolder;
 
     /// <summary>Binds a game's own assemblies (their generated <c>LuaBindings.Register</c>) after the runtime's classes.</summary>
     public static Action<LuaState>? ExtraBindings { get; set; }
 
     /// <summary>Registers further script modules written in C# into <c>package.preload</c>.</summary>
     public static Action<LuaState>? PreloadModules { get; set; }
+
+    [StateReset]
+    private static void ResetState()
+    {
+        Instance = null;
+        PlatformFolder = DefaultPlatformFolder;
+        ExtraBindings = null;
+        PreloadModules = null;
+    }
 
     public static string ScriptFolder => AppPaths.PersistentPath + "/" + PlatformFolder + "/luabyte";
 

@@ -11,10 +11,8 @@ public static class ScriptErrors
 {
     private static string? first;
 
-    static ScriptErrors()
-    {
-        EngineRuntime.AddResetHandler(static () => first = null);
-    }
+    [StateReset]
+    private static void ResetState() => first = null;
 
     /// <summary>The first script error since the last reset; null while there was none.</summary>
     public static string? First => first;

@@ -38,17 +38,15 @@ public sealed partial class APPStartup : Behaviour
     public WebRequest? reqapk;
     public ScreenOrientation orientation = ScreenOrientation.LandscapeLeft;
 
-    static APPStartup()
+    [StateReset]
+    private static void ResetState()
     {
-        EngineRuntime.AddResetHandler(static () =>
-        {
-            Instance = null;
-            gameAppLua = null;
-            myLuaClient = null;
-            isPlaying = false;
-            debugConsoleGO = null;
-            isInitSuccess = false;
-        });
+        Instance = null;
+        gameAppLua = null;
+        myLuaClient = null;
+        isPlaying = false;
+        debugConsoleGO = null;
+        isInitSuccess = false;
     }
 
     /// <summary>The platform's answer to the SDK start; "100" means it succeeded, anything else keeps waiting.</summary>

@@ -103,4 +103,14 @@ public static class AppConfig
     public static void AddConfig(string key, string value) => configs[key] = value;
 
     public static void ClearConfig() => configs.Clear();
+
+    [StateReset]
+    private static void ResetState()
+    {
+        ClearConfig();
+        ServerUrl = DefaultServerUrl;
+        isDecrypt = "0";
+        AppstoreID = "";
+        logenable = false;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 
@@ -26,6 +27,15 @@ public static class Config
 
     /// <summary>Where the script host reads modules from once <see cref="InitPath"/> ran; never the packaged copy.</summary>
     public static ILuaModuleSource? ScriptSource { get; private set; }
+
+    [StateReset]
+    private static void ResetState()
+    {
+        appDataPath = string.Empty;
+        packagedPath = string.Empty;
+        persistentPath = string.Empty;
+        ScriptSource = null;
+    }
 
     /// <summary>Scripts come from the persistent folder, not from a local development tree.</summary>
     public static bool ScriptsAreLocal => false;

@@ -17,6 +17,7 @@ public static class ContentNames
     public const string TemporarySuffix = ".tmp";
 
     /// <summary>The client's own record files, refused as listed names in any folder.</summary>
+    [ProcessWide("a constant table, never written")]
     private static readonly string[] ReservedLeaves = [VersionTable.FileName, MyDownLoadFileInfoMgr.ListFileName, MyDownLoadFileInfoMgr.RawListFileName];
 
     /// <summary>True for a name the client writes its own records or unfinished downloads under.</summary>

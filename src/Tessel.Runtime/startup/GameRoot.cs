@@ -37,11 +37,6 @@ public static class GameRoot
     /// <summary>Set by scripts.</summary>
     public static Transform? MyTestEffect;
 
-    static GameRoot()
-    {
-        EngineRuntime.AddResetHandler(Clear);
-    }
-
     public static Transform? Hud { get; private set; }
 
     public static Transform? BillBoard { get; private set; }
@@ -75,6 +70,7 @@ public static class GameRoot
     /// <summary>The root objects of the active scene.</summary>
     public static SceneObject[] GetRootObject() => SceneManager.GetActiveScene().GetRootObjects();
 
+    [StateReset]
     private static void Clear()
     {
         poolObject = null;
@@ -87,5 +83,9 @@ public static class GameRoot
         eventSystem = null;
         maiPlayer = null;
         MyTestEffect = null;
+        Hud = null;
+        BillBoard = null;
+        Directional_light = null;
+        NameCam = null;
     }
 }

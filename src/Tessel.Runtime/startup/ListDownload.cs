@@ -15,6 +15,7 @@ public static class ListDownload
 {
     private const int ChunkSize = 1024;
 
+    [ProcessWide("one connection pool for the process")]
     private static readonly Lazy<HttpClient> SharedClient = new(Create);
 
     /// <summary>

@@ -13,7 +13,9 @@ public static class LoadingBackgrounds
     private const int PaintedWidth = 320;
     private const int PaintedHeight = 180;
 
+    [ProcessWide("a constant table, never written")]
     private static readonly Color32[] Tops = [new(28, 44, 72, 255), new(58, 34, 58, 255), new(30, 58, 48, 255)];
+    [ProcessWide("a constant table, never written")]
     private static readonly Color32[] Bottoms = [new(8, 12, 22, 255), new(18, 10, 20, 255), new(8, 18, 14, 255)];
 
     public static string RelativePath(int index) => "Loading/loading_" + index + ".png";

@@ -1,3 +1,5 @@
+using Tessel.Engine;
+
 namespace Tessel.Runtime.Startup;
 
 /// <summary>
@@ -20,6 +22,7 @@ public static class LoadingProgress
     }
 
     /// <summary>Forgets the screen, the listeners and the last state (world restart, tests).</summary>
+    [StateReset]
     public static void Reset()
     {
         Screen = null;

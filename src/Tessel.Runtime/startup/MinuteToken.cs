@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Engine;
 
 namespace Tessel.Runtime.Startup;
 
@@ -15,6 +16,9 @@ public static class MinuteToken
 
     /// <summary>Where "now" comes from; tests set a fixed clock.</summary>
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    [StateReset]
+    private static void ResetState() => Clock = TimeProvider.System;
 
     /// <summary>The token for a wall-clock time: seconds are dropped and no time zone is applied.</summary>
     public static long Of(DateTime wallClock)

@@ -24,14 +24,30 @@ public static class MyDownLoadFileInfoMgr
     public const string InstalledMetadataPath = "il2cpp/Metadata/global-metadata.dat";
 
     /// <summary>Milliseconds one request for the library list may take.</summary>
-    public static int ListTimeoutMs { get; set; } = 10_000;
+    public static int ListTimeoutMs { get; set; } = DefaultListTimeoutMs;
 
     private static readonly Lock Gate = new();
     private static CancellationTokenSource? listCancellation;
     private static List<MyDownLoadFileInfo> active = [];
 
+    private const int DefaultListTimeoutMs = 10_000;
+
     /// <summary>Total bytes of the downloads started since the process began.</summary>
+    [ProcessWide("the total since the process began")]
     public static float maxSize;
+
+    /// <summary>Stops a running list request and forgets the downloads in flight.</summary>
+    [StateReset]
+    private static void ResetState()
+    {
+        lock (Gate)
+        {
+            listCancellation?.Cancel();
+            listCancellation = null;
+            active = [];
+        }
+        ListTimeoutMs = DefaultListTimeoutMs;
+    }
 
     /// <summary>Runs the check with the progress routine on the update manager's object.</summary>
     public static void DownLoadSoLibs(long soNewVer, Action callBack) => DownLoadSoLibs(soNewVer, callBack, PacketDownLoadMgr.Instance);

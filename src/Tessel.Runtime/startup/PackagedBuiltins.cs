@@ -15,16 +15,14 @@ public static class PackagedBuiltins
 
     private static Archive? mounted;
 
-    static PackagedBuiltins()
+    [StateReset]
+    private static void ResetState()
     {
-        EngineRuntime.AddResetHandler(static () =>
+        if (mounted is not null)
         {
-            if (mounted is not null)
-            {
-                BuiltinResources.Unmount(mounted);
-            }
-            mounted = null;
-        });
+            BuiltinResources.Unmount(mounted);
+        }
+        mounted = null;
     }
 
     public static void Mount()

@@ -10,7 +10,7 @@ namespace Tessel.Runtime.Startup;
 public sealed partial class PacketDownLoadMgr
 {
     /// <summary>Milliseconds one request for the version list may take.</summary>
-    public static int ListTimeoutMs { get; set; } = 5000;
+    public static int ListTimeoutMs { get; set; } = DefaultListTimeoutMs;
 
     public const int StartupSlots = 50;
 

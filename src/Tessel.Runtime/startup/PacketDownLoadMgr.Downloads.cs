@@ -11,10 +11,10 @@ public sealed partial class PacketDownLoadMgr
     public const int StartsPerFrame = 30;
     public const int OnDemandPasses = 5;
     /// <summary>Seconds one start-up download may take.</summary>
-    public static int StartupTimeoutSeconds { get; set; } = 10_000;
+    public static int StartupTimeoutSeconds { get; set; } = DefaultStartupTimeoutSeconds;
 
     /// <summary>Seconds one on-demand download may take.</summary>
-    public static int OnDemandTimeoutSeconds { get; set; } = 3_000;
+    public static int OnDemandTimeoutSeconds { get; set; } = DefaultOnDemandTimeoutSeconds;
 
     public const int LooseSlots = 5;
     public const int SpriteSlots = 50;

@@ -22,6 +22,10 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
     public const string LocalVersionKey = "localVersion";
     public const string VersionFileName = "v.version";
 
+    private const int DefaultListTimeoutMs = 5000;
+    private const int DefaultStartupTimeoutSeconds = 10_000;
+    private const int DefaultOnDemandTimeoutSeconds = 3_000;
+
     private static PacketDownLoadMgr? instance;
 
     public static long ver;
@@ -31,6 +35,19 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
     public static int assetBundleCount = LooseSlots;
     public static int assetBundleCount1 = SpriteSlots;
     public static int assetBundleCount2 = ArchiveSlots;
+
+    [StateReset]
+    private static void ResetState()
+    {
+        instance = null;
+        ver = 0;
+        serverUrl = string.Empty;
+        (assetBundleCount, assetBundleCount1, assetBundleCount2) = (LooseSlots, SpriteSlots, ArchiveSlots);
+        ReloadDependencies = null;
+        ListTimeoutMs = DefaultListTimeoutMs;
+        StartupTimeoutSeconds = DefaultStartupTimeoutSeconds;
+        OnDemandTimeoutSeconds = DefaultOnDemandTimeoutSeconds;
+    }
 
     public Action? FinishCallBack;
     public Action? FinishCallBack1;

@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Startup;
@@ -15,6 +16,9 @@ public sealed class PersistentDataJson
     }
 
     public static PersistentDataJson Instance => instance ??= new PersistentDataJson();
+
+    [StateReset]
+    private static void ResetState() => instance = null;
 
     public void SetData(string key, string value) => dataDic[key] = value;
 

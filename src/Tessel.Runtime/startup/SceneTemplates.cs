@@ -15,10 +15,8 @@ public static class SceneTemplates
 
     private static Archive? archive;
 
-    static SceneTemplates()
-    {
-        EngineRuntime.AddResetHandler(static () => archive = null);
-    }
+    [StateReset]
+    private static void ResetState() => archive = null;
 
     /// <summary>The scene template of <paramref name="sceneName"/>.</summary>
     /// <exception cref="InvalidDataException">The archive is missing or damaged, or holds no such scene template.</exception>

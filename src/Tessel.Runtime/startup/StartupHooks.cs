@@ -11,11 +11,6 @@ public static class StartupHooks
 {
     private static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
-    static StartupHooks()
-    {
-        EngineRuntime.AddResetHandler(Reset);
-    }
-
     /// <summary>Runs right after "ConfigINI.ini" was read, before its URLs are used (the client points them at its own server).</summary>
     public static Action? PackagedConfigRead { get; set; }
 
@@ -51,6 +46,7 @@ public static class StartupHooks
         }
     }
 
+    [StateReset]
     public static void Reset()
     {
         ReportedMissing.Clear();

@@ -25,6 +25,7 @@ public static class StartupScenes
 
     public static SceneDefinition Main { get; } = new(MainName, scene => Build(scene, MainName, BuildMainInCode));
 
+    [ProcessWide("a constant table, never written")]
     public static IReadOnlyList<SceneDefinition> BuildList { get; } = [Intro, Main];
 
     private static void Build(Scene scene, string name, Action buildInCode)

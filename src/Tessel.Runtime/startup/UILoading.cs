@@ -27,16 +27,14 @@ public sealed class UILoading : Behaviour
     public Text? txt_des;
     public Text? txt_progress;
 
-    static UILoading()
+    [StateReset]
+    private static void ResetState()
     {
-        EngineRuntime.AddResetHandler(static () =>
-        {
-            Instance = null;
-            assetLoad = null;
-            title = string.Empty;
-            content = string.Empty;
-            myActive = true;
-        });
+        Instance = null;
+        assetLoad = null;
+        title = string.Empty;
+        content = string.Empty;
+        myActive = true;
     }
 
     public static void SetProgress(string titleStr, string contentStr)

@@ -55,18 +55,16 @@ public sealed class UILoadingTemp : Behaviour
     private static readonly Action<int> SocketListener = OnSocketException;
     private static Archive? packagedArchive;
 
-    static UILoadingTemp()
-    {
-        EngineRuntime.AddResetHandler(static () =>
-        {
-            ins = null;
-            packagedArchive = null;
-            RandomSource = Random.Shared;
-        });
-    }
-
     /// <summary>Where the background number comes from (tests fix it).</summary>
     public static Random RandomSource { get; set; } = Random.Shared;
+
+    [StateReset]
+    private static void ResetState()
+    {
+        ins = null;
+        packagedArchive = null;
+        RandomSource = Random.Shared;
+    }
 
     /// <summary>Makes the screen where the update code sends its progress; the screen itself appears with the first update.</summary>
     public static void AttachToLoadingProgress()

@@ -39,6 +39,9 @@ public static class UILoadingTempBuilder
     /// </summary>
     public static Func<int, ITextLayoutEngine?> FontSource { get; set; } = SystemFontEngine;
 
+    [StateReset]
+    private static void ResetState() => FontSource = SystemFontEngine;
+
     /// <summary>Builds the screen in the active scene and returns its root, with <see cref="UILoadingTemp"/> created on it.</summary>
     public static SceneObject Create()
     {
@@ -98,12 +101,7 @@ public static class UILoadingTempBuilder
         return root;
     }
 
-    static UILoadingTempBuilder()
-    {
-        EngineRuntime.AddResetHandler(static () => FontSource = SystemFontEngine);
-    }
-
-    private static ITextLayoutEngine? SystemFontEngine(int size)
+    internal static ITextLayoutEngine? SystemFontEngine(int size)
     {
         if (!fontTried)
         {

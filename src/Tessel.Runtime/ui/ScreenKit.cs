@@ -13,13 +13,11 @@ namespace Tessel.Runtime.UI;
 [LuaClass]
 public static class ScreenKit
 {
-    static ScreenKit()
-    {
-        EngineRuntime.AddResetHandler(static () => FontSource = UILoadingTempBuilder.FontSource);
-    }
-
     /// <summary>Where a text of the given size gets its font; by default the one the start-up screen uses.</summary>
-    public static Func<int, ITextLayoutEngine?> FontSource { get; set; } = UILoadingTempBuilder.FontSource;
+    public static Func<int, ITextLayoutEngine?> FontSource { get; set; } = UILoadingTempBuilder.SystemFontEngine;
+
+    [StateReset]
+    private static void ResetState() => FontSource = UILoadingTempBuilder.SystemFontEngine;
 
     /// <summary>A panel filling <paramref name="parent"/>, coloured with the given colour (alpha 0 leaves it invisible); its transform, to put parts under.</summary>
     public static Transform CreatePanel(string name, Transform parent, float r, float g, float b, float a)

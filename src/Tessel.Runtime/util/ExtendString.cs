@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using Tessel.Engine;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Util;
@@ -19,6 +20,9 @@ public static partial class ExtendString
 
     /// <summary>Shared cipher settings; replace before the first exchange when the other side uses different ones.</summary>
     public static CryptoSettings Settings { get; set; } = new();
+
+    [StateReset]
+    private static void ResetState() => Settings = new();
 
     public static string Encrypt_Base64(string content) => Encrypt_Base64(content, Encoding.UTF8);
 

@@ -119,6 +119,7 @@ public static class Loger
 
     /// <summary>Forgets the process-wide state; the world restart and tests start from scratch.</summary>
     [LuaIgnore]
+    [StateReset]
     public static void Reset()
     {
         inited = false;
@@ -128,6 +129,8 @@ public static class Loger
         recordErrorList.Clear();
         RefleshAction = null;
         Offered = null;
+        fp = "";
+        Clock = TimeProvider.System;
     }
 
     // Channel messages never reach the log; a debug view may still watch them through Offered.

@@ -14,6 +14,7 @@ public static class Tool
     /// <summary>The server counts its seconds from the epoch in UTC+8 wall time, compared against local wall time.</summary>
     private static readonly DateTime ServerEpochWallTime = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Unspecified);
 
+    [ProcessWide("a cache of parsed colour names; the same for the whole process")]
     private static readonly ConcurrentDictionary<string, Color> HtmlColors = new(StringComparer.Ordinal);
 
     /// <summary>The device clock; tests pass their own provider to the overloads instead of replacing this.</summary>
@@ -54,6 +55,14 @@ public static class Tool
 
     private static readonly List<RaycastResult> OverUiHits = [];
     private static PointerEventData? overUiPointer;
+
+    [StateReset]
+    private static void ResetState()
+    {
+        Clock = TimeProvider.System;
+        OverUiHits.Clear();
+        overUiPointer = null;
+    }
 
     /// <summary>
     /// Whether a UI ray at screen position (pos.x, pos.y) hits anything; false without a current event system.

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MWPlugin;
+using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 
@@ -31,6 +32,20 @@ public sealed class BigWorld
     public static bool showBloom = true;
     public static int widht;
     public static int height;
+
+    [StateReset]
+    private static void ResetState()
+    {
+        instance = null;
+        EnterType = 0;
+        ResetValue = false;
+        change48x32 = 0;
+        machineLevel = 0;
+        showShadow = false;
+        showBloom = true;
+        widht = 0;
+        height = 0;
+    }
 
     private readonly IMapFileSource mapFiles;
     private readonly MapGrid grid;

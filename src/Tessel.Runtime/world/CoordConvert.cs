@@ -13,6 +13,9 @@ public static class CoordConvert
 
     public static Vector2 screenPoint;
 
+    [StateReset]
+    private static void ResetState() => (rectPosition, screenPoint) = (default, default);
+
     /// <summary>The local point of <paramref name="screenPoint"/> in <paramref name="rect"/> seen through the UI camera, also outside the rectangle.</summary>
     public static Vector2 ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tessel.Engine;
 
 namespace MWPlugin;
 
@@ -13,6 +14,9 @@ public sealed class HeightData
     private readonly Dictionary<int, float> heights = [];
 
     public static HeightData Instance => instance ??= new HeightData();
+
+    [StateReset]
+    private static void ResetState() => instance = null;
 
     /// <summary>Number of cells that have a height.</summary>
     public int Count => heights.Count;

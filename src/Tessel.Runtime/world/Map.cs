@@ -40,6 +40,13 @@ public sealed class Map
 
     public static Map Instance => instance ??= new Map();
 
+    [StateReset]
+    private static void ResetState()
+    {
+        instance = null;
+        velocity = default;
+    }
+
     public int CurMapLength => grid.Length;
 
     public MapGridItem? GetItem(int xIndex, int yIndex) => grid.GetItem(xIndex, yIndex);

@@ -56,6 +56,14 @@ public sealed class MapGrid
 
     public static MapGrid Instance => instance ??= new MapGrid();
 
+    /// <summary>Forgets the grid and empties the shared cell pool; the next use starts a fresh grid.</summary>
+    [StateReset]
+    private static void ResetState()
+    {
+        instance = null;
+        mapGrids.Clear();
+    }
+
     public int Length { get; private set; }
 
     public int Width { get; private set; }

@@ -15,7 +15,7 @@ public sealed class RoundTripTests : IDisposable
 
     public RoundTripTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         ComponentRegistry.Register<Decor>();
         Log.Sink = (level, message) => logged.Add($"{level}: {message}");
         RoundTripContent.WriteInto(fixture);
@@ -27,7 +27,7 @@ public sealed class RoundTripTests : IDisposable
         {
             archive.Unload(true);
         }
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = null;
         fixture.Dispose();
     }

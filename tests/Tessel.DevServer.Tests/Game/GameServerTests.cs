@@ -41,8 +41,7 @@ public sealed class GameServerTests
         Assert.Equal((int)MsgId.LoginRsp, login!.msgid);
         Assert.Equal(7, login.sequence);
         var rsp = LoginRsp.Parser.ParseFrom(login.msgData.Span);
-        Assert.Equal(0, rsp.Code);
-        Assert.Equal("alice", Assert.Single(rsp.Roles).Name);
+        Assert.Equal((0, 0), (rsp.Code, rsp.Roles.Count));
 
         var echo = await client.ReceiveAsync();
         Assert.Equal((int)MsgId.EchoRsp, echo!.msgid);

@@ -21,14 +21,14 @@ public sealed class WebRequestRoutineTests : IAsyncLifetime
     public void A_routine_yielding_a_request_resumes_in_a_frame_after_its_completion_was_delivered()
     {
         // The engine belongs to the thread that runs the frames, so it is reset here rather than in set-up.
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         try
         {
             RunFetch();
         }
         finally
         {
-            EngineRuntime.ResetForTests();
+            EngineRuntime.Reset();
         }
     }
 

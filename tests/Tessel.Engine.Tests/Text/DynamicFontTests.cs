@@ -152,7 +152,7 @@ public class DynamicFontTests
     [Fact]
     public void New_glyphs_reach_the_gpu_copy_once_before_the_frame_is_drawn()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         var backend = new NullRenderBackend();
         RenderDevice.Backend = backend;
         using var font = TestFonts.OpenDynamic();
@@ -165,7 +165,7 @@ public class DynamicFontTests
 
         Assert.False(texture.Handle.IsNone);
         Assert.Equal(texture.Rgba32Pixels.ToArray(), backend.GetTextureData(texture.Handle).ToArray());
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
     }
 
     private static string CjkRun(int first, int count)

@@ -101,7 +101,7 @@ public sealed class CanvasTests : UiTest
         NewCanvas("old");
         new SceneObject("old events").AddComponent<EventSystem>();
 
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         var canvas = NewCanvas("new");
         var events = new SceneObject("new events").AddComponent<EventSystem>();
 

@@ -29,7 +29,7 @@ internal sealed class NetScript : IDisposable
 
     public NetScript()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = (level, message) =>
         {
             if (level == LogLevel.Error)
@@ -113,7 +113,7 @@ internal sealed class NetScript : IDisposable
     {
         Objects.DestroyImmediate(Client.SceneObject);
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         lock (scriptErrors)
         {
             if (scriptErrors.Count > 0)

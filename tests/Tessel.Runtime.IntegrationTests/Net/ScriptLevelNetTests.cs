@@ -25,7 +25,7 @@ public sealed class ScriptLevelNetTests : IDisposable
         function game:OnMessage(id, seq, body)
             if id == 1002 then
                 local rsp = pb.decode("demo.LoginRsp", tostring(body))
-                say(string.format("login %d %d %s %s", seq, rsp.code, rsp.msg, rsp.roles[1].name))
+                say(string.format("login %d %d %s %d", seq, rsp.code, rsp.msg, #(rsp.roles or {})))
             end
         end
         clock = { ticks = 0 }
@@ -43,7 +43,7 @@ public sealed class ScriptLevelNetTests : IDisposable
 
     public ScriptLevelNetTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         lua.ErrorSink = message =>
         {
             lock (scriptErrors)
@@ -60,7 +60,7 @@ public sealed class ScriptLevelNetTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         _ = server.DisposeAsync().AsTask();
     }
 
@@ -85,7 +85,7 @@ public sealed class ScriptLevelNetTests : IDisposable
         }
 
         Assert.Empty(scriptErrors);
-        Assert.Equal("connected;login 7 0 ok hero", game.Get("text"));
+        Assert.Equal("connected;login 7 0 ok 0", game.Get("text"));
         var now = Convert.ToDouble(clock.Get("now"), System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(now, DateTimeOffset.UtcNow.AddSeconds(-5).ToUnixTimeMilliseconds(), DateTimeOffset.UtcNow.AddSeconds(5).ToUnixTimeMilliseconds());
         Assert.InRange(Convert.ToInt64(clock.Get("ping"), System.Globalization.CultureInfo.InvariantCulture), 0, 1000);

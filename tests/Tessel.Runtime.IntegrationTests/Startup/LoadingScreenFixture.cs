@@ -3,7 +3,6 @@ using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
-using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.IntegrationTests.Startup;
@@ -15,10 +14,8 @@ public sealed class LoadingScreenFixture : IDisposable
 
     public LoadingScreenFixture()
     {
-        EngineRuntime.ResetForTests();
-        Messager.ClearEventDic();
+        EngineRuntime.Reset();
         AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"));
-        Prefs.Reset();
         UILoadingTempBuilder.FontSource = _ => null;
         UILoadingTemp.RandomSource = new Random(7);
         var phone = new DesktopPhoneOptions
@@ -65,9 +62,7 @@ public sealed class LoadingScreenFixture : IDisposable
 
     public void Dispose()
     {
-        EngineRuntime.ResetForTests();
-        Messager.ClearEventDic();
-        MobileUtility.Bridge = NativeBridge.Shared;
+        EngineRuntime.Reset();
         try
         {
             Directory.Delete(root, true);

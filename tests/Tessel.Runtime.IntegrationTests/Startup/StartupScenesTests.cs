@@ -43,8 +43,7 @@ public sealed class StartupScenesTests : IDisposable
 
     public StartupScenesTests()
     {
-        EngineRuntime.ResetForTests();
-        EngineThread.MarkCurrentAsMain();
+        EngineRuntime.Reset();
         AppPaths.Configure(packagedPath: packaged);
         Log.Received += (level, message, _) => logged.Enqueue((level, message));
         Screen.SetWindowSize(1280, 720);
@@ -64,7 +63,7 @@ public sealed class StartupScenesTests : IDisposable
 
     public void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Directory.Delete(packaged, recursive: true);
     }
 

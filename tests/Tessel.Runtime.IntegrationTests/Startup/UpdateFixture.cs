@@ -18,22 +18,18 @@ namespace Tessel.Runtime.IntegrationTests.Startup;
 /// </summary>
 public sealed class UpdateFixture : IAsyncDisposable
 {
-    private readonly Func<string> originalProcessor = MobileUtility.ProcessorType;
     private ContentServer? server;
     private string? externalCdn;
 
     public UpdateFixture()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Root = Directory.CreateTempSubdirectory("tessel-update-").FullName;
         Packaged = Directory.CreateDirectory(Path.Combine(Root, "packaged")).FullName;
         Persistent = Directory.CreateDirectory(Path.Combine(Root, "persistent")).FullName;
         Files = Path.Combine(Root, "files");
         ServerRoot = Directory.CreateDirectory(Path.Combine(Root, "server", "cdn")).Parent!.FullName;
         AppPaths.Configure(packagedPath: Packaged, persistentPath: Persistent);
-        Prefs.Reset();
-        AppConfig.ClearConfig();
-        LoadingProgress.Reset();
         Log.Sink = null;
         Log.Received += (_, message, _) => Lines.Enqueue(message);
         var options = new DesktopPhoneOptions
@@ -200,20 +196,8 @@ public sealed class UpdateFixture : IAsyncDisposable
         {
             await server.DisposeAsync();
         }
-        EngineThread.MarkCurrentAsMain();
-        PacketDownLoadMgr.ListTimeoutMs = 5000;
-        PacketDownLoadMgr.StartupTimeoutSeconds = 10_000;
-        PacketDownLoadMgr.OnDemandTimeoutSeconds = 3_000;
-        MyDownLoadFileInfoMgr.ListTimeoutMs = 10_000;
-        MobileUtility.ProcessorType = originalProcessor;
-        MobileUtility.Bridge = new NativeBridge();
-        MobileUtility.InfoLog = Log.Info;
-        MobileUtility.ErrorLog = Log.Error;
-        LoadingProgress.Reset();
-        AppConfig.ClearConfig();
-        Prefs.Reset();
         AppPaths.Reset();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         try
         {
             Directory.Delete(Root, recursive: true);

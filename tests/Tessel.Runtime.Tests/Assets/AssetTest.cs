@@ -4,7 +4,6 @@ using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Script;
-using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Tests.Assets;
 
@@ -18,7 +17,7 @@ public abstract class AssetTest : IDisposable
 
     protected AssetTest()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         UseTestSettings();
         Root = Path.Combine(Path.GetTempPath(), "tessel-assets-" + Guid.NewGuid().ToString("N"));
         AppPaths.Configure(packagedPath: Path.Combine(Root, "packaged"), persistentPath: Path.Combine(Root, "persistent"), temporaryPath: Path.Combine(Root, "temp"));
@@ -50,7 +49,7 @@ public abstract class AssetTest : IDisposable
 
     public virtual void Dispose()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         UseTestSettings();
         AppPaths.Reset();
         try
@@ -153,7 +152,5 @@ public abstract class AssetTest : IDisposable
     private static void UseTestSettings()
     {
         AssetBundleMgr.FileSource = new PersistentArchiveFiles();
-        ArchiveRegistry.Clear();
-        BigWorld.ResetValue = false;
     }
 }

@@ -12,7 +12,7 @@ public sealed class EngineBindingTests : IDisposable
 
     public EngineBindingTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         LuaLiveness.DestroyedCheck = value => value is EngineObject { IsDestroyed: true };
         Runtime.Bindings.LuaBindings.Register(lua);
         lua.DoString("E = Tessel.Engine UI = Tessel.Engine.UI");
@@ -21,7 +21,7 @@ public sealed class EngineBindingTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
     }
 
     private object? Eval(string script)

@@ -13,7 +13,7 @@ public sealed class LuaAssistTests : IDisposable
 
     public LuaAssistTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         LuaLiveness.DestroyedCheck = value => value is EngineObject { IsDestroyed: true };
         Bindings.LuaBindings.Register(lua);
     }
@@ -21,7 +21,7 @@ public sealed class LuaAssistTests : IDisposable
     public void Dispose()
     {
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
     }
 
     private string Run(string script)

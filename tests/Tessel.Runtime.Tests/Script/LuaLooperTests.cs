@@ -4,7 +4,6 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Runtime.Script;
-using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Tests.Script;
 
@@ -21,8 +20,7 @@ public sealed unsafe class LuaLooperTests : IDisposable
 
     public LuaLooperTests()
     {
-        EngineRuntime.ResetForTests();
-        Loger.Reset();
+        EngineRuntime.Reset();
         AppPaths.Configure(persistentPath: persistent);
         Log.Sink = (level, message) =>
         {
@@ -41,8 +39,7 @@ public sealed unsafe class LuaLooperTests : IDisposable
     {
         Objects.DestroyImmediate(client.SceneObject);
         stateSeenByCallback = null;
-        Loger.Reset();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(persistent, recursive: true);
     }

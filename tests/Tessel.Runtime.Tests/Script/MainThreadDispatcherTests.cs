@@ -10,7 +10,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
 
     public MainThreadDispatcherTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Log.Sink = (level, message) =>
         {
             if (level == LogLevel.Error)
@@ -31,8 +31,7 @@ public sealed class MainThreadDispatcherTests : IDisposable
     public void Dispose()
     {
         MainThreadDispatcher.Delete();
-        EngineRuntime.ResetForTests();
-        Log.Reset();
+        EngineRuntime.Reset();
     }
 
     private static void Frame() => FrameLoop.RunFrame(1f / 60f);

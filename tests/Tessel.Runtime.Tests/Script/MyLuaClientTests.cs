@@ -13,7 +13,7 @@ public sealed class MyLuaClientTests : IDisposable
 
     public MyLuaClientTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         AppPaths.Configure(persistentPath: persistent);
         Log.Sink = (level, message) => log.Add((level, message));
     }
@@ -24,7 +24,7 @@ public sealed class MyLuaClientTests : IDisposable
         {
             Objects.DestroyImmediate(client.SceneObject);
         }
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(persistent, recursive: true);
     }

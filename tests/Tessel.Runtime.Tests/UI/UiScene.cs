@@ -9,9 +9,7 @@ public abstract class UiScene : IDisposable
 {
     protected UiScene()
     {
-        EngineRuntime.ResetForTests();
-        UiRuntime.Reset();
-        Input.Reset();
+        EngineRuntime.Reset();
         Screen.SetWindowSize(800, 600);
         Log.Sink = (level, message) => Logged.Add($"{level}: {message}");
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -25,10 +23,7 @@ public abstract class UiScene : IDisposable
 
     public virtual void Dispose()
     {
-        UiRuntime.Reset();
-        Input.Reset();
-        Screen.Reset();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         GC.SuppressFinalize(this);
     }
 

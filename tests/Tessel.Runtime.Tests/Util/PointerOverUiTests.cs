@@ -10,11 +10,11 @@ public sealed class PointerOverUiTests : IDisposable
 {
     public PointerOverUiTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Screen.SetWindowSize(1280, 720);
     }
 
-    public void Dispose() => EngineRuntime.ResetForTests();
+    public void Dispose() => EngineRuntime.Reset();
 
     [Fact]
     public void Without_an_event_system_nothing_is_over_the_ui() =>

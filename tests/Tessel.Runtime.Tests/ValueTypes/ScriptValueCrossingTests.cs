@@ -89,7 +89,7 @@ public sealed class ScriptValueCrossingTests : IDisposable
     [Fact]
     public void Engine_properties_of_value_types_read_and_write_from_scripts()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         try
         {
             var transform = new SceneObject("moved").Transform;
@@ -102,7 +102,7 @@ public sealed class ScriptValueCrossingTests : IDisposable
         }
         finally
         {
-            EngineRuntime.ResetForTests();
+            EngineRuntime.Reset();
         }
     }
 

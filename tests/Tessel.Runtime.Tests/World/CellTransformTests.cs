@@ -7,9 +7,9 @@ namespace Tessel.Runtime.Tests.World;
 [Collection(RuntimeStatics.Name)]
 public sealed class CellTransformTests : IDisposable
 {
-    public CellTransformTests() => EngineRuntime.ResetForTests();
+    public CellTransformTests() => EngineRuntime.Reset();
 
-    public void Dispose() => EngineRuntime.ResetForTests();
+    public void Dispose() => EngineRuntime.Reset();
 
     private static MapGridItem Cell(float x, float z) => new() { Position = new Vector3(x, 0f, z) };
 

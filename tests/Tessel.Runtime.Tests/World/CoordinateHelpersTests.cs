@@ -9,9 +9,9 @@ namespace Tessel.Runtime.Tests.World;
 [Collection(RuntimeStatics.Name)]
 public sealed class CoordinateHelpersTests : IDisposable
 {
-    public CoordinateHelpersTests() => EngineRuntime.ResetForTests();
+    public CoordinateHelpersTests() => EngineRuntime.Reset();
 
-    public void Dispose() => EngineRuntime.ResetForTests();
+    public void Dispose() => EngineRuntime.Reset();
 
     [Theory]
     [InlineData(7.5f, 1f)]

@@ -7,9 +7,9 @@ namespace Tessel.Runtime.Tests.World;
 [Collection(RuntimeStatics.Name)]
 public sealed class MapCameraTests : IDisposable
 {
-    public MapCameraTests() => EngineRuntime.ResetForTests();
+    public MapCameraTests() => EngineRuntime.Reset();
 
-    public void Dispose() => EngineRuntime.ResetForTests();
+    public void Dispose() => EngineRuntime.Reset();
 
     [Fact]
     public void The_main_camera_is_placed_at_the_target_plus_the_offset_directly_or_part_way()

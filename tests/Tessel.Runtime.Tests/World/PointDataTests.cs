@@ -11,14 +11,14 @@ public sealed class PointDataTests : IDisposable
 
     public PointDataTests()
     {
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
         Bindings.LuaBindings.Register(lua);
     }
 
     public void Dispose()
     {
         lua.Dispose();
-        EngineRuntime.ResetForTests();
+        EngineRuntime.Reset();
     }
 
     [Fact]

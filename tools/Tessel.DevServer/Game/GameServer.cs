@@ -37,8 +37,17 @@ public sealed class GameServer : IAsyncDisposable
     public static GameServer Start(GameServerOptions? options = null)
     {
         var server = new GameServer(options ?? new GameServerOptions());
-        server.listener.Bind(new IPEndPoint(server.options.Address, server.options.Port));
-        server.listener.Listen(64);
+        try
+        {
+            server.listener.Bind(new IPEndPoint(server.options.Address, server.options.Port));
+            server.listener.Listen(64);
+        }
+        catch
+        {
+            server.listener.Dispose();
+            server.World.Dispose();
+            throw;
+        }
         // Started inline so the tick timer exists before Start returns.
         server.running = server.World.RunAsync(server.requests.Reader, server.joins.Reader, server.stop.Token);
         server.accepting = Task.Run(server.AcceptLoopAsync);
@@ -60,6 +69,7 @@ public sealed class GameServer : IAsyncDisposable
             await session.DisposeAsync().ConfigureAwait(false);
         }
         await Task.WhenAll(accepting, running).ConfigureAwait(false);
+        World.Dispose();
         stop.Dispose();
     }
 

@@ -18,6 +18,12 @@ public sealed record GameServerOptions
 
     public SessionLimits Limits { get; init; } = SessionLimits.Default;
 
+    /// <summary>The SQLite file of accounts, roles and bags; without one they live in memory until the server stops.</summary>
+    public string? StorePath { get; init; }
+
+    /// <summary>Seeds the world's dice, so runs can be repeated.</summary>
+    public int Seed { get; init; } = 1;
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     /// <summary>Where the server reports what it does; silent by default.</summary>

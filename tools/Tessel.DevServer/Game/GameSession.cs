@@ -2,6 +2,7 @@ using System.Net.Sockets;
 using System.Threading.Channels;
 using Google.Protobuf;
 using Tessel.DevServer.Game.Sessions;
+using Tessel.DevServer.Game.World;
 using Tessel.Runtime.Net;
 
 namespace Tessel.DevServer.Game;
@@ -12,7 +13,7 @@ namespace Tessel.DevServer.Game;
 /// hold (queued answers, a growing receive buffer, requests not yet handled) is bounded; a client that goes
 /// over a bound is dropped with a log line and nobody else notices.
 /// </summary>
-public sealed class GameSession : IAsyncDisposable
+public sealed class GameSession : IAsyncDisposable, IPlayerLink
 {
     private readonly Socket socket;
     private readonly GameServerOptions options;
@@ -40,6 +41,9 @@ public sealed class GameSession : IAsyncDisposable
     /// <summary>Set once the client has logged in.</summary>
     public string? Uid { get; set; }
 
+    /// <summary>The role this client plays, once it entered the game.</summary>
+    public PlayerEntity? Player { get; set; }
+
     public bool IsClosed => closing.IsCancellationRequested;
 
     /// <summary>Bytes queued for this client and not yet written to its socket.</summary>
@@ -63,6 +67,8 @@ public sealed class GameSession : IAsyncDisposable
         body.WriteTo(frame.AsSpan(FrameHeader.Size));
         SendRaw(frame);
     }
+
+    public void SendFrame(byte[] frame) => SendRaw(frame);
 
     /// <summary>Queues bytes exactly as given; also how a test peer sends broken frames.</summary>
     public void SendRaw(byte[] bytes)

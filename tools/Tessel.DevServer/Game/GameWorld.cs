@@ -1,6 +1,9 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 using Google.Protobuf;
 using Google.Protobuf.WellKnownTypes;
+using Tessel.DevServer.Game.Persistence;
+using Tessel.DevServer.Game.World;
 using Tessel.DevServer.Protocol;
 
 namespace Tessel.DevServer.Game;
@@ -9,18 +12,22 @@ namespace Tessel.DevServer.Game;
 /// The single thread that owns the game state: it answers requests in arrival order and advances the
 /// simulation at a fixed rate, so handlers never need locks.
 /// </summary>
-public sealed class GameWorld
+public sealed partial class GameWorld : IDisposable
 {
     private readonly GameServerOptions options;
     private readonly Dictionary<int, Action<GameRequest>> handlers = [];
     private readonly List<GameSession> sessions = [];
+    private readonly long started;
 
     internal GameWorld(GameServerOptions options)
     {
         this.options = options;
+        started = options.Clock.GetTimestamp();
+        State = new WorldState(GameStore.Open(options.StorePath ?? ":memory:"), options.Log, options.Seed);
         Handle(MsgId.PingReq, OnPing);
-        Handle(MsgId.LoginReq, OnLogin);
         Handle(MsgId.EchoReq, OnEcho);
+        HandleAccounts();
+        HandlePlay();
     }
 
     /// <summary>Runs once per simulation tick on the world thread, with the time since the last tick.</summary>
@@ -28,9 +35,16 @@ public sealed class GameWorld
 
     public IReadOnlyList<GameSession> Sessions => sessions;
 
+    public WorldState State { get; }
+
     public long Ticks { get; private set; }
 
+    /// <summary>How long each tick's simulation took, in processor time of the world thread.</summary>
+    public TickTimes TickTimes { get; } = new();
+
     public void Handle(MsgId id, Action<GameRequest> handler) => handlers[(int)id] = handler;
+
+    public void Dispose() => State.Store.Dispose();
 
     internal async Task RunAsync(ChannelReader<GameRequest> requests, ChannelReader<GameSession> joins, CancellationToken stop)
     {
@@ -58,9 +72,8 @@ public sealed class GameWorld
                     {
                         break;
                     }
-                    sessions.RemoveAll(s => s.IsClosed);
                     var now = options.Clock.GetTimestamp();
-                    Ticks++;
+                    Tick(options.Clock.GetElapsedTime(started, now));
                     Ticked?.Invoke(this, options.Clock.GetElapsedTime(last, now));
                     last = now;
                     tick = timer.WaitForNextTickAsync(stop).AsTask();
@@ -70,6 +83,24 @@ public sealed class GameWorld
         catch (OperationCanceledException)
         {
         }
+        foreach (var session in sessions.Where(s => s.Player is not null))
+        {
+            State.Leave(session.Player!);
+        }
+    }
+
+    private void Tick(TimeSpan now)
+    {
+        var begin = Stopwatch.GetTimestamp();
+        foreach (var gone in sessions.Where(s => s.IsClosed && s.Player is not null))
+        {
+            State.Leave(gone.Player!);
+            gone.Player = null;
+        }
+        sessions.RemoveAll(s => s.IsClosed);
+        State.Tick(now);
+        Ticks++;
+        TickTimes.Add(Stopwatch.GetElapsedTime(begin));
     }
 
     private void Dispatch(GameRequest request)
@@ -79,6 +110,7 @@ public sealed class GameWorld
         {
             return;
         }
+        State.AdvanceTo(options.Clock.GetElapsedTime(started));
         if (!handlers.TryGetValue(request.Packet.msgid, out var handler))
         {
             Error(request, 404, $"no handler for message {request.Packet.msgid}");
@@ -92,6 +124,11 @@ public sealed class GameWorld
         {
             Error(request, 400, $"message {request.Packet.msgid} does not parse: {e.Message}");
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // One bad request must not stop the loop every other client depends on.
+            Error(request, 500, $"message {request.Packet.msgid} failed: {e.GetType().Name}: {e.Message}");
+        }
     }
 
     private void Error(GameRequest request, int code, string text)
@@ -104,24 +141,6 @@ public sealed class GameWorld
     {
         var now = options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
         request.Session.Send((int)MsgId.PingRsp, request.Packet.sequence, new Int64Value { Value = now });
-    }
-
-    private void OnLogin(GameRequest request)
-    {
-        var login = LoginReq.Parser.ParseFrom(request.Packet.msgData.Span);
-        var response = new LoginRsp();
-        if (string.IsNullOrEmpty(login.Uid))
-        {
-            response.Code = 1;
-            response.Msg = "uid is empty";
-        }
-        else
-        {
-            request.Session.Uid = login.Uid;
-            response.Msg = "ok";
-            response.Roles.Add(new RoleBrief { RoleId = 1, Name = login.Uid, Sex = 0, Level = 1, MapId = 1 });
-        }
-        request.Session.Send((int)MsgId.LoginRsp, request.Packet.sequence, response);
     }
 
     private void OnEcho(GameRequest request)

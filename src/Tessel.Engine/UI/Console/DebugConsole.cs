@@ -27,6 +27,7 @@ public sealed class DebugConsole : UiBehaviour
     }
 
     /// <summary>Where copied text goes; the window host installs the system clipboard.</summary>
+    [ProcessWide("a host hook, host wiring set at start-up; a restart keeps it")]
     public static Action<string>? ClipboardWriter { get; set; }
 
     public DebugLogStore Store => store;

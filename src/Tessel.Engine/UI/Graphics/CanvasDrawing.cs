@@ -10,6 +10,7 @@ namespace Tessel.Engine.UI;
 /// are submitted by depth, then state, then hierarchy order: what overlaps keeps its order, while graphics that
 /// do not touch (labels beside icons) gather into one batch per texture and material.
 /// </summary>
+[ProcessWide("scratch lists and buffers that one fill uses and empties; they hold nothing between frames")]
 public static class CanvasDrawing
 {
     private static readonly List<Graphic> Graphics = [];

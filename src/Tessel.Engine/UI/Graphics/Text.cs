@@ -13,13 +13,11 @@ public class Text : Graphic, ILayoutElement
     private TextAnchor alignment = TextAnchor.UpperLeft;
     private ITextLayoutEngine? layoutEngine;
 
-    static Text()
-    {
-        EngineRuntime.AddResetHandler(static () => DefaultLayoutEngine = FixedAdvanceTextLayout.Instance);
-    }
-
     /// <summary>The engine of texts that name none; the font system replaces it at start-up.</summary>
     public static ITextLayoutEngine DefaultLayoutEngine { get; set; } = FixedAdvanceTextLayout.Instance;
+
+    [StateReset]
+    private static void ResetState() => DefaultLayoutEngine = FixedAdvanceTextLayout.Instance;
 
     public string Value
     {

@@ -13,6 +13,7 @@ namespace Tessel.Runtime.UI.Bindings;
 [LuaClass]
 public class UIButtonEventForTip : UiBehaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
+    [ProcessWide("a scratch list each ray cast fills and empties")]
     private static readonly List<RaycastResult> Hits = [];
 
     [NotCloned]

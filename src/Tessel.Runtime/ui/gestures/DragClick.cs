@@ -12,6 +12,7 @@ namespace Tessel.Runtime.UI.Gestures;
 [LuaClass]
 public class DragClick : BridgingClass, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
+    [ProcessWide("an empty list, never written")]
     private static readonly List<SceneObject> NoObjects = [];
 
     /// <summary>Whether drags and the release look for the objects under the pointer.</summary>

@@ -14,14 +14,12 @@ namespace Tessel.Runtime.UI.Gestures;
 [LuaClass]
 public static class EventTriggerAssist
 {
-    static EventTriggerAssist()
+    [StateReset]
+    private static void ResetState()
     {
-        EngineRuntime.AddResetHandler(static () =>
-        {
-            startPoint = Vector2.Zero;
-            offPos = Vector2.Zero;
-            callback = null;
-        });
+        startPoint = Vector2.Zero;
+        offPos = Vector2.Zero;
+        callback = null;
     }
 
 #pragma warning disable IDE1006 // scripts read the shared drag state under these names

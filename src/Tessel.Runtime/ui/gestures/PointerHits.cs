@@ -6,6 +6,7 @@ namespace Tessel.Runtime.UI.Gestures;
 /// <summary>The scene objects under a pointer, in the event system's hit order, through one shared result list.</summary>
 public static class PointerHits
 {
+    [ProcessWide("a scratch list each ray cast fills and empties")]
     private static readonly List<RaycastResult> Results = [];
 
     /// <summary>A new list of the objects under <paramref name="eventData"/>'s position; empty without an event system.</summary>
