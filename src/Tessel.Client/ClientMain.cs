@@ -9,13 +9,15 @@ public static class ClientMain
     private const string Usage = """
         usage: tessel play [options]    run the game (play --help lists the options)
                tessel serve [options]   the local content server and the demo game server on their own
+               tessel bots N [--seconds S] [--host H --port P]   N bot players against a game server
         """;
 
     private const string ServeUsage = """
-        usage: tessel serve [--root DIR] [--port N] [--game-port N] [test switches]
+        usage: tessel serve [--root DIR] [--port N] [--game-port N] [--game-db PATH] [test switches]
           --root DIR       what the content server serves (default out/server)
           --port N         the content server's port (default: a free one)
           --game-port N    the demo game server's port (default 7001)
+          --game-db PATH   the game database (default out/game/game.db)
         test switches: --latency MS, --fail-rate P, --fail-seed N, --drop-range (content server);
                        --drop-after S, --bad-frame (game server). Ctrl+C stops both.
         """;
@@ -37,11 +39,24 @@ public static class ClientMain
                 return PlayCommand.Run(args[1..]);
             case "serve":
                 return await ServeAsync(args[1..]).ConfigureAwait(false);
+            case "bots":
+                return await BotsAsync(args[1..]).ConfigureAwait(false);
             default:
                 Console.Error.WriteLine($"tessel: unknown command '{command}'");
                 Console.Error.WriteLine(Usage);
                 return 2;
         }
+    }
+
+    private static async Task<int> BotsAsync(string[] args)
+    {
+        using var stop = new CancellationTokenSource();
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
+        return await Tessel.DevServer.Bots.BotsCommand.RunAsync(args, Console.Out, Console.Error, stop.Token).ConfigureAwait(false);
     }
 
     private static async Task<int> ServeAsync(string[] args)

@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.Bridge;
 using Tessel.Runtime.Device;
@@ -80,7 +81,7 @@ public abstract class PhoneFixture : IDisposable
 
     public void Dispose()
     {
-        MobileUtility.Bridge = new NativeBridge();
+        EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(Root, recursive: true);
         GC.SuppressFinalize(this);

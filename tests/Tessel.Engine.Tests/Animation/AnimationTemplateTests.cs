@@ -13,7 +13,6 @@ public class AnimationTemplateTests : EngineTest
     {
         ComponentRegistry.Register<Animator>();
         ComponentRegistry.Register<VideoPlayer>();
-        ArchiveRegistry.Clear();
         ArchiveRegistry.Register("models/hero", Archive.LoadFromMemory(new ArchiveWriter()
             .AddText("hero", AnimatorController.Kind, """{"states": [{"name": "Walk", "clip": "walk"}]}""")
             .AddText("walk", AnimationClip.Kind, """{"curves": [{"component": "Transform", "property": "LocalPosition.x", "keys": [[0, 0], [1, 10]]}]}""")

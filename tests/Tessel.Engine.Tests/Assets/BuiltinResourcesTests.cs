@@ -4,11 +4,6 @@ namespace Tessel.Engine.Tests.Assets;
 
 public sealed class BuiltinResourcesTests : EngineTest
 {
-    public BuiltinResourcesTests()
-    {
-        BuiltinResources.Clear();
-    }
-
     [Fact]
     public void Resources_load_by_path_from_the_latest_mounted_archive()
     {

@@ -10,7 +10,6 @@ public sealed class NativeMessagesTests : IDisposable
     public NativeMessagesTests()
     {
         EngineRuntime.Reset();
-        MainThreadQueue.Shared.Clear();
         Log.Sink = (level, message) =>
         {
             if (level == LogLevel.Warning)
@@ -20,12 +19,7 @@ public sealed class NativeMessagesTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        NativeMessages.Deliver = NativeMessages.SendToSceneObject;
-        MainThreadQueue.Shared.Clear();
-        Log.Reset();
-    }
+    public void Dispose() => EngineRuntime.Reset();
 
     private static void DrainMainThread() => MainThreadQueue.Shared.Drain(e => throw e);
 

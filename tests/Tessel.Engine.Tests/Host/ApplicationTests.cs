@@ -4,23 +4,18 @@ namespace Tessel.Engine.Tests.Host;
 
 public sealed class ApplicationTests : IDisposable
 {
-    private readonly LogCapture log = new();
+    private readonly LogCapture log;
 
     public ApplicationTests()
     {
-        Application.Reset();
-        AppEventQueue.Clear();
-        Permissions.Reset();
-        MainThreadQueue.Shared.Clear();
+        EngineRuntime.Reset();
+        log = new();
     }
 
     public void Dispose()
     {
-        Application.Reset();
-        AppEventQueue.Clear();
-        Permissions.Reset();
-        MainThreadQueue.Shared.Clear();
         log.Dispose();
+        EngineRuntime.Reset();
     }
 
     [Theory]

@@ -8,13 +8,13 @@ public sealed class DeviceInfoTests : IDisposable
 
     public DeviceInfoTests()
     {
+        EngineRuntime.Reset();
         AppPaths.Configure(persistentPath: folder.Path);
-        Prefs.Reset();
     }
 
     public void Dispose()
     {
-        Prefs.Reset();
+        EngineRuntime.Reset();
         AppPaths.Reset();
         folder.Dispose();
     }

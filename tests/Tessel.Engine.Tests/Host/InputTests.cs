@@ -4,9 +4,9 @@ namespace Tessel.Engine.Tests.Host;
 
 public sealed class InputTests : IDisposable
 {
-    public InputTests() => Input.Reset();
+    public InputTests() => EngineRuntime.Reset();
 
-    public void Dispose() => Input.Reset();
+    public void Dispose() => EngineRuntime.Reset();
 
     [Fact]
     public void A_press_and_release_within_one_frame_reads_as_down_pressed_and_released_for_that_frame_only()

@@ -166,9 +166,8 @@ public sealed class PrefsStoreTests : IDisposable
         }
         finally
         {
-            Prefs.Reset();
+            EngineRuntime.Reset();
             AppPaths.Reset();
-            Application.Reset();
         }
     }
 }

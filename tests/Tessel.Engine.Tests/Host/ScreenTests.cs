@@ -4,9 +4,9 @@ namespace Tessel.Engine.Tests.Host;
 
 public sealed class ScreenTests : IDisposable
 {
-    public ScreenTests() => Screen.Reset();
+    public ScreenTests() => EngineRuntime.Reset();
 
-    public void Dispose() => Screen.Reset();
+    public void Dispose() => EngineRuntime.Reset();
 
     [Fact]
     public void Forcing_landscape_then_auto_rotation_reads_as_landscape_and_follows_the_device_within_the_allowed_set()

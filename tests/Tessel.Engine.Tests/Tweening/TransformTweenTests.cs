@@ -111,7 +111,6 @@ public class TransformTweenTests : TweenFixture
         for (var restart = 0; restart < 2; restart++)
         {
             EngineRuntime.Reset();
-            Tweens.Reset();
             var transform = new SceneObject("again").Transform;
             Tweens.Move(transform, new Vector3(0, 0, 4), 1).SetEase(Ease.Linear);
             RunFrames(1, Frame);

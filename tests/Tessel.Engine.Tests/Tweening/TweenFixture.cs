@@ -6,8 +6,6 @@ namespace Tessel.Engine.Tests.Tweening;
 [Collection("Tweens")]
 public abstract class TweenFixture : EngineTest
 {
-    protected TweenFixture() => Tweens.Reset();
-
     protected static void Step(float seconds, int frames = 1, float? unscaled = null)
     {
         for (var i = 0; i < frames; i++)

@@ -4,23 +4,9 @@ using Tessel.Engine.UI;
 namespace Tessel.Engine.Tests.UI;
 
 /// <summary>A clean engine and toolkit with an 800 × 600 screen and a helper to build rectangles under a canvas.</summary>
-public abstract class UiTest : EngineTest, IDisposable
+public abstract class UiTest : EngineTest
 {
-    protected UiTest()
-    {
-        UiRuntime.Reset();
-        Input.Reset();
-        Screen.SetWindowSize(800, 600);
-    }
-
-    /// <summary>Puts the screen and the toolkit back, so later tests see the defaults.</summary>
-    public new void Dispose()
-    {
-        UiRuntime.Reset();
-        Input.Reset();
-        Screen.Reset();
-        base.Dispose();
-    }
+    protected UiTest() => Screen.SetWindowSize(800, 600);
 
     protected static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True((expected - actual).Magnitude <= tolerance, $"expected {expected}, got {actual}");

@@ -18,7 +18,6 @@ public sealed class SocketClientTests : IDisposable
     {
         script.Dispose();
         peer.Dispose();
-        Messager.ClearEventDic();
     }
 
     private void ConnectToPeer()

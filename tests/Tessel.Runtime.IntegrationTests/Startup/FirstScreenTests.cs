@@ -15,7 +15,7 @@ public sealed class FirstScreenTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await start.DisposeAsync();
-        Screen.Reset();
+        EngineRuntime.Reset();
     }
 
     [Fact]

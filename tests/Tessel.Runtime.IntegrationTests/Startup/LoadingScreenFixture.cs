@@ -3,7 +3,6 @@ using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
-using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.IntegrationTests.Startup;
@@ -16,9 +15,7 @@ public sealed class LoadingScreenFixture : IDisposable
     public LoadingScreenFixture()
     {
         EngineRuntime.Reset();
-        Messager.ClearEventDic();
         AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"));
-        Prefs.Reset();
         UILoadingTempBuilder.FontSource = _ => null;
         UILoadingTemp.RandomSource = new Random(7);
         var phone = new DesktopPhoneOptions
@@ -66,8 +63,6 @@ public sealed class LoadingScreenFixture : IDisposable
     public void Dispose()
     {
         EngineRuntime.Reset();
-        Messager.ClearEventDic();
-        MobileUtility.Bridge = NativeBridge.Shared;
         try
         {
             Directory.Delete(root, true);

@@ -71,7 +71,7 @@ public sealed class RawHttpServer : IAsyncDisposable
                     await Task.Delay(Timeout.Infinite, stop.Token);
                 }
                 var body = reply.Body ?? [];
-                var status = reply.Body is null ? "404 Not Found" : "200 OK";
+                var status = reply.Status ?? (reply.Body is null ? "404 Not Found" : "200 OK");
                 var length = reply.DeclaredLength ?? body.Length;
                 var header = string.Create(CultureInfo.InvariantCulture, $"HTTP/1.1 {status}\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), stop.Token);
@@ -93,8 +93,8 @@ public sealed class RawHttpServer : IAsyncDisposable
     }
 }
 
-/// <summary>How <see cref="RawHttpServer"/> answers one request: a body (null for 404), an announced length, or no answer at all.</summary>
-public sealed record RawReply(byte[]? Body, int? DeclaredLength = null, bool Stall = false)
+/// <summary>How <see cref="RawHttpServer"/> answers one request: a body (null for 404), an announced length, a status line other than 200/404, or no answer at all.</summary>
+public sealed record RawReply(byte[]? Body, int? DeclaredLength = null, bool Stall = false, string? Status = null)
 {
     public static RawReply NoAnswer { get; } = new(null, Stall: true);
 }

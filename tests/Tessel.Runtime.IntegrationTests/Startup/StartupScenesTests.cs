@@ -44,7 +44,6 @@ public sealed class StartupScenesTests : IDisposable
     public StartupScenesTests()
     {
         EngineRuntime.Reset();
-        EngineThread.MarkCurrentAsMain();
         AppPaths.Configure(packagedPath: packaged);
         Log.Received += (level, message, _) => logged.Enqueue((level, message));
         Screen.SetWindowSize(1280, 720);

@@ -18,7 +18,6 @@ namespace Tessel.Runtime.IntegrationTests.Startup;
 /// </summary>
 public sealed class UpdateFixture : IAsyncDisposable
 {
-    private readonly Func<string> originalProcessor = MobileUtility.ProcessorType;
     private ContentServer? server;
     private string? externalCdn;
 
@@ -31,9 +30,6 @@ public sealed class UpdateFixture : IAsyncDisposable
         Files = Path.Combine(Root, "files");
         ServerRoot = Directory.CreateDirectory(Path.Combine(Root, "server", "cdn")).Parent!.FullName;
         AppPaths.Configure(packagedPath: Packaged, persistentPath: Persistent);
-        Prefs.Reset();
-        AppConfig.ClearConfig();
-        LoadingProgress.Reset();
         Log.Sink = null;
         Log.Received += (_, message, _) => Lines.Enqueue(message);
         var options = new DesktopPhoneOptions
@@ -200,18 +196,6 @@ public sealed class UpdateFixture : IAsyncDisposable
         {
             await server.DisposeAsync();
         }
-        EngineThread.MarkCurrentAsMain();
-        PacketDownLoadMgr.ListTimeoutMs = 5000;
-        PacketDownLoadMgr.StartupTimeoutSeconds = 10_000;
-        PacketDownLoadMgr.OnDemandTimeoutSeconds = 3_000;
-        MyDownLoadFileInfoMgr.ListTimeoutMs = 10_000;
-        MobileUtility.ProcessorType = originalProcessor;
-        MobileUtility.Bridge = new NativeBridge();
-        MobileUtility.InfoLog = Log.Info;
-        MobileUtility.ErrorLog = Log.Error;
-        LoadingProgress.Reset();
-        AppConfig.ClearConfig();
-        Prefs.Reset();
         AppPaths.Reset();
         EngineRuntime.Reset();
         try

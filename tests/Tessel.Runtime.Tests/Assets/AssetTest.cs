@@ -4,7 +4,6 @@ using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Script;
-using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Tests.Assets;
 
@@ -153,7 +152,5 @@ public abstract class AssetTest : IDisposable
     private static void UseTestSettings()
     {
         AssetBundleMgr.FileSource = new PersistentArchiveFiles();
-        ArchiveRegistry.Clear();
-        BigWorld.ResetValue = false;
     }
 }

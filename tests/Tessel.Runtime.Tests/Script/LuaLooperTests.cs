@@ -4,7 +4,6 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Runtime.Script;
-using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Tests.Script;
 
@@ -22,7 +21,6 @@ public sealed unsafe class LuaLooperTests : IDisposable
     public LuaLooperTests()
     {
         EngineRuntime.Reset();
-        Loger.Reset();
         AppPaths.Configure(persistentPath: persistent);
         Log.Sink = (level, message) =>
         {
@@ -41,7 +39,6 @@ public sealed unsafe class LuaLooperTests : IDisposable
     {
         Objects.DestroyImmediate(client.SceneObject);
         stateSeenByCallback = null;
-        Loger.Reset();
         EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(persistent, recursive: true);

@@ -32,7 +32,6 @@ public sealed class MainThreadDispatcherTests : IDisposable
     {
         MainThreadDispatcher.Delete();
         EngineRuntime.Reset();
-        Log.Reset();
     }
 
     private static void Frame() => FrameLoop.RunFrame(1f / 60f);

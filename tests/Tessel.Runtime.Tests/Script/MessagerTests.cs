@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Util;
 
@@ -10,8 +11,7 @@ public sealed class MessagerTests : IDisposable
 
     public MessagerTests()
     {
-        Messager.ClearEventDic();
-        Loger.Reset();
+        EngineRuntime.Reset();
         Loger.Offered += (channel, content, color) =>
         {
             Assert.Equal(Sayer.Error, channel);
@@ -20,11 +20,7 @@ public sealed class MessagerTests : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        Messager.ClearEventDic();
-        Loger.Reset();
-    }
+    public void Dispose() => EngineRuntime.Reset();
 
     [Fact]
     public void Handlers_run_in_registration_order_and_twice_when_added_twice()

@@ -8,17 +8,9 @@ namespace Tessel.Runtime.Tests.Script;
 [Collection(RuntimeStatics.Name)]
 public sealed class SmallBridgeTests : IDisposable
 {
-    public SmallBridgeTests()
-    {
-        EngineRuntime.Reset();
-        GlobalShader.Clear();
-    }
+    public SmallBridgeTests() => EngineRuntime.Reset();
 
-    public void Dispose()
-    {
-        GlobalShader.Clear();
-        EngineRuntime.Reset();
-    }
+    public void Dispose() => EngineRuntime.Reset();
 
     [Fact]
     public void The_global_effect_feeds_the_shaders_each_frame_and_switches_occlusion_with_its_state()

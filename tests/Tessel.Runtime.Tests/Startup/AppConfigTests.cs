@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Runtime.Startup;
@@ -8,9 +9,9 @@ namespace Tessel.Runtime.Tests.Startup;
 [Collection(RuntimeStatics.Name)]
 public sealed class AppConfigTests : IDisposable
 {
-    public AppConfigTests() => AppConfig.ClearConfig();
+    public AppConfigTests() => EngineRuntime.Reset();
 
-    public void Dispose() => AppConfig.ClearConfig();
+    public void Dispose() => EngineRuntime.Reset();
 
     private static void Parse(string text) => AppConfig.ReadConfigByString(Encoding.UTF8.GetBytes(text));
 

@@ -10,8 +10,6 @@ public abstract class UiScene : IDisposable
     protected UiScene()
     {
         EngineRuntime.Reset();
-        UiRuntime.Reset();
-        Input.Reset();
         Screen.SetWindowSize(800, 600);
         Log.Sink = (level, message) => Logged.Add($"{level}: {message}");
         Canvas = new SceneObject("Canvas").AddComponent<Canvas>();
@@ -25,9 +23,6 @@ public abstract class UiScene : IDisposable
 
     public virtual void Dispose()
     {
-        UiRuntime.Reset();
-        Input.Reset();
-        Screen.Reset();
         EngineRuntime.Reset();
         GC.SuppressFinalize(this);
     }

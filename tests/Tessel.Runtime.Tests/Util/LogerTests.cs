@@ -7,16 +7,9 @@ namespace Tessel.Runtime.Tests.Util;
 [Collection(RuntimeStatics.Name)]
 public sealed class LogerTests : IDisposable
 {
-    private readonly Action<LogLevel, string>? previousSink = Log.Sink;
+    public LogerTests() => EngineRuntime.Reset();
 
-    public LogerTests() => Loger.Reset();
-
-    public void Dispose()
-    {
-        Loger.Reset();
-        Loger.Clock = TimeProvider.System;
-        Log.Sink = previousSink;
-    }
+    public void Dispose() => EngineRuntime.Reset();
 
     // Other test classes log in parallel; keep only this test's lines.
     private static void Record(List<string> lines, string message, string marker)

@@ -78,7 +78,7 @@ public sealed partial class GameWorld
         {
             response.Code = CodeTooMany;
         }
-        else if (State.Store.CreateRole(uid, create.Name, create.Sex == 1 ? 1 : 0, DemoMaps.TownId, arrival.X, arrival.Y) is { } role)
+        else if (State.Store.CreateRole(uid, create.Name, create.Sex == 1 ? 1 : 0, DemoMaps.TownId, arrival.X, arrival.Y, World.WorldRules.StarterGold) is { } role)
         {
             response.Role = role.Brief();
         }

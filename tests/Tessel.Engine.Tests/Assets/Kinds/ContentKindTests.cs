@@ -8,11 +8,6 @@ namespace Tessel.Engine.Tests.Assets.Kinds;
 
 public sealed class ContentKindTests : EngineTest
 {
-    public ContentKindTests()
-    {
-        ArchiveRegistry.Clear();
-    }
-
     private static Archive OpenArt()
     {
         var shaders = Archive.LoadFromMemory(KindFixtures.ShaderArchive());

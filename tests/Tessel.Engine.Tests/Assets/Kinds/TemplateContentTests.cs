@@ -9,7 +9,6 @@ public sealed class TemplateContentTests : EngineTest
     public TemplateContentTests()
     {
         ComponentRegistry.Register<Skin>();
-        ArchiveRegistry.Clear();
         ArchiveRegistry.Register("shader/resourceshader", Archive.LoadFromMemory(KindFixtures.ShaderArchive()));
         ArchiveRegistry.Register("texture/art", Archive.LoadFromMemory(KindFixtures.ArtArchive()));
     }

@@ -37,7 +37,6 @@ public sealed class TemplateTests : EngineTest
         ComponentRegistry.Register<Panel>();
         ComponentRegistry.Register<Label>();
         ComponentRegistry.Register<Probe>();
-        ArchiveRegistry.Clear();
     }
 
     [Fact]

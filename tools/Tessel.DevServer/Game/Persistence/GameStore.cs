@@ -75,11 +75,11 @@ public sealed class GameStore : IDisposable
     }
 
     /// <summary>A new role, or nothing when the name is taken (names are unique regardless of case).</summary>
-    public RoleRecord? CreateRole(string uid, string name, int sex, int mapId, int x, int y)
+    public RoleRecord? CreateRole(string uid, string name, int sex, int mapId, int x, int y, long gold = 0)
     {
         using var command = Command(
-            $"INSERT INTO roles (uid, name, sex, level, exp, gold, map_id, x, y) VALUES ($uid, $name, $sex, 1, 0, 0, $map, $x, $y) ON CONFLICT(name) DO NOTHING RETURNING {RoleColumns}",
-            ("$uid", uid), ("$name", name), ("$sex", sex), ("$map", mapId), ("$x", x), ("$y", y));
+            $"INSERT INTO roles (uid, name, sex, level, exp, gold, map_id, x, y) VALUES ($uid, $name, $sex, 1, 0, $gold, $map, $x, $y) ON CONFLICT(name) DO NOTHING RETURNING {RoleColumns}",
+            ("$uid", uid), ("$name", name), ("$sex", sex), ("$gold", gold), ("$map", mapId), ("$x", x), ("$y", y));
         return ReadRoles(command).SingleOrDefault();
     }
 

@@ -31,6 +31,9 @@ public static class WorldRules
     public const int MaxChatLength = 200;
     public const int MaxRolesPerAccount = 4;
 
+    /// <summary>A new role's purse, enough for a first stock of potions.</summary>
+    public const int StarterGold = 500;
+
     public static long ExpToNext(int level) => 100L * level;
 
     public static int HpMaxAt(int level) => 100 + (20 * (level - 1));

@@ -1,0 +1,45 @@
+using Tessel.DevServer.Bots;
+using Tessel.DevServer.Game;
+
+namespace Tessel.DevServer.Tests.Bots;
+
+public sealed class BotTests
+{
+    [Fact]
+    public async Task Bots_log_in_make_roles_enter_and_walk_with_every_step_answered()
+    {
+        var folder = Directory.CreateTempSubdirectory("tessel-bots-test-").FullName;
+        try
+        {
+            BotStats stats;
+            await using (var server = GameServer.Start(new GameServerOptions { StorePath = Path.Combine(folder, "game.db") }))
+            {
+                stats = await BotsCommand.RunBotsAsync(5, 3, server.EndPoint, CancellationToken.None);
+            }
+
+            Assert.Equal(5, stats.Entered);
+            Assert.True(stats.Moves > 5, $"{stats.Moves} moves");
+            Assert.Equal(0, stats.Errors);
+            Assert.True(stats.RoundTripPercentile(0.5) > 0);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(new string[0], "the number of bots is missing")]
+    [InlineData(new[] { "x" }, "N takes a whole number")]
+    [InlineData(new[] { "3", "--seconds" }, "--seconds needs a value")]
+    [InlineData(new[] { "3", "--bogus" }, "unexpected argument '--bogus'")]
+    public async Task Bad_arguments_are_named_and_exit_2(string[] args, string message)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        Assert.Equal(2, await BotsCommand.RunAsync(args, output, error, CancellationToken.None));
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+    }
+}
