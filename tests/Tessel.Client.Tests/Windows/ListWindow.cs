@@ -3,7 +3,7 @@ using Tessel.Engine.Raylib;
 
 namespace Tessel.Client.Tests.Windows;
 
-/// <summary>The one window of this test process, on a thread of its own; each piece of work runs inside one of its frames.</summary>
+/// <summary>The one (unmapped) window of this test process, on a thread of its own; each piece of work runs inside one of its frames.</summary>
 public sealed class ListWindow : IDisposable
 {
     public const int Width = 1280;
@@ -59,7 +59,8 @@ public sealed class ListWindow : IDisposable
         RaylibWindowHost host;
         try
         {
-            host = new RaylibWindowHost(new WindowOptions { Title = "tessel list windows", Width = Width, Height = Height, TargetFps = 0 });
+            // Unmapped, so it can never take the keyboard focus from a window another test process is typing into.
+            host = new RaylibWindowHost(new WindowOptions { Title = "tessel list windows", Width = Width, Height = Height, TargetFps = 0, Hidden = true });
         }
         catch (Exception e)
         {
