@@ -1,0 +1,41 @@
+using Tessel.Engine;
+using Tessel.Lua;
+
+namespace Tessel.Runtime.Actors;
+
+/// <summary>Forwards a model animation event of the male warrior to its script table as "AnimationFinish"(model object).</summary>
+[LuaClass]
+public sealed class Nanzhanshi_Anim : Behaviour
+{
+    public LuaTable? self;
+
+    public void SetTable(LuaTable table2) => self = table2;
+
+    public void ShowMsg(string @event)
+    {
+        _ = @event;
+        self?.CallSelf("AnimationFinish", SceneObject);
+    }
+}
+
+/// <summary>Forwards a model animation event of the female warrior to its script table as "AnimationFinish"(model object).</summary>
+[LuaClass]
+public sealed class Nvzhanshi_Anim : Behaviour
+{
+    public LuaTable? self;
+
+    public void SetTable(LuaTable table2) => self = table2;
+
+    public void ShowMsg(string @event)
+    {
+        _ = @event;
+        self?.CallSelf("AnimationFinish", SceneObject);
+    }
+}
+
+/// <summary>Destroys its own object when its animation event fires.</summary>
+[LuaClass]
+public sealed class AnimEvent : Behaviour
+{
+    public void Dispose() => Objects.Destroy(SceneObject);
+}
