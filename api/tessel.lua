@@ -2032,7 +2032,7 @@ function SingleClickGrid:OnPointerClick(eventData) end
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer
 ---@field ConnectTimeoutSeconds number
----@field readPackets Collection<userdata>
+---@field readPackets userdata
 ---@field dicNetPacKet Dictionary<integer, fun(a0: userdata)>
 ---@field events Collection<ConnectionEvent>
 ---@field serverNodeId string

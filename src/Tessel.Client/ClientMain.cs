@@ -13,7 +13,7 @@ public static class ClientMain
         """;
 
     private const string ServeUsage = """
-        usage: tessel serve [--root DIR] [--port N] [--game-port N] [test switches]
+        usage: tessel serve [--root DIR] [--port N] [--game-port N] [--game-db PATH] [test switches]
           --root DIR       what the content server serves (default out/server)
           --port N         the content server's port (default: a free one)
           --game-port N    the demo game server's port (default 7001)

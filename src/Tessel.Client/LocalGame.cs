@@ -32,7 +32,8 @@ public sealed class LocalGame : IDisposable
     /// <summary>The in-process server's address; null when another answered or none could start.</summary>
     public IPEndPoint? EndPoint => server?.EndPoint;
 
-    public static LocalGame Prepare(string serverFolder)
+    /// <summary>Keeps the started server's accounts, roles and bags in <paramref name="storePath"/>, as "./tessel serve" does.</summary>
+    public static LocalGame Prepare(string serverFolder, string storePath)
     {
         var listed = ListedAddress(Path.Combine(serverFolder, ServerListPath));
         if (Answers(listed))
@@ -47,13 +48,18 @@ public sealed class LocalGame : IDisposable
         }
         try
         {
-            var started = GameServer.Start(new GameServerOptions { Address = listed.Address, Port = listed.Port });
+            var started = GameServer.Start(new GameServerOptions { Address = listed.Address, Port = listed.Port, StorePath = storePath });
             Log.Info($"Tessel: nothing answered at {listed}; the demo game server runs in-process there");
             return new LocalGame(started);
         }
         catch (SocketException e)
         {
             Log.Warning($"Tessel: the demo game server cannot listen on {listed}: {e.Message}");
+            return new LocalGame(null);
+        }
+        catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Tessel: the demo game server cannot open its database {storePath}: {e.Message}");
             return new LocalGame(null);
         }
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tessel.ContentTool.Build;
 using Tessel.Desktop;
+using Tessel.DevServer.Game.Persistence;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
@@ -66,7 +67,7 @@ public static class PlayCommand
             return 1;
         }
         using (content)
-        using (LocalGame.Prepare(content.ServerFolder))
+        using (LocalGame.Prepare(content.ServerFolder, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName)))
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             LoadingLog.Attach();

@@ -15,11 +15,12 @@ public sealed class LocalGameTests : IDisposable
         var port = FreePort();
         WriteList($$"""{"servers":[{"id":1,"name":"demo-1","ip":"127.0.0.1","port":{{port}},"state":1}],"last":1}""");
 
-        using var first = LocalGame.Prepare(root);
-        using var second = LocalGame.Prepare(root);
+        using var first = LocalGame.Prepare(root, Path.Combine(root, "game", "game.db"));
+        using var second = LocalGame.Prepare(root, Path.Combine(root, "game", "second.db"));
 
         Assert.Equal(new IPEndPoint(IPAddress.Loopback, port), first.EndPoint);
         Assert.Null(second.EndPoint);
+        Assert.True(File.Exists(Path.Combine(root, "game", "game.db")));
     }
 
     [Theory]

@@ -8,6 +8,20 @@ public static class CommandArguments
 
     public static bool WantsHelp(IReadOnlyList<string> args) => args.Any(arg => arg is "--help" or "-h");
 
+    /// <summary>True when the arguments ask for help, which is then given: <paramref name="usage"/> on the output.</summary>
+    public static bool AnsweredHelp(IReadOnlyList<string> args, TextWriter output, TextWriter error, string usage)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        if (!WantsHelp(args))
+        {
+            return false;
+        }
+        output.WriteLine(usage);
+        return true;
+    }
+
     /// <summary>
     /// The value after the option at <paramref name="index"/>, which moves past it. Another option in its place
     /// is refused, so "--out --bump x" does not build into a folder named "--bump".

@@ -10,12 +10,8 @@ public static class LuaApiCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        ArgumentNullException.ThrowIfNull(error);
-        if (CommandArguments.WantsHelp(args))
+        if (CommandArguments.AnsweredHelp(args, output, error, Usage))
         {
-            output.WriteLine(Usage);
             return 0;
         }
         string? path = null;

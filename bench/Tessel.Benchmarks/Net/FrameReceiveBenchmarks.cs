@@ -8,9 +8,10 @@ namespace Tessel.Benchmarks.Net;
 /// <summary>
 /// Frames received and cut per second over loopback, against reading the same socket into a buffer with no
 /// framing at all. A sender thread keeps the socket full with frames of the chosen body size. The cut side does
-/// what the client does with every frame: receive straight into the cutter, copy each body into a pooled packet,
-/// queue the receive's packets under the script queue's lock, then take them off and hand them back to the pool
-/// as the per-frame delivery does after its script call.
+/// what the client does with every frame: receive straight into the cutter, copy each body into the receive's
+/// pooled batch, look the id up among the ids claimed by runtime handlers (the clock's ping reply is one), queue
+/// the receive's packets under the script queue's lock, then take them off and hand each back as the per-frame
+/// delivery does after its script call.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameReceiveBenchmarks
@@ -23,9 +24,9 @@ public class FrameReceiveBenchmarks
     private Socket? receiver;
     private Thread? pump;
     private volatile bool running;
-    private readonly NetPacketPool pool = new();
-    private readonly List<NetPacket> batch = new(1024);
-    private readonly Queue<NetPacket> readPackets = new(1024);
+    private readonly NetPacketBatchPool pool = new();
+    private readonly NetPacketQueue readPackets = new();
+    private readonly (int Id, Action<NetPacket> Handler)[] handlers = [(1010, _ => { })];
     private FrameCutter cutter = new();
     private int frames;
 
@@ -67,7 +68,7 @@ public class FrameReceiveBenchmarks
             }
         }) { IsBackground = true };
         pump.Start();
-        cutter = new FrameCutter(FrameCutter.DefaultMaxFrameLength, 8 * receiveBuffer.Length);
+        cutter = new FrameCutter();
     }
 
     [GlobalCleanup]
@@ -91,27 +92,39 @@ public class FrameReceiveBenchmarks
         return total;
     }
 
-    [Benchmark(Description = "receive and cut frames")]
-    public int ReceiveAndCut()
+    /// <summary>The cutter's own share: receive into it and find the frames, delivering nothing.</summary>
+    [Benchmark(Description = "receive and find frames only")]
+    public int ReceiveAndFindFrames()
     {
         var total = 0;
-        var sink = new PooledSink(pool, batch);
+        var sink = new CountingSink();
         while (total < BytesPerOperation)
         {
             var read = receiver!.Receive(cutter.GetReceiveSpace(receiveBuffer.Length).Span);
             cutter.Commit(read, ref sink);
             total += read;
+        }
+        return total;
+    }
+
+    [Benchmark(Description = "receive and cut frames")]
+    public int ReceiveAndCut()
+    {
+        var total = 0;
+        while (total < BytesPerOperation)
+        {
+            var read = receiver!.Receive(cutter.GetReceiveSpace(receiveBuffer.Length).Span);
+            var batch = pool.Rent();
+            var sink = new BatchSink(batch, handlers);
+            cutter.Commit(read, ref sink);
+            total += read;
             lock (readPackets)
             {
-                foreach (var packet in batch)
-                {
-                    readPackets.Enqueue(packet);
-                }
+                readPackets.Add(batch);
             }
-            batch.Clear();
             lock (readPackets)
             {
-                while (readPackets.TryDequeue(out var packet))
+                while (readPackets.TryTake(out var packet))
                 {
                     frames++;
                     packet.Return();
@@ -121,9 +134,27 @@ public class FrameReceiveBenchmarks
         return frames;
     }
 
-    private readonly struct PooledSink(NetPacketPool pool, List<NetPacket> batch) : IFrameSink
+    private readonly struct CountingSink : IFrameSink
     {
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body) =>
-            batch.Add(pool.Rent(length, msgid, sequence, body));
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
+        {
+        }
+    }
+
+    private readonly struct BatchSink(NetPacketBatch batch, (int Id, Action<NetPacket> Handler)[] handlers) : IFrameSink
+    {
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
+        {
+            var packet = batch.Add(length, msgid, sequence, body);
+            foreach (var (id, handler) in handlers)
+            {
+                if (id == msgid)
+                {
+                    handler(packet);
+                    batch.RemoveLast();
+                    return;
+                }
+            }
+        }
     }
 }

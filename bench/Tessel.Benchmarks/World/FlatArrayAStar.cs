@@ -106,11 +106,14 @@ public sealed class FlatArrayAStar
         while (i > 0 && heapF[(i - 1) / 2] >= f)
         {
             var p = (i - 1) / 2;
-            heap[i] = heap[p];
-            heapF[i] = heapF[p];
-            heapIndex[heap[i]] = i;
+            Place(i, heap[p], heapF[p]);
             i = p;
         }
+        Place(i, cell, f);
+    }
+
+    private void Place(int i, int cell, ushort f)
+    {
         heap[i] = cell;
         heapF[i] = f;
         heapIndex[cell] = i;
@@ -134,14 +137,10 @@ public sealed class FlatArrayAStar
                 {
                     break;
                 }
-                heap[i] = heap[c];
-                heapF[i] = heapF[c];
-                heapIndex[heap[i]] = i;
+                Place(i, heap[c], heapF[c]);
                 i = c;
             }
-            heap[i] = cell;
-            heapF[i] = f;
-            heapIndex[cell] = i;
+            Place(i, cell, f);
         }
         return top;
     }

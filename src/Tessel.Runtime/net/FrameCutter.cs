@@ -3,7 +3,8 @@ namespace Tessel.Runtime.Net;
 /// <summary>
 /// Cuts a byte stream into frames in one growing buffer that the socket receives into directly, so no byte is
 /// copied before a frame is cut. A header is parsed once and kept while its body is incomplete; cut frames only
-/// move the read position, and the unfinished tail moves to the front only when the space behind it runs short.
+/// move the read position, and the unfinished tail moves to the front when the space behind it runs short. The
+/// buffer stays small (two receives) unless a frame needs more, so the receives keep landing in cached memory.
 /// </summary>
 public sealed class FrameCutter
 {
@@ -126,31 +127,39 @@ public sealed class FrameCutter
         pendingLength = 0;
     }
 
+    // The read position is kept current before each hand-over, so a sink that throws leaves the cutter whole.
     private FrameCutResult Cut<TSink>(ref TSink sink)
         where TSink : IFrameSink
     {
-        while (end - start >= FrameHeader.Size)
+        var bytes = buffer;
+        var at = start;
+        var stop = end;
+        var result = FrameCutResult.Ok;
+        while (stop - at >= FrameHeader.Size)
         {
             if (!headerPending)
             {
-                (pendingLength, pendingMsgid, pendingSequence) = FrameHeader.Read(buffer.AsSpan(start, FrameHeader.Size));
+                (pendingLength, pendingMsgid, pendingSequence) = FrameHeader.Read(bytes.AsSpan(at, FrameHeader.Size));
                 if (pendingLength < FrameHeader.Size || pendingLength > MaxFrameLength)
                 {
-                    return FrameCutResult.BadLength;
+                    result = FrameCutResult.BadLength;
+                    break;
                 }
-                headerPending = true;
             }
-            if (end - start < pendingLength)
+            var length = pendingLength;
+            if (stop - at < length)
             {
+                headerPending = true;
                 break;
             }
-            var frameStart = start;
-            start += pendingLength;
             headerPending = false;
-            sink.OnFrame(pendingLength, pendingMsgid, pendingSequence,
-                buffer.AsSpan(frameStart + FrameHeader.Size, pendingLength - FrameHeader.Size));
+            var frameStart = at;
+            at += length;
+            start = at;
+            sink.OnFrame(length, pendingMsgid, pendingSequence, bytes.AsSpan(frameStart + FrameHeader.Size, length - FrameHeader.Size));
         }
-        return FrameCutResult.Ok;
+        start = at;
+        return result;
     }
 
     // The unfinished tail goes to the front; the buffer doubles only when a frame or receive needs more than it holds.

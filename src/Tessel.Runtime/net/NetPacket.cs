@@ -4,25 +4,24 @@ namespace Tessel.Runtime.Net;
 
 /// <summary>
 /// One received frame: its whole length (header included), id, low 16 bits of the sequence, and body. The
-/// connection's packets come from a pool and go back to it after their handler or script call, so a handler
-/// reads a packet during its call and keeps nothing of it but copies.
+/// connection's packets belong to the batch of the receive that brought them, and the batch is reused once its
+/// last packet has been handed back; so a runtime handler or a script reads a packet during its call and keeps
+/// nothing of it but copies.
 /// </summary>
 public sealed class NetPacket
 {
-    private byte[] storage = [];
+    private readonly NetPacketBatch? batch;
+    private bool lent;
 
-    /// <summary>A packet that owns its body and belongs to no pool.</summary>
+    /// <summary>A packet that owns its body and belongs to no batch.</summary>
     public NetPacket(int length, int msgid, short sequence, ReadOnlyMemory<byte> msgData)
     {
-        this.length = length;
-        this.msgid = msgid;
-        this.sequence = sequence;
-        this.msgData = msgData;
+        Set(length, msgid, sequence, msgData);
     }
 
-    internal NetPacket(NetPacketPool pool)
+    internal NetPacket(NetPacketBatch batch)
     {
-        Pool = pool;
+        this.batch = batch;
     }
 
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Runtime handlers read the frame by its original lower-case names.")]
@@ -37,35 +36,28 @@ public sealed class NetPacket
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Runtime handlers read the frame by its original lower-case names.")]
     public ReadOnlyMemory<byte> msgData { get; private set; }
 
-    internal NetPacketPool? Pool { get; }
-
-    /// <summary>In its pool's free lists: returned and not taken again.</summary>
-    internal bool IsFree { get; private set; }
-
-    /// <summary>Hands a pooled packet back; packets that belong to no pool are left to the collector.</summary>
-    public void Return() => Pool?.Return(this);
-
-    internal void Fill(int frameLength, int id, short seq, ReadOnlySpan<byte> body)
+    /// <summary>
+    /// Hands back a packet lent out with its batch: its body reads as empty from now on. Packets not lent (of no
+    /// batch, or returned already) are left alone.
+    /// </summary>
+    public void Return()
     {
-        if (storage.Length < body.Length)
+        if (!lent)
         {
-            storage = new byte[Math.Max(body.Length, 2 * storage.Length)];
+            return;
         }
-        body.CopyTo(storage);
-        IsFree = false;
+        lent = false;
+        msgData = ReadOnlyMemory<byte>.Empty;
+        batch!.Returned();
+    }
+
+    internal void Set(int frameLength, int id, short seq, ReadOnlyMemory<byte> body)
+    {
         length = frameLength;
         msgid = id;
         sequence = seq;
-        msgData = storage.AsMemory(0, body.Length);
+        msgData = body;
     }
 
-    internal void Clear()
-    {
-        IsFree = true;
-        msgData = ReadOnlyMemory<byte>.Empty;
-        if (storage.Length > NetPacketPool.MaxKeptBodyBytes)
-        {
-            storage = [];
-        }
-    }
+    internal void Lend() => lent = true;
 }

@@ -1,17 +1,17 @@
 namespace Tessel.Runtime.Net;
 
 /// <summary>
-/// The client's frame sink: each frame is copied into a pooled packet; a frame whose id a runtime handler claimed
-/// goes to the handler at once and straight back to the pool, the others are collected for the script queue.
+/// The client's frame sink: each frame goes into the receive's batch; a frame whose id a runtime handler claimed
+/// goes to the handler at once and leaves the batch again when the handler returns, the others stay for scripts.
 /// </summary>
-internal readonly struct PooledFrames(SocketClient owner, NetPacketPool pool, List<NetPacket> forScripts) : IFrameSink
+internal readonly struct PooledFrames(SocketClient owner, NetPacketBatch batch) : IFrameSink
 {
     public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
     {
-        var packet = pool.Rent(length, msgid, sequence, body);
-        if (!owner.dicNetPacKet.TryGetValue(msgid, out var handler))
+        var packet = batch.Add(length, msgid, sequence, body);
+        var handler = owner.HandlerOf(msgid);
+        if (handler is null)
         {
-            forScripts.Add(packet);
             return;
         }
         try
@@ -24,7 +24,7 @@ internal readonly struct PooledFrames(SocketClient owner, NetPacketPool pool, Li
         }
         finally
         {
-            packet.Return();
+            batch.RemoveLast();
         }
     }
 }

@@ -21,9 +21,14 @@ public sealed class SocketClient : Behaviour
     /// <summary>Seconds a connect attempt may take before scripts hear "OnConnectTimeout".</summary>
     public const double ConnectTimeoutSeconds = 60;
 
-    public readonly Queue<NetPacket> readPackets = new();
+    public readonly NetPacketQueue readPackets = new();
 
     public readonly ConcurrentDictionary<int, Action<NetPacket>> dicNetPacKet = new();
+
+    // What the I/O threads scan for every frame: the few claimed ids in a small array, replaced as a whole when a
+    // handler is added, which is cheaper than a map lookup per frame.
+    private (int Id, Action<NetPacket> Handler)[] claimedIds = [];
+    private readonly Lock claimGate = new();
 
     public readonly Queue<ConnectionEvent> events = new();
 
@@ -31,7 +36,6 @@ public sealed class SocketClient : Behaviour
     // seen in the same frame. They are all written each frame and never take the turn of a connection event.
     private readonly Queue<string> errorLines = new();
     private readonly List<string> errorsToWrite = [];
-    private readonly List<NetPacket> delivered = [];
 
     private SocketConnection? connection;
     private long connectStartedTimestamp;
@@ -143,10 +147,28 @@ public sealed class SocketClient : Behaviour
     /// </summary>
     public void AddEvent(int msgID, Action<NetPacket> callBack)
     {
-        if (!dicNetPacKet.TryAdd(msgID, callBack))
+        lock (claimGate)
         {
-            Log.Error("重复添加  事件");
+            if (!dicNetPacKet.TryAdd(msgID, callBack))
+            {
+                Log.Error("重复添加  事件");
+                return;
+            }
+            Volatile.Write(ref claimedIds, [.. claimedIds, (msgID, callBack)]);
         }
+    }
+
+    /// <summary>The runtime handler that claimed <paramref name="msgid"/>, if any; safe from any thread.</summary>
+    internal Action<NetPacket>? HandlerOf(int msgid)
+    {
+        foreach (var (id, handler) in Volatile.Read(ref claimedIds))
+        {
+            if (id == msgid)
+            {
+                return handler;
+            }
+        }
+        return null;
     }
 
     public bool GetConnectState() => connection?.IsConnected == true;
@@ -183,30 +205,21 @@ public sealed class SocketClient : Behaviour
         }
     }
 
-    /// <summary>Queues a receive's frames for the scripts; frames of a closed or replaced connection go back to the pool.</summary>
-    internal void Enqueue(SocketConnection from, List<NetPacket> batch)
+    /// <summary>Queues a receive's frames for the scripts; frames of a closed or replaced connection are dropped.</summary>
+    internal void Enqueue(SocketConnection from, NetPacketBatch batch)
     {
-        if (batch.Count == 0)
+        if (batch.Count > 0)
         {
-            return;
-        }
-        lock (readPackets)
-        {
-            if (ReferenceEquals(from, Volatile.Read(ref connection)) && !from.IsClosed)
+            lock (readPackets)
             {
-                foreach (var packet in batch)
+                if (ReferenceEquals(from, Volatile.Read(ref connection)) && !from.IsClosed)
                 {
-                    readPackets.Enqueue(packet);
+                    readPackets.Add(batch);
+                    return;
                 }
-                batch.Clear();
-                return;
             }
         }
-        foreach (var packet in batch)
-        {
-            packet.Return();
-        }
-        batch.Clear();
+        batch.Recycle();
     }
 
     protected override void OnFrame()
@@ -220,7 +233,7 @@ public sealed class SocketClient : Behaviour
         OnTick?.Call(luaTable);
         lock (readPackets)
         {
-            while (readPackets.TryDequeue(out var packet))
+            while (readPackets.TryTake(out var packet))
             {
                 if (OnMessage is { } onMessage)
                 {
@@ -230,9 +243,8 @@ public sealed class SocketClient : Behaviour
                     onMessage.Call(luaTable, packet.msgid, packet.sequence, body);
                     body.Release();
                 }
-                delivered.Add(packet);
+                packet.Return();
             }
-            NetPacketPool.ReturnAll(delivered);
         }
         bool hasEvent;
         ConnectionEvent next;
@@ -287,10 +299,7 @@ public sealed class SocketClient : Behaviour
     {
         lock (readPackets)
         {
-            while (readPackets.TryDequeue(out var packet))
-            {
-                packet.Return();
-            }
+            readPackets.Clear();
         }
     }
 

@@ -16,15 +16,11 @@ internal sealed class SocketConnection
 {
     private const int ReceiveBufferSize = 8192;
 
-    // Several receives fit behind an unfinished frame before its tail has to move to the front.
-    private const int CutterCapacity = 8 * ReceiveBufferSize;
-
     private readonly SocketClient owner;
     private readonly Socket socket;
     private readonly IPEndPoint endPoint;
     private readonly FrameCutter cutter;
-    private readonly NetPacketPool packets = new();
-    private readonly List<NetPacket> batch = [];
+    private readonly NetPacketBatchPool batches = new();
     private readonly Channel<(byte[] Buffer, int Length)> outgoing =
         Channel.CreateUnbounded<(byte[], int)>(new UnboundedChannelOptions { SingleReader = true });
     private readonly long maxPendingSendBytes;
@@ -37,7 +33,7 @@ internal sealed class SocketConnection
         this.owner = owner;
         this.endPoint = endPoint;
         this.maxPendingSendBytes = maxPendingSendBytes;
-        cutter = new FrameCutter(maxFrameLength, CutterCapacity);
+        cutter = new FrameCutter(maxFrameLength);
         socket = new Socket(endPoint.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     }
 
@@ -158,7 +154,8 @@ internal sealed class SocketConnection
     private bool Cut(int count, long offset)
     {
         FrameCutResult result;
-        var sink = new PooledFrames(owner, packets, batch);
+        var batch = batches.Rent();
+        var sink = new PooledFrames(owner, batch);
         try
         {
             result = cutter.Commit(count, ref sink);

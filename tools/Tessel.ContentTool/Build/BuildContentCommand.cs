@@ -15,12 +15,8 @@ public static class BuildContentCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        ArgumentNullException.ThrowIfNull(error);
-        if (CommandArguments.WantsHelp(args))
+        if (CommandArguments.AnsweredHelp(args, output, error, Usage))
         {
-            output.WriteLine(Usage);
             return 0;
         }
         var content = "content";

@@ -29,12 +29,8 @@ public static class InspectCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        ArgumentNullException.ThrowIfNull(args);
-        ArgumentNullException.ThrowIfNull(output);
-        ArgumentNullException.ThrowIfNull(error);
-        if (CommandArguments.WantsHelp(args))
+        if (CommandArguments.AnsweredHelp(args, output, error, Usage))
         {
-            output.WriteLine(Usage);
             return 0;
         }
         if (args is ["--components"])

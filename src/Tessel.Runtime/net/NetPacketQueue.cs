@@ -1,0 +1,55 @@
+namespace Tessel.Runtime.Net;
+
+/// <summary>
+/// The frames waiting for the scripts, in arrival order, added a receive's batch at a time so that the cutting
+/// thread queues once per receive rather than once per frame. Not locked by itself: callers take the lock of the
+/// queue object, as the cutting and the delivering thread both do.
+/// </summary>
+public sealed class NetPacketQueue
+{
+    private readonly Queue<NetPacketBatch> batches = new();
+
+    public bool IsEmpty => batches.Count == 0;
+
+    /// <summary>Queues the batch's packets and lends it to the delivering side.</summary>
+    public void Add(NetPacketBatch batch)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        batch.Lend();
+        if (batch.Count > 0)
+        {
+            batches.Enqueue(batch);
+        }
+    }
+
+    /// <summary>
+    /// The oldest packet, for delivery; hand it back with <see cref="NetPacket.Return"/> after the call. A batch
+    /// leaves the queue as its last packet is taken, before that packet can send it home for reuse.
+    /// </summary>
+    public bool TryTake(out NetPacket packet)
+    {
+        while (batches.TryPeek(out var batch))
+        {
+            var found = batch.TryTake(out packet);
+            if (batch.AllTaken)
+            {
+                batches.Dequeue();
+            }
+            if (found)
+            {
+                return true;
+            }
+        }
+        packet = null!;
+        return false;
+    }
+
+    /// <summary>Drops every packet not yet taken; packets already taken stay valid until they are handed back.</summary>
+    public void Clear()
+    {
+        while (batches.TryDequeue(out var batch))
+        {
+            batch.DropUntaken();
+        }
+    }
+}
