@@ -44,6 +44,21 @@ function Dictionary:TryGetValue(key) end
 ---@class Collection<T>
 ---@field Count integer
 
+---@class AnimEvent : Tessel.Engine.Behaviour
+AnimEvent = {}
+function AnimEvent:Dispose() end
+
+---@class AnimSprite : Tessel.Engine.Behaviour
+---@field ImagesPerSecond number
+---@field sprites userdata[]
+---@field img Tessel.Engine.UI.Image
+---@field count integer
+---@field index integer
+---@field cur_index integer
+AnimSprite = {}
+---@param index integer
+function AnimSprite:SetIndex(index) end
+
 ---@class Animation2dControl : Tessel.Engine.Behaviour
 ---@field controllerDic Dictionary<integer, SpriteAnimController>
 ---@field list List<SpriteAnimController>
@@ -253,6 +268,12 @@ function BridgingClass:GetNormalizedTime() end
 function BridgingClass:SetFloat(name, param) end
 ---@return Tessel.Engine.Transform
 function BridgingClass:GetchildNode() end
+
+---@class BridgingEffect : FbxBridgingClass
+---@field modeObj Tessel.Engine.Transform[]
+BridgingEffect = {}
+---@param type integer
+function BridgingEffect:SetEffectMode(type) end
 
 ---@class BridgingGlobalEffect : Tessel.Engine.Behaviour
 ---@field RippleSize integer
@@ -1584,6 +1605,12 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class Nanzhanshi_Anim : WarriorAnimEvent
+Nanzhanshi_Anim = {}
+
+---@class Nvzhanshi_Anim : WarriorAnimEvent
+Nvzhanshi_Anim = {}
+
 ---@class ObjectPoolLua
 ---@field luaTable table
 ---@field funcName string
@@ -2139,6 +2166,22 @@ function SpriteAnimController:SetEnableKeyword(type, enable) end
 function SpriteAnimController:SetAlphaValue(value) end
 function SpriteAnimController:RemoveModelData() end
 function SpriteAnimController:OnDelete() end
+
+---@class SpriteEffect : Tessel.Engine.Behaviour
+---@field sprites userdata[]
+---@field interval number
+---@field loop boolean
+---@field img Tessel.Engine.UI.Image
+---@field isStart boolean
+---@field timegoing number
+---@field curIndex integer
+---@field complete function
+---@field vcolor Color
+SpriteEffect = {}
+---@param finish function
+function SpriteEffect:Play(finish) end
+function SpriteEffect:Pause() end
+function SpriteEffect:Clear() end
 
 ---@class SpriteEffectAnimController : SpriteAnimController
 ---@field a_Time number
@@ -5186,6 +5229,12 @@ function UIButtonEventForTip:OnPointerUp(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function UIButtonEventForTip:OnPointerClick(eventData) end
 
+---@class UICharSpriteAutoAnimation2D : UISpriteAutoAnimation2D
+UICharSpriteAutoAnimation2D = {}
+---@param name string
+---@param index integer
+function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
+
 ---@class UIDropDownBindingEvent : BindingEvent
 ---@field options List<string>
 ---@field dropdown Tessel.Engine.UI.Dropdown
@@ -5293,6 +5342,69 @@ function UIPrefabCallBack:DeleteObject() end
 function UIPrefabCallBack:DeleteRef() end
 ---@return UIPrefabCallBack
 function UIPrefabCallBack.New() end
+
+---@class UISpriteAnimation2D : Tessel.Engine.UI.Graphic
+---@field EffectShader string
+---@field mypath string
+---@field curAnimName string
+---@field index integer
+---@field modelData ModelLoadData
+---@field load boolean
+---@field itemData ModelItemData
+---@field m_Texture Tessel.Engine.Rendering.Texture2D
+---@field m_UVRect Rect
+---@field offset Vector2
+---@field luaTable table
+---@field _material userdata
+---@field mainTexture Tessel.Engine.Rendering.Texture2D
+---@field MainTexture Tessel.Engine.Rendering.Texture2D
+UISpriteAnimation2D = {}
+---@param path string
+---@param luaTable table
+---@param isEffect boolean
+function UISpriteAnimation2D:SetMeshModelData(path, luaTable, isEffect) end
+---@param shaderName string
+function UISpriteAnimation2D:SetShader(shaderName) end
+---@param speed number
+function UISpriteAnimation2D:ChangeSpeed(speed) end
+---@param name string
+---@param index integer
+---@return integer
+function UISpriteAnimation2D:GetAnimCount(name, index) end
+function UISpriteAnimation2D:SetNativeSize() end
+---@param name string
+---@param index integer
+function UISpriteAnimation2D:SetAnimByName(name, index) end
+
+---@class UISpriteAutoAnimation2D : UISpriteAnimation2D
+---@field animTime number
+---@field startTime number
+---@field loop boolean
+---@field cent boolean
+---@field lifeTime number
+---@field path string
+---@field animationName string
+UISpriteAutoAnimation2D = {}
+---@param speed number
+---@return number
+function UISpriteAutoAnimation2D.FrameSeconds(speed) end
+---@param path string
+---@param isEffect boolean
+---@param aniName string
+---@param loop boolean
+---@param cent boolean
+---@param speed number
+---@param lifetime number
+function UISpriteAutoAnimation2D:SetMeshModelData(path, isEffect, aniName, loop, cent, speed, lifetime) end
+---@param name string
+---@param loop boolean
+function UISpriteAutoAnimation2D:PlayAnimByName(name, loop) end
+---@param speed number
+function UISpriteAutoAnimation2D:ChangeSpeed(speed) end
+function UISpriteAutoAnimation2D:Test() end
+---@param name string
+---@param index integer
+function UISpriteAutoAnimation2D:SetAnimByName(name, index) end
 
 ---@class UIToggleBindingEvent : BindingEvent
 ---@field toggle Tessel.Engine.UI.Toggle
@@ -5413,6 +5525,14 @@ function VoicePressEventTrigger:OnPointerExit(eventData) end
 function VoicePressEventTrigger:OnClick() end
 function VoicePressEventTrigger:OnLongPressStart() end
 function VoicePressEventTrigger:OnLongPressEnd() end
+
+---@class WarriorAnimEvent : Tessel.Engine.Behaviour
+---@field self table
+WarriorAnimEvent = {}
+---@param table2 table
+function WarriorAnimEvent:SetTable(table2) end
+---@param event string
+function WarriorAnimEvent:ShowMsg(event) end
 
 -- bindings/lua/ValueClass.lua
 do

@@ -37,7 +37,7 @@ public sealed unsafe class LuaClassBuilder
     }
 
     public LuaClassBuilder Method(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
-        SetFunction(methods, name, function, argCount, resultCount);
+        SetFunction(methods, name, function, argCount, resultCount, isMethod: true);
 
     public LuaClassBuilder Getter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1)
     {
@@ -49,7 +49,7 @@ public sealed unsafe class LuaClassBuilder
         SetFunction(setters, name, function, argCount, resultCount);
 
     public LuaClassBuilder StaticMethod(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
-        SetFunction(classTable, name, function, argCount, resultCount);
+        SetFunction(classTable, name, function, argCount, resultCount, isMethod: true);
 
     public LuaClassBuilder StaticGetter(string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount = -1, int resultCount = -1) =>
         SetFunction(staticGetters, name, function, argCount, resultCount);
@@ -133,12 +133,19 @@ public sealed unsafe class LuaClassBuilder
         LuaApi.Pop(l, 2);
     }
 
-    private LuaClassBuilder SetFunction(int table, string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount, int resultCount)
+    private LuaClassBuilder SetFunction(int table, string name, delegate* unmanaged[Cdecl]<nint, int> function, int argCount, int resultCount, bool isMethod = false)
     {
         var l = state.Handle;
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, table);
         LuaStrings.Push(l, name);
-        state.PushFunction(function, argCount, resultCount);
+        if (isMethod && argCount >= 0)
+        {
+            state.PushMethod(function, argCount, resultCount);
+        }
+        else
+        {
+            state.PushFunction(function, argCount, resultCount);
+        }
         LuaApi.RawSet(l, -3);
         LuaApi.Pop(l, 1);
         return this;

@@ -32,12 +32,23 @@ public sealed unsafe class LuaState : IDisposable
     private int tracebackReference;
     private int objectCacheReference;
     private int fallbackMetatableReference;
+    private readonly bool nativeCalls;
     private int listMetatableReference;
     private int dictionaryMetatableReference;
     private int sequenceMetatableReference;
 
     public LuaState()
+        : this(nativeCalls: true)
     {
+    }
+
+    /// <summary>
+    /// A state whose bound methods go through the C trampoline when it is built (<paramref name="nativeCalls"/>),
+    /// or always through the Lua-side wrapper, as benchmarks and tests compare them.
+    /// </summary>
+    public LuaState(bool nativeCalls)
+    {
+        this.nativeCalls = nativeCalls;
         newObjectId = _ => new StrongBox<long>(++lastObjectId);
         Handle = LuaApi.NewState();
         if (Handle == 0)
@@ -58,6 +69,9 @@ public sealed unsafe class LuaState : IDisposable
 
     /// <summary>Thread that owns the state; everything else reaches it through the main-thread dispatcher.</summary>
     public int OwnerThreadId { get; } = Environment.CurrentManagedThreadId;
+
+    /// <summary>True when this state's fixed-arity methods run behind the C trampoline rather than the Lua wrapper.</summary>
+    public bool UsesNativeCalls => nativeCalls && LuaNativeCall.Trampoline != null;
 
     /// <summary>True on the thread that created the state. Script calls from elsewhere are refused, not run.</summary>
     public bool IsOwnerThread => Environment.CurrentManagedThreadId == OwnerThreadId;
@@ -232,6 +246,26 @@ public sealed unsafe class LuaState : IDisposable
             LuaApi.Pop(l, 1);
             throw new LuaException(message);
         }
+    }
+
+    /// <summary>
+    /// As the fixed-arity <c>PushFunction(function, argCount, resultCount)</c>, for a
+    /// method scripts call directly: where the C trampoline is built (<see cref="LuaNativeCall"/>) it takes the
+    /// wrapper's place. Getters and setters keep the wrapper: they run from the Lua lookup functions, and an
+    /// error raised from C would name that function instead of the script line.
+    /// </summary>
+    internal void PushMethod(delegate* unmanaged[Cdecl]<nint, int> function, int argCount, int resultCount)
+    {
+        var trampoline = nativeCalls ? LuaNativeCall.Trampoline : null;
+        if (trampoline == null || argCount is < 0 or > 12 || resultCount is < 0 or > 12)
+        {
+            PushFunction(function, argCount, resultCount);
+            return;
+        }
+        var l = Handle;
+        LuaApi.PushLightUserData(l, function);
+        LuaApi.PushLightUserData(l, (void*)(nint)argCount);
+        LuaApi.PushCClosure(l, trampoline, 2);
     }
 
     private int FixedWrapper(int argCount, int resultCount)

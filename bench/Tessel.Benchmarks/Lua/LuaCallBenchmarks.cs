@@ -19,6 +19,8 @@ public class LuaCallBenchmarks
     private LuaState tessel = null!;
     private LuaFunction tesselLoop = null!;
     private LuaFunction rawLoop = null!;
+    private LuaState wrapped = null!;
+    private LuaFunction wrappedLoop = null!;
     private LuaTable tesselTable = null!;
     private NLua.Lua peer = null!;
     private NLua.LuaFunction peerLoop = null!;
@@ -32,6 +34,11 @@ public class LuaCallBenchmarks
         tessel.Globals.Set("adder", new Adder());
         tessel.DoString("loop = function() " + Loop + " end " + Table);
         tesselLoop = tessel.Globals.GetFunction("loop")!;
+        wrapped = new LuaState(nativeCalls: false);
+        LuaBindings.Register(wrapped);
+        wrapped.Globals.Set("adder", new Adder());
+        wrapped.DoString("loop = function() " + Loop + " end");
+        wrappedLoop = wrapped.Globals.GetFunction("loop")!;
         RawAdder.Install(tessel, "raw");
         tessel.DoString("rawloop = function() " + Loop.Replace("adder", "raw", StringComparison.Ordinal) + " end");
         rawLoop = tessel.Globals.GetFunction("rawloop")!;
@@ -50,6 +57,8 @@ public class LuaCallBenchmarks
     {
         tesselLoop.Dispose();
         rawLoop.Dispose();
+        wrappedLoop.Dispose();
+        wrapped.Dispose();
         tesselTable.Dispose();
         tessel.Dispose();
         peer.Dispose();
@@ -63,6 +72,9 @@ public class LuaCallBenchmarks
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "Lua obj:Add(1,2), generated binding")]
     public object GeneratedBinding() => tesselLoop.Invoke()[0]!;
+
+    [Benchmark(OperationsPerInvoke = Calls, Description = "Lua obj:Add(1,2), generated binding, Lua-side wrapper")]
+    public object GeneratedBindingWrapped() => wrappedLoop.Invoke()[0]!;
 
     [Benchmark(OperationsPerInvoke = Calls, Description = "Lua obj:Add(1,2), NLua reflection bridge")]
     public object ReflectionBridge() => peerLoop.Call()[0];

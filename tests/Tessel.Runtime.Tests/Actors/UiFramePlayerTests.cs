@@ -1,0 +1,92 @@
+using Tessel.Engine;
+using Tessel.Engine.UI;
+using Tessel.Runtime.Actors;
+
+namespace Tessel.Runtime.Tests.Actors;
+
+[Collection(RuntimeStatics.Name)]
+public sealed class UiFramePlayerTests : ModelTest
+{
+    private static readonly Action<ModelLoadData> Holder = _ => { };
+
+    private static T OnCanvas<T>()
+        where T : Component
+    {
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var element = new SceneObject("element");
+        element.AddComponent<RectTransform>();
+        element.Transform.SetParent(canvas.Transform, false);
+        return element.AddComponent<T>();
+    }
+
+    [Theory]
+    [InlineData(100f, 0.15f)]
+    [InlineData(200f, 0.075f)]
+    public void A_self_playing_player_steps_at_its_speed(float speed, float seconds) =>
+        Assert.Equal(seconds, UISpriteAutoAnimation2D.FrameSeconds(speed), 5);
+
+    [Fact]
+    public void A_one_shot_player_ends_after_its_last_frame_and_forgets_texture_frame_and_model()
+    {
+        WriteFile("Effect/public/blood_2.zipSkill_0", ModelFixtures.Separate(3, 8, 8));
+        Loaded("Effect/public/blood_2.zip", "Skill_0", Holder);
+        var player = OnCanvas<UISpriteAutoAnimation2D>();
+
+        player.SetMeshModelData("Effect/public/blood_2", true, "Skill_0", false, false, 200f, 0f);
+        Frame(0.05f);
+        Assert.NotNull(player.mainTexture);
+        Assert.Equal((8f, 8f), (player.RectTransform.SizeDelta.x, player.RectTransform.SizeDelta.y));
+        Advance(0.4f, 0.05f);
+
+        Assert.Null(player.mainTexture);
+        Assert.Null(player.itemData);
+        Assert.Null(player.modelData);
+    }
+
+    [Fact]
+    public void A_frame_outside_the_model_is_clamped_on_a_ui_player()
+    {
+        WriteFile("Model/slime.zipStand_4", ModelFixtures.Atlas(4, 8, 8));
+        Loaded("Model/slime.zip", "Stand_4", Holder);
+        var player = OnCanvas<UISpriteAnimation2D>();
+        player.SetMeshModelData("Model/slime", null, false);
+
+        player.SetAnimByName("Stand_4", 9);
+
+        Assert.Same(player.modelData!.modelItems[3], player.itemData);
+        Assert.Equal(new Rect(0.75f, 0f, 0.25f, 1f), player.m_UVRect);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { true, true, true })]
+    [InlineData(2, new[] { true, true, false })]
+    [InlineData(5, new[] { true, false, false })]
+    public void An_effect_bridge_shows_its_mode_objects_by_mode(int mode, bool[] shown)
+    {
+        var effect = new SceneObject("effect").AddComponent<BridgingEffect>();
+        for (int i = 0; i < 3; i++)
+        {
+            var child = new SceneObject("mode" + i);
+            child.Transform.SetParent(effect.Transform, false);
+            effect.modeObj[i] = child.Transform;
+        }
+
+        effect.SetEffectMode(mode);
+
+        Assert.Equal(shown, effect.modeObj.Select(t => t!.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void An_image_sequence_starts_hidden_and_a_flip_book_follows_scaled_game_time()
+    {
+        var sequence = OnCanvas<Image>().SceneObject.AddComponent<SpriteEffect>();
+        Assert.Equal(0f, sequence.vcolor.a);
+        var book = new SceneObject("book").AddComponent<AnimSprite>();
+        book.count = 4;
+
+        Advance(0.25f, 0.05f);
+
+        Assert.Equal(3, book.cur_index);
+    }
+}
