@@ -1605,21 +1605,11 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
----@class Nanzhanshi_Anim : Tessel.Engine.Behaviour
----@field self table
+---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
----@param table2 table
-function Nanzhanshi_Anim:SetTable(table2) end
----@param event string
-function Nanzhanshi_Anim:ShowMsg(event) end
 
----@class Nvzhanshi_Anim : Tessel.Engine.Behaviour
----@field self table
+---@class Nvzhanshi_Anim : WarriorAnimEvent
 Nvzhanshi_Anim = {}
----@param table2 table
-function Nvzhanshi_Anim:SetTable(table2) end
----@param event string
-function Nvzhanshi_Anim:ShowMsg(event) end
 
 ---@class ObjectPoolLua
 ---@field luaTable table
@@ -5535,6 +5525,14 @@ function VoicePressEventTrigger:OnPointerExit(eventData) end
 function VoicePressEventTrigger:OnClick() end
 function VoicePressEventTrigger:OnLongPressStart() end
 function VoicePressEventTrigger:OnLongPressEnd() end
+
+---@class WarriorAnimEvent : Tessel.Engine.Behaviour
+---@field self table
+WarriorAnimEvent = {}
+---@param table2 table
+function WarriorAnimEvent:SetTable(table2) end
+---@param event string
+function WarriorAnimEvent:ShowMsg(event) end
 
 -- bindings/lua/ValueClass.lua
 do

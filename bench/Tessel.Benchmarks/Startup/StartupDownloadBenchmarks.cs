@@ -12,7 +12,7 @@ namespace Tessel.Benchmarks.Startup;
 /// The start-up download of a content set shaped like the demo's (scripts, maps, archives: many small
 /// files and a few large ones) from nginx, against curl fetching the same files from the same server with
 /// the same 50 transfers at once. The runtime's figure includes the version list, hashing every file and
-/// appending its record to the table.
+/// appending its record to the table, with the frames paced at 60 a second.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 2, iterationCount: 8, invocationCount: 1)]
 public class StartupDownloadBenchmarks
@@ -82,11 +82,18 @@ public class StartupDownloadBenchmarks
         var manager = PacketDownLoadMgr.Instance;
         manager.LoadLocal();
         manager.StartDownLoad(() => finished = true, Version.ToString(CultureInfo.InvariantCulture), nginx!.BaseUrl + "cdn/", null, false);
-        var deadline = Stopwatch.StartNew();
-        while (!finished && deadline.Elapsed < TimeSpan.FromMinutes(2))
+        // Frames are paced at 60 a second, as the game runs them: work that waits for frames shows here.
+        var clock = Stopwatch.StartNew();
+        var frames = 0;
+        while (!finished && clock.Elapsed < TimeSpan.FromMinutes(2))
         {
             FrameLoop.RunFrame(1f / 60f);
-            Thread.Yield();
+            frames++;
+            var ahead = TimeSpan.FromSeconds(frames / 60.0) - clock.Elapsed;
+            if (ahead > TimeSpan.Zero)
+            {
+                Thread.Sleep(ahead);
+            }
         }
         var received = manager.curNeedDown;
         manager.Reset();

@@ -4,6 +4,7 @@ using System.Net.Security;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Tessel.Engine.Host;
+using Tessel.Engine.Scripting;
 
 namespace Tessel.Engine.Net;
 
@@ -38,6 +39,7 @@ public sealed class WebRequest : IDisposable
     private long expectedLength = -1;
     private long responseCode;
     private string? downloadPath;
+    private Func<string?, string?>? whenTransferred;
     private int timeoutAtSend;
     private byte[]? data;
     private string? text;
@@ -134,6 +136,20 @@ public sealed class WebRequest : IDisposable
         downloadPath = Path.GetFullPath(path);
     }
 
+    /// <summary>
+    /// Work done on the transfer's own thread as soon as the transfer ended, before the completion is reported on
+    /// the main thread: it is given the error (null on success) and returns the error to report. A caller can
+    /// check and move a received file, or start its next transfer, without waiting for a frame. Host code only:
+    /// it runs off the main thread.
+    /// </summary>
+    [HostOnly]
+    public void WhenTransferred(Func<string?, string?> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ThrowIfSent();
+        whenTransferred = work;
+    }
+
     /// <summary>Starts the transfer. The returned operation completes on the main thread.</summary>
     public WebRequestOperation Send()
     {
@@ -195,6 +211,17 @@ public sealed class WebRequest : IDisposable
                 RemovePartialFile(downloadPath);
             }
             result = result with { Error = AbortedText, Data = null };
+        }
+        if (whenTransferred is { } work)
+        {
+            try
+            {
+                result = result with { Error = work(result.Error) };
+            }
+            catch (Exception e)
+            {
+                result = result with { Error = $"Request failed: {e.Message}" };
+            }
         }
         Finish(result);
     }

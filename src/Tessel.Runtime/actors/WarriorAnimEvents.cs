@@ -3,9 +3,9 @@ using Tessel.Lua;
 
 namespace Tessel.Runtime.Actors;
 
-/// <summary>Forwards a model animation event of the male warrior to its script table as "AnimationFinish"(model object).</summary>
+/// <summary>Forwards a model animation event of a warrior model to its script table as "AnimationFinish"(model object).</summary>
 [LuaClass]
-public sealed class Nanzhanshi_Anim : Behaviour
+public abstract class WarriorAnimEvent : Behaviour
 {
     public LuaTable? self;
 
@@ -18,20 +18,13 @@ public sealed class Nanzhanshi_Anim : Behaviour
     }
 }
 
-/// <summary>Forwards a model animation event of the female warrior to its script table as "AnimationFinish"(model object).</summary>
+/// <summary>The male warrior's animation events.</summary>
 [LuaClass]
-public sealed class Nvzhanshi_Anim : Behaviour
-{
-    public LuaTable? self;
+public sealed class Nanzhanshi_Anim : WarriorAnimEvent;
 
-    public void SetTable(LuaTable table2) => self = table2;
-
-    public void ShowMsg(string @event)
-    {
-        _ = @event;
-        self?.CallSelf("AnimationFinish", SceneObject);
-    }
-}
+/// <summary>The female warrior's animation events.</summary>
+[LuaClass]
+public sealed class Nvzhanshi_Anim : WarriorAnimEvent;
 
 /// <summary>Destroys its own object when its animation event fires.</summary>
 [LuaClass]

@@ -35,7 +35,11 @@ public sealed partial class PacketDownLoadMgr
         checkCancellation?.Cancel();
         var cancellation = new CancellationTokenSource();
         checkCancellation = cancellation;
-        var runningPartials = new HashSet<string>(running.Values, StringComparer.Ordinal);
+        HashSet<string> runningPartials;
+        lock (running)
+        {
+            runningPartials = new HashSet<string>(running.Values, StringComparer.Ordinal);
+        }
         thread = new Thread(() => RunCheck(runningPartials, cancellation.Token)) { IsBackground = true, Name = "resource check" };
         thread.Start();
     }

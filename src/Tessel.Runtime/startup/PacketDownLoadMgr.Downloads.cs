@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
@@ -27,20 +29,29 @@ public sealed partial class PacketDownLoadMgr
 
     private readonly RepeatedFailureLog failureLog = new();
 
+    /// <summary>Start-up downloads ended on transfer threads, waiting for the next frame to count or retry them.</summary>
+    private readonly ConcurrentQueue<(VersionFileObject Record, long Bytes, string? Error)> transferredAtStartup = new();
+    private readonly List<VersionFileObject> installedBatch = [];
+    private int startsThisFrame;
+    private volatile bool stopped;
+
     /// <summary>The detail line of the start-up progress: "数据" + received + "mb/" + total + "mb", two decimals each.</summary>
     public static string ProgressDetail(long received, long total) =>
         "数据" + (received * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture)
         + "mb/" + (total * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture) + "mb";
 
+    /// <summary>
+    /// One frame of the start-up phase. Downloads run on without frames (a finished one installs its file and
+    /// starts the next on its own thread, within this frame's start limit); the frame takes in what finished:
+    /// records appended to the table in one write, counts and the progress text the player sees.
+    /// </summary>
     private void StartupFrame()
     {
-        for (var i = 0; i < StartsPerFrame && needFileList.Count > 0; i++)
+        Interlocked.Exchange(ref startsThisFrame, 0);
+        TakeInInstalled();
+        for (var i = 0; i < StartsPerFrame && TryTakeStartupDownload(out var record); i++)
         {
-            if (downCount > 0)
-            {
-                downCount--;
-                StartStartupDownload(needFileList.Dequeue());
-            }
+            StartStartupDownload(record);
         }
         if (downListCount == needFileFinishList.Count)
         {
@@ -48,6 +59,70 @@ public sealed partial class PacketDownLoadMgr
             return;
         }
         LoadingProgress.SetProgress("资源更新中...", ProgressDetail(curNeedDown, NeedDownCount), (float)curNeedDown / NeedDownCount, true);
+    }
+
+    /// <summary>The next needed file when a slot is free and this frame may still start one; any thread.</summary>
+    private bool TryTakeStartupDownload([NotNullWhen(true)] out VersionFileObject? record)
+    {
+        lock (needFileList)
+        {
+            if (needFileList.Count == 0 || downCount <= 0 || Volatile.Read(ref startsThisFrame) >= StartsPerFrame)
+            {
+                record = null;
+                return false;
+            }
+            Interlocked.Increment(ref startsThisFrame);
+            downCount--;
+            record = needFileList.Dequeue();
+            return true;
+        }
+    }
+
+    private void TakeInInstalled()
+    {
+        if (transferredAtStartup.IsEmpty)
+        {
+            return;
+        }
+        installedBatch.Clear();
+        while (transferredAtStartup.TryDequeue(out var item))
+        {
+            if (item.Error is { } error)
+            {
+                failureLog.Report(item.Record.fileName, LogText.Escape(item.Record.url) + "  -  " + error);
+                if (IsPlaying)
+                {
+                    StartStartupDownload(item.Record);
+                }
+                continue;
+            }
+            failureLog.Succeeded(item.Record.fileName);
+            needFileFinishList.Add(item.Record);
+            curNeedDown += item.Bytes;
+            installedBatch.Add(item.Record);
+        }
+        localVersionFile.AddVersions(installedBatch);
+    }
+
+    /// <summary>
+    /// On the transfer's thread, when a start-up download ended: an installed file gives its slot to the next
+    /// needed file at once; either outcome is counted or retried by the next frame.
+    /// </summary>
+    private void TransferredAtStartup(VersionFileObject record, long bytes, string? error)
+    {
+        transferredAtStartup.Enqueue((record, bytes, error));
+        if (error is not null)
+        {
+            return;
+        }
+        lock (needFileList)
+        {
+            downCount++;
+        }
+        if (!stopped && TryTakeStartupDownload(out var next))
+        {
+            StartStartupDownload(next);
+        }
     }
 
     private void FinishStartup()
@@ -78,24 +153,9 @@ public sealed partial class PacketDownLoadMgr
         WriteVersionFile(ver);
     }
 
+    /// <summary>Any thread; the outcome comes back through <see cref="TransferredAtStartup"/>.</summary>
     private void StartStartupDownload(VersionFileObject record) =>
-        Download(record, StartupTimeoutSeconds, (request, error) =>
-        {
-            if (error is null)
-            {
-                failureLog.Succeeded(record.fileName);
-                localVersionFile.AddVersion(record);
-                needFileFinishList.Add(record);
-                curNeedDown += (long)request.DownloadedBytes;
-                downCount++;
-                return;
-            }
-            failureLog.Report(record.fileName, LogText.Escape(record.url) + "  -  " + error);
-            if (IsPlaying)
-            {
-                StartStartupDownload(record);
-            }
-        });
+        Download(record, StartupTimeoutSeconds, (_, error) => TransferredAtStartup(record, 0, error), TransferredAtStartup);
 
     private void OnDemandFrame()
     {
@@ -176,11 +236,14 @@ public sealed partial class PacketDownLoadMgr
     }
 
     /// <summary>
-    /// Fetches serverUrl + "/" + name + version beside its target and moves it into place only when its
-    /// MD5 matches the record, so a failed, cut or wrong download never replaces a file. The finish runs on
-    /// the main thread with null or what went wrong; nothing runs once the manager is gone.
+    /// Fetches serverUrl + "/" + name + version beside its target and moves it into place only when its MD5
+    /// matches the record, so a failed, cut or wrong download never replaces a file. Checking and moving happen
+    /// on the transfer's thread. With <paramref name="transferred"/> the outcome is told there, at once, and any
+    /// thread may start the download; otherwise <paramref name="finish"/> gets it on the main thread (null for
+    /// a success). A folder that cannot be made reaches <paramref name="finish"/> on the next frame. Nothing
+    /// runs once the manager is gone.
     /// </summary>
-    private void Download(VersionFileObject record, int timeoutSeconds, Action<WebRequest, string?> finish)
+    private void Download(VersionFileObject record, int timeoutSeconds, Action<WebRequest, string?> finish, Action<VersionFileObject, long, string?>? transferred = null)
     {
         record.url = serverUrl + "/" + record.fileName + record.downVersion.ToString(CultureInfo.InvariantCulture);
         var target = ContentNames.Resolve(PlatformRoot, record.fileName, "the version list");
@@ -201,7 +264,7 @@ public sealed partial class PacketDownLoadMgr
             var problem = "the folder of " + LogText.Escape(target) + " cannot be created: " + e.Message;
             MainThreadQueue.Shared.Post(() =>
             {
-                if (Alive(this))
+                if (!stopped)
                 {
                     finish(request, problem);
                 }
@@ -211,35 +274,38 @@ public sealed partial class PacketDownLoadMgr
         }
         request.TimeoutSeconds = timeoutSeconds;
         request.DownloadToFile(partial);
-        record.requestfile = request;
-        running.Add(request, Path.GetFullPath(partial));
-        request.Send().Completed += operation =>
+        request.WhenTransferred(error =>
         {
-            running.Remove(request);
-            if (!Alive(this))
+            lock (running)
             {
-                return;
+                running.Remove(request);
             }
             record.requestfile = null;
-            if (request.Error is { } error)
+            if (stopped)
             {
-                finish(request, error);
-                request.Dispose();
-                return;
+                return error;
             }
-            // Hashing a large file would stall the frame; it happens on a worker and the result comes back here.
-            _ = Task.Run(() =>
+            error ??= Install(record, partial, target);
+            transferred?.Invoke(record, (long)request.DownloadedBytes, error);
+            return error;
+        });
+        record.requestfile = request;
+        lock (running)
+        {
+            running.Add(request, Path.GetFullPath(partial));
+        }
+        var operation = request.Send();
+        if (transferred is not null)
+        {
+            return;
+        }
+        operation.Completed += _ =>
+        {
+            if (!stopped)
             {
-                var problem = Install(record, partial, target);
-                MainThreadQueue.Shared.Post(() =>
-                {
-                    if (Alive(this))
-                    {
-                        finish(request, problem);
-                    }
-                    request.Dispose();
-                });
-            });
+                finish(request, request.Error);
+            }
+            request.Dispose();
         };
     }
 
@@ -262,7 +328,7 @@ public sealed partial class PacketDownLoadMgr
         }
         catch (Exception e)
         {
-            return "installing " + target + " failed: " + e.Message;
+            return "installing " + LogText.Escape(target) + " failed: " + e.Message;
         }
     }
 }

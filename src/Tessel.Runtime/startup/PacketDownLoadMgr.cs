@@ -183,12 +183,18 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
 
     protected override void OnDestroyed()
     {
+        stopped = true;
         checkCancellation?.Cancel();
-        foreach (var request in running.Keys.ToArray())
+        WebRequest[] inFlight;
+        lock (running)
+        {
+            inFlight = [.. running.Keys];
+            running.Clear();
+        }
+        foreach (var request in inFlight)
         {
             request.Abort();
         }
-        running.Clear();
         localVersionFile.Delete();
         if (ReferenceEquals(instance, this))
         {

@@ -1,6 +1,7 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
 
@@ -128,9 +129,27 @@ public sealed class VersionTable
     public void AddVersion(VersionFileObject record)
     {
         ArgumentNullException.ThrowIfNull(record);
+        AddVersions([record]);
+    }
+
+    /// <summary>
+    /// <see cref="AddVersion"/> for several records in one write: the count raised by all of them, then the
+    /// records, so a write cut short leaves a table whose last records the next load drops.
+    /// </summary>
+    [LuaIgnore]
+    public void AddVersions(IReadOnlyList<VersionFileObject> records)
+    {
+        ArgumentNullException.ThrowIfNull(records);
+        if (records.Count == 0)
+        {
+            return;
+        }
         lock (list)
         {
-            list[record.fileName] = record;
+            foreach (var record in records)
+            {
+                list[record.fileName] = record;
+            }
             try
             {
                 var path = string.IsNullOrEmpty(savePath) ? DefaultPath : savePath;
@@ -140,14 +159,17 @@ public sealed class VersionTable
                 file.ReadExactly(count);
                 using var writer = new BinaryWriter(file);
                 file.Position = CountOffset;
-                writer.Write(BitConverter.ToInt32(count) + 1);
+                writer.Write(BitConverter.ToInt32(count) + records.Count);
                 file.Position = file.Length;
-                record.WriteLocal(writer);
+                foreach (var record in records)
+                {
+                    record.WriteLocal(writer);
+                }
                 writer.Flush();
             }
             catch (Exception e)
             {
-                Log.Exception(e, "AddVersion " + record.fileName);
+                Log.Exception(e, "AddVersion " + LogText.Escape(records[0].fileName) + (records.Count > 1 ? " and " + (records.Count - 1) + " more" : string.Empty));
             }
         }
     }

@@ -54,4 +54,21 @@ public sealed class SpriteCatalogTests
             Assert.True(outline > 50, $"only {outline} outline pixels");
         }
     }
+
+    [Theory]
+    [InlineData("scenemap1/Tiles0.zip", 16, 96, 64)]
+    [InlineData("scenemap1/SmTiles0.zip", 16, 48, 32)]
+    public void Tile_packs_have_an_index_the_runtime_reads_and_records_of_their_tile_size(string pack, int count, int width, int height)
+    {
+        var files = SpriteCatalog.Read(RepositoryContent()).Build();
+
+        var index = TilePackIndex.Read(files[TilePackIndex.NameFor(pack)]);
+
+        Assert.Equal((count, files[pack].Length), (index.Entries.Count, index.TotalLength));
+        Assert.All(index.Entries, entry =>
+        {
+            var record = TileRecord.Read(files[pack].AsSpan(entry.Position, entry.ByteCount));
+            Assert.Equal((width, height, TileRecord.HeaderLength + record.CompressedLength), (record.Width, record.Height, entry.ByteCount));
+        });
+    }
 }

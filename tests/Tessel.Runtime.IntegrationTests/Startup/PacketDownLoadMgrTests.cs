@@ -131,6 +131,42 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task Start_up_downloads_keep_to_thirty_starts_a_frame_and_fifty_at_once_and_every_file_is_counted_and_recorded()
+    {
+        await world.StartServerAsync(new ContentServerOptions { Latency = TimeSpan.FromMilliseconds(400) });
+        for (var i = 0; i < 120; i++)
+        {
+            world.Publish($"data/f{i}.bytes", [(byte)i, 1, 2]);
+        }
+        world.PublishList(1);
+        var finished = false;
+        var manager = world.StartCheck(1, () => finished = true);
+        var waiting = new List<int>();
+        var free = new List<int>();
+
+        Assert.True(UpdateFixture.Pump(() =>
+        {
+            lock (manager.needFileList)
+            {
+                if (manager.startUpdate)
+                {
+                    waiting.Add(manager.needFileList.Count);
+                    free.Add(manager.downCount);
+                }
+            }
+            return finished;
+        }, seconds: 30, fast: true));
+
+        // Nothing answers within the first frames: the first starts thirty, the second the other twenty slots.
+        Assert.Equal([120, 90, 70], waiting.Distinct().Take(3));
+        Assert.Equal(0, free.Min());
+        Assert.Equal(manager.NeedDownCount, manager.curNeedDown);
+        var table = new VersionTable();
+        table.LoadToLocalPath("", VersionTable.Layout11);
+        Assert.Equal(120, table.list.Count);
+    }
+
+    [Fact]
     public async Task A_missing_list_stalls_the_check_without_callbacks_and_says_so_in_the_log()
     {
         await world.StartServerAsync();

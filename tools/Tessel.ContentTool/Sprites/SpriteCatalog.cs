@@ -8,8 +8,8 @@ namespace Tessel.ContentTool.Sprites;
 
 /// <summary>
 /// Paints every model of "content/sprites/models.json" into model files named model + ".zip" + animation:
-/// characters and props as shelf-packed atlases, effects as separate frames. The same source always gives the
-/// same bytes.
+/// characters and props as shelf-packed atlases, effects as separate frames; and its tile packs into a data file
+/// and its ".byteszip" index each. The same source always gives the same bytes.
 /// </summary>
 public sealed record SpriteCatalog
 {
@@ -26,6 +26,8 @@ public sealed record SpriteCatalog
     public Dictionary<string, Dictionary<string, string>> Palettes { get; init; } = [];
 
     public List<SpriteModelSource> Models { get; init; } = [];
+
+    public List<TilePackSource> TilePacks { get; init; } = [];
 
     public static SpriteCatalog Read(string contentFolder)
     {
@@ -54,6 +56,12 @@ public sealed record SpriteCatalog
             {
                 files.Add(model.Name + ".zip" + animation, Write(model, frames));
             }
+        }
+        foreach (var pack in TilePacks)
+        {
+            var (data, index) = TilePackWriter.Write(TilePainter.Paint(pack.Kind, pack.Seed));
+            files.Add(pack.Name, data);
+            files.Add(Tessel.Runtime.Actors.TilePackIndex.NameFor(pack.Name), index);
         }
         return files;
     }

@@ -114,7 +114,7 @@ public static class BotsCommand
             if (ticks.Length > 0)
             {
                 var budget = 1000.0 / 10;
-                output.WriteLine(string.Create(c, $"world tick: mean {ticks.Average():F2} ms, p99 {ticks[(int)(0.99 * (ticks.Length - 1))]:F2} ms, max {ticks[^1]:F2} ms of the {budget:F0} ms tick ({100 * ticks.Average() / budget:F1} % on average)"));
+                output.WriteLine(string.Create(c, $"world tick (processor time of the world thread): mean {ticks.Average():F2} ms, p99 {ticks[(int)(0.99 * (ticks.Length - 1))]:F2} ms, max {ticks[^1]:F2} ms of the {budget:F0} ms tick ({100 * ticks.Average() / budget:F1} % on average)"));
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.Sockets;
 using System.Threading.Channels;
 using Google.Protobuf;
@@ -15,6 +16,8 @@ namespace Tessel.DevServer.Game;
 /// </summary>
 public sealed class GameSession : IAsyncDisposable, IPlayerLink
 {
+    private const int BatchBytes = 64 * 1024;
+
     private readonly Socket socket;
     private readonly GameServerOptions options;
     private readonly ChannelWriter<GameRequest> world;
@@ -231,19 +234,56 @@ public sealed class GameSession : IAsyncDisposable, IPlayerLink
         return true;
     }
 
+    /// <summary>
+    /// Writes queued frames in order. Frames already waiting are gathered into one write, so a client that is
+    /// sent many small notices per tick costs one system call per burst rather than one per frame.
+    /// </summary>
     private async Task SendLoopAsync()
     {
         try
         {
-            await foreach (var frame in outgoing.Reader.ReadAllAsync(closing.Token).ConfigureAwait(false))
+            while (await outgoing.Reader.WaitToReadAsync(closing.Token).ConfigureAwait(false))
             {
+                if (options.Faults.OneBytePieces)
+                {
+                    while (outgoing.Reader.TryRead(out var piece))
+                    {
+                        try
+                        {
+                            await WriteAsync(piece).ConfigureAwait(false);
+                        }
+                        finally
+                        {
+                            Sent(piece.Length);
+                        }
+                    }
+                    continue;
+                }
+                // Rented per burst, so an idle connection holds no batch buffer.
+                var batch = ArrayPool<byte>.Shared.Rent(BatchBytes);
                 try
                 {
-                    await WriteAsync(frame).ConfigureAwait(false);
+                    var filled = 0;
+                    while (outgoing.Reader.TryPeek(out var next) && (filled == 0 || filled + next.Length <= BatchBytes))
+                    {
+                        outgoing.Reader.TryRead(out _);
+                        if (next.Length > BatchBytes)
+                        {
+                            await WriteWholeAsync(next).ConfigureAwait(false);
+                            break;
+                        }
+                        next.CopyTo(batch, filled);
+                        filled += next.Length;
+                        Sent(next.Length);
+                    }
+                    if (filled > 0)
+                    {
+                        await socket.SendAsync(batch.AsMemory(0, filled), SocketFlags.None, closing.Token).ConfigureAwait(false);
+                    }
                 }
                 finally
                 {
-                    Sent(frame.Length);
+                    ArrayPool<byte>.Shared.Return(batch);
                 }
             }
         }
@@ -254,6 +294,18 @@ public sealed class GameSession : IAsyncDisposable, IPlayerLink
         while (outgoing.Reader.TryRead(out var unsent))
         {
             Sent(unsent.Length);
+        }
+    }
+
+    private async Task WriteWholeAsync(byte[] frame)
+    {
+        try
+        {
+            await socket.SendAsync(frame, SocketFlags.None, closing.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            Sent(frame.Length);
         }
     }
 

@@ -39,7 +39,7 @@ public sealed partial class GameWorld : IDisposable
 
     public long Ticks { get; private set; }
 
-    /// <summary>How long each tick's simulation took, in processor time of the world thread.</summary>
+    /// <summary>How long each tick's simulation took: processor time of the world thread where the system tells it, wall time elsewhere.</summary>
     public TickTimes TickTimes { get; } = new();
 
     public void Handle(MsgId id, Action<GameRequest> handler) => handlers[(int)id] = handler;
@@ -92,6 +92,7 @@ public sealed partial class GameWorld : IDisposable
     private void Tick(TimeSpan now)
     {
         var begin = Stopwatch.GetTimestamp();
+        var cpuBegin = ThreadCpuClock.Now();
         foreach (var gone in sessions.Where(s => s.IsClosed && s.Player is not null))
         {
             State.Leave(gone.Player!);
@@ -100,7 +101,8 @@ public sealed partial class GameWorld : IDisposable
         sessions.RemoveAll(s => s.IsClosed);
         State.Tick(now);
         Ticks++;
-        TickTimes.Add(Stopwatch.GetElapsedTime(begin));
+        var cpuEnd = ThreadCpuClock.Now();
+        TickTimes.Add(cpuEnd - cpuBegin ?? Stopwatch.GetElapsedTime(begin));
     }
 
     private void Dispatch(GameRequest request)
