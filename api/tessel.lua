@@ -583,6 +583,9 @@ function ExtendString.IsURL(content) end
 function ExtendString.IsMoney(content) end
 
 ---@class FbxBridgingClass : BridgingClass
+---@field DissolveArchive string
+---@field DissolveMaterial string
+---@field _animator Tessel.Engine.Animation.Animator
 ---@field MeshRenderers integer
 ---@field smrs List<Tessel.Engine.Rendering.MeshRenderer>
 ---@field mrs List<Tessel.Engine.Rendering.MeshRenderer>
@@ -596,6 +599,25 @@ function ExtendString.IsMoney(content) end
 ---@field rimColor Color
 ---@field startRim boolean
 FbxBridgingClass = {}
+---@overload fun(self: FbxBridgingClass, name: string)
+---@param name string
+---@param norTime number
+---@param isloopAnim boolean
+function FbxBridgingClass:ChangeAnimation(name, norTime, isloopAnim) end
+---@param sp number
+function FbxBridgingClass:ChangeAnimationSpeed(sp) end
+---@return number
+function FbxBridgingClass:GetNormalizedTime() end
+---@param name string
+---@param param number
+function FbxBridgingClass:SetFloat(name, param) end
+---@param name string
+---@param type integer
+function FbxBridgingClass:SetInteger(name, type) end
+---@param duration number
+---@param delay number
+---@param color Color
+function FbxBridgingClass:PlayDissolve(duration, delay, color) end
 function FbxBridgingClass:SetEntity() end
 function FbxBridgingClass:InitBone() end
 ---@param path string
@@ -634,8 +656,6 @@ function FbxBridgingClass:SortingOrderChange(sortingOrder) end
 function FbxBridgingClass:LayerChange(layer) end
 ---@param layername string
 function FbxBridgingClass:SetSortingLayerName(layername) end
----@param sp number
-function FbxBridgingClass:ChangeAnimationSpeed(sp) end
 function FbxBridgingClass:OnDelete() end
 
 ---@class GameRoot

@@ -12,7 +12,7 @@ namespace Tessel.Runtime.Actors;
 /// Sprite parts override most operations.
 /// </summary>
 [LuaClass]
-public class FbxBridgingClass : BridgingClass
+public partial class FbxBridgingClass : BridgingClass
 {
     public const int MeshRenderers = 2;
 
@@ -46,6 +46,11 @@ public class FbxBridgingClass : BridgingClass
     public virtual void SetSkinnedMesh(string path, string prefabName, string p)
     {
         startRim = false;
+        if (dissolve is not null)
+        {
+            StopRoutine(dissolve);
+            dissolve = null;
+        }
         ResetEffects();
         if (loadtype == 0)
         {
@@ -138,12 +143,13 @@ public class FbxBridgingClass : BridgingClass
     {
     }
 
-    public virtual void ChangeAnimationSpeed(float sp)
-    {
-    }
-
     public override void OnDelete()
     {
+        if (dissolve is not null)
+        {
+            StopRoutine(dissolve);
+            dissolve = null;
+        }
         smrs = [];
         mrs = [];
         psRenderers = [];
@@ -159,7 +165,7 @@ public class FbxBridgingClass : BridgingClass
 
     private IEnumerable<Renderer> AllRenderers() => smrs.Cast<Renderer>().Concat(mrs).Concat(psRenderers).Where(r => !r.IsDestroyed);
 
-    private IEnumerable<Material> Materials(int type)
+    protected IEnumerable<Material> Materials(int type)
     {
         IEnumerable<Renderer> groups = [];
         if ((type & 1) != 0)

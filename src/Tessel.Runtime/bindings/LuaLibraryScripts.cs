@@ -8,7 +8,7 @@ namespace Tessel.Runtime.Bindings;
 /// Lua sources embedded from "bindings/lua". Each file is run once, in <see cref="Files"/> order, with one
 /// private table as its argument, through which the files reach the host and hand the looper its entry points.
 /// </summary>
-public static unsafe class LuaLibraryScripts
+public static class LuaLibraryScripts
 {
     /// <summary>Run order: later files use what earlier ones define.</summary>
     [ProcessWide("the embedded scripts, read once")]
@@ -22,8 +22,8 @@ public static unsafe class LuaLibraryScripts
     {
         ArgumentNullException.ThrowIfNull(state);
         var host = state.NewTable();
-        SetFunction(state, host, "info", &ScriptLogFunctions.Info);
-        SetFunction(state, host, "error", &ScriptLogFunctions.Error);
+        SetFunction(state, host, "info", ScriptLogFunctions.Info);
+        SetFunction(state, host, "error", ScriptLogFunctions.Error);
         foreach (var file in Files)
         {
             Execute(state, file, host);
@@ -62,12 +62,12 @@ public static unsafe class LuaLibraryScripts
         }
     }
 
-    private static void SetFunction(LuaState state, LuaTable table, string name, delegate* unmanaged[Cdecl]<nint, int> function)
+    private static void SetFunction(LuaState state, LuaTable table, string name, LuaNativeFunction function)
     {
         var l = state.Handle;
         table.Push();
         LuaStrings.Push(l, name);
-        state.PushFunction(function, argCount: 1, resultCount: 0);
+        state.PushFunction(function);
         LuaApi.RawSet(l, -3);
         LuaApi.Pop(l, 1);
     }

@@ -23,14 +23,14 @@ public sealed class BuildContentCommandTests : IDisposable
     }
 
     [Fact]
-    public void A_bump_of_an_unknown_name_is_a_usage_error_that_lists_the_published_names()
+    public void A_bump_of_an_unknown_name_is_a_usage_error_that_lists_the_published_names_of_its_folder()
     {
         var error = new StringWriter();
 
         var status = BuildContentCommand.Run(["--content", fixture.Content, "--out", fixture.Out(), "--bump", "ui/nothing.quarro"], TextWriter.Null, error);
 
         Assert.Equal(2, status);
-        Assert.Contains("'ui/nothing.quarro' is not a published resource; the published ones are: ", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains("'ui/nothing.quarro' is not a published resource; the published ones in ui/ are: ", error.ToString(), StringComparison.Ordinal);
         Assert.Contains("ui/login.quarro", error.ToString(), StringComparison.Ordinal);
         Assert.False(Directory.Exists(fixture.Out()));
     }

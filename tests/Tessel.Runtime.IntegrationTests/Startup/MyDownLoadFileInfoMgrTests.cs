@@ -179,6 +179,23 @@ public sealed class MyDownLoadFileInfoMgrTests : IAsyncLifetime
         Assert.False(File.Exists(Path.Combine(world.Root, "escaped.so")));
     }
 
+    [Theory]
+    [InlineData("lib/arm64-v8a/so.http")]
+    [InlineData("lib/arm64-v8a/so.v")]
+    [InlineData("lib/arm64-v8a/libengine.so.tmp")]
+    public void A_library_named_like_the_clients_own_list_files_is_refused_and_the_raw_list_copy_stays_the_servers(string name)
+    {
+        Install(1, []);
+        PublishLibraries(2, [Entry(name, ArmLibrary)]);
+
+        Run();
+
+        Assert.True(UpdateFixture.Pump(() => called == 1));
+        Assert.True(world.Logged("refused file name \"" + name + "\""));
+        Assert.Equal(MyDownLoadFileInfo.ToBytes(2, [Entry(name, ArmLibrary)]), File.ReadAllBytes(Path.Combine(world.Files, MyDownLoadFileInfoMgr.RawListFileName)));
+        Assert.Equal(0, world.Process.Restarts);
+    }
+
     [Fact]
     public async Task While_libraries_download_the_screen_shows_the_speed_every_second()
     {

@@ -15,6 +15,9 @@ namespace Tessel.ContentTool.Publish;
 /// </summary>
 public static class ResourcePublisher
 {
+    /// <summary>How many published names a refused --bump suggests.</summary>
+    private const int ShownNames = 12;
+
     public const string LibraryListPath = "server/cdn/lib/so.v";
 
     /// <summary>Adds the published files to <paramref name="outputs"/> and returns the version the server lists.</summary>
@@ -27,8 +30,7 @@ public static class ResourcePublisher
         var unknown = bump.FirstOrDefault(name => !resources.ContainsKey(name));
         if (unknown is not null)
         {
-            var published = string.Join(", ", resources.Keys.Order(StringComparer.Ordinal));
-            throw new ContentBuildException($"--bump: '{unknown}' is not a published resource; the published ones are: {published}") { IsBadArgument = true };
+            throw new ContentBuildException($"--bump: '{unknown}' is not a published resource; {PublishedNear(unknown, resources.Keys)}") { IsBadArgument = true };
         }
         var version = bump.Count > 0 ? baseVersion + 1 : baseVersion;
         var records = new List<VersionFileObject>();
@@ -118,5 +120,21 @@ public static class ResourcePublisher
         {
             throw new ContentBuildException("the version list does not read back as written");
         }
+    }
+
+    /// <summary>
+    /// The published names a mistyped one was probably meant as: those in its folder when there are any, else all,
+    /// the first few of them; the whole list would bury the message.
+    /// </summary>
+    private static string PublishedNear(string wanted, IEnumerable<string> published)
+    {
+        var all = published.Order(StringComparer.Ordinal).ToList();
+        var slash = wanted.LastIndexOf('/');
+        var folder = slash > 0 ? wanted[..(slash + 1)] : null;
+        var near = folder is null ? [] : all.Where(name => name.StartsWith(folder, StringComparison.Ordinal)).ToList();
+        var candidates = near.Count > 0 ? near : all;
+        var more = candidates.Count > ShownNames ? $" and {candidates.Count - ShownNames} more (out/manifest.txt lists every file)" : string.Empty;
+        var where = near.Count > 0 ? $" in {folder}" : string.Empty;
+        return $"the published ones{where} are: {string.Join(", ", candidates.Take(ShownNames))}{more}";
     }
 }
