@@ -7,6 +7,7 @@ using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
+using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Client;
@@ -70,6 +71,7 @@ public static class PlayCommand
         using (LocalGame.Prepare(content.ServerFolder, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName)))
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
+            StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             SceneManager.SetBuildList(StartupScenes.BuildList);

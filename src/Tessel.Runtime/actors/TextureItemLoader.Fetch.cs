@@ -2,7 +2,6 @@ using Tessel.Engine;
 using Tessel.Engine.IO;
 using Tessel.Engine.Net;
 using Tessel.Engine.Rendering;
-using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 using Tessel.Runtime.Util;
 

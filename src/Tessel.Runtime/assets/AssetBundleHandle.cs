@@ -1,6 +1,5 @@
 using Tessel.Engine;
 using Tessel.Engine.Assets;
-using Tessel.Runtime.Script;
 using Tessel.Runtime.World;
 using Tessel.Runtime.Util;
 

@@ -1,6 +1,5 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
-using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Assets;
 
@@ -27,7 +26,13 @@ public sealed class AssetBundleMgr : Behaviour
     private static readonly Action ReloadManifest = static () => Instance.DepsAB();
 
     /// <summary>Where archives lie and how damaged ones are fetched again: the resource update's records unless replaced.</summary>
-    public static IArchiveFileSource FileSource { get; set; } = new PacketDownLoadArchiveFiles();
+    public static IArchiveFileSource FileSource { get; set; } = ArchiveFileSources.CreateDefault();
+
+    /// <summary>
+    /// What runs when the update has replaced archives, so their dependencies are read again: the live
+    /// manager's manifest unless something else asked first. The update reaches it as its reload hook.
+    /// </summary>
+    internal static Action? DependencyReload { get; set; }
 
     /// <summary>The manager, created on the manager root on first use.</summary>
     public static AssetBundleMgr Instance
@@ -150,14 +155,14 @@ public sealed class AssetBundleMgr : Behaviour
         instance?.Reset();
         instance = null;
         AssetBundleHandle.tempInt.Clear();
-        FileSource = new PacketDownLoadArchiveFiles();
-        if (PacketDownLoadMgr.ReloadDependencies == ReloadManifest)
+        FileSource = ArchiveFileSources.CreateDefault();
+        if (DependencyReload == ReloadManifest)
         {
-            PacketDownLoadMgr.ReloadDependencies = null;
+            DependencyReload = null;
         }
     }
 
-    protected override void OnCreated() => PacketDownLoadMgr.ReloadDependencies ??= ReloadManifest;
+    protected override void OnCreated() => DependencyReload ??= ReloadManifest;
 
     protected override void OnFrame()
     {
@@ -182,9 +187,9 @@ public sealed class AssetBundleMgr : Behaviour
         {
             instance = null;
         }
-        if (PacketDownLoadMgr.ReloadDependencies == ReloadManifest)
+        if (DependencyReload == ReloadManifest)
         {
-            PacketDownLoadMgr.ReloadDependencies = null;
+            DependencyReload = null;
         }
     }
 }

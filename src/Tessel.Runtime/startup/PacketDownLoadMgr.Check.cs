@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Runtime.Util;
-using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 

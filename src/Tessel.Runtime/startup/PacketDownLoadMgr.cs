@@ -3,6 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.IO;
 using Tessel.Engine.Net;
+using Tessel.Runtime.Assets;
 using Tessel.Runtime.World;
 using Tessel.Lua;
 using Tessel.Runtime.Util;
@@ -43,7 +44,6 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
         ver = 0;
         serverUrl = string.Empty;
         (assetBundleCount, assetBundleCount1, assetBundleCount2) = (LooseSlots, SpriteSlots, ArchiveSlots);
-        ReloadDependencies = null;
         ListTimeoutMs = DefaultListTimeoutMs;
         StartupTimeoutSeconds = DefaultStartupTimeoutSeconds;
         OnDemandTimeoutSeconds = DefaultOnDemandTimeoutSeconds;
@@ -96,7 +96,11 @@ public sealed partial class PacketDownLoadMgr : Behaviour, IMapFileSource
     }
 
     /// <summary>Where the asset manager, while it lives, reloads its dependency list once the start-up downloads are in.</summary>
-    public static Action? ReloadDependencies { get; set; }
+    public static Action? ReloadDependencies
+    {
+        get => AssetBundleMgr.DependencyReload;
+        set => AssetBundleMgr.DependencyReload = value;
+    }
 
     /// <summary>Downloaded content lives here: persistent folder + "/Android".</summary>
     public static string PlatformRoot => AppPaths.PersistentPath + "/" + Config.p;

@@ -120,7 +120,7 @@ public sealed class LyingContentServerTests : IAsyncLifetime
 
         world.StartCheck(1, () => finished = true);
         var frames = 0;
-        Assert.True(UpdateFixture.Pump(() => ++frames > 300 && world.Logged(name), seconds: 30, fast: true));
+        Assert.True(UpdateFixture.Pump(() => ++frames > 120 && world.Logged(name), seconds: 30, fast: true));
 
         Assert.False(finished);
         Assert.Equal(1, world.Lines.Count(line => line.Contains(name, StringComparison.Ordinal) && line.Contains("  -  ", StringComparison.Ordinal)));

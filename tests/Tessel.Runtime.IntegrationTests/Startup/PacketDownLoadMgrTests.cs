@@ -113,7 +113,7 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         world.PublishList(1);
         if (dispatcher)
         {
-            Tessel.Runtime.Script.MainThreadDispatcher.Create();
+            Tessel.Runtime.Util.MainThreadDispatcher.Create();
         }
         for (var run = 0; run < 5; run++)
         {
@@ -453,7 +453,7 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
         var finished = false;
         world.StartCheck(1, () => finished = true);
         Assert.True(UpdateFixture.Pump(() => finished));
-        var files = new Tessel.Runtime.Assets.PacketDownLoadArchiveFiles();
+        var files = new PacketDownLoadArchiveFiles();
         var downloaded = 0;
 
         Assert.Equal(new Tessel.Runtime.Assets.ArchiveFileEntry(true, "archives.pack", 0), files.GetLocalVersion("ui/login.quarro"));

@@ -191,7 +191,7 @@ public sealed class UpdateFixture : IAsyncDisposable
             manager.Reset();
         }
         MyDownLoadFileInfoMgr.Cancel();
-        Tessel.Runtime.Script.MainThreadDispatcher.Delete();
+        Tessel.Runtime.Util.MainThreadDispatcher.Delete();
         if (server is not null)
         {
             await server.DisposeAsync();

@@ -55,6 +55,13 @@ public static class ContentBuilder
                 throw new ContentBuildException($"{SpriteCatalog.SourcePath}: {name} is published twice");
             }
         }
+        foreach (var (name, bytes) in ShaderArchive.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"{name}: the archives hold one of the same name as the engine's shader archive");
+            }
+        }
         foreach (var (name, bytes) in DemoGameResources.For(contentFolder))
         {
             if (!resources.TryAdd(name, bytes))

@@ -1,6 +1,6 @@
 using Tessel.Engine;
 
-namespace Tessel.Runtime.Script;
+namespace Tessel.Runtime.Util;
 
 /// <summary>
 /// Hands work between threads. <see cref="Enqueue"/> runs an action on the main thread, in arrival order, in

@@ -1,7 +1,7 @@
 using Tessel.Engine;
-using Tessel.Runtime.Script;
+using Tessel.Runtime.Util;
 
-namespace Tessel.Runtime.Tests.Script;
+namespace Tessel.Runtime.Tests.Util;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class MainThreadDispatcherTests : IDisposable

@@ -1,6 +1,6 @@
-using Tessel.Runtime.Startup;
+using Tessel.Runtime.Assets;
 
-namespace Tessel.Runtime.Assets;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The archive file source of a running client: the resource update's local version records, its pending
