@@ -3,7 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.World;
 
