@@ -317,6 +317,57 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class CamerResou : Tessel.Engine.Behaviour
+---@field W integer
+---@field H integer
+---@field Instance CamerResou
+---@field offset Vector3
+---@field tf Tessel.Engine.Transform
+---@field followSpeed number
+---@field smoothDir Vector3
+---@field type integer
+---@field mmm___ Tessel.Engine.Rendering.Camera
+---@field min Vector3
+---@field max Vector3
+CamerResou = {}
+---@return Vector3
+function CamerResou:boundVer() end
+---@param field number
+function CamerResou:SetMainCameraFieldOfView(field) end
+
+---@class CameraShake : Tessel.Engine.Behaviour
+---@field _lstCameras List<Tessel.Engine.Rendering.Camera>
+---@field _nNumOfShakes integer
+---@field _vec3ShakeAmount Vector3
+---@field _vec3RotationAmount Vector3
+---@field _fDistance number
+---@field _fSpeed number
+---@field _fDecay number
+---@field _bMultiplyByTimeScale boolean
+---@field _bShaking boolean
+---@field _bCancelling boolean
+---@field cameraShakeStarted fun()
+---@field allCameraShakesCompleted fun()
+---@field isShaking boolean
+---@field isCancelling boolean
+CameraShake = {}
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(callback: fun())
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake.Shake() end
+---@overload fun(time: number)
+function CameraShake.CancelShake() end
+---@return boolean
+function CameraShake:IsShaking() end
+---@return boolean
+function CameraShake:IsCancelling() end
+---@overload fun(self: CameraShake, callback: fun())
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake:DoShake() end
+---@overload fun(self: CameraShake, time: number)
+function CameraShake:DoCancelShake() end
+
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
 ---@field button Tessel.Engine.UI.Button
@@ -901,6 +952,21 @@ function Loger.Guide(content, color) end
 ---@param content string
 ---@param color string
 function Loger.Misc(content, color) end
+
+---@class LoginCameraCtrl : Tessel.Engine.Behaviour
+---@field dis number
+---@field hight number
+---@field look number
+---@field moveSpeed number
+---@field _target Tessel.Engine.Transform
+---@field light_nan Tessel.Engine.SceneObject
+---@field light_nv Tessel.Engine.SceneObject
+---@field content any
+LoginCameraCtrl = {}
+---@param target Tessel.Engine.Transform
+---@param time number
+---@param sex integer
+function LoginCameraCtrl:LookAtTarget(target, time, sex) end
 
 ---@class LongPressEventTrigger : BindingEvent
 ---@field durationThreshold number
@@ -1625,6 +1691,163 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class MoveControllerClass : Tessel.Engine.Behaviour
+---@field ArriveDistance number
+---@field WalkFactor number
+---@field StandAnim string
+---@field self table
+---@field FBXModelNode Tessel.Engine.Transform
+---@field CurGrid MapGridItem
+---@field NextGrid MapGridItem
+---@field TargetGrid MapGridItem
+---@field TeleportGrid MapGridItem
+---@field tempGrid MapGridItem
+---@field CurDirection integer
+---@field NextDirection integer
+---@field RealityMoveDir integer
+---@field isCanEnterMove boolean
+---@field IsMoveing boolean
+---@field IsRuning boolean
+---@field IsKnocked boolean
+---@field IsKnocking boolean
+---@field NormalSpeed number
+---@field KonckedSpeed number
+---@field speed number
+---@field moveTotalTime number
+---@field rotateToltalTime number
+---@field movePassTime number
+---@field rotatePassTime number
+---@field dist number
+---@field curAnimName string
+---@field nextAnimNam string
+---@field animlength number
+---@field NextX integer
+---@field NextY integer
+---@field useSmooth boolean
+---@field path List<MapGridItem>
+---@field PathCount integer
+---@field NoTileDistance integer
+---@field NoTileDistanceEx integer
+---@field NoDistance number
+MoveControllerClass = {}
+---@param luaentity table
+---@param modelnode Tessel.Engine.Transform
+function MoveControllerClass:SetLuaTable(luaentity, modelnode) end
+---@param state boolean
+function MoveControllerClass:SetIsCanEnterMoveState(state) end
+---@param state boolean
+function MoveControllerClass:SetRunState(state) end
+---@param normalSpeed number
+---@param konckedSpeed number
+function MoveControllerClass:SetMoveSpeed(normalSpeed, konckedSpeed) end
+---@param usesmooth boolean
+function MoveControllerClass:SetUseSmooth(usesmooth) end
+---@return number
+function MoveControllerClass:GetMoveEndInterval() end
+---@param canEnterMove boolean
+function MoveControllerClass:OnStartMove(canEnterMove) end
+---@param length number
+---@param nextAnim string
+function MoveControllerClass:PlayAnim(length, nextAnim) end
+function MoveControllerClass:ClearAnim() end
+function MoveControllerClass:MoveToNext() end
+function MoveControllerClass:StopMove() end
+function MoveControllerClass:OnExitMove() end
+function MoveControllerClass:FroceStopMove() end
+function MoveControllerClass:ResetPath() end
+---@overload fun(self: MoveControllerClass, x: integer, y: integer, boverlap: boolean): boolean
+---@param targetGrid MapGridItem
+---@param boverlap boolean
+---@return boolean
+function MoveControllerClass:SetAutoPathStep(targetGrid, boverlap) end
+---@return boolean
+function MoveControllerClass:SetTargetPathStep() end
+---@param dir integer
+---@param runState boolean
+function MoveControllerClass:JoyMoveEvent(dir, runState) end
+---@param joyStickDir integer
+---@param runState boolean
+function MoveControllerClass:FindNextGrid(joyStickDir, runState) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:GetNearCanMoveLct(targetGrid) end
+---@param next MapGridItem
+---@return boolean
+function MoveControllerClass:SetOnNextStepPath(next) end
+---@param targetGrid MapGridItem
+function MoveControllerClass:MoveingInsertPosition(targetGrid) end
+---@overload fun(self: MoveControllerClass, x: integer, y: integer)
+---@param grid MapGridItem
+function MoveControllerClass:InsertPathPoint(grid) end
+---@param index integer
+function MoveControllerClass:RemoveGrid(index) end
+---@param x integer
+---@param y integer
+---@return boolean
+function MoveControllerClass:BeChongzhuangMessage(x, y) end
+---@param x integer
+---@param y integer
+---@return boolean
+function MoveControllerClass:ChongzhuangMessage(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:SkillPosChangeMessage(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:SetGrid(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:InstancePos(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:SetTeleportGrid(x, y) end
+---@return integer
+function MoveControllerClass:GetCurDirection() end
+---@param dir integer
+function MoveControllerClass:SetDirector(dir) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:SetAttackDirector(targetGrid) end
+---@param targetGrid MapGridItem
+function MoveControllerClass:SetTalkNPCDirector(targetGrid) end
+---@overload fun(self: MoveControllerClass, tileX1: integer, tileY1: integer, tileX2: integer, tileY2: integer): integer
+---@param targetGrid MapGridItem
+---@return integer
+function MoveControllerClass:TileDistance(targetGrid) end
+---@param x integer
+---@param y integer
+---@return integer
+function MoveControllerClass:TileDistanceEx(x, y) end
+---@overload fun(self: MoveControllerClass, x: integer, y: integer): number
+---@param targetgrid MapGridItem
+---@return number
+function MoveControllerClass:Distance(targetgrid) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:IsInLine(targetGrid) end
+---@param x integer
+---@param y integer
+---@return boolean
+function MoveControllerClass:IsEqualGrid(x, y) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:IsStandItem(targetGrid) end
+---@return number
+function MoveControllerClass:GetGridKey() end
+---@return boolean
+function MoveControllerClass:AddBlock() end
+---@return boolean
+function MoveControllerClass:RemoveBlock() end
+---@param scaleX number
+---@param scaleY number
+---@param miniMapTH number
+---@param brinkW number
+---@param brinkH number
+---@param x number
+---@param y number
+---@param itemTransform Tessel.Engine.Transform
+function MoveControllerClass:SetMapPointItemPosition(scaleX, scaleY, miniMapTH, brinkW, brinkH, x, y, itemTransform) end
+
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
@@ -2218,6 +2441,21 @@ SpriteEffectAnimController = {}
 function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
 ---@param sp number
 function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
+
+---@class TargetFollow : Tessel.Engine.Behaviour
+---@field worldCamera Tessel.Engine.Rendering.Camera
+---@field uiCamera Tessel.Engine.Rendering.Camera
+---@field rect Tessel.Engine.UI.RectTransform
+---@field m_rect Tessel.Engine.UI.RectTransform
+---@field targetWorldPos Vector3
+---@field screenPoint Vector3
+---@field localPoint Vector2
+---@field height number
+---@field target Tessel.Engine.Transform
+TargetFollow = {}
+---@param pos Vector3
+function TargetFollow:SetTargetWorldPos(pos) end
+function TargetFollow:Trace() end
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
