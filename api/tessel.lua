@@ -317,6 +317,57 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class CamerResou : Tessel.Engine.Behaviour
+---@field W integer
+---@field H integer
+---@field Instance CamerResou
+---@field offset Vector3
+---@field tf Tessel.Engine.Transform
+---@field followSpeed number
+---@field smoothDir Vector3
+---@field type integer
+---@field mmm___ Tessel.Engine.Rendering.Camera
+---@field min Vector3
+---@field max Vector3
+CamerResou = {}
+---@return Vector3
+function CamerResou:boundVer() end
+---@param field number
+function CamerResou:SetMainCameraFieldOfView(field) end
+
+---@class CameraShake : Tessel.Engine.Behaviour
+---@field _lstCameras List<Tessel.Engine.Rendering.Camera>
+---@field _nNumOfShakes integer
+---@field _vec3ShakeAmount Vector3
+---@field _vec3RotationAmount Vector3
+---@field _fDistance number
+---@field _fSpeed number
+---@field _fDecay number
+---@field _bMultiplyByTimeScale boolean
+---@field _bShaking boolean
+---@field _bCancelling boolean
+---@field cameraShakeStarted fun()
+---@field allCameraShakesCompleted fun()
+---@field isShaking boolean
+---@field isCancelling boolean
+CameraShake = {}
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(callback: fun())
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake.Shake() end
+---@overload fun(time: number)
+function CameraShake.CancelShake() end
+---@return boolean
+function CameraShake:IsShaking() end
+---@return boolean
+function CameraShake:IsCancelling() end
+---@overload fun(self: CameraShake, callback: fun())
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake:DoShake() end
+---@overload fun(self: CameraShake, time: number)
+function CameraShake:DoCancelShake() end
+
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
 ---@field button Tessel.Engine.UI.Button
@@ -901,6 +952,21 @@ function Loger.Guide(content, color) end
 ---@param content string
 ---@param color string
 function Loger.Misc(content, color) end
+
+---@class LoginCameraCtrl : Tessel.Engine.Behaviour
+---@field dis number
+---@field hight number
+---@field look number
+---@field moveSpeed number
+---@field _target Tessel.Engine.Transform
+---@field light_nan Tessel.Engine.SceneObject
+---@field light_nv Tessel.Engine.SceneObject
+---@field content any
+LoginCameraCtrl = {}
+---@param target Tessel.Engine.Transform
+---@param time number
+---@param sex integer
+function LoginCameraCtrl:LookAtTarget(target, time, sex) end
 
 ---@class LongPressEventTrigger : BindingEvent
 ---@field durationThreshold number
@@ -2454,6 +2520,21 @@ SpriteEffectAnimController = {}
 function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
 ---@param sp number
 function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
+
+---@class TargetFollow : Tessel.Engine.Behaviour
+---@field worldCamera Tessel.Engine.Rendering.Camera
+---@field uiCamera Tessel.Engine.Rendering.Camera
+---@field rect Tessel.Engine.UI.RectTransform
+---@field m_rect Tessel.Engine.UI.RectTransform
+---@field targetWorldPos Vector3
+---@field screenPoint Vector3
+---@field localPoint Vector2
+---@field height number
+---@field target Tessel.Engine.Transform
+TargetFollow = {}
+---@param pos Vector3
+function TargetFollow:SetTargetWorldPos(pos) end
+function TargetFollow:Trace() end
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
