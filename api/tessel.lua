@@ -5431,6 +5431,128 @@ function UISpriteAutoAnimation2D:SetAnimByName(name, index) end
 ---@field quarroToggle QuarroToggle
 UIToggleBindingEvent = {}
 
+---@class UITool
+UITool = {}
+---@param image Tessel.Engine.UI.Image
+---@param type integer
+function UITool.SetImageType(image, type) end
+---@param image Tessel.Engine.UI.Image
+---@return userdata
+function UITool.Image_GetSprite(image) end
+---@param image Tessel.Engine.UI.Image
+---@param sprite userdata
+function UITool.Image_SetSprite(image, sprite) end
+---@param image Tessel.Engine.UI.Image
+---@return userdata
+function UITool.Image_GetMateria(image) end
+---@param image Tessel.Engine.UI.Image
+---@param material userdata
+function UITool.Image_SetMateria(image, material) end
+---@param image Tessel.Engine.UI.Image
+---@return boolean
+function UITool.Image_GetEnabled(image) end
+---@param image Tessel.Engine.UI.Image
+---@param enabled boolean
+function UITool.Image_SetEnabled(image, enabled) end
+---@param image Tessel.Engine.UI.Image
+---@return number
+function UITool.Image_GetFillAmount(image) end
+---@param image Tessel.Engine.UI.Image
+---@param amount number
+function UITool.Image_SetFillAmount(image, amount) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return Vector2
+function UITool.Rect_GetSizeDelta(rect) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function UITool.Rect_SetSizeDelta(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return Vector2
+function UITool.Rect_GetRectSize(rect) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function UITool.Rect_SetAnchoredPosition(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+---@param z number
+function UITool.Rect_SetAnchoredPosition3D(rect, x, y, z) end
+---@param text Tessel.Engine.UI.Text
+---@return string
+function UITool.Text_GetText(text) end
+---@param text Tessel.Engine.UI.Text
+---@param value string
+function UITool.Text_SetText(text, value) end
+---@param button Tessel.Engine.UI.Button
+function UITool.Button_RemoveAllListener(button) end
+---@param button Tessel.Engine.UI.Button
+---@param listener function
+function UITool.Button_AddListener(button, listener) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@return boolean
+function UITool.Toggle_GetIsOn(toggle) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@param isOn boolean
+function UITool.Toggle_SetIsOn(toggle, isOn) end
+---@param toggle Tessel.Engine.UI.Toggle
+function UITool.Toggle_RemoveAllListener(toggle) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@param listener function
+function UITool.Toggle_AddListener(toggle, listener) end
+---@param slider Tessel.Engine.UI.Slider
+---@return number
+function UITool.Slider_GetValue(slider) end
+---@param slider Tessel.Engine.UI.Slider
+---@param value number
+function UITool.Slider_SetValue(slider, value) end
+---@param slider Tessel.Engine.UI.Slider
+function UITool.Slider_RemoveAllListener(slider) end
+---@param slider Tessel.Engine.UI.Slider
+---@param listener function
+function UITool.Slider_AddListener(slider, listener) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@return integer
+function UITool.Dropdown_GetValue(dropdown) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@param index integer
+function UITool.Dropdown_SetValue(dropdown, index) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+function UITool.Dropdown_RemoveAllListener(dropdown) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@param listener function
+function UITool.Dropdown_AddListener(dropdown, listener) end
+---@param input Tessel.Engine.UI.InputField
+---@return string
+function UITool.InputField_GetText(input) end
+---@param input Tessel.Engine.UI.InputField
+---@param value string
+function UITool.InputField_SetText(input, value) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@return number
+function UITool.ScrollView_GetHorizontalNormalizedPosition(view) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@param position number
+function UITool.ScrollView_SetHorizontalNormalizedPosition(view, position) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@return number
+function UITool.ScrollView_GetVerticalNormalizedPosition(view) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@param position number
+function UITool.ScrollView_SetVerticalNormalizedPosition(view, position) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@return number
+function UITool.Scrollbar_GetValue(bar) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@param value number
+function UITool.Scrollbar_SetValue(bar, value) end
+---@param bar Tessel.Engine.UI.Scrollbar
+function UITool.Scrollbar_RemoveAllListener(bar) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@param listener function
+function UITool.Scrollbar_AddListener(bar, listener) end
+
 ---@class UIVoiceBindingEvent : BindingEvent
 ---@field OnBeginDragLuaFuc string
 ---@field OnDragLuaFuc string
