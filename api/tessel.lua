@@ -1625,6 +1625,163 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class MoveControllerClass : Tessel.Engine.Behaviour
+---@field ArriveDistance number
+---@field WalkFactor number
+---@field StandAnim string
+---@field self table
+---@field FBXModelNode Tessel.Engine.Transform
+---@field CurGrid MapGridItem
+---@field NextGrid MapGridItem
+---@field TargetGrid MapGridItem
+---@field TeleportGrid MapGridItem
+---@field tempGrid MapGridItem
+---@field CurDirection integer
+---@field NextDirection integer
+---@field RealityMoveDir integer
+---@field isCanEnterMove boolean
+---@field IsMoveing boolean
+---@field IsRuning boolean
+---@field IsKnocked boolean
+---@field IsKnocking boolean
+---@field NormalSpeed number
+---@field KonckedSpeed number
+---@field speed number
+---@field moveTotalTime number
+---@field rotateToltalTime number
+---@field movePassTime number
+---@field rotatePassTime number
+---@field dist number
+---@field curAnimName string
+---@field nextAnimNam string
+---@field animlength number
+---@field NextX integer
+---@field NextY integer
+---@field useSmooth boolean
+---@field path List<MapGridItem>
+---@field PathCount integer
+---@field NoTileDistance integer
+---@field NoTileDistanceEx integer
+---@field NoDistance number
+MoveControllerClass = {}
+---@param luaentity table
+---@param modelnode Tessel.Engine.Transform
+function MoveControllerClass:SetLuaTable(luaentity, modelnode) end
+---@param state boolean
+function MoveControllerClass:SetIsCanEnterMoveState(state) end
+---@param state boolean
+function MoveControllerClass:SetRunState(state) end
+---@param normalSpeed number
+---@param konckedSpeed number
+function MoveControllerClass:SetMoveSpeed(normalSpeed, konckedSpeed) end
+---@param usesmooth boolean
+function MoveControllerClass:SetUseSmooth(usesmooth) end
+---@return number
+function MoveControllerClass:GetMoveEndInterval() end
+---@param canEnterMove boolean
+function MoveControllerClass:OnStartMove(canEnterMove) end
+---@param length number
+---@param nextAnim string
+function MoveControllerClass:PlayAnim(length, nextAnim) end
+function MoveControllerClass:ClearAnim() end
+function MoveControllerClass:MoveToNext() end
+function MoveControllerClass:StopMove() end
+function MoveControllerClass:OnExitMove() end
+function MoveControllerClass:FroceStopMove() end
+function MoveControllerClass:ResetPath() end
+---@overload fun(self: MoveControllerClass, x: integer, y: integer, boverlap: boolean): boolean
+---@param targetGrid MapGridItem
+---@param boverlap boolean
+---@return boolean
+function MoveControllerClass:SetAutoPathStep(targetGrid, boverlap) end
+---@return boolean
+function MoveControllerClass:SetTargetPathStep() end
+---@param dir integer
+---@param runState boolean
+function MoveControllerClass:JoyMoveEvent(dir, runState) end
+---@param joyStickDir integer
+---@param runState boolean
+function MoveControllerClass:FindNextGrid(joyStickDir, runState) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:GetNearCanMoveLct(targetGrid) end
+---@param next MapGridItem
+---@return boolean
+function MoveControllerClass:SetOnNextStepPath(next) end
+---@param targetGrid MapGridItem
+function MoveControllerClass:MoveingInsertPosition(targetGrid) end
+---@overload fun(self: MoveControllerClass, x: integer, y: integer)
+---@param grid MapGridItem
+function MoveControllerClass:InsertPathPoint(grid) end
+---@param index integer
+function MoveControllerClass:RemoveGrid(index) end
+---@param x integer
+---@param y integer
+---@return boolean
+function MoveControllerClass:BeChongzhuangMessage(x, y) end
+---@param x integer
+---@param y integer
+---@return boolean
+function MoveControllerClass:ChongzhuangMessage(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:SkillPosChangeMessage(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:SetGrid(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:InstancePos(x, y) end
+---@param x integer
+---@param y integer
+function MoveControllerClass:SetTeleportGrid(x, y) end
+---@return integer
+function MoveControllerClass:GetCurDirection() end
+---@param dir integer
+function MoveControllerClass:SetDirector(dir) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:SetAttackDirector(targetGrid) end
+---@param targetGrid MapGridItem
+function MoveControllerClass:SetTalkNPCDirector(targetGrid) end
+---@overload fun(self: MoveControllerClass, tileX1: integer, tileY1: integer, tileX2: integer, tileY2: integer): integer
+---@param targetGrid MapGridItem
+---@return integer
+function MoveControllerClass:TileDistance(targetGrid) end
+---@param x integer
+---@param y integer
+---@return integer
+function MoveControllerClass:TileDistanceEx(x, y) end
+---@overload fun(self: MoveControllerClass, x: integer, y: integer): number
+---@param targetgrid MapGridItem
+---@return number
+function MoveControllerClass:Distance(targetgrid) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:IsInLine(targetGrid) end
+---@param x integer
+---@param y integer
+---@return boolean
+function MoveControllerClass:IsEqualGrid(x, y) end
+---@param targetGrid MapGridItem
+---@return boolean
+function MoveControllerClass:IsStandItem(targetGrid) end
+---@return number
+function MoveControllerClass:GetGridKey() end
+---@return boolean
+function MoveControllerClass:AddBlock() end
+---@return boolean
+function MoveControllerClass:RemoveBlock() end
+---@param scaleX number
+---@param scaleY number
+---@param miniMapTH number
+---@param brinkW number
+---@param brinkH number
+---@param x number
+---@param y number
+---@param itemTransform Tessel.Engine.Transform
+function MoveControllerClass:SetMapPointItemPosition(scaleX, scaleY, miniMapTH, brinkW, brinkH, x, y, itemTransform) end
+
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 

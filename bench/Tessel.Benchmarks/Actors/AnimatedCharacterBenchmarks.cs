@@ -119,6 +119,10 @@ public class AnimatedCharacterBenchmarks
     [Benchmark]
     public void EngineFrame() => host!.RunFrame(() => FrameLoop.RunFrame(Step));
 
+    /// <summary>The window's own frame (events, input, present) with nothing drawn, to tell its share of time and memory.</summary>
+    [Benchmark]
+    public void EmptyWindowFrame() => host!.RunFrame(static () => { });
+
     /// <summary>The raw peer draws from the very atlas the engine uploaded, cut by the model file's rectangles.</summary>
     private static (Raylib_cs.Texture2D, Raylib_cs.Rectangle[]) Raw(ModelLoadData model)
     {

@@ -285,6 +285,11 @@ internal sealed class TemplateValueConverter(string templateName, TemplateNode r
             {
                 return instance?.Objects[node].Transform;
             }
+            if (target == typeof(UI.RectTransform) && node.Rect is not null)
+            {
+                // A node with a rect block is built with a rectangle transform, so a field of that type can point at it.
+                return instance?.Objects[node].Transform as UI.RectTransform;
+            }
             if (typeof(Component).IsAssignableFrom(target))
             {
                 component = node.Components.FirstOrDefault(c => target.IsAssignableFrom(c.Schema.Type))

@@ -3,7 +3,6 @@ using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Script;
 

@@ -3,6 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 

@@ -2,6 +2,7 @@ using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.Scenes;
 using Tessel.Engine.UI;
+using Tessel.Runtime.Script;
 using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Startup;

@@ -3,6 +3,7 @@ using Tessel.Engine.Assets;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Startup;
 

@@ -270,6 +270,14 @@ public sealed class Map
 
     public List<MapGridItem> CreatMapGridList() => [];
 
+    /// <summary>Refills <paramref name="route"/> in place with the route between two cells; left empty when there is none.</summary>
+    [LuaIgnore]
+    public void FillPath(MapGridItem? start, MapGridItem? target, List<MapGridItem> route)
+    {
+        List<MapGridItem>? filled = route;
+        grid.GetPath(start, target, ref filled);
+    }
+
     /// <summary>Places a mini-map marker over a cell: its pixel centre scaled into the mini-map, y measured from the top.</summary>
     public void SetMapPointItemPosition(
         float scaleX, float scaleY, float miniMapTH, float brinkW, float brinkH, float x, float y, Transform? itemTransform, MapGridItem? curGrid)

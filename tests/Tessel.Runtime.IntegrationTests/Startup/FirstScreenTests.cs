@@ -1,6 +1,7 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.UI;
+using Tessel.Runtime.Script;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.IntegrationTests.Startup;

@@ -12,6 +12,16 @@ namespace Tessel.Engine.UI;
 /// </summary>
 public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutRebuildable
 {
+    // The settings are plain fields so screen templates can set them by these names.
+    private RectTransform? content;
+    private RectTransform? viewport;
+    private bool horizontal = true;
+    private bool vertical = true;
+    private ScrollMovementType movementType = ScrollMovementType.Elastic;
+    private float elasticity = 0.1f;
+    private bool inertia = true;
+    private float decelerationRate = 0.135f;
+    private float scrollSensitivity = 1f;
     private Vector2 velocity;
     private Vector2 pointerStartLocalCursor;
     private Vector2 contentStartPosition;
@@ -34,27 +44,63 @@ public class ScrollRect : UiBehaviour, IInitializePotentialDragHandler, IBeginDr
         verticalScrollbarChanged = value => SetNormalizedPosition(value, 1);
     }
 
-    public RectTransform? Content { get; set; }
+    public RectTransform? Content
+    {
+        get => content;
+        set => content = value;
+    }
 
     /// <summary>The visible area; the scroll view's own rectangle when not set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform? Viewport
+    {
+        get => viewport;
+        set => viewport = value;
+    }
 
-    public bool Horizontal { get; set; } = true;
+    public bool Horizontal
+    {
+        get => horizontal;
+        set => horizontal = value;
+    }
 
-    public bool Vertical { get; set; } = true;
+    public bool Vertical
+    {
+        get => vertical;
+        set => vertical = value;
+    }
 
-    public ScrollMovementType MovementType { get; set; } = ScrollMovementType.Elastic;
+    public ScrollMovementType MovementType
+    {
+        get => movementType;
+        set => movementType = value;
+    }
 
     /// <summary>Spring-back time of elastic movement, in seconds.</summary>
-    public float Elasticity { get; set; } = 0.1f;
+    public float Elasticity
+    {
+        get => elasticity;
+        set => elasticity = value;
+    }
 
-    public bool Inertia { get; set; } = true;
+    public bool Inertia
+    {
+        get => inertia;
+        set => inertia = value;
+    }
 
     /// <summary>The share of its speed a gliding view keeps after one second.</summary>
-    public float DecelerationRate { get; set; } = 0.135f;
+    public float DecelerationRate
+    {
+        get => decelerationRate;
+        set => decelerationRate = value;
+    }
 
     /// <summary>Units moved per unit of wheel movement.</summary>
-    public float ScrollSensitivity { get; set; } = 1f;
+    public float ScrollSensitivity
+    {
+        get => scrollSensitivity;
+        set => scrollSensitivity = value;
+    }
 
     [field: NotCloned]
     public UiEvent<Vector2> OnValueChanged { get; } = new();

@@ -31,14 +31,7 @@ public class UIButtonDoubleClick : BindingEvent, IPointerClickHandler
     [LuaIgnore]
     protected override bool SearchesWindow => false;
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        isClick = true;
-        if (clickCount < byte.MaxValue)
-        {
-            clickCount++;
-        }
-    }
+    public void OnPointerClick(PointerEventData eventData) => ClickWindow.Click(ref isClick, ref clickCount);
 
     public void OnSingleClick()
     {
@@ -60,17 +53,10 @@ public class UIButtonDoubleClick : BindingEvent, IPointerClickHandler
 
     protected override void OnFrame()
     {
-        if (!isClick)
+        if (!ClickWindow.Closes(ref isClick, ref totalTime, triggerTime))
         {
             return;
         }
-        totalTime += GameTime.DeltaTime;
-        if (totalTime <= triggerTime)
-        {
-            return;
-        }
-        isClick = false;
-        totalTime = 0f;
         if (clickCount == 1)
         {
             OnSingleClick();

@@ -26,29 +26,15 @@ public class DoubleClickGrid : QuarroGrid, IPointerClickHandler
 
     public bool notDrag;
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        isClick = true;
-        if (clickCount < byte.MaxValue)
-        {
-            clickCount++;
-        }
-    }
+    public void OnPointerClick(PointerEventData eventData) => ClickWindow.Click(ref isClick, ref clickCount);
 
     /// <summary>The per-frame step: closes the click window once it has lasted longer than <see cref="triggerTime"/>.</summary>
     public void Step()
     {
-        if (!isClick)
+        if (!ClickWindow.Closes(ref isClick, ref totalTime, triggerTime))
         {
             return;
         }
-        totalTime += GameTime.DeltaTime;
-        if (totalTime <= triggerTime)
-        {
-            return;
-        }
-        isClick = false;
-        totalTime = 0f;
         if (clickCount == 1)
         {
             OnSingleClick();
@@ -82,21 +68,14 @@ public class DoubleClickGrid : QuarroGrid, IPointerClickHandler
     public void EnableClickEvent()
     {
         clickEnable = true;
-        ClearClicks();
+        ClickWindow.Clear(ref clickCount, ref isClick, ref totalTime);
     }
 
     public void DisableClickEvent()
     {
         clickEnable = false;
-        ClearClicks();
+        ClickWindow.Clear(ref clickCount, ref isClick, ref totalTime);
     }
 
     protected override void OnFrame() => Step();
-
-    private void ClearClicks()
-    {
-        clickCount = 0;
-        isClick = false;
-        totalTime = 0f;
-    }
 }

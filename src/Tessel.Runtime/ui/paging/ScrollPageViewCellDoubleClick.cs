@@ -1,6 +1,7 @@
 using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Lua;
+using Tessel.Runtime.UI.Gestures;
 
 namespace Tessel.Runtime.UI.Paging;
 
@@ -27,12 +28,8 @@ public class ScrollPageViewCellDoubleClick : ScrollPageViewCell, IPointerClickHa
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        isClick = true;
         totalTime = 0f;
-        if (clickCount < byte.MaxValue)
-        {
-            clickCount++;
-        }
+        ClickWindow.Click(ref isClick, ref clickCount);
         if (clickCount == 2)
         {
             OnDoubleClick();
@@ -63,41 +60,23 @@ public class ScrollPageViewCellDoubleClick : ScrollPageViewCell, IPointerClickHa
     public void EnableClickEvent()
     {
         clickEnable = true;
-        ClearClicks();
+        ClickWindow.Clear(ref clickCount, ref isClick, ref totalTime);
     }
 
     public void DisableClickEvent()
     {
         clickEnable = false;
-        ClearClicks();
+        ClickWindow.Clear(ref clickCount, ref isClick, ref totalTime);
     }
 
     /// <summary>The per-frame step: a lone click becomes a single click once <see cref="triggerTime"/> has passed.</summary>
     public void Step()
     {
-        if (!isClick)
-        {
-            return;
-        }
-        totalTime += GameTime.DeltaTime;
-        if (totalTime <= triggerTime)
-        {
-            return;
-        }
-        isClick = false;
-        totalTime = 0f;
-        if (clickCount == 1)
+        if (ClickWindow.Closes(ref isClick, ref totalTime, triggerTime) && clickCount == 1)
         {
             OnSingleClick();
         }
     }
 
     protected override void OnFrame() => Step();
-
-    private void ClearClicks()
-    {
-        clickCount = 0;
-        isClick = false;
-        totalTime = 0f;
-    }
 }

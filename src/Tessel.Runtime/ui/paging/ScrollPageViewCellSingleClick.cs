@@ -1,6 +1,7 @@
 using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Lua;
+using Tessel.Runtime.UI.Gestures;
 
 namespace Tessel.Runtime.UI.Paging;
 
@@ -21,14 +22,7 @@ public class ScrollPageViewCellSingleClick : ScrollPageViewCell, IPointerClickHa
 
     public bool clickEnable = true;
 
-    public void OnPointerClick(PointerEventData eventData)
-    {
-        isClick = true;
-        if (clickCount < byte.MaxValue)
-        {
-            clickCount++;
-        }
-    }
+    public void OnPointerClick(PointerEventData eventData) => ClickWindow.Click(ref isClick, ref clickCount);
 
     public void OnSingleClick()
     {
@@ -42,17 +36,13 @@ public class ScrollPageViewCellSingleClick : ScrollPageViewCell, IPointerClickHa
     public void EnableClickEvent()
     {
         clickEnable = true;
-        clickCount = 0;
-        isClick = false;
-        totalTime = 0f;
+        ClickWindow.Clear(ref clickCount, ref isClick, ref totalTime);
     }
 
     public void DisableClickEvent()
     {
         clickEnable = false;
-        clickCount = 0;
-        isClick = false;
-        totalTime = 0f;
+        ClickWindow.Clear(ref clickCount, ref isClick, ref totalTime);
     }
 
     protected override void OnFrame()

@@ -180,4 +180,37 @@ public sealed class PlayTests
         var pong = await bystander.RequestAsync<Google.Protobuf.WellKnownTypes.Int64Value>(MsgId.PingReq, new Google.Protobuf.WellKnownTypes.Empty(), MsgId.PingRsp);
         Assert.Equal(world.Clock.GetUtcNow().ToUnixTimeMilliseconds(), pong.Value);
     }
+
+    [Fact]
+    public async Task The_teleport_cell_changes_map_a_herb_is_gathered_and_a_dead_player_revives_in_town()
+    {
+        await using var world = WorldFixture.Start();
+        using var client = await PlayClient.EnterAsync(world.Server.EndPoint, "traveller");
+        var teleport = DemoMaps.Town.Places.Single(p => p.Kind == PlaceKind.Teleport);
+        await world.OnWorldAsync(w => w.MapOf(w.Players.Single()).Step(w.Players.Single(), teleport.X - 1, teleport.Y, false));
+        await world.TickForAsync(TimeSpan.FromSeconds(1));
+
+        await client.SendAsync(MsgId.MoveReq, new MoveReq { X = teleport.X, Y = teleport.Y });
+        var field = await client.NextAsync<EnterMapNtf>(MsgId.EnterMapNtf);
+        Assert.Equal((DemoMaps.FieldId, "field", teleport.TargetX, teleport.TargetY), (field.MapId, field.MapName, field.X, field.Y));
+
+        var herb = DemoMaps.Field.Places.First(p => p.Kind == PlaceKind.Herb);
+        var herbId = await world.OnWorldAsync(w =>
+        {
+            var player = w.Players.Single();
+            var map = w.MapOf(player);
+            map.Step(player, herb.X + 1, herb.Y, false);
+            map.UpdateInterest(player);
+            return map.Entities.Single(e => e.Kind == EntityKind.Herb && e.X == herb.X && e.Y == herb.Y).Id;
+        });
+        var bag = await client.RequestAsync<BagNtf>(MsgId.GatherReq, new GatherReq { EntityId = herbId }, MsgId.BagNtf);
+        Assert.Equal(ItemCatalog.Herb, bag.Items.Single().ItemId);
+
+        await world.OnWorldAsync(w => w.Players.Single().Hp = 0);
+        await client.SendAsync(MsgId.ReviveReq, new ReviveReq());
+        var town = await client.NextAsync<EnterMapNtf>(MsgId.EnterMapNtf, n => n.MapId == DemoMaps.TownId);
+        Assert.Equal((DemoMaps.Town.Arrival.X, DemoMaps.Town.Arrival.Y), (town.X, town.Y));
+        var stats = await client.NextAsync<StatsNtf>(MsgId.StatsNtf, n => n.Hp == n.HpMax);
+        Assert.True(stats.Hp > 0);
+    }
 }

@@ -4,9 +4,8 @@ using Tessel.Engine.Scenes;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
-using Tessel.Runtime.Script;
 
-namespace Tessel.Runtime.Startup;
+namespace Tessel.Runtime.Script;
 
 #pragma warning disable CA1051 // Scripts and every placing subsystem read these slots under these names.
 
