@@ -2067,6 +2067,31 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class ScaleAdapte : Tessel.Engine.Behaviour
+---@field mode integer
+ScaleAdapte = {}
+---@param canvas_width number
+---@param canvas_height number
+function ScaleAdapte:Adapt(canvas_width, canvas_height) end
+
+---@class ScreenAdapter : Tessel.Engine.Behaviour
+---@field padding ScreenPadding
+---@field horizitalOff integer
+---@field adapters List<ScreenAdapter>
+ScreenAdapter = {}
+---@param off integer
+function ScreenAdapter.SetOff(off) end
+---@param answer string
+---@return boolean
+function ScreenAdapter.SetOffFromSafeInset(answer) end
+function ScreenAdapter.OnOrientationChange() end
+---@param left integer
+---@param right integer
+---@param top integer
+---@param bottom integer
+function ScreenAdapter.SetPadding(left, right, top, bottom) end
+function ScreenAdapter:AdapteScreen() end
+
 ---@class ScreenKit
 ---@field FontSource fun(a0: integer): userdata
 ScreenKit = {}
@@ -2104,6 +2129,15 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param b number
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
+
+---@class ScreenPadding
+---@field left integer
+---@field right integer
+---@field top integer
+---@field bottom integer
+ScreenPadding = {}
+---@return ScreenPadding
+function ScreenPadding.New() end
 
 ---@class ScrollPage : Tessel.Engine.UI.UiBehaviour
 ---@field smooting number
@@ -2232,6 +2266,10 @@ SingleClickGrid = {}
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function SingleClickGrid:OnPointerClick(eventData) end
 
+---@class SizeAdapter : Tessel.Engine.Behaviour
+---@field targetRect Tessel.Engine.UI.RectTransform
+SizeAdapter = {}
+
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer
@@ -2279,6 +2317,13 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
+
+---@class SpinScaleAdapte : Tessel.Engine.Behaviour
+---@field mode integer
+SpinScaleAdapte = {}
+---@param canvas_width number
+---@param canvas_height number
+function SpinScaleAdapte:Adapt(canvas_width, canvas_height) end
 
 ---@class SpriteAnimController : FbxBridgingClass
 ---@field PixelsToWorld number
@@ -5406,6 +5451,15 @@ function UIButtonEventForTip:OnPointerUp(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function UIButtonEventForTip:OnPointerClick(eventData) end
 
+---@class UICanvasMatch : Tessel.Engine.Behaviour
+---@field matchs List<UICanvasMatch>
+---@field width integer
+---@field height integer
+UICanvasMatch = {}
+---@param width integer
+---@param height integer
+function UICanvasMatch.SetWH(width, height) end
+
 ---@class UICharSpriteAutoAnimation2D : UISpriteAutoAnimation2D
 UICharSpriteAutoAnimation2D = {}
 ---@param name string
@@ -5775,6 +5829,13 @@ function VerticalGridLoopScroll2:OnBeginDrag(eventData) end
 function VerticalGridLoopScroll2:OnEndDrag(eventData) end
 ---@param row integer
 function VerticalGridLoopScroll2:SetContentPos(row) end
+
+---@class VerticalLayoutInScene : Tessel.Engine.Behaviour
+---@field heigh number
+---@field spacing number
+---@field size number
+VerticalLayoutInScene = {}
+function VerticalLayoutInScene:Layout() end
 
 ---@class VerticalLoopScrollNew : LinkedLinearLoop
 ---@field upBorder number
