@@ -317,6 +317,57 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class CamerResou : Tessel.Engine.Behaviour
+---@field W integer
+---@field H integer
+---@field Instance CamerResou
+---@field offset Vector3
+---@field tf Tessel.Engine.Transform
+---@field followSpeed number
+---@field smoothDir Vector3
+---@field type integer
+---@field mmm___ Tessel.Engine.Rendering.Camera
+---@field min Vector3
+---@field max Vector3
+CamerResou = {}
+---@return Vector3
+function CamerResou:boundVer() end
+---@param field number
+function CamerResou:SetMainCameraFieldOfView(field) end
+
+---@class CameraShake : Tessel.Engine.Behaviour
+---@field _lstCameras List<Tessel.Engine.Rendering.Camera>
+---@field _nNumOfShakes integer
+---@field _vec3ShakeAmount Vector3
+---@field _vec3RotationAmount Vector3
+---@field _fDistance number
+---@field _fSpeed number
+---@field _fDecay number
+---@field _bMultiplyByTimeScale boolean
+---@field _bShaking boolean
+---@field _bCancelling boolean
+---@field cameraShakeStarted fun()
+---@field allCameraShakesCompleted fun()
+---@field isShaking boolean
+---@field isCancelling boolean
+CameraShake = {}
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(callback: fun())
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake.Shake() end
+---@overload fun(time: number)
+function CameraShake.CancelShake() end
+---@return boolean
+function CameraShake:IsShaking() end
+---@return boolean
+function CameraShake:IsCancelling() end
+---@overload fun(self: CameraShake, callback: fun())
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake:DoShake() end
+---@overload fun(self: CameraShake, time: number)
+function CameraShake:DoCancelShake() end
+
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
 ---@field button Tessel.Engine.UI.Button
@@ -901,6 +952,21 @@ function Loger.Guide(content, color) end
 ---@param content string
 ---@param color string
 function Loger.Misc(content, color) end
+
+---@class LoginCameraCtrl : Tessel.Engine.Behaviour
+---@field dis number
+---@field hight number
+---@field look number
+---@field moveSpeed number
+---@field _target Tessel.Engine.Transform
+---@field light_nan Tessel.Engine.SceneObject
+---@field light_nv Tessel.Engine.SceneObject
+---@field content any
+LoginCameraCtrl = {}
+---@param target Tessel.Engine.Transform
+---@param time number
+---@param sex integer
+function LoginCameraCtrl:LookAtTarget(target, time, sex) end
 
 ---@class LongPressEventTrigger : BindingEvent
 ---@field durationThreshold number
@@ -1782,6 +1848,52 @@ function MoveControllerClass:RemoveBlock() end
 ---@param itemTransform Tessel.Engine.Transform
 function MoveControllerClass:SetMapPointItemPosition(scaleX, scaleY, miniMapTH, brinkW, brinkH, x, y, itemTransform) end
 
+---@class MyTextMesh : Tessel.Engine.Behaviour
+---@field MaxCharacters integer
+---@field VerticesPerCharacter integer
+---@field IndicesPerCharacter integer
+---@field RasterSize integer
+---@field SortingLayer string
+---@field DefaultShader string
+---@field info userdata[]
+---@field verts Vector3[]
+---@field uv Vector2[]
+---@field color32 Color32[]
+---@field tri integer[]
+---@field delta Vector3[]
+---@field text string
+---@field color Color32
+---@field mat Tessel.Engine.Rendering.Material
+---@field isSay boolean
+---@field maxLineNum integer
+---@field lineSpaceing number
+---@field alignment integer
+---@field outlineWidth number
+---@field size number
+---@field characterSpacing number
+---@field quality integer
+---@field fontStyle Tessel.Engine.Fonts.FontStyle
+---@field font1 Tessel.Engine.Assets.FontAsset
+---@field currentLine integer
+---@field textMesh Tessel.Engine.Rendering.Mesh
+---@field meshFilter Tessel.Engine.Rendering.MeshFilter
+---@field meshRender Tessel.Engine.Rendering.MeshRenderer
+---@field tposition Vector3
+---@field textMat Tessel.Engine.Rendering.Material
+MyTextMesh = {}
+---@param content string
+function MyTextMesh:Show(content) end
+---@param rgb_text string
+function MyTextMesh:SetColor(rgb_text) end
+---@param endValue number
+---@param duration number
+---@return Tessel.Engine.Tweening.Tween
+function MyTextMesh:DOFade(endValue, duration) end
+---@return number
+function MyTextMesh:GetTextMeshWidth() end
+---@return number
+function MyTextMesh:GetTextMeshCurLineCount() end
+
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
@@ -1972,6 +2084,22 @@ PooledLinearLoop = {}
 ---@param dataCount integer
 function PooledLinearLoop:ReSetScroll(viewCount, dataCount) end
 
+---@class QVSpriteRenderComponent : Tessel.Engine.Behaviour
+---@field vers Vector3[]
+---@field uv Vector2[]
+---@field colors Color32[]
+---@field tris integer[]
+---@field sprite Tessel.Engine.Rendering.Sprite
+---@field spriteBack Tessel.Engine.Rendering.Sprite
+---@field spriteFade Tessel.Engine.Rendering.Sprite
+---@field percent number
+---@field mesh Tessel.Engine.Rendering.Mesh
+QVSpriteRenderComponent = {}
+---@param p number
+function QVSpriteRenderComponent:SetPercent(p) end
+---@param c Color
+function QVSpriteRenderComponent:SetColor(c) end
+
 ---@class QuarroGrid : UIBridingClass
 QuarroGrid = {}
 
@@ -2004,6 +2132,23 @@ function QuarroScrollList:GetCellViewSize(scroller, dataIndex) end
 ---@param cellIndex integer
 ---@return Tessel.Engine.UI.Lists.ScrollerCellView
 function QuarroScrollList:GetCellView(scroller, dataIndex, cellIndex) end
+
+---@class QuarroSprite : Tessel.Engine.UI.Image
+QuarroSprite = {}
+
+---@class QuarroSpriteRenderer : Tessel.Engine.Behaviour
+---@field sr Tessel.Engine.Rendering.SpriteRenderer
+---@field spriteLoad userdata
+---@field spritename string
+QuarroSpriteRenderer = {}
+---@param abpath string
+---@param name string
+function QuarroSpriteRenderer:SetSprite(abpath, name) end
+---@param layer integer
+function QuarroSpriteRenderer:SetLayer(layer) end
+---@param x number
+---@param y number
+function QuarroSpriteRenderer:SetSize(x, y) end
 
 ---@class QuarroToggle : Tessel.Engine.UI.UiBehaviour
 ---@field m_Interactable boolean
@@ -2420,6 +2565,21 @@ SpriteEffectAnimController = {}
 function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
 ---@param sp number
 function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
+
+---@class TargetFollow : Tessel.Engine.Behaviour
+---@field worldCamera Tessel.Engine.Rendering.Camera
+---@field uiCamera Tessel.Engine.Rendering.Camera
+---@field rect Tessel.Engine.UI.RectTransform
+---@field m_rect Tessel.Engine.UI.RectTransform
+---@field targetWorldPos Vector3
+---@field screenPoint Vector3
+---@field localPoint Vector2
+---@field height number
+---@field target Tessel.Engine.Transform
+TargetFollow = {}
+---@param pos Vector3
+function TargetFollow:SetTargetWorldPos(pos) end
+function TargetFollow:Trace() end
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
