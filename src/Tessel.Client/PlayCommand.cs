@@ -10,6 +10,7 @@ using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
+using Tessel.Runtime.UI.Adaptation;
 
 namespace Tessel.Client;
 
@@ -73,6 +74,7 @@ public static class PlayCommand
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
+            StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             DebugOverlay.Create(options.Overlay);
