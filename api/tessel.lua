@@ -1851,6 +1851,52 @@ function MoveControllerClass:RemoveBlock() end
 ---@param itemTransform Tessel.Engine.Transform
 function MoveControllerClass:SetMapPointItemPosition(scaleX, scaleY, miniMapTH, brinkW, brinkH, x, y, itemTransform) end
 
+---@class MyTextMesh : Tessel.Engine.Behaviour
+---@field MaxCharacters integer
+---@field VerticesPerCharacter integer
+---@field IndicesPerCharacter integer
+---@field RasterSize integer
+---@field SortingLayer string
+---@field DefaultShader string
+---@field info userdata[]
+---@field verts Vector3[]
+---@field uv Vector2[]
+---@field color32 Color32[]
+---@field tri integer[]
+---@field delta Vector3[]
+---@field text string
+---@field color Color32
+---@field mat Tessel.Engine.Rendering.Material
+---@field isSay boolean
+---@field maxLineNum integer
+---@field lineSpaceing number
+---@field alignment integer
+---@field outlineWidth number
+---@field size number
+---@field characterSpacing number
+---@field quality integer
+---@field fontStyle Tessel.Engine.Fonts.FontStyle
+---@field font1 Tessel.Engine.Assets.FontAsset
+---@field currentLine integer
+---@field textMesh Tessel.Engine.Rendering.Mesh
+---@field meshFilter Tessel.Engine.Rendering.MeshFilter
+---@field meshRender Tessel.Engine.Rendering.MeshRenderer
+---@field tposition Vector3
+---@field textMat Tessel.Engine.Rendering.Material
+MyTextMesh = {}
+---@param content string
+function MyTextMesh:Show(content) end
+---@param rgb_text string
+function MyTextMesh:SetColor(rgb_text) end
+---@param endValue number
+---@param duration number
+---@return Tessel.Engine.Tweening.Tween
+function MyTextMesh:DOFade(endValue, duration) end
+---@return number
+function MyTextMesh:GetTextMeshWidth() end
+---@return number
+function MyTextMesh:GetTextMeshCurLineCount() end
+
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
@@ -2041,6 +2087,22 @@ PooledLinearLoop = {}
 ---@param dataCount integer
 function PooledLinearLoop:ReSetScroll(viewCount, dataCount) end
 
+---@class QVSpriteRenderComponent : Tessel.Engine.Behaviour
+---@field vers Vector3[]
+---@field uv Vector2[]
+---@field colors Color32[]
+---@field tris integer[]
+---@field sprite Tessel.Engine.Rendering.Sprite
+---@field spriteBack Tessel.Engine.Rendering.Sprite
+---@field spriteFade Tessel.Engine.Rendering.Sprite
+---@field percent number
+---@field mesh Tessel.Engine.Rendering.Mesh
+QVSpriteRenderComponent = {}
+---@param p number
+function QVSpriteRenderComponent:SetPercent(p) end
+---@param c Color
+function QVSpriteRenderComponent:SetColor(c) end
+
 ---@class QuarroGrid : UIBridingClass
 QuarroGrid = {}
 
@@ -2073,6 +2135,23 @@ function QuarroScrollList:GetCellViewSize(scroller, dataIndex) end
 ---@param cellIndex integer
 ---@return Tessel.Engine.UI.Lists.ScrollerCellView
 function QuarroScrollList:GetCellView(scroller, dataIndex, cellIndex) end
+
+---@class QuarroSprite : Tessel.Engine.UI.Image
+QuarroSprite = {}
+
+---@class QuarroSpriteRenderer : Tessel.Engine.Behaviour
+---@field sr Tessel.Engine.Rendering.SpriteRenderer
+---@field spriteLoad userdata
+---@field spritename string
+QuarroSpriteRenderer = {}
+---@param abpath string
+---@param name string
+function QuarroSpriteRenderer:SetSprite(abpath, name) end
+---@param layer integer
+function QuarroSpriteRenderer:SetLayer(layer) end
+---@param x number
+---@param y number
+function QuarroSpriteRenderer:SetSize(x, y) end
 
 ---@class QuarroToggle : Tessel.Engine.UI.UiBehaviour
 ---@field m_Interactable boolean
