@@ -6,7 +6,9 @@ namespace Tessel.Runtime.World;
 /// <summary>The two shared ground quads, in pixels: a quad hangs from its top-left corner, south being −z.</summary>
 public static class GroundQuads
 {
+    [ProcessWide("the fixed index order of every quad; nothing writes it")]
     public static readonly int[] array2 = [0, 1, 2, 1, 3, 2];
+    [ProcessWide("the fixed texture corners of every quad; nothing writes it")]
     public static readonly Vector2[] uv = [new(0f, 0f), new(0f, 1f), new(1f, 0f), new(1f, 1f)];
 
     private static Mesh? mesh48x32;
