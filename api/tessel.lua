@@ -5237,6 +5237,15 @@ Tessel.Engine.UI.SelectionState = {
     Disabled = 4,
 }
 
+---@enum Tessel.Engine.UI.ShadowStyle
+Tessel.Engine.UI.ShadowStyle = {
+    None = 0,
+    Shadow = 1,
+    Outline = 2,
+    Outline8 = 3,
+    Shadow3 = 4,
+}
+
 ---@class Tessel.Engine.UI.Slider : Tessel.Engine.UI.Selectable
 ---@field OnValueChanged userdata
 ---@field FillRect Tessel.Engine.UI.RectTransform
@@ -5812,6 +5821,19 @@ function UIPrefabCallBack:DeleteObject() end
 function UIPrefabCallBack:DeleteRef() end
 ---@return UIPrefabCallBack
 function UIPrefabCallBack.New() end
+
+---@class UIShadow : Tessel.Engine.UI.UiBehaviour
+---@field MaxDistance number
+---@field DeepShadowMaterial string
+---@field m_Style Tessel.Engine.UI.ShadowStyle
+---@field m_EffectColor Color
+---@field m_EffectDistance Vector2
+---@field m_UseGraphicAlpha boolean
+---@field graphic Tessel.Engine.UI.Graphic
+---@field effectColor Color
+---@field effectDistance Vector2
+---@field style Tessel.Engine.UI.ShadowStyle
+UIShadow = {}
 
 ---@class UISpriteAnimation2D : Tessel.Engine.UI.Graphic
 ---@field EffectShader string
