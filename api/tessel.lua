@@ -132,6 +132,9 @@ function AssetObject:DeleteRef() end
 ---@return AssetObject
 function AssetObject.New() end
 
+---@class BaseEntity : BridgingClass
+BaseEntity = {}
+
 ---@class BigWorld
 ---@field EnterType integer
 ---@field ResetValue boolean
@@ -709,6 +712,39 @@ function FbxBridgingClass:LayerChange(layer) end
 function FbxBridgingClass:SetSortingLayerName(layername) end
 function FbxBridgingClass:OnDelete() end
 
+---@class GameEntityRoot : Tessel.Engine.Behaviour
+---@field ArchivePath string
+---@field TemplateName string
+---@field EntityKey string
+---@field instance GameEntityRoot
+---@field gameEntityObject Tessel.Engine.SceneObject
+---@field CharRoot BaseEntity
+---@field MonsterRoot BaseEntity
+---@field HeroRoot BaseEntity
+---@field PetRoot BaseEntity
+---@field DropItemRoot BaseEntity
+---@field DropItem2Root BaseEntity
+---@field NpcRoot BaseEntity
+---@field PlantRoot BaseEntity
+---@field TeleportRoot BaseEntity
+---@field TombstoneRoot BaseEntity
+---@field TrailerRoot BaseEntity
+---@field TrapRoot BaseEntity
+---@field entityDic Dictionary<string, BaseEntity>
+---@field parentTransDic Dictionary<string, Tessel.Engine.Transform>
+---@field entityPool Dictionary<string, Collection<BaseEntity>>
+GameEntityRoot = {}
+function GameEntityRoot.LoadGmaeEntityRoot() end
+---@param name string
+---@param fileNamePath string
+---@param createObject boolean
+---@return table
+function GameEntityRoot.CreateModel(name, fileNamePath, createObject) end
+---@param entity BaseEntity
+---@param name string
+function GameEntityRoot.PutBaseEntityModel(entity, name) end
+function GameEntityRoot.DestoryPool() end
+
 ---@class GameRoot
 ---@field CanvasName string
 ---@field UICameraName string
@@ -776,6 +812,9 @@ function GridHolder:Reflash() end
 ---@field viewPort Tessel.Engine.UI.RectTransform
 ---@field content Tessel.Engine.UI.RectTransform
 GridLoopScrollBase = {}
+
+---@class HeroEntity : PlayerEntity
+HeroEntity = {}
 
 ---@class HorizitalGridLoopScroll : PooledHorizontalGridLoop
 ---@field marks ScrollPageMarkCS
@@ -849,6 +888,78 @@ function HorizontalGridLoopBase:OnEndDrag(eventData) end
 function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
+
+---@class HudBridge : Tessel.Engine.Behaviour
+---@field txt MyTextMesh
+---@field fonttween any
+---@field players any
+---@field hudobj HudObject
+HudBridge = {}
+---@param obj HudObject
+function HudBridge:SetHudObject(obj) end
+---@param index integer
+function HudBridge:PlayHud(index) end
+function HudBridge:PlayEnd() end
+
+---@class HudObject : Tessel.Engine.Behaviour
+---@field ArchivePath string
+---@field TemplateName string
+---@field PrefixOnlyIndex integer
+---@field hudPool Collection<HudObject>
+---@field myObj Tessel.Engine.SceneObject
+---@field hudbr HudBridge
+---@field txt string
+---@field rgbtxt string
+---@field curPlayIndex integer
+---@field scale_big number
+---@field scale_normal number
+---@field scale_small number
+---@field endPos Vector3
+---@field enterAnimTime1 number
+---@field enterAnimTime2 number
+---@field enterTween Tessel.Engine.Tweening.Sequence
+---@field moveSpeed number
+---@field dir Vector3
+HudObject = {}
+---@return HudObject
+function HudObject.Get() end
+function HudObject.ClearPool() end
+---@param value integer
+---@param txt string
+---@param rgbtxt string
+---@param index integer
+function HudObject:ShowHud(value, txt, rgbtxt, index) end
+function HudObject:LoadHudModel() end
+---@param dir Vector3
+---@param speed number
+function HudObject:SetDir(dir, speed) end
+---@param scalebig number
+---@param scalenormal number
+---@param scalesmall number
+function HudObject:SetScale(scalebig, scalenormal, scalesmall) end
+---@param pos Vector3
+---@param isRandom integer
+---@param offsetX number
+---@param offsetZ number
+---@param x number
+---@param z number
+---@param randx integer
+---@param randy integer
+function HudObject:SetPosition(pos, isRandom, offsetX, offsetZ, x, z, randx, randy) end
+---@param value integer
+---@param txt string
+---@param rgbtxt string
+---@param index integer
+function HudObject:SetText(value, txt, rgbtxt, index) end
+function HudObject:CreateTween0() end
+function HudObject:CreateTween1() end
+function HudObject:CreateTween2() end
+function HudObject:CreateTween3() end
+function HudObject:CreateTween4() end
+function HudObject:PutPool() end
+
+---@class ItemEntity : BaseEntity
+ItemEntity = {}
 
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
@@ -1099,6 +1210,9 @@ function LuaAssist.GetNormalized(x, y, z) end
 ---@return number
 ---@return number
 function LuaAssist.GetMapGridPosition(cell) end
+
+---@class MainPlayEntity : PlayerEntity
+MainPlayEntity = {}
 
 ---@class Map
 ---@field velocity Vector3
@@ -1691,6 +1805,9 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class MonsterEntity : BaseEntity
+MonsterEntity = {}
+
 ---@class MoveControllerClass : Tessel.Engine.Behaviour
 ---@field ArriveDistance number
 ---@field WalkFactor number
@@ -1897,6 +2014,9 @@ function MyTextMesh:GetTextMeshCurLineCount() end
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
+---@class NpcEntity : BaseEntity
+NpcEntity = {}
+
 ---@class Nvzhanshi_Anim : WarriorAnimEvent
 Nvzhanshi_Anim = {}
 
@@ -2023,6 +2143,12 @@ function PersistentDataJson:SetData(key, value) end
 function PersistentDataJson:ReadData(key) end
 ---@param key string
 function PersistentDataJson:RemoveData(key) end
+
+---@class PetEntity : BaseEntity
+PetEntity = {}
+
+---@class PlayerEntity : BaseEntity
+PlayerEntity = {}
 
 ---@class PointData
 PointData = {}
@@ -2535,6 +2661,9 @@ TargetFollow = {}
 ---@param pos Vector3
 function TargetFollow:SetTargetWorldPos(pos) end
 function TargetFollow:Trace() end
+
+---@class TeleportEntity : BaseEntity
+TeleportEntity = {}
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
@@ -5471,6 +5600,9 @@ ToggleState = {}
 ---@param value boolean
 function ToggleState:OnToggleClick(value) end
 
+---@class TombstoneEntity : BaseEntity
+TombstoneEntity = {}
+
 ---@class Tool
 ---@field Clock userdata
 Tool = {}
@@ -5506,6 +5638,9 @@ function Tool.CoverHtmlToRGB(h) end
 ---@param str string
 ---@return string
 function Tool.ReplaceStringSpace(str) end
+
+---@class TrapEntity : BaseEntity
+TrapEntity = {}
 
 ---@class UIBridgingChild : UIBridingClass
 ---@field window UIBridgingWindow
