@@ -2338,6 +2338,31 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class ScaleAdapte : Tessel.Engine.Behaviour
+---@field mode integer
+ScaleAdapte = {}
+---@param canvas_width number
+---@param canvas_height number
+function ScaleAdapte:Adapt(canvas_width, canvas_height) end
+
+---@class ScreenAdapter : Tessel.Engine.Behaviour
+---@field padding ScreenPadding
+---@field horizitalOff integer
+---@field adapters List<ScreenAdapter>
+ScreenAdapter = {}
+---@param off integer
+function ScreenAdapter.SetOff(off) end
+---@param answer string
+---@return boolean
+function ScreenAdapter.SetOffFromSafeInset(answer) end
+function ScreenAdapter.OnOrientationChange() end
+---@param left integer
+---@param right integer
+---@param top integer
+---@param bottom integer
+function ScreenAdapter.SetPadding(left, right, top, bottom) end
+function ScreenAdapter:AdapteScreen() end
+
 ---@class ScreenKit
 ---@field FontSource fun(a0: integer): userdata
 ScreenKit = {}
@@ -2375,6 +2400,15 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param b number
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
+
+---@class ScreenPadding
+---@field left integer
+---@field right integer
+---@field top integer
+---@field bottom integer
+ScreenPadding = {}
+---@return ScreenPadding
+function ScreenPadding.New() end
 
 ---@class ScrollPage : Tessel.Engine.UI.UiBehaviour
 ---@field smooting number
@@ -2503,6 +2537,10 @@ SingleClickGrid = {}
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function SingleClickGrid:OnPointerClick(eventData) end
 
+---@class SizeAdapter : Tessel.Engine.Behaviour
+---@field targetRect Tessel.Engine.UI.RectTransform
+SizeAdapter = {}
+
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer
@@ -2550,6 +2588,13 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
+
+---@class SpinScaleAdapte : Tessel.Engine.Behaviour
+---@field mode integer
+SpinScaleAdapte = {}
+---@param canvas_width number
+---@param canvas_height number
+function SpinScaleAdapte:Adapt(canvas_width, canvas_height) end
 
 ---@class SpriteAnimController : FbxBridgingClass
 ---@field PixelsToWorld number
@@ -5701,6 +5746,15 @@ function UIButtonEventForTip:OnPointerUp(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function UIButtonEventForTip:OnPointerClick(eventData) end
 
+---@class UICanvasMatch : Tessel.Engine.Behaviour
+---@field matchs List<UICanvasMatch>
+---@field width integer
+---@field height integer
+UICanvasMatch = {}
+---@param width integer
+---@param height integer
+function UICanvasMatch.SetWH(width, height) end
+
 ---@class UICharSpriteAutoAnimation2D : UISpriteAutoAnimation2D
 UICharSpriteAutoAnimation2D = {}
 ---@param name string
@@ -5883,6 +5937,128 @@ function UISpriteAutoAnimation2D:SetAnimByName(name, index) end
 ---@field quarroToggle QuarroToggle
 UIToggleBindingEvent = {}
 
+---@class UITool
+UITool = {}
+---@param image Tessel.Engine.UI.Image
+---@param type integer
+function UITool.SetImageType(image, type) end
+---@param image Tessel.Engine.UI.Image
+---@return userdata
+function UITool.Image_GetSprite(image) end
+---@param image Tessel.Engine.UI.Image
+---@param sprite userdata
+function UITool.Image_SetSprite(image, sprite) end
+---@param image Tessel.Engine.UI.Image
+---@return userdata
+function UITool.Image_GetMateria(image) end
+---@param image Tessel.Engine.UI.Image
+---@param material userdata
+function UITool.Image_SetMateria(image, material) end
+---@param image Tessel.Engine.UI.Image
+---@return boolean
+function UITool.Image_GetEnabled(image) end
+---@param image Tessel.Engine.UI.Image
+---@param enabled boolean
+function UITool.Image_SetEnabled(image, enabled) end
+---@param image Tessel.Engine.UI.Image
+---@return number
+function UITool.Image_GetFillAmount(image) end
+---@param image Tessel.Engine.UI.Image
+---@param amount number
+function UITool.Image_SetFillAmount(image, amount) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return Vector2
+function UITool.Rect_GetSizeDelta(rect) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function UITool.Rect_SetSizeDelta(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return Vector2
+function UITool.Rect_GetRectSize(rect) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function UITool.Rect_SetAnchoredPosition(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+---@param z number
+function UITool.Rect_SetAnchoredPosition3D(rect, x, y, z) end
+---@param text Tessel.Engine.UI.Text
+---@return string
+function UITool.Text_GetText(text) end
+---@param text Tessel.Engine.UI.Text
+---@param value string
+function UITool.Text_SetText(text, value) end
+---@param button Tessel.Engine.UI.Button
+function UITool.Button_RemoveAllListener(button) end
+---@param button Tessel.Engine.UI.Button
+---@param listener function
+function UITool.Button_AddListener(button, listener) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@return boolean
+function UITool.Toggle_GetIsOn(toggle) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@param isOn boolean
+function UITool.Toggle_SetIsOn(toggle, isOn) end
+---@param toggle Tessel.Engine.UI.Toggle
+function UITool.Toggle_RemoveAllListener(toggle) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@param listener function
+function UITool.Toggle_AddListener(toggle, listener) end
+---@param slider Tessel.Engine.UI.Slider
+---@return number
+function UITool.Slider_GetValue(slider) end
+---@param slider Tessel.Engine.UI.Slider
+---@param value number
+function UITool.Slider_SetValue(slider, value) end
+---@param slider Tessel.Engine.UI.Slider
+function UITool.Slider_RemoveAllListener(slider) end
+---@param slider Tessel.Engine.UI.Slider
+---@param listener function
+function UITool.Slider_AddListener(slider, listener) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@return integer
+function UITool.Dropdown_GetValue(dropdown) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@param index integer
+function UITool.Dropdown_SetValue(dropdown, index) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+function UITool.Dropdown_RemoveAllListener(dropdown) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@param listener function
+function UITool.Dropdown_AddListener(dropdown, listener) end
+---@param input Tessel.Engine.UI.InputField
+---@return string
+function UITool.InputField_GetText(input) end
+---@param input Tessel.Engine.UI.InputField
+---@param value string
+function UITool.InputField_SetText(input, value) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@return number
+function UITool.ScrollView_GetHorizontalNormalizedPosition(view) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@param position number
+function UITool.ScrollView_SetHorizontalNormalizedPosition(view, position) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@return number
+function UITool.ScrollView_GetVerticalNormalizedPosition(view) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@param position number
+function UITool.ScrollView_SetVerticalNormalizedPosition(view, position) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@return number
+function UITool.Scrollbar_GetValue(bar) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@param value number
+function UITool.Scrollbar_SetValue(bar, value) end
+---@param bar Tessel.Engine.UI.Scrollbar
+function UITool.Scrollbar_RemoveAllListener(bar) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@param listener function
+function UITool.Scrollbar_AddListener(bar, listener) end
+
 ---@class UIVoiceBindingEvent : BindingEvent
 ---@field OnBeginDragLuaFuc string
 ---@field OnDragLuaFuc string
@@ -5948,6 +6124,13 @@ function VerticalGridLoopScroll2:OnBeginDrag(eventData) end
 function VerticalGridLoopScroll2:OnEndDrag(eventData) end
 ---@param row integer
 function VerticalGridLoopScroll2:SetContentPos(row) end
+
+---@class VerticalLayoutInScene : Tessel.Engine.Behaviour
+---@field heigh number
+---@field spacing number
+---@field size number
+VerticalLayoutInScene = {}
+function VerticalLayoutInScene:Layout() end
 
 ---@class VerticalLoopScrollNew : LinkedLinearLoop
 ---@field upBorder number
