@@ -43,6 +43,8 @@ public sealed class HudObjectTests : ModelTest
         Assert.Equal(new Color32(255, 255, 0, 255), hud.hudbr.txt.color);
         Assert.Same(hud, hud.hudbr.hudobj);
 
+        // Frames spent waiting for the template count toward the first motion; time a fresh one.
+        hud.ShowHud(-120, "-", "#FFFF00", 2);
         var passed = 0f;
         while (HudObject.hudPool.Count == 0 && passed < 5f)
         {
