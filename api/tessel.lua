@@ -813,6 +813,35 @@ function GridHolder:Reflash() end
 ---@field content Tessel.Engine.UI.RectTransform
 GridLoopScrollBase = {}
 
+---@class GuideMask : Tessel.Engine.UI.UiBehaviour
+---@field target Tessel.Engine.UI.Image
+---@field speed number
+---@field outAlphaSpeed number
+---@field totalCount integer
+---@field curCount integer
+---@field material Tessel.Engine.Rendering.Material
+---@field diameter number
+---@field origin number
+---@field corners Vector3[]
+---@field playing boolean
+---@field exiting boolean
+GuideMask = {}
+---@param clickEvent fun()
+function GuideMask:Init(clickEvent) end
+function GuideMask:AnimCircle() end
+function GuideMask:PlayEffect() end
+function GuideMask:Clean() end
+
+---@class GuideNode : Tessel.Engine.Behaviour
+---@field DefaultScript string
+---@field step_id integer
+---@field pos integer
+---@field luaFileName string
+GuideNode = {}
+function GuideNode:SetTable() end
+---@param id integer
+function GuideNode:SetStepID(id) end
+
 ---@class HeroEntity : PlayerEntity
 HeroEntity = {}
 
