@@ -155,6 +155,9 @@ function BigWorld.New() end
 ---@param width integer
 ---@param height integer
 function BigWorld:GetMapGrid(curMapId, isMainCity, width, height) end
+---@param curSceneID integer
+---@param change48x321 integer
+function BigWorld:GetSceneInfo(curSceneID, change48x321) end
 ---@param level integer
 function BigWorld:GlobalMachineLevel(level) end
 ---@param enable boolean
