@@ -323,6 +323,14 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class ButtonTween : Tessel.Engine.UI.UiBehaviour
+---@field downEndScale number
+ButtonTween = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ButtonTween:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ButtonTween:OnPointerUp(eventData) end
+
 ---@class CamerResou : Tessel.Engine.Behaviour
 ---@field W integer
 ---@field H integer
@@ -373,6 +381,13 @@ function CameraShake:IsCancelling() end
 function CameraShake:DoShake() end
 ---@overload fun(self: CameraShake, time: number)
 function CameraShake:DoCancelShake() end
+
+---@class Circle : Tessel.Engine.Behaviour
+---@field n integer
+Circle = {}
+---@param grids number
+---@param parentScale number
+function Circle:ShowCircle(grids, parentScale) end
 
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
@@ -989,6 +1004,9 @@ function HudObject:CreateTween2() end
 function HudObject:CreateTween3() end
 function HudObject:CreateTween4() end
 function HudObject:PutPool() end
+
+---@class ImageFadeTween : Tessel.Engine.Behaviour
+ImageFadeTween = {}
 
 ---@class ItemEntity : BaseEntity
 ItemEntity = {}
@@ -2162,6 +2180,12 @@ function PacketDownLoadMgr:LoadLocal() end
 Pad = {}
 ---@return Pad
 function Pad.New() end
+
+---@class PathRawImage : Tessel.Engine.Behaviour
+---@field MissingLine string
+PathRawImage = {}
+---@param path string
+function PathRawImage:LoadTexture(path) end
 
 ---@class PersistentDataJson
 ---@field dataDic Dictionary<string, string>
@@ -5719,6 +5743,24 @@ function Tool.ReplaceStringSpace(str) end
 ---@class TrapEntity : BaseEntity
 TrapEntity = {}
 
+---@class TweenDoScale : Tessel.Engine.Behaviour
+---@field Ease Tessel.Engine.Tweening.Ease
+---@field Loop Tessel.Engine.Tweening.LoopType
+---@field Update Tessel.Engine.Tweening.UpdateType
+---@field Scale number
+---@field Duration number
+TweenDoScale = {}
+
+---@class TweenScale : Tessel.Engine.UI.UiBehaviour
+---@field endScale number
+---@field duration number
+---@field tw Tessel.Engine.Tweening.Tween
+TweenScale = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function TweenScale:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function TweenScale:OnPointerUp(eventData) end
+
 ---@class UIBridgingChild : UIBridingClass
 ---@field window UIBridgingWindow
 UIBridgingChild = {}
@@ -5792,6 +5834,11 @@ UICharSpriteAutoAnimation2D = {}
 ---@param name string
 ---@param index integer
 function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
+
+---@class UICreateTriangle : Tessel.Engine.UI.Graphic
+---@field trans Tessel.Engine.Transform[]
+UICreateTriangle = {}
+function UICreateTriangle:SplitImage() end
 
 ---@class UIDropDownBindingEvent : BindingEvent
 ---@field options List<string>
@@ -6128,6 +6175,11 @@ function VersionTable:GetObject(fileName) end
 function VersionTable:Delete() end
 ---@return VersionTable
 function VersionTable.New() end
+
+---@class VertIndexAsUV1 : Tessel.Engine.UI.UiBehaviour
+VertIndexAsUV1 = {}
+---@param mesh userdata
+function VertIndexAsUV1:ModifyMesh(mesh) end
 
 ---@class VerticalGridLoopBase : GridLoopScrollBase
 ---@field totalRow integer
