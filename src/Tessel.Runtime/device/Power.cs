@@ -26,6 +26,7 @@ public static class Power
     private static float readVoltage;
     private static int readCapacity;
     [LuaIgnore]
+    [ProcessWide("the fixed argument list of the current-now query")]
     public static readonly object?[] PARAM_BATTERY = [PropertyCurrentNow];
 
     [LuaIgnore]
