@@ -152,6 +152,9 @@ function BigWorld.New() end
 ---@param width integer
 ---@param height integer
 function BigWorld:GetMapGrid(curMapId, isMainCity, width, height) end
+---@param curSceneID integer
+---@param change48x321 integer
+function BigWorld:GetSceneInfo(curSceneID, change48x321) end
 ---@param level integer
 function BigWorld:GlobalMachineLevel(level) end
 ---@param enable boolean
@@ -316,6 +319,57 @@ function BridgingTMPText:SetText(value) end
 function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
+
+---@class CamerResou : Tessel.Engine.Behaviour
+---@field W integer
+---@field H integer
+---@field Instance CamerResou
+---@field offset Vector3
+---@field tf Tessel.Engine.Transform
+---@field followSpeed number
+---@field smoothDir Vector3
+---@field type integer
+---@field mmm___ Tessel.Engine.Rendering.Camera
+---@field min Vector3
+---@field max Vector3
+CamerResou = {}
+---@return Vector3
+function CamerResou:boundVer() end
+---@param field number
+function CamerResou:SetMainCameraFieldOfView(field) end
+
+---@class CameraShake : Tessel.Engine.Behaviour
+---@field _lstCameras List<Tessel.Engine.Rendering.Camera>
+---@field _nNumOfShakes integer
+---@field _vec3ShakeAmount Vector3
+---@field _vec3RotationAmount Vector3
+---@field _fDistance number
+---@field _fSpeed number
+---@field _fDecay number
+---@field _bMultiplyByTimeScale boolean
+---@field _bShaking boolean
+---@field _bCancelling boolean
+---@field cameraShakeStarted fun()
+---@field allCameraShakesCompleted fun()
+---@field isShaking boolean
+---@field isCancelling boolean
+CameraShake = {}
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(callback: fun())
+---@overload fun(numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake.Shake() end
+---@overload fun(time: number)
+function CameraShake.CancelShake() end
+---@return boolean
+function CameraShake:IsShaking() end
+---@return boolean
+function CameraShake:IsCancelling() end
+---@overload fun(self: CameraShake, callback: fun())
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean)
+---@overload fun(self: CameraShake, numberOfShakes: integer, shakeAmount: Vector3, rotationAmount: Vector3, distance: number, speed: number, decay: number, multiplyByTimeScale: boolean, callback: fun())
+function CameraShake:DoShake() end
+---@overload fun(self: CameraShake, time: number)
+function CameraShake:DoCancelShake() end
 
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
@@ -731,6 +785,35 @@ function GridHolder:Reflash() end
 ---@field content Tessel.Engine.UI.RectTransform
 GridLoopScrollBase = {}
 
+---@class GuideMask : Tessel.Engine.UI.UiBehaviour
+---@field target Tessel.Engine.UI.Image
+---@field speed number
+---@field outAlphaSpeed number
+---@field totalCount integer
+---@field curCount integer
+---@field material Tessel.Engine.Rendering.Material
+---@field diameter number
+---@field origin number
+---@field corners Vector3[]
+---@field playing boolean
+---@field exiting boolean
+GuideMask = {}
+---@param clickEvent fun()
+function GuideMask:Init(clickEvent) end
+function GuideMask:AnimCircle() end
+function GuideMask:PlayEffect() end
+function GuideMask:Clean() end
+
+---@class GuideNode : Tessel.Engine.Behaviour
+---@field DefaultScript string
+---@field step_id integer
+---@field pos integer
+---@field luaFileName string
+GuideNode = {}
+function GuideNode:SetTable() end
+---@param id integer
+function GuideNode:SetStepID(id) end
+
 ---@class HorizitalGridLoopScroll : PooledHorizontalGridLoop
 ---@field marks ScrollPageMarkCS
 HorizitalGridLoopScroll = {}
@@ -906,6 +989,21 @@ function Loger.Guide(content, color) end
 ---@param content string
 ---@param color string
 function Loger.Misc(content, color) end
+
+---@class LoginCameraCtrl : Tessel.Engine.Behaviour
+---@field dis number
+---@field hight number
+---@field look number
+---@field moveSpeed number
+---@field _target Tessel.Engine.Transform
+---@field light_nan Tessel.Engine.SceneObject
+---@field light_nv Tessel.Engine.SceneObject
+---@field content any
+LoginCameraCtrl = {}
+---@param target Tessel.Engine.Transform
+---@param time number
+---@param sex integer
+function LoginCameraCtrl:LookAtTarget(target, time, sex) end
 
 ---@class LongPressEventTrigger : BindingEvent
 ---@field durationThreshold number
@@ -1820,6 +1918,52 @@ function MoveControllerClass:RemoveBlock() end
 ---@param itemTransform Tessel.Engine.Transform
 function MoveControllerClass:SetMapPointItemPosition(scaleX, scaleY, miniMapTH, brinkW, brinkH, x, y, itemTransform) end
 
+---@class MyTextMesh : Tessel.Engine.Behaviour
+---@field MaxCharacters integer
+---@field VerticesPerCharacter integer
+---@field IndicesPerCharacter integer
+---@field RasterSize integer
+---@field SortingLayer string
+---@field DefaultShader string
+---@field info userdata[]
+---@field verts Vector3[]
+---@field uv Vector2[]
+---@field color32 Color32[]
+---@field tri integer[]
+---@field delta Vector3[]
+---@field text string
+---@field color Color32
+---@field mat Tessel.Engine.Rendering.Material
+---@field isSay boolean
+---@field maxLineNum integer
+---@field lineSpaceing number
+---@field alignment integer
+---@field outlineWidth number
+---@field size number
+---@field characterSpacing number
+---@field quality integer
+---@field fontStyle Tessel.Engine.Fonts.FontStyle
+---@field font1 Tessel.Engine.Assets.FontAsset
+---@field currentLine integer
+---@field textMesh Tessel.Engine.Rendering.Mesh
+---@field meshFilter Tessel.Engine.Rendering.MeshFilter
+---@field meshRender Tessel.Engine.Rendering.MeshRenderer
+---@field tposition Vector3
+---@field textMat Tessel.Engine.Rendering.Material
+MyTextMesh = {}
+---@param content string
+function MyTextMesh:Show(content) end
+---@param rgb_text string
+function MyTextMesh:SetColor(rgb_text) end
+---@param endValue number
+---@param duration number
+---@return Tessel.Engine.Tweening.Tween
+function MyTextMesh:DOFade(endValue, duration) end
+---@return number
+function MyTextMesh:GetTextMeshWidth() end
+---@return number
+function MyTextMesh:GetTextMeshCurLineCount() end
+
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
@@ -2025,6 +2169,22 @@ Power = {}
 ---@return integer
 function Power.ToMA(maOrua) end
 
+---@class QVSpriteRenderComponent : Tessel.Engine.Behaviour
+---@field vers Vector3[]
+---@field uv Vector2[]
+---@field colors Color32[]
+---@field tris integer[]
+---@field sprite Tessel.Engine.Rendering.Sprite
+---@field spriteBack Tessel.Engine.Rendering.Sprite
+---@field spriteFade Tessel.Engine.Rendering.Sprite
+---@field percent number
+---@field mesh Tessel.Engine.Rendering.Mesh
+QVSpriteRenderComponent = {}
+---@param p number
+function QVSpriteRenderComponent:SetPercent(p) end
+---@param c Color
+function QVSpriteRenderComponent:SetColor(c) end
+
 ---@class QuarroGrid : UIBridingClass
 QuarroGrid = {}
 
@@ -2057,6 +2217,23 @@ function QuarroScrollList:GetCellViewSize(scroller, dataIndex) end
 ---@param cellIndex integer
 ---@return Tessel.Engine.UI.Lists.ScrollerCellView
 function QuarroScrollList:GetCellView(scroller, dataIndex, cellIndex) end
+
+---@class QuarroSprite : Tessel.Engine.UI.Image
+QuarroSprite = {}
+
+---@class QuarroSpriteRenderer : Tessel.Engine.Behaviour
+---@field sr Tessel.Engine.Rendering.SpriteRenderer
+---@field spriteLoad userdata
+---@field spritename string
+QuarroSpriteRenderer = {}
+---@param abpath string
+---@param name string
+function QuarroSpriteRenderer:SetSprite(abpath, name) end
+---@param layer integer
+function QuarroSpriteRenderer:SetLayer(layer) end
+---@param x number
+---@param y number
+function QuarroSpriteRenderer:SetSize(x, y) end
 
 ---@class QuarroToggle : Tessel.Engine.UI.UiBehaviour
 ---@field m_Interactable boolean
@@ -2120,6 +2297,31 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class ScaleAdapte : Tessel.Engine.Behaviour
+---@field mode integer
+ScaleAdapte = {}
+---@param canvas_width number
+---@param canvas_height number
+function ScaleAdapte:Adapt(canvas_width, canvas_height) end
+
+---@class ScreenAdapter : Tessel.Engine.Behaviour
+---@field padding ScreenPadding
+---@field horizitalOff integer
+---@field adapters List<ScreenAdapter>
+ScreenAdapter = {}
+---@param off integer
+function ScreenAdapter.SetOff(off) end
+---@param answer string
+---@return boolean
+function ScreenAdapter.SetOffFromSafeInset(answer) end
+function ScreenAdapter.OnOrientationChange() end
+---@param left integer
+---@param right integer
+---@param top integer
+---@param bottom integer
+function ScreenAdapter.SetPadding(left, right, top, bottom) end
+function ScreenAdapter:AdapteScreen() end
+
 ---@class ScreenBrightness
 ---@field className string
 ---@field FullLevel integer
@@ -2170,6 +2372,15 @@ function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, o
 ---@param b number
 ---@param a number
 function ScreenKit.SetColor(text, r, g, b, a) end
+
+---@class ScreenPadding
+---@field left integer
+---@field right integer
+---@field top integer
+---@field bottom integer
+ScreenPadding = {}
+---@return ScreenPadding
+function ScreenPadding.New() end
 
 ---@class ScrollPage : Tessel.Engine.UI.UiBehaviour
 ---@field smooting number
@@ -2315,6 +2526,10 @@ SingleClickGrid = {}
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function SingleClickGrid:OnPointerClick(eventData) end
 
+---@class SizeAdapter : Tessel.Engine.Behaviour
+---@field targetRect Tessel.Engine.UI.RectTransform
+SizeAdapter = {}
+
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer
@@ -2362,6 +2577,13 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
+
+---@class SpinScaleAdapte : Tessel.Engine.Behaviour
+---@field mode integer
+SpinScaleAdapte = {}
+---@param canvas_width number
+---@param canvas_height number
+function SpinScaleAdapte:Adapt(canvas_width, canvas_height) end
 
 ---@class SpriteAnimController : FbxBridgingClass
 ---@field PixelsToWorld number
@@ -2458,6 +2680,21 @@ SpriteEffectAnimController = {}
 function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
 ---@param sp number
 function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
+
+---@class TargetFollow : Tessel.Engine.Behaviour
+---@field worldCamera Tessel.Engine.Rendering.Camera
+---@field uiCamera Tessel.Engine.Rendering.Camera
+---@field rect Tessel.Engine.UI.RectTransform
+---@field m_rect Tessel.Engine.UI.RectTransform
+---@field targetWorldPos Vector3
+---@field screenPoint Vector3
+---@field localPoint Vector2
+---@field height number
+---@field target Tessel.Engine.Transform
+TargetFollow = {}
+---@param pos Vector3
+function TargetFollow:SetTargetWorldPos(pos) end
+function TargetFollow:Trace() end
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
@@ -5489,6 +5726,15 @@ function UIButtonEventForTip:OnPointerUp(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function UIButtonEventForTip:OnPointerClick(eventData) end
 
+---@class UICanvasMatch : Tessel.Engine.Behaviour
+---@field matchs List<UICanvasMatch>
+---@field width integer
+---@field height integer
+UICanvasMatch = {}
+---@param width integer
+---@param height integer
+function UICanvasMatch.SetWH(width, height) end
+
 ---@class UICharSpriteAutoAnimation2D : UISpriteAutoAnimation2D
 UICharSpriteAutoAnimation2D = {}
 ---@param name string
@@ -5671,6 +5917,128 @@ function UISpriteAutoAnimation2D:SetAnimByName(name, index) end
 ---@field quarroToggle QuarroToggle
 UIToggleBindingEvent = {}
 
+---@class UITool
+UITool = {}
+---@param image Tessel.Engine.UI.Image
+---@param type integer
+function UITool.SetImageType(image, type) end
+---@param image Tessel.Engine.UI.Image
+---@return userdata
+function UITool.Image_GetSprite(image) end
+---@param image Tessel.Engine.UI.Image
+---@param sprite userdata
+function UITool.Image_SetSprite(image, sprite) end
+---@param image Tessel.Engine.UI.Image
+---@return userdata
+function UITool.Image_GetMateria(image) end
+---@param image Tessel.Engine.UI.Image
+---@param material userdata
+function UITool.Image_SetMateria(image, material) end
+---@param image Tessel.Engine.UI.Image
+---@return boolean
+function UITool.Image_GetEnabled(image) end
+---@param image Tessel.Engine.UI.Image
+---@param enabled boolean
+function UITool.Image_SetEnabled(image, enabled) end
+---@param image Tessel.Engine.UI.Image
+---@return number
+function UITool.Image_GetFillAmount(image) end
+---@param image Tessel.Engine.UI.Image
+---@param amount number
+function UITool.Image_SetFillAmount(image, amount) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return Vector2
+function UITool.Rect_GetSizeDelta(rect) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function UITool.Rect_SetSizeDelta(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@return Vector2
+function UITool.Rect_GetRectSize(rect) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+function UITool.Rect_SetAnchoredPosition(rect, x, y) end
+---@param rect Tessel.Engine.UI.RectTransform
+---@param x number
+---@param y number
+---@param z number
+function UITool.Rect_SetAnchoredPosition3D(rect, x, y, z) end
+---@param text Tessel.Engine.UI.Text
+---@return string
+function UITool.Text_GetText(text) end
+---@param text Tessel.Engine.UI.Text
+---@param value string
+function UITool.Text_SetText(text, value) end
+---@param button Tessel.Engine.UI.Button
+function UITool.Button_RemoveAllListener(button) end
+---@param button Tessel.Engine.UI.Button
+---@param listener function
+function UITool.Button_AddListener(button, listener) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@return boolean
+function UITool.Toggle_GetIsOn(toggle) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@param isOn boolean
+function UITool.Toggle_SetIsOn(toggle, isOn) end
+---@param toggle Tessel.Engine.UI.Toggle
+function UITool.Toggle_RemoveAllListener(toggle) end
+---@param toggle Tessel.Engine.UI.Toggle
+---@param listener function
+function UITool.Toggle_AddListener(toggle, listener) end
+---@param slider Tessel.Engine.UI.Slider
+---@return number
+function UITool.Slider_GetValue(slider) end
+---@param slider Tessel.Engine.UI.Slider
+---@param value number
+function UITool.Slider_SetValue(slider, value) end
+---@param slider Tessel.Engine.UI.Slider
+function UITool.Slider_RemoveAllListener(slider) end
+---@param slider Tessel.Engine.UI.Slider
+---@param listener function
+function UITool.Slider_AddListener(slider, listener) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@return integer
+function UITool.Dropdown_GetValue(dropdown) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@param index integer
+function UITool.Dropdown_SetValue(dropdown, index) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+function UITool.Dropdown_RemoveAllListener(dropdown) end
+---@param dropdown Tessel.Engine.UI.Dropdown
+---@param listener function
+function UITool.Dropdown_AddListener(dropdown, listener) end
+---@param input Tessel.Engine.UI.InputField
+---@return string
+function UITool.InputField_GetText(input) end
+---@param input Tessel.Engine.UI.InputField
+---@param value string
+function UITool.InputField_SetText(input, value) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@return number
+function UITool.ScrollView_GetHorizontalNormalizedPosition(view) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@param position number
+function UITool.ScrollView_SetHorizontalNormalizedPosition(view, position) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@return number
+function UITool.ScrollView_GetVerticalNormalizedPosition(view) end
+---@param view Tessel.Engine.UI.ScrollRect
+---@param position number
+function UITool.ScrollView_SetVerticalNormalizedPosition(view, position) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@return number
+function UITool.Scrollbar_GetValue(bar) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@param value number
+function UITool.Scrollbar_SetValue(bar, value) end
+---@param bar Tessel.Engine.UI.Scrollbar
+function UITool.Scrollbar_RemoveAllListener(bar) end
+---@param bar Tessel.Engine.UI.Scrollbar
+---@param listener function
+function UITool.Scrollbar_AddListener(bar, listener) end
+
 ---@class UIVoiceBindingEvent : BindingEvent
 ---@field OnBeginDragLuaFuc string
 ---@field OnDragLuaFuc string
@@ -5736,6 +6104,13 @@ function VerticalGridLoopScroll2:OnBeginDrag(eventData) end
 function VerticalGridLoopScroll2:OnEndDrag(eventData) end
 ---@param row integer
 function VerticalGridLoopScroll2:SetContentPos(row) end
+
+---@class VerticalLayoutInScene : Tessel.Engine.Behaviour
+---@field heigh number
+---@field spacing number
+---@field size number
+VerticalLayoutInScene = {}
+function VerticalLayoutInScene:Layout() end
 
 ---@class VerticalLoopScrollNew : LinkedLinearLoop
 ---@field upBorder number

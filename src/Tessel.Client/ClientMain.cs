@@ -1,5 +1,7 @@
 using System.Runtime.InteropServices;
+using Tessel.Client.Scripts;
 using Tessel.DevServer;
+using Tessel.Engine;
 
 namespace Tessel.Client;
 
@@ -10,6 +12,8 @@ public static class ClientMain
         usage: tessel play [options]    run the game (play --help lists the options)
                tessel serve [options]   the local content server and the demo game server on their own
                tessel bots N [--seconds S] [--host H --port P]   N bot players against a game server
+               tessel lua FILE [ARGS...]   run a Lua file headless with the runtime bound (lua --help)
+               tessel lua-test DIR         run every *_test.lua under DIR
         """;
 
     private const string ServeUsage = """
@@ -37,6 +41,12 @@ public static class ClientMain
             case "play":
                 // The game loop owns the thread it starts on, so it runs before anything is awaited.
                 return PlayCommand.Run(args[1..]);
+            case "lua":
+                EngineRuntime.Start();
+                return LuaCommand.Run(args[1..], Console.Out, Console.Error);
+            case "lua-test":
+                EngineRuntime.Start();
+                return LuaTestCommand.Run(args[1..], Console.Out, Console.Error);
             case "serve":
                 return await ServeAsync(args[1..]).ConfigureAwait(false);
             case "bots":

@@ -9,6 +9,7 @@ using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
+using Tessel.Runtime.UI.Adaptation;
 
 namespace Tessel.Client;
 
@@ -72,6 +73,7 @@ public static class PlayCommand
         {
             new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
+            StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             SceneManager.SetBuildList(StartupScenes.BuildList);

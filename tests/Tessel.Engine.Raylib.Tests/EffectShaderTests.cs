@@ -46,10 +46,10 @@ public sealed class EffectShaderTests(WindowFixture window, ITestOutputHelper ou
     {
         byte[] pixels = await Draw("UI/MaskHole", null, material =>
         {
-            material.SetVector("_Center", new Vector4(0.25f, 0.5f, 0f, 0f));
-            material.SetFloat("_Silder", 0.2f);
+            material.SetVector("_Center", new Vector4(-16f, 0f, 0f, 0f));
+            material.SetFloat("_Silder", 12f);
             material.SetFloat("_Alpha", 1f);
-            material.SetFloat("_Aspect", 1f);
+            material.SetVector("_Rect", new Vector4(0f, 0f, Size, Size));
         });
 
         output.WriteLine($"frame saved to {FrameImages.Save("mask-hole", pixels, Size, Size)}");

@@ -37,6 +37,12 @@ public sealed class MyLuaClient : Behaviour
     /// <summary>Registers further script modules written in C# into <c>package.preload</c>.</summary>
     public static Action<LuaState>? PreloadModules { get; set; }
 
+    /// <summary>
+    /// Where <c>require</c> and "Main.lua" are read from instead of <see cref="ScriptFolder"/>, when set: the
+    /// script runner reads the content sources and the folder of the file it runs.
+    /// </summary>
+    public static ILuaModuleSource? ScriptSource { get; set; }
+
     [StateReset]
     private static void ResetState()
     {
@@ -44,6 +50,7 @@ public sealed class MyLuaClient : Behaviour
         PlatformFolder = DefaultPlatformFolder;
         ExtraBindings = null;
         PreloadModules = null;
+        ScriptSource = null;
     }
 
     public static string ScriptFolder => AppPaths.PersistentPath + "/" + PlatformFolder + "/luabyte";
@@ -85,7 +92,7 @@ public sealed class MyLuaClient : Behaviour
     protected override void OnCreated()
     {
         Instance = this;
-        var loader = new LuaScriptFolder(ScriptFolder);
+        var loader = ScriptSource ?? new LuaScriptFolder(ScriptFolder);
         var state = new LuaState { ErrorSink = ScriptErrors.Report };
         luaState = state;
         LuaLiveness.DestroyedCheck ??= value => value is EngineObject { IsDestroyed: true };

@@ -29,8 +29,11 @@ public static class UILoadingTempBuilder
     private static readonly Color ButtonFace = new(0.62f, 0.42f, 0.16f, 1f);
     private static readonly Color ButtonQuiet = new(0.26f, 0.28f, 0.32f, 1f);
 
+    [ProcessWide("one layout engine per size on the system font, made once per process")]
     private static readonly Dictionary<int, ITextLayoutEngine> EnginesBySize = [];
+    [ProcessWide("the system font is read once per process")]
     private static DynamicFont? font;
+    [ProcessWide("the system font is read once per process")]
     private static bool fontTried;
 
     /// <summary>

@@ -86,6 +86,13 @@ public sealed class BigWorld
         grid.RestMapGrid(width, height, curMapId, mapBytes, heightBytes);
     }
 
+    /// <summary>Keeps the tile-size mode and has the tile streamer load the ground of scene <paramref name="curSceneID"/>.</summary>
+    public void GetSceneInfo(int curSceneID, int change48x321)
+    {
+        change48x32 = change48x321;
+        ZaDaZor.Instance.LoadMap(curSceneID);
+    }
+
     /// <summary>Stores the device class as given by the scripts, counted from 0.</summary>
     public void GlobalMachineLevel(int level) => machineLevel = level - 1;
 

@@ -45,7 +45,8 @@ internal sealed class ResetCoverage
                     case FieldReference field when field.Resolve() is { IsStatic: true } definition:
                         Record(instruction.OpCode.Code, definition.MetadataToken.ToInt32());
                         break;
-                    case MethodReference callee when callee.Resolve() is { } target && IsWithin(target.DeclaringType, owner):
+                    // Only what the reset runs counts: a method it merely hands out as a delegate does not run now.
+                    case MethodReference callee when IsCall(instruction.OpCode.Code) && callee.Resolve() is { } target && IsWithin(target.DeclaringType, owner):
                         pending.Push(target);
                         break;
                 }
@@ -64,6 +65,8 @@ internal sealed class ResetCoverage
             loaded.Add(token);
         }
     }
+
+    private static bool IsCall(Code code) => code is Code.Call or Code.Callvirt or Code.Newobj;
 
     private static bool IsWithin(TypeDefinition type, TypeDefinition owner)
     {

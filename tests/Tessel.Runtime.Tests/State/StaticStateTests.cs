@@ -38,7 +38,11 @@ public sealed class StaticStateTests
         var unowned = StaticStateAudit.Unowned(typeof(StaticStateTests).Assembly, t => t.DeclaringType == typeof(Planted));
 
         Assert.Equal(
-            [$"{typeof(Planted.Forgotten).FullName}.count", $"{typeof(Planted.PartlyReset).FullName}.Missed"],
+            [
+                $"{typeof(Planted.Forgotten).FullName}.count",
+                $"{typeof(Planted.HandsOutADelegate).FullName}.cache",
+                $"{typeof(Planted.PartlyReset).FullName}.Missed",
+            ],
             unowned.Select(line => line[..line.IndexOf(' ', StringComparison.Ordinal)]));
         Assert.All(unowned, line => Assert.Contains("[StateReset]", line, StringComparison.Ordinal));
     }
@@ -71,6 +75,19 @@ public sealed class StaticStateTests
             {
                 set => name = value;
             }
+        }
+
+        // The reset only hands Load out; what Load writes is not put back by it.
+        public static class HandsOutADelegate
+        {
+            private static string? cache;
+
+            public static Func<string> Source { get; private set; } = Load;
+
+            [StateReset]
+            private static void ResetState() => Source = Load;
+
+            private static string Load() => cache ??= "loaded";
         }
 
         [ProcessWide("a cache that stays on purpose")]

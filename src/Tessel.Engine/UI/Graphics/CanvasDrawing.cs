@@ -138,6 +138,7 @@ public static class CanvasDrawing
             item.Texture = graphic.MainTexture?.Handle ?? TextureHandle.None;
             item.Shader = material?.Shader ?? ShaderProgramHandle.Default;
             item.Blend = material?.Blend ?? BlendMode.Alpha;
+            item.Material = material?.Properties;
             item.SortingOrder = graphic.Canvas?.EffectiveSortingOrder ?? canvas.EffectiveSortingOrder;
             Stage(item, vertexCount, indexCount, bounds);
         }

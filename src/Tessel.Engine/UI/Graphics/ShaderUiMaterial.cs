@@ -2,18 +2,24 @@ using Tessel.Engine.Rendering;
 
 namespace Tessel.Engine.UI;
 
-/// <summary>A UI material made from a shader of the library: its program (compiled on first draw, no keywords) and its blend.</summary>
+/// <summary>
+/// A UI material made from a shader of the library: its program (compiled on first draw with the keywords its
+/// properties enable), its blend and its own property values, which every graphic sharing it draws with.
+/// </summary>
 public sealed class ShaderUiMaterial : IUiMaterial
 {
     public ShaderUiMaterial(ShaderAsset shader)
     {
         ArgumentNullException.ThrowIfNull(shader);
         Asset = shader;
+        Properties = new Material(shader);
     }
 
     public ShaderAsset Asset { get; }
 
-    public ShaderProgramHandle Shader => SceneRenderer.Shaders.GetProgram(RenderDevice.Backend, Asset, 0);
+    public Material Properties { get; }
+
+    public ShaderProgramHandle Shader => SceneRenderer.Shaders.GetProgram(RenderDevice.Backend, Asset, Properties.KeywordMask);
 
     public BlendMode Blend => Asset.Blend;
 }

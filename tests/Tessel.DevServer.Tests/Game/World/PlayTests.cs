@@ -146,7 +146,7 @@ public sealed class PlayTests
                 w.MapOf(player).Step(player, player.X + 1, player.Y, false);
                 player.Dirty = true;
             });
-            await world.TickForAsync(WorldRules.SaveInterval);
+            await world.TickAsync(WorldRules.SaveSlices);
         }
 
         await world.RestartAsync();

@@ -30,6 +30,7 @@ public static class DemoGameResources
         {
             resources.Add(CellFile(map.Id), PackedBuffer.Encode(map.CellFile()));
             resources.Add(HeightFile(map.Id), PackedBuffer.Encode(map.HeightFile()));
+            resources.Add(TileInfoWriter.FileName(map.Id), TileInfoWriter.Write(map));
         }
         resources.Add(DescriptorModule, Encoding.ASCII.GetBytes(LuaReturningBytes(DemoDescriptors.SerializedSet())));
         return resources;

@@ -19,7 +19,8 @@ public static class WorldRules
     public static readonly TimeSpan FollowerStepTime = TimeSpan.FromSeconds(0.3);
     public static readonly TimeSpan TrailerStepTime = TimeSpan.FromSeconds(0.5);
     public static readonly TimeSpan PlayerAttackTime = TimeSpan.FromSeconds(0.5);
-    public static readonly TimeSpan SaveInterval = TimeSpan.FromSeconds(2);
+    /// <summary>Changed roles are written within this many ticks (two seconds at 10 Hz).</summary>
+    public const int SaveSlices = 20;
 
     /// <summary>Cells in every direction a client hears about.</summary>
     public const int ViewRange = 12;

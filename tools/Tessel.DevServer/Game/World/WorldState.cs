@@ -14,7 +14,7 @@ public sealed class WorldState
     private readonly Dictionary<int, MapInstance> maps = [];
     private readonly Action<string> log;
     private long nextId = 1000;
-    private TimeSpan nextSave;
+    private long ticks;
 
     public WorldState(GameStore store, Action<string> log, int seed = 1)
     {
@@ -127,11 +127,9 @@ public sealed class WorldState
         {
             TickMap(map);
         }
-        if (now >= nextSave)
-        {
-            nextSave = now + WorldRules.SaveInterval;
-            Save([.. Players.Where(p => p.Dirty)]);
-        }
+        // Each tick writes one slice of the changed roles, so no tick carries the whole world's save.
+        var slice = ticks++ % WorldRules.SaveSlices;
+        Save([.. Players.Where(p => p.Dirty && p.Role.RoleId % WorldRules.SaveSlices == slice)]);
     }
 
     private void TickMap(MapInstance map)

@@ -1,0 +1,54 @@
+using Tessel.Engine;
+using Tessel.Engine.Rendering;
+using Tessel.Runtime.Actors;
+
+namespace Tessel.Runtime.World;
+
+/// <summary>One ground quad of the live window: where it lies and the tile image it shows once that has arrived.</summary>
+public sealed class FuGuSceneDraw
+{
+    public TextureItemData? texture;
+    public Matrix4x4 matrix4X4;
+    public readonly PropertyBlock mpb = new();
+    public bool init;
+    public readonly Action<TextureItemData> action;
+
+    public FuGuSceneDraw() => action = OnArrived;
+
+    public bool CanDraw => texture is { texture2D: not null } && init;
+
+    public void SetTextureData(TextureItemData t)
+    {
+        init = false;
+        texture = t;
+        t.AddFinish(action);
+    }
+
+    public void ClearTexture()
+    {
+        if (texture is { } held)
+        {
+            lock (held)
+            {
+                held.RemoveObjectRef(action);
+            }
+        }
+        texture = null;
+        init = false;
+        mpb.Clear();
+    }
+
+    public void Delete() => ClearTexture();
+
+    public void DrawCommandBuffer(Mesh mesh, Material? material) => Graphics.DrawMesh(mesh, matrix4X4, material, 0, mpb);
+
+    private void OnArrived(TextureItemData arrived)
+    {
+        if (!ReferenceEquals(arrived, texture))
+        {
+            return;
+        }
+        mpb.SetTexture(Material.MainTextureName, arrived.texture2D);
+        init = arrived.texture2D is not null;
+    }
+}

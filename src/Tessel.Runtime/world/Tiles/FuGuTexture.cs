@@ -1,0 +1,203 @@
+using System.Collections;
+using Tessel.Engine;
+using Tessel.Engine.Rendering;
+using Tessel.Runtime.Actors;
+
+namespace Tessel.Runtime.World;
+
+/// <summary>
+/// An image unit: a quad of its own, sized to its image, rising from its anchor at the bottom edge of a cell.
+/// Object units draw in row order; animated ones step through their frames every 0.18 seconds.
+/// </summary>
+public sealed class FuGuTexture : Behaviour
+{
+    public const int ObjectUnit = 3;
+
+    private const float FrameSeconds = 0.18f;
+    private const int WideImage = 96;
+    private const int TallImage = 64;
+
+    public bool resver;
+    public bool myObject;
+    public int ObjectType;
+    public int textureIndex;
+    public TextureItemData? lastTui;
+    public readonly List<TextureItemData> itemDatas = [];
+    public int frameCount;
+    public int frameIndex;
+    public int frmaeTick;
+    public int startFrame;
+    public int my48x32;
+    public readonly PropertyBlock mpb = new();
+
+    private readonly Vector3[] array = new Vector3[4];
+    private readonly Action<TextureItemData> arrived;
+    private readonly Action<TextureItemData> held = static _ => { };
+    private MeshRenderer? meshRenderer;
+    private Mesh? mesh;
+    private Routine? frames;
+
+    public FuGuTexture() => arrived = TextureFinish;
+
+    public int SortingOrder
+    {
+        get => Renderer.SortingOrder;
+        set => Renderer.SortingOrder = value;
+    }
+
+    private MeshRenderer Renderer => meshRenderer ??= GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+
+    public static FuGuTexture Create(Transform parent)
+    {
+        var unit = new SceneObject("unit");
+        unit.Transform.SetParent(parent, false);
+        unit.AddComponent<MeshFilter>();
+        unit.AddComponent<MeshRenderer>().Enabled = false;
+        return unit.AddComponent<FuGuTexture>();
+    }
+
+    public void Init(TextureItemLoader? archive, int textureIndex, bool resver, int objectKind)
+    {
+        this.resver = resver;
+        this.textureIndex = textureIndex;
+        ObjectType = objectKind;
+        myObject = objectKind == ObjectUnit;
+        RemoveLast();
+        Renderer.Enabled = false;
+        if (archive is null)
+        {
+            return;
+        }
+        lastTui = archive.GetTexdure(textureIndex);
+        lastTui.AddFinish(arrived);
+    }
+
+    public void SetFrame(TextureItemLoader archive, int startFrame, int count, int tick, bool aniBlendMode)
+    {
+        RemoveLast();
+        Renderer.SharedMaterial = aniBlendMode ? ModelSystem.AdditiveMat : ModelSystem.TransparentMat;
+        this.startFrame = startFrame;
+        frameCount = count;
+        frmaeTick = tick == 0 ? 1 : tick;
+        frameIndex = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var frame = archive.GetTexdure(startFrame + i);
+            frame.AddFinish(held);
+            itemDatas.Add(frame);
+        }
+        Renderer.Enabled = false;
+        if (startFrame >= 0 && count > 0)
+        {
+            Renderer.Enabled = true;
+            frames = StartRoutine(Animate());
+        }
+    }
+
+    /// <summary>Lets go of every image this unit held and stops its animation.</summary>
+    public void RemoveLast()
+    {
+        if (frames is not null)
+        {
+            StopRoutine(frames);
+            frames = null;
+        }
+        lastTui?.RemoveObjectRef(arrived);
+        lastTui = null;
+        foreach (var frame in itemDatas)
+        {
+            frame.RemoveObjectRef(held);
+        }
+        itemDatas.Clear();
+        mpb.Clear();
+        Renderer.SetPropertyBlock(null);
+        Renderer.Enabled = false;
+    }
+
+    public void SetVertices(Texture2D? image, float offsetX, float offsetY)
+    {
+        Renderer.Enabled = image is not null;
+        if (image is null)
+        {
+            return;
+        }
+        var filter = GetComponent<MeshFilter>()!;
+        if (mesh is null)
+        {
+            mesh = new Mesh { Name = "tile object" };
+            mesh.MarkDynamic();
+            filter.SharedMesh = mesh;
+        }
+        float w = image.Width;
+        float h = image.Height;
+        if (resver)
+        {
+            array[0] = new Vector3(offsetX, 0f, -offsetY);
+            array[1] = new Vector3(offsetX, 0f, h - offsetY);
+            array[2] = new Vector3(w + offsetX, 0f, -offsetY);
+            array[3] = new Vector3(w + offsetX, 0f, h - offsetY);
+        }
+        else
+        {
+            array[0] = new Vector3(0f, 0f, -h);
+            array[1] = Vector3.Zero;
+            array[2] = new Vector3(w, 0f, -h);
+            array[3] = new Vector3(w, 0f, 0f);
+        }
+        mesh.SetVertices(array);
+        if (mesh.IndexCount == 0)
+        {
+            mesh.SetTriangles(GroundQuads.array2);
+            mesh.SetUVs(0, GroundQuads.uv);
+        }
+        mesh.RecalculateBounds();
+    }
+
+    private void TextureFinish(TextureItemData record)
+    {
+        if (!ReferenceEquals(record, lastTui))
+        {
+            return;
+        }
+        if (record.texture2D is not { } image)
+        {
+            mpb.Clear();
+            return;
+        }
+        mpb.SetTexture(Material.MainTextureName, image);
+        if (!myObject)
+        {
+            Renderer.SharedMaterial = ModelSystem.TransparentMat;
+        }
+        else if (BigWorld.change48x32 == TileWindow.SquareMode || (image.Width < WideImage && image.Height < TallImage))
+        {
+            Renderer.SharedMaterial = ModelSystem.TransparentMat;
+            Renderer.SortingOrder = my48x32;
+        }
+        else
+        {
+            Renderer.SharedMaterial = ModelSystem.SpriteDefaltBgMat;
+        }
+        Renderer.SetPropertyBlock(mpb);
+        SetVertices(image, record.offsetX, record.offsetY);
+    }
+
+    private IEnumerator Animate()
+    {
+        var wait = Wait.Seconds(FrameSeconds);
+        while (true)
+        {
+            var frame = itemDatas[frameIndex];
+            var image = frame.texture2D ?? BuiltInTextures.Black;
+            mpb.SetTexture(Material.MainTextureName, image);
+            Renderer.SetPropertyBlock(mpb);
+            SetVertices(image, frame.texture2D is null ? 0 : frame.offsetX, frame.texture2D is null ? 0 : frame.offsetY);
+            yield return wait;
+            frameIndex += frmaeTick;
+            if (frameIndex > frameCount - 1)
+            {
+                frameIndex = 0;
+            }
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Buffers.Binary;
+using Tessel.Engine;
+using Tessel.Engine.Host;
+using Tessel.Engine.IO;
+
+namespace Tessel.Runtime.World;
+
+/// <summary>
+/// The tile info of the current map: a 4-byte size header and a packed payload of one 11-byte record per cell,
+/// column-major. The two buffers are shared by every load and only grow.
+/// </summary>
+public sealed class ZaDaZorInfo
+{
+    private const int HeaderSize = 4;
+    private const string PlatformFolder = "/Android/";
+
+    public static byte[] myFile = new byte[1048576];
+    public static byte[] myData = new byte[1100000];
+
+    private readonly Func<string> root;
+
+    public int width;
+    public int height;
+    public bool done;
+    public Action? loadFinish;
+    public int MyMapId;
+    public readonly Dictionary<int, FuGuTileInfo> TileDic = [];
+
+    public ZaDaZorInfo()
+        : this(() => AppPaths.PersistentPath)
+    {
+    }
+
+    /// <summary>Reads below the folder <paramref name="root"/> returns at each load.</summary>
+    public ZaDaZorInfo(Func<string> root)
+    {
+        this.root = root;
+    }
+
+    [StateReset]
+    private static void ResetState()
+    {
+        myFile = new byte[1048576];
+        myData = new byte[1100000];
+    }
+
+    /// <summary>
+    /// Loads "&lt;mapPath&gt;&lt;suffix&gt;" and runs <paramref name="loadFinish"/> before returning. A missing file ends
+    /// quietly; a damaged one, or one whose payload does not hold a record for every cell, is logged and leaves
+    /// the map unloaded.
+    /// </summary>
+    public void LoadMap2(string mapPath, string suffix, Action? loadFinish, int mapId)
+    {
+        done = false;
+        MyMapId = mapId;
+        this.loadFinish = loadFinish;
+        TileDic.Clear();
+        var path = root() + PlatformFolder + mapPath + suffix;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        if (!TryRead(path))
+        {
+            return;
+        }
+        done = true;
+        loadFinish?.Invoke();
+    }
+
+    /// <summary>The cell at column <paramref name="x"/>, row <paramref name="y"/>, or null outside the map or before a load.</summary>
+    public FuGuTileInfo? GetTileByXY(int x, int y)
+    {
+        if (!done || x < 0 || y < 0 || x >= width || y >= height)
+        {
+            return null;
+        }
+        var index = (x * height) + y;
+        if (!TileDic.TryGetValue(index, out var tile))
+        {
+            tile = new FuGuTileInfo { indexbyGird = index, x = y, y = x };
+            TileDic.Add(index, tile);
+        }
+        tile.LoadByData(myData, index * FuGuTileInfo.RecordSize);
+        return tile;
+    }
+
+    private bool TryRead(string path)
+    {
+        int packedLength;
+        using (var file = File.OpenRead(path))
+        {
+            Span<byte> header = stackalloc byte[HeaderSize];
+            if (file.ReadAtLeast(header, HeaderSize, throwOnEndOfStream: false) < HeaderSize)
+            {
+                Log.Error($"tile info \"{path}\" is shorter than its header");
+                return false;
+            }
+            width = BinaryPrimitives.ReadUInt16LittleEndian(header);
+            height = BinaryPrimitives.ReadUInt16LittleEndian(header[2..]);
+            packedLength = (int)(file.Length - HeaderSize);
+            if (myFile.Length < packedLength)
+            {
+                myFile = new byte[packedLength];
+            }
+            file.ReadExactly(myFile, 0, packedLength);
+        }
+        var expected = width * height * FuGuTileInfo.RecordSize;
+        if (!PackedBuffer.TryDecode(myFile.AsSpan(0, packedLength), expected, out var raw, out var error) || raw is null)
+        {
+            Log.Error($"tile info \"{path}\" is damaged: {error}");
+            return false;
+        }
+        if (raw.Length != expected)
+        {
+            Log.Error($"tile info \"{path}\" holds {raw.Length} bytes of records where a {width} × {height} map needs {expected}");
+            return false;
+        }
+        if (myData.Length < raw.Length)
+        {
+            myData = new byte[raw.Length];
+        }
+        raw.CopyTo(myData, 0);
+        return true;
+    }
+}

@@ -1,0 +1,164 @@
+using System.Buffers.Binary;
+using Tessel.Engine;
+using Tessel.Engine.IO;
+using Tessel.Runtime.Tests.Actors;
+using Tessel.Runtime.World;
+
+namespace Tessel.Runtime.Tests.World.Tiles;
+
+[Collection(RuntimeStatics.Name)]
+public sealed class ZaDaZorTests : ModelTest
+{
+    private const int MapId = 77;
+    private const int Width = 40;
+    private const int Height = 60;
+
+    /// <summary>Big tiles on even cells, small tiles on odd rows, an object on every cell of column 10.</summary>
+    private static bool HasBig(int c, int r) => c % 2 == 0 && r % 2 == 0;
+
+    private static bool HasSmall(int r) => r % 2 == 1;
+
+    private static bool HasObject(int c) => c == 10;
+
+    private static bool NonEmpty(int c, int r) => HasBig(c, r) || HasSmall(r) || HasObject(c);
+
+    private static byte[] TileInfo(int width, int height, Func<int, int, byte[]> record, int recordCount = -1)
+    {
+        var count = recordCount < 0 ? width * height : recordCount;
+        var records = new byte[count * FuGuTileInfo.RecordSize];
+        for (var i = 0; i < count; i++)
+        {
+            record(i / height, i % height).CopyTo(records, i * FuGuTileInfo.RecordSize);
+        }
+        var packed = PackedBuffer.Encode(records);
+        var file = new byte[4 + packed.Length];
+        BinaryPrimitives.WriteUInt16LittleEndian(file, (ushort)width);
+        BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(2), (ushort)height);
+        packed.CopyTo(file, 4);
+        return file;
+    }
+
+    private static byte[] Record(int c, int r)
+    {
+        var record = new byte[FuGuTileInfo.RecordSize];
+        if (HasBig(c, r))
+        {
+            record[0] = 1;
+        }
+        if (HasSmall(r))
+        {
+            record[2] = 2;
+        }
+        if (HasObject(c))
+        {
+            record[4] = 3;
+        }
+        return record;
+    }
+
+    private ZaDaZor Load(byte[]? file = null)
+    {
+        WriteFile($"Byte/mapInfo/{MapId}.bytes", file ?? TileInfo(Width, Height, Record));
+        var streamer = ZaDaZor.Instance;
+        streamer.LoadMap(MapId);
+        return streamer;
+    }
+
+    private static int CountWindow(TileWindow window, Func<int, int, bool> predicate)
+    {
+        var count = 0;
+        for (var c = window.ColumnStart; c < window.ColumnEnd; c++)
+        {
+            for (var r = window.RowStart; r < window.RowEnd; r++)
+            {
+                count += predicate(c, r) ? 1 : 0;
+            }
+        }
+        return count;
+    }
+
+    [Fact]
+    public void A_rebuild_issues_the_ground_entries_and_a_holder_per_non_empty_cell()
+    {
+        var streamer = Load();
+        Assert.True(streamer.curInfo!.done);
+        streamer.UpdateBG(new Vector2Int(20, 30));
+        var window = TileWindow.Around(20, 30, 0, Width, Height);
+
+        Assert.Equal(CountWindow(window, (c, r) => HasBig(c, r) && Math.Abs(r - 30) <= 14), streamer.showDrawCount);
+        Assert.Equal(CountWindow(window, (c, r) => HasSmall(r) && Math.Abs(r - 30) < 14), streamer.showDrawCount1);
+        Assert.Equal(window.CellCount, streamer.tileDicByIndex.Count);
+        Assert.Equal(CountWindow(window, NonEmpty), streamer.tileDicByIndex.Values.Count(h => h is not null));
+
+        var holder = streamer.tileDicByIndex[(10 * Height) + 31]!;
+        Assert.Equal(new Vector3(480f, 0f, -992f), holder.Transform.LocalPosition);
+        Assert.Equal(31 * 20, holder.sor);
+        Assert.Equal(31 * 20 + 3, holder.fuGuTextureUnities[2]!.SortingOrder);
+    }
+
+    [Fact]
+    public void Moving_one_column_pools_the_column_that_left_and_fills_only_the_new_one()
+    {
+        var streamer = Load();
+        streamer.UpdateBG(new Vector2Int(20, 30));
+        var before = streamer.tileDicByIndex.Where(p => p.Value is not null).ToDictionary(p => p.Key, p => p.Value);
+
+        streamer.UpdateBG(new Vector2Int(21, 30));
+
+        var window = TileWindow.Around(21, 30, 0, Width, Height);
+        Assert.Equal(window.CellCount, streamer.tileDicByIndex.Count);
+        foreach (var (index, holder) in streamer.tileDicByIndex)
+        {
+            var column = index / Height;
+            if (column != window.ColumnEnd - 1 && holder is not null)
+            {
+                Assert.Same(before[index], holder);
+            }
+        }
+        var left = CountWindow(new TileWindow(5, 6, window.RowStart, window.RowEnd), NonEmpty);
+        var arrived = CountWindow(new TileWindow(36, 37, window.RowStart, window.RowEnd), NonEmpty);
+        Assert.Equal(Math.Max(0, left - arrived), streamer.poolList.Count);
+    }
+
+    [Fact]
+    public void Near_the_top_left_corner_the_window_is_clipped_and_the_camera_gets_the_map_bounds()
+    {
+        var camera = new SceneObject("cam").AddComponent<CamerResou>();
+        var streamer = Load();
+        streamer.UpdateBG(new Vector2Int(0, 0));
+
+        Assert.All(streamer.tileDicByIndex.Keys, index => Assert.InRange(index / Height, 0, 15));
+        Assert.Equal(16 * 30, streamer.tileDicByIndex.Count);
+        Assert.Equal(-0.48f * Width, camera.min.x, 3);
+        Assert.Equal(0.48f * Width, camera.max.x, 3);
+        Assert.Equal((-0.32f * Height) - 0.64f, camera.min.z, 3);
+        Assert.Equal((0.32f * Height) - 0.64f, camera.max.z, 3);
+    }
+
+    [Fact]
+    public void A_missing_file_ends_quietly_and_damaged_ones_are_logged_without_a_window()
+    {
+        var streamer = ZaDaZor.Instance;
+        streamer.LoadMap(MapId + 1);
+        Assert.False(streamer.curInfo!.done);
+        Assert.Empty(Errors);
+
+        var cases = new[]
+        {
+            TileInfo(Width, Height, Record)[..40],
+            TileInfo(Width, Height, Record, recordCount: (Width * Height) - 1),
+            [1, 0],
+        };
+        foreach (var file in cases)
+        {
+            streamer.LoadMap(MapId + 2);
+            WriteFile($"Byte/mapInfo/{MapId}.bytes", file);
+            streamer.LoadMap(MapId);
+            streamer.UpdateBG(new Vector2Int(5, 5));
+            Assert.False(streamer.curInfo.done);
+            Assert.Empty(streamer.tileDicByIndex);
+            Assert.Equal(0, streamer.showDrawCount);
+        }
+        Assert.Equal(3, Errors.Count(e => e.Contains("tile info", StringComparison.Ordinal)));
+    }
+}
