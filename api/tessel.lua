@@ -320,6 +320,14 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class ButtonTween : Tessel.Engine.UI.UiBehaviour
+---@field downEndScale number
+ButtonTween = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ButtonTween:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ButtonTween:OnPointerUp(eventData) end
+
 ---@class CamerResou : Tessel.Engine.Behaviour
 ---@field W integer
 ---@field H integer
@@ -370,6 +378,13 @@ function CameraShake:IsCancelling() end
 function CameraShake:DoShake() end
 ---@overload fun(self: CameraShake, time: number)
 function CameraShake:DoCancelShake() end
+
+---@class Circle : Tessel.Engine.Behaviour
+---@field n integer
+Circle = {}
+---@param grids number
+---@param parentScale number
+function Circle:ShowCircle(grids, parentScale) end
 
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
@@ -886,6 +901,9 @@ function HorizontalGridLoopBase:OnEndDrag(eventData) end
 function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
+
+---@class ImageFadeTween : Tessel.Engine.Behaviour
+ImageFadeTween = {}
 
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
@@ -2080,6 +2098,12 @@ function PacketDownLoadMgr:LoadLocal() end
 Pad = {}
 ---@return Pad
 function Pad.New() end
+
+---@class PathRawImage : Tessel.Engine.Behaviour
+---@field MissingLine string
+PathRawImage = {}
+---@param path string
+function PathRawImage:LoadTexture(path) end
 
 ---@class PersistentDataJson
 ---@field dataDic Dictionary<string, string>
@@ -5667,6 +5691,24 @@ function Tool.CoverHtmlToRGB(h) end
 ---@return string
 function Tool.ReplaceStringSpace(str) end
 
+---@class TweenDoScale : Tessel.Engine.Behaviour
+---@field Ease Tessel.Engine.Tweening.Ease
+---@field Loop Tessel.Engine.Tweening.LoopType
+---@field Update Tessel.Engine.Tweening.UpdateType
+---@field Scale number
+---@field Duration number
+TweenDoScale = {}
+
+---@class TweenScale : Tessel.Engine.UI.UiBehaviour
+---@field endScale number
+---@field duration number
+---@field tw Tessel.Engine.Tweening.Tween
+TweenScale = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function TweenScale:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function TweenScale:OnPointerUp(eventData) end
+
 ---@class UIBridgingChild : UIBridingClass
 ---@field window UIBridgingWindow
 UIBridgingChild = {}
@@ -5740,6 +5782,11 @@ UICharSpriteAutoAnimation2D = {}
 ---@param name string
 ---@param index integer
 function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
+
+---@class UICreateTriangle : Tessel.Engine.UI.Graphic
+---@field trans Tessel.Engine.Transform[]
+UICreateTriangle = {}
+function UICreateTriangle:SplitImage() end
 
 ---@class UIDropDownBindingEvent : BindingEvent
 ---@field options List<string>
@@ -6076,6 +6123,11 @@ function VersionTable:GetObject(fileName) end
 function VersionTable:Delete() end
 ---@return VersionTable
 function VersionTable.New() end
+
+---@class VertIndexAsUV1 : Tessel.Engine.UI.UiBehaviour
+VertIndexAsUV1 = {}
+---@param mesh userdata
+function VertIndexAsUV1:ModifyMesh(mesh) end
 
 ---@class VerticalGridLoopBase : GridLoopScrollBase
 ---@field totalRow integer

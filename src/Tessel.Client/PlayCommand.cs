@@ -4,6 +4,7 @@ using Tessel.Desktop;
 using Tessel.DevServer.Game.Persistence;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
+using Tessel.Engine.Diagnostics;
 using Tessel.Engine.Host;
 using Tessel.Engine.Raylib;
 using Tessel.Engine.Scenes;
@@ -76,6 +77,7 @@ public static class PlayCommand
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
+            DebugOverlay.Create(options.Overlay);
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             var watch = new ScriptStartWatch();

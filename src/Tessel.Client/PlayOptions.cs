@@ -31,6 +31,9 @@ public sealed record PlayOptions
     /// <summary>Runs the frame loop without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Opens with the debug overlay shown (F3 shows and hides it either way).</summary>
+    public bool Overlay { get; init; }
+
     /// <summary>True when <see cref="ContentFolder"/> was given rather than the default.</summary>
     public bool ContentGiven { get; init; }
 
@@ -47,6 +50,7 @@ public sealed record PlayOptions
           --out DIR          the build folder: out/packaged, out/server (default out)
           --local-server     serve the content in-process even when the configured server answers
           --headless         no window: run until the game scripts started (at most 60 s), or N frames
+          --overlay          open with the debug overlay shown (F3 shows and hides it)
         """;
 
     public static PlayOptions Parse(IReadOnlyList<string> args)
@@ -73,6 +77,7 @@ public sealed record PlayOptions
                 "--out" => options with { OutFolder = Value("a folder") },
                 "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
+                "--overlay" => options with { Overlay = true },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
             };
         }

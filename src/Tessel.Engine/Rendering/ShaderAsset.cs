@@ -36,11 +36,12 @@ public sealed class ShaderAsset
 
     public ShaderProperty? FindProperty(string name)
     {
-        foreach (ShaderProperty property in Properties)
+        // Indexed, not foreach: materials ask this for unset values every frame, and the interface enumerator boxes.
+        for (int i = 0; i < Properties.Count; i++)
         {
-            if (property.Name == name)
+            if (Properties[i].Name == name)
             {
-                return property;
+                return Properties[i];
             }
         }
 

@@ -123,10 +123,16 @@ public sealed partial class ModelSystem
             }
             catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                Log.Error("model file " + LogText.Escape(model.myP) + " cannot be read: " + e.Message);
-                MainThreadQueue.Shared.Post(() => ParseFailed(model));
+                ReportUnreadable(model, e);
             }
         }
+    }
+
+    // Kept out of the loop: a lambda there would capture the loop's model and allocate its closure on every 1 ms poll.
+    private void ReportUnreadable(ModelLoadData model, Exception e)
+    {
+        Log.Error("model file " + LogText.Escape(model.myP) + " cannot be read: " + e.Message);
+        MainThreadQueue.Shared.Post(() => ParseFailed(model));
     }
 
     private void Parse(ModelLoadData model)

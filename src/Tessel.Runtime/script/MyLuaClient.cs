@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using Tessel.Engine;
+using Tessel.Engine.Diagnostics;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 using Tessel.Lua.Modules;
@@ -18,6 +20,7 @@ public sealed class MyLuaClient : Behaviour
     public const string MainScript = "Main.lua";
     public const string GameModule = "Mgr/GameApp";
     private const string DefaultPlatformFolder = "Android";
+    private const int LuaGcCount = 3;
 
 #pragma warning disable IDE1006, CA1051 // the state and the hook keep the names the rest of the runtime uses
     public LuaState? luaState;
@@ -121,11 +124,22 @@ public sealed class MyLuaClient : Behaviour
         {
             ScriptErrors.Report(e.Message);
         }
+        OverlayFigures.Sources.Add(WriteScriptMemory);
         finish?.Invoke();
+    }
+
+    // The script host's line on the debug overlay: the memory the Lua state holds.
+    private void WriteScriptMemory(StringBuilder text)
+    {
+        if (luaState is { IsOpen: true } state)
+        {
+            text.Append("Lua memory ").Append(LuaApi.Gc(state.Handle, LuaGcCount, 0)).Append(" KB\n");
+        }
     }
 
     protected override void OnDestroyed()
     {
+        OverlayFigures.Sources.Remove(WriteScriptMemory);
         luaState?.Dispose();
         luaState = null;
         if (ReferenceEquals(Instance, this))
