@@ -9,7 +9,7 @@ namespace Tessel.Client.Tests.Windows;
 
 /// <summary>
 /// A screen built on the window thread: an overlay canvas, an event system and the system font; input goes in as the
-/// window back end posts it, one engine frame per step; <see cref="Capture"/> draws the canvases through the GPU and
+/// window back end posts it, one engine frame per step; <see cref="Capture(RaylibWindowHost, string)"/> draws the canvases through the GPU and
 /// saves the frame as a PNG for a person to look at.
 /// </summary>
 internal sealed class WindowScene : IDisposable
@@ -110,24 +110,27 @@ internal sealed class WindowScene : IDisposable
     }
 
     /// <summary>Draws the canvases into an off-screen target, reads it back and saves it; returns the pixels (bottom row first) and the file.</summary>
-    public static (byte[] Pixels, string Path) Capture(RaylibWindowHost host, string name)
+    public static (byte[] Pixels, string Path) Capture(RaylibWindowHost host, string name) => Capture(host, name, ListWindow.Width, ListWindow.Height);
+
+    /// <summary>As <see cref="Capture(RaylibWindowHost, string)"/>, for a screen of another size.</summary>
+    public static (byte[] Pixels, string Path) Capture(RaylibWindowHost host, string name, int width, int height)
     {
-        var target = host.Backend.CreateRenderTarget(ListWindow.Width, ListWindow.Height, depth: false);
+        var target = host.Backend.CreateRenderTarget(width, height, depth: false);
         try
         {
             GlyphUploads.Flush();
             var list = new DrawList();
             CanvasDrawing.FillScreenCanvases(list);
             list.Sort();
-            var pass = RenderPass.PixelSpace(target, ListWindow.Width, ListWindow.Height);
+            var pass = RenderPass.PixelSpace(target, width, height);
             pass.Clear = true;
             pass.ClearColor = new Color32(0, 0, 0, 255);
             host.Backend.BeginFrame();
             host.Backend.Submit(list, pass);
             host.Backend.EndFrame();
-            var rgba = new byte[ListWindow.Width * ListWindow.Height * 4];
-            host.Backend.ReadPixels(target, 0, 0, ListWindow.Width, ListWindow.Height, rgba);
-            var texture = new Texture2D(ListWindow.Width, ListWindow.Height);
+            var rgba = new byte[width * height * 4];
+            host.Backend.ReadPixels(target, 0, 0, width, height, rgba);
+            var texture = new Texture2D(width, height);
             texture.LoadRawTextureData(rgba);
             Directory.CreateDirectory(Folder);
             var path = System.IO.Path.Combine(Folder, name + ".png");
@@ -140,9 +143,9 @@ internal sealed class WindowScene : IDisposable
         }
     }
 
-    public static Color32 Pixel(byte[] rgba, int x, int y)
+    public static Color32 Pixel(byte[] rgba, int x, int y, int width = ListWindow.Width)
     {
-        var offset = ((y * ListWindow.Width) + x) * 4;
+        var offset = ((y * width) + x) * 4;
         return new Color32(rgba[offset], rgba[offset + 1], rgba[offset + 2], rgba[offset + 3]);
     }
 
