@@ -320,6 +320,14 @@ function BridgingTMPText:SetTextFormat(format, values) end
 function BridgingTMPText:LuaTableFinish() end
 function BridgingTMPText:OnDelete() end
 
+---@class ButtonTween : Tessel.Engine.UI.UiBehaviour
+---@field downEndScale number
+ButtonTween = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ButtonTween:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ButtonTween:OnPointerUp(eventData) end
+
 ---@class CamerResou : Tessel.Engine.Behaviour
 ---@field W integer
 ---@field H integer
@@ -371,6 +379,13 @@ function CameraShake:DoShake() end
 ---@overload fun(self: CameraShake, time: number)
 function CameraShake:DoCancelShake() end
 
+---@class Circle : Tessel.Engine.Behaviour
+---@field n integer
+Circle = {}
+---@param grids number
+---@param parentScale number
+function Circle:ShowCircle(grids, parentScale) end
+
 ---@class ClickLimit : Tessel.Engine.Behaviour
 ---@field spacingTime number
 ---@field button Tessel.Engine.UI.Button
@@ -403,6 +418,11 @@ function CoordConvert.ScreenPointToWorldPointInRectangle(rect, screenPoint, cam)
 ---@param uicam Tessel.Engine.Rendering.Camera
 ---@return Vector2
 function CoordConvert.WorldPointToInRectagle(targetPosition, rect, cam, uicam) end
+
+---@class CrashAgentCallback
+CrashAgentCallback = {}
+---@return CrashAgentCallback
+function CrashAgentCallback.New() end
 
 ---@class DateMgr : Tessel.Engine.Behaviour
 ---@field PingMsgId integer
@@ -882,6 +902,9 @@ function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
 
+---@class ImageFadeTween : Tessel.Engine.Behaviour
+ImageFadeTween = {}
+
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
 ---@field scrollRect Tessel.Engine.UI.ScrollRect
@@ -1131,6 +1154,39 @@ function LuaAssist.GetNormalized(x, y, z) end
 ---@return number
 ---@return number
 function LuaAssist.GetMapGridPosition(cell) end
+
+---@class M_ScreenCapture : Tessel.Engine.Behaviour
+---@field MediaScannerClassName string
+---@field CameraDepthBits integer
+---@field OnCaptureFinish fun(a0: Tessel.Engine.Rendering.Texture2D)
+---@field m_width integer
+---@field m_height integer
+---@field Instance M_ScreenCapture
+M_ScreenCapture = {}
+---@return Tessel.Engine.Host.ScreenOrientation
+function M_ScreenCapture.GetScreenOrientation() end
+---@param callBack fun(a0: Tessel.Engine.Rendering.Texture2D)
+function M_ScreenCapture:TakeScreenshotFull(callBack) end
+---@param width integer
+---@param height integer
+---@param callBack fun(a0: Tessel.Engine.Rendering.Texture2D)
+function M_ScreenCapture:TakeScreenshotWithRect(width, height, callBack) end
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.TakeCamCapture() end
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.TakeFullCapture() end
+---@param texture Tessel.Engine.Rendering.Texture2D
+---@param dicPath string
+---@param fileName string
+---@param widthS integer
+---@param heightS integer
+---@return boolean
+function M_ScreenCapture.SaveToLocal(texture, dicPath, fileName, widthS, heightS) end
+---@param texture Tessel.Engine.Rendering.Texture2D
+---@param width integer
+---@param height integer
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.Scaled(texture, width, height) end
 
 ---@class Map
 ---@field velocity Vector3
@@ -2043,6 +2099,12 @@ Pad = {}
 ---@return Pad
 function Pad.New() end
 
+---@class PathRawImage : Tessel.Engine.Behaviour
+---@field MissingLine string
+PathRawImage = {}
+---@param path string
+function PathRawImage:LoadTexture(path) end
+
 ---@class PersistentDataJson
 ---@field dataDic Dictionary<string, string>
 ---@field Instance PersistentDataJson
@@ -2115,6 +2177,21 @@ PooledLinearLoop = {}
 ---@param viewCount integer
 ---@param dataCount integer
 function PooledLinearLoop:ReSetScroll(viewCount, dataCount) end
+
+---@class Power
+---@field BatteryService string
+---@field BatteryChangedAction string
+---@field PropertyChargeCounter integer
+---@field PropertyCurrentNow integer
+---@field PropertyCapacity integer
+---@field MicroampereThreshold integer
+---@field electricity integer
+---@field voltage number
+---@field capacity integer
+Power = {}
+---@param maOrua integer
+---@return integer
+function Power.ToMA(maOrua) end
 
 ---@class QVSpriteRenderComponent : Tessel.Engine.Behaviour
 ---@field vers Vector3[]
@@ -2268,6 +2345,19 @@ function ScreenAdapter.OnOrientationChange() end
 ---@param bottom integer
 function ScreenAdapter.SetPadding(left, right, top, bottom) end
 function ScreenAdapter:AdapteScreen() end
+
+---@class ScreenBrightness
+---@field className string
+---@field FullLevel integer
+---@field init boolean
+ScreenBrightness = {}
+---@param value number
+function ScreenBrightness.SetScreenBrightness(value) end
+---@param value number
+---@return integer
+function ScreenBrightness.LevelOf(value) end
+---@param str string
+function ScreenBrightness.AndroidCallback_setAppScreenBrightness(str) end
 
 ---@class ScreenKit
 ---@field FontSource fun(a0: integer): userdata
@@ -2437,6 +2527,23 @@ function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
 ---@param index integer
 ---@return table
 function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
+
+---@class ShowMemoryText : Tessel.Engine.Behaviour
+---@field ActivityService string
+---@field text Tessel.Engine.UI.Text
+---@field showValue string
+---@field invokeTime number
+ShowMemoryText = {}
+function ShowMemoryText:GoesBy() end
+function ShowMemoryText:OnEditorGoesBy() end
+---@return string
+function ShowMemoryText.PowerLine() end
+---@return string
+function ShowMemoryText.ScriptMemoryLine() end
+---@return string
+function ShowMemoryText.ManagedMemoryLine() end
+---@return integer
+function ShowMemoryText.UsedMemoryMb() end
 
 ---@class SingleClickGrid : QuarroGrid
 SingleClickGrid = {}
@@ -5584,6 +5691,24 @@ function Tool.CoverHtmlToRGB(h) end
 ---@return string
 function Tool.ReplaceStringSpace(str) end
 
+---@class TweenDoScale : Tessel.Engine.Behaviour
+---@field Ease Tessel.Engine.Tweening.Ease
+---@field Loop Tessel.Engine.Tweening.LoopType
+---@field Update Tessel.Engine.Tweening.UpdateType
+---@field Scale number
+---@field Duration number
+TweenDoScale = {}
+
+---@class TweenScale : Tessel.Engine.UI.UiBehaviour
+---@field endScale number
+---@field duration number
+---@field tw Tessel.Engine.Tweening.Tween
+TweenScale = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function TweenScale:OnPointerDown(eventData) end
+---@param eventData Tessel.Engine.UI.PointerEventData
+function TweenScale:OnPointerUp(eventData) end
+
 ---@class UIBridgingChild : UIBridingClass
 ---@field window UIBridgingWindow
 UIBridgingChild = {}
@@ -5657,6 +5782,11 @@ UICharSpriteAutoAnimation2D = {}
 ---@param name string
 ---@param index integer
 function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
+
+---@class UICreateTriangle : Tessel.Engine.UI.Graphic
+---@field trans Tessel.Engine.Transform[]
+UICreateTriangle = {}
+function UICreateTriangle:SplitImage() end
 
 ---@class UIDropDownBindingEvent : BindingEvent
 ---@field options List<string>
@@ -5993,6 +6123,11 @@ function VersionTable:GetObject(fileName) end
 function VersionTable:Delete() end
 ---@return VersionTable
 function VersionTable.New() end
+
+---@class VertIndexAsUV1 : Tessel.Engine.UI.UiBehaviour
+VertIndexAsUV1 = {}
+---@param mesh userdata
+function VertIndexAsUV1:ModifyMesh(mesh) end
 
 ---@class VerticalGridLoopBase : GridLoopScrollBase
 ---@field totalRow integer
