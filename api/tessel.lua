@@ -422,6 +422,11 @@ function CoordConvert.ScreenPointToWorldPointInRectangle(rect, screenPoint, cam)
 ---@return Vector2
 function CoordConvert.WorldPointToInRectagle(targetPosition, rect, cam, uicam) end
 
+---@class CrashAgentCallback
+CrashAgentCallback = {}
+---@return CrashAgentCallback
+function CrashAgentCallback.New() end
+
 ---@class DateMgr : Tessel.Engine.Behaviour
 ---@field PingMsgId integer
 ---@field ReplyMsgId integer
@@ -1260,6 +1265,39 @@ function LuaAssist.GetNormalized(x, y, z) end
 ---@return number
 ---@return number
 function LuaAssist.GetMapGridPosition(cell) end
+
+---@class M_ScreenCapture : Tessel.Engine.Behaviour
+---@field MediaScannerClassName string
+---@field CameraDepthBits integer
+---@field OnCaptureFinish fun(a0: Tessel.Engine.Rendering.Texture2D)
+---@field m_width integer
+---@field m_height integer
+---@field Instance M_ScreenCapture
+M_ScreenCapture = {}
+---@return Tessel.Engine.Host.ScreenOrientation
+function M_ScreenCapture.GetScreenOrientation() end
+---@param callBack fun(a0: Tessel.Engine.Rendering.Texture2D)
+function M_ScreenCapture:TakeScreenshotFull(callBack) end
+---@param width integer
+---@param height integer
+---@param callBack fun(a0: Tessel.Engine.Rendering.Texture2D)
+function M_ScreenCapture:TakeScreenshotWithRect(width, height, callBack) end
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.TakeCamCapture() end
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.TakeFullCapture() end
+---@param texture Tessel.Engine.Rendering.Texture2D
+---@param dicPath string
+---@param fileName string
+---@param widthS integer
+---@param heightS integer
+---@return boolean
+function M_ScreenCapture.SaveToLocal(texture, dicPath, fileName, widthS, heightS) end
+---@param texture Tessel.Engine.Rendering.Texture2D
+---@param width integer
+---@param height integer
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.Scaled(texture, width, height) end
 
 ---@class MainPlayEntity : PlayerEntity
 MainPlayEntity = {}
@@ -2266,6 +2304,21 @@ PooledLinearLoop = {}
 ---@param dataCount integer
 function PooledLinearLoop:ReSetScroll(viewCount, dataCount) end
 
+---@class Power
+---@field BatteryService string
+---@field BatteryChangedAction string
+---@field PropertyChargeCounter integer
+---@field PropertyCurrentNow integer
+---@field PropertyCapacity integer
+---@field MicroampereThreshold integer
+---@field electricity integer
+---@field voltage number
+---@field capacity integer
+Power = {}
+---@param maOrua integer
+---@return integer
+function Power.ToMA(maOrua) end
+
 ---@class QVSpriteRenderComponent : Tessel.Engine.Behaviour
 ---@field vers Vector3[]
 ---@field uv Vector2[]
@@ -2418,6 +2471,19 @@ function ScreenAdapter.OnOrientationChange() end
 ---@param bottom integer
 function ScreenAdapter.SetPadding(left, right, top, bottom) end
 function ScreenAdapter:AdapteScreen() end
+
+---@class ScreenBrightness
+---@field className string
+---@field FullLevel integer
+---@field init boolean
+ScreenBrightness = {}
+---@param value number
+function ScreenBrightness.SetScreenBrightness(value) end
+---@param value number
+---@return integer
+function ScreenBrightness.LevelOf(value) end
+---@param str string
+function ScreenBrightness.AndroidCallback_setAppScreenBrightness(str) end
 
 ---@class ScreenKit
 ---@field FontSource fun(a0: integer): userdata
@@ -2587,6 +2653,23 @@ function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
 ---@param index integer
 ---@return table
 function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
+
+---@class ShowMemoryText : Tessel.Engine.Behaviour
+---@field ActivityService string
+---@field text Tessel.Engine.UI.Text
+---@field showValue string
+---@field invokeTime number
+ShowMemoryText = {}
+function ShowMemoryText:GoesBy() end
+function ShowMemoryText:OnEditorGoesBy() end
+---@return string
+function ShowMemoryText.PowerLine() end
+---@return string
+function ShowMemoryText.ScriptMemoryLine() end
+---@return string
+function ShowMemoryText.ManagedMemoryLine() end
+---@return integer
+function ShowMemoryText.UsedMemoryMb() end
 
 ---@class SingleClickGrid : QuarroGrid
 SingleClickGrid = {}
