@@ -132,6 +132,9 @@ function AssetObject:DeleteRef() end
 ---@return AssetObject
 function AssetObject.New() end
 
+---@class BaseEntity : BridgingClass
+BaseEntity = {}
+
 ---@class BigWorld
 ---@field EnterType integer
 ---@field ResetValue boolean
@@ -418,6 +421,11 @@ function CoordConvert.ScreenPointToWorldPointInRectangle(rect, screenPoint, cam)
 ---@param uicam Tessel.Engine.Rendering.Camera
 ---@return Vector2
 function CoordConvert.WorldPointToInRectagle(targetPosition, rect, cam, uicam) end
+
+---@class CrashAgentCallback
+CrashAgentCallback = {}
+---@return CrashAgentCallback
+function CrashAgentCallback.New() end
 
 ---@class DateMgr : Tessel.Engine.Behaviour
 ---@field PingMsgId integer
@@ -727,6 +735,39 @@ function FbxBridgingClass:LayerChange(layer) end
 function FbxBridgingClass:SetSortingLayerName(layername) end
 function FbxBridgingClass:OnDelete() end
 
+---@class GameEntityRoot : Tessel.Engine.Behaviour
+---@field ArchivePath string
+---@field TemplateName string
+---@field EntityKey string
+---@field instance GameEntityRoot
+---@field gameEntityObject Tessel.Engine.SceneObject
+---@field CharRoot BaseEntity
+---@field MonsterRoot BaseEntity
+---@field HeroRoot BaseEntity
+---@field PetRoot BaseEntity
+---@field DropItemRoot BaseEntity
+---@field DropItem2Root BaseEntity
+---@field NpcRoot BaseEntity
+---@field PlantRoot BaseEntity
+---@field TeleportRoot BaseEntity
+---@field TombstoneRoot BaseEntity
+---@field TrailerRoot BaseEntity
+---@field TrapRoot BaseEntity
+---@field entityDic Dictionary<string, BaseEntity>
+---@field parentTransDic Dictionary<string, Tessel.Engine.Transform>
+---@field entityPool Dictionary<string, Collection<BaseEntity>>
+GameEntityRoot = {}
+function GameEntityRoot.LoadGmaeEntityRoot() end
+---@param name string
+---@param fileNamePath string
+---@param createObject boolean
+---@return table
+function GameEntityRoot.CreateModel(name, fileNamePath, createObject) end
+---@param entity BaseEntity
+---@param name string
+function GameEntityRoot.PutBaseEntityModel(entity, name) end
+function GameEntityRoot.DestoryPool() end
+
 ---@class GameRoot
 ---@field CanvasName string
 ---@field UICameraName string
@@ -824,6 +865,9 @@ function GuideNode:SetTable() end
 ---@param id integer
 function GuideNode:SetStepID(id) end
 
+---@class HeroEntity : PlayerEntity
+HeroEntity = {}
+
 ---@class HorizitalGridLoopScroll : PooledHorizontalGridLoop
 ---@field marks ScrollPageMarkCS
 HorizitalGridLoopScroll = {}
@@ -897,8 +941,80 @@ function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
 
+---@class HudBridge : Tessel.Engine.Behaviour
+---@field txt MyTextMesh
+---@field fonttween any
+---@field players any
+---@field hudobj HudObject
+HudBridge = {}
+---@param obj HudObject
+function HudBridge:SetHudObject(obj) end
+---@param index integer
+function HudBridge:PlayHud(index) end
+function HudBridge:PlayEnd() end
+
+---@class HudObject : Tessel.Engine.Behaviour
+---@field ArchivePath string
+---@field TemplateName string
+---@field PrefixOnlyIndex integer
+---@field hudPool Collection<HudObject>
+---@field myObj Tessel.Engine.SceneObject
+---@field hudbr HudBridge
+---@field txt string
+---@field rgbtxt string
+---@field curPlayIndex integer
+---@field scale_big number
+---@field scale_normal number
+---@field scale_small number
+---@field endPos Vector3
+---@field enterAnimTime1 number
+---@field enterAnimTime2 number
+---@field enterTween Tessel.Engine.Tweening.Sequence
+---@field moveSpeed number
+---@field dir Vector3
+HudObject = {}
+---@return HudObject
+function HudObject.Get() end
+function HudObject.ClearPool() end
+---@param value integer
+---@param txt string
+---@param rgbtxt string
+---@param index integer
+function HudObject:ShowHud(value, txt, rgbtxt, index) end
+function HudObject:LoadHudModel() end
+---@param dir Vector3
+---@param speed number
+function HudObject:SetDir(dir, speed) end
+---@param scalebig number
+---@param scalenormal number
+---@param scalesmall number
+function HudObject:SetScale(scalebig, scalenormal, scalesmall) end
+---@param pos Vector3
+---@param isRandom integer
+---@param offsetX number
+---@param offsetZ number
+---@param x number
+---@param z number
+---@param randx integer
+---@param randy integer
+function HudObject:SetPosition(pos, isRandom, offsetX, offsetZ, x, z, randx, randy) end
+---@param value integer
+---@param txt string
+---@param rgbtxt string
+---@param index integer
+function HudObject:SetText(value, txt, rgbtxt, index) end
+function HudObject:CreateTween0() end
+function HudObject:CreateTween1() end
+function HudObject:CreateTween2() end
+function HudObject:CreateTween3() end
+function HudObject:CreateTween4() end
+function HudObject:PutPool() end
+
 ---@class ImageFadeTween : Tessel.Engine.Behaviour
 ImageFadeTween = {}
+
+---@class ItemEntity : BaseEntity
+ItemEntity = {}
 
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
@@ -1149,6 +1265,42 @@ function LuaAssist.GetNormalized(x, y, z) end
 ---@return number
 ---@return number
 function LuaAssist.GetMapGridPosition(cell) end
+
+---@class M_ScreenCapture : Tessel.Engine.Behaviour
+---@field MediaScannerClassName string
+---@field CameraDepthBits integer
+---@field OnCaptureFinish fun(a0: Tessel.Engine.Rendering.Texture2D)
+---@field m_width integer
+---@field m_height integer
+---@field Instance M_ScreenCapture
+M_ScreenCapture = {}
+---@return Tessel.Engine.Host.ScreenOrientation
+function M_ScreenCapture.GetScreenOrientation() end
+---@param callBack fun(a0: Tessel.Engine.Rendering.Texture2D)
+function M_ScreenCapture:TakeScreenshotFull(callBack) end
+---@param width integer
+---@param height integer
+---@param callBack fun(a0: Tessel.Engine.Rendering.Texture2D)
+function M_ScreenCapture:TakeScreenshotWithRect(width, height, callBack) end
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.TakeCamCapture() end
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.TakeFullCapture() end
+---@param texture Tessel.Engine.Rendering.Texture2D
+---@param dicPath string
+---@param fileName string
+---@param widthS integer
+---@param heightS integer
+---@return boolean
+function M_ScreenCapture.SaveToLocal(texture, dicPath, fileName, widthS, heightS) end
+---@param texture Tessel.Engine.Rendering.Texture2D
+---@param width integer
+---@param height integer
+---@return Tessel.Engine.Rendering.Texture2D
+function M_ScreenCapture.Scaled(texture, width, height) end
+
+---@class MainPlayEntity : PlayerEntity
+MainPlayEntity = {}
 
 ---@class Map
 ---@field velocity Vector3
@@ -1741,6 +1893,9 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class MonsterEntity : BaseEntity
+MonsterEntity = {}
+
 ---@class MoveControllerClass : Tessel.Engine.Behaviour
 ---@field ArriveDistance number
 ---@field WalkFactor number
@@ -1947,6 +2102,9 @@ function MyTextMesh:GetTextMeshCurLineCount() end
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
+---@class NpcEntity : BaseEntity
+NpcEntity = {}
+
 ---@class Nvzhanshi_Anim : WarriorAnimEvent
 Nvzhanshi_Anim = {}
 
@@ -2080,6 +2238,12 @@ function PersistentDataJson:ReadData(key) end
 ---@param key string
 function PersistentDataJson:RemoveData(key) end
 
+---@class PetEntity : BaseEntity
+PetEntity = {}
+
+---@class PlayerEntity : BaseEntity
+PlayerEntity = {}
+
 ---@class PointData
 PointData = {}
 ---@return PointData
@@ -2139,6 +2303,21 @@ PooledLinearLoop = {}
 ---@param viewCount integer
 ---@param dataCount integer
 function PooledLinearLoop:ReSetScroll(viewCount, dataCount) end
+
+---@class Power
+---@field BatteryService string
+---@field BatteryChangedAction string
+---@field PropertyChargeCounter integer
+---@field PropertyCurrentNow integer
+---@field PropertyCapacity integer
+---@field MicroampereThreshold integer
+---@field electricity integer
+---@field voltage number
+---@field capacity integer
+Power = {}
+---@param maOrua integer
+---@return integer
+function Power.ToMA(maOrua) end
 
 ---@class QVSpriteRenderComponent : Tessel.Engine.Behaviour
 ---@field vers Vector3[]
@@ -2292,6 +2471,19 @@ function ScreenAdapter.OnOrientationChange() end
 ---@param bottom integer
 function ScreenAdapter.SetPadding(left, right, top, bottom) end
 function ScreenAdapter:AdapteScreen() end
+
+---@class ScreenBrightness
+---@field className string
+---@field FullLevel integer
+---@field init boolean
+ScreenBrightness = {}
+---@param value number
+function ScreenBrightness.SetScreenBrightness(value) end
+---@param value number
+---@return integer
+function ScreenBrightness.LevelOf(value) end
+---@param str string
+function ScreenBrightness.AndroidCallback_setAppScreenBrightness(str) end
 
 ---@class ScreenKit
 ---@field FontSource fun(a0: integer): userdata
@@ -2461,6 +2653,23 @@ function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
 ---@param index integer
 ---@return table
 function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
+
+---@class ShowMemoryText : Tessel.Engine.Behaviour
+---@field ActivityService string
+---@field text Tessel.Engine.UI.Text
+---@field showValue string
+---@field invokeTime number
+ShowMemoryText = {}
+function ShowMemoryText:GoesBy() end
+function ShowMemoryText:OnEditorGoesBy() end
+---@return string
+function ShowMemoryText.PowerLine() end
+---@return string
+function ShowMemoryText.ScriptMemoryLine() end
+---@return string
+function ShowMemoryText.ManagedMemoryLine() end
+---@return integer
+function ShowMemoryText.UsedMemoryMb() end
 
 ---@class SingleClickGrid : QuarroGrid
 SingleClickGrid = {}
@@ -2636,6 +2845,9 @@ TargetFollow = {}
 ---@param pos Vector3
 function TargetFollow:SetTargetWorldPos(pos) end
 function TargetFollow:Trace() end
+
+---@class TeleportEntity : BaseEntity
+TeleportEntity = {}
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
@@ -5581,6 +5793,9 @@ ToggleState = {}
 ---@param value boolean
 function ToggleState:OnToggleClick(value) end
 
+---@class TombstoneEntity : BaseEntity
+TombstoneEntity = {}
+
 ---@class Tool
 ---@field Clock userdata
 Tool = {}
@@ -5616,6 +5831,9 @@ function Tool.CoverHtmlToRGB(h) end
 ---@param str string
 ---@return string
 function Tool.ReplaceStringSpace(str) end
+
+---@class TrapEntity : BaseEntity
+TrapEntity = {}
 
 ---@class TweenDoScale : Tessel.Engine.Behaviour
 ---@field Ease Tessel.Engine.Tweening.Ease

@@ -10,6 +10,8 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
 {
     private readonly DesktopAssetManager assets = new(options.PackagedPath);
     private readonly DesktopTelephony telephony = new(options);
+    private readonly DesktopBatteryManager battery = new(options);
+    private readonly DesktopActivityManager activityManager = new(options);
 
     /// <summary>The listener the SDK start registered; the publisher's callbacks go to it.</summary>
     public object? Listener { get; private set; }
@@ -96,7 +98,25 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     public object? getSystemService(string name)
     {
         options.Check(nameof(getSystemService));
-        return name == MobileUtility.TelephonyService ? telephony : null;
+        return name switch
+        {
+            MobileUtility.TelephonyService => telephony,
+            Power.BatteryService => battery,
+            ShowMemoryText.ActivityService => activityManager,
+            _ => null,
+        };
+    }
+
+    /// <summary>The application the activity belongs to; on the desktop the activity answers for it.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
+    public DesktopActivity getApplication() => this;
+
+    /// <summary>Without a receiver this hands back the last sticky broadcast of the action, as the phone does.</summary>
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Phone-side method names, called by name through the bridge.")]
+    public DesktopBatteryIntent? registerReceiver(object? receiver, string action)
+    {
+        options.Check(nameof(registerReceiver));
+        return receiver is null && action == Power.BatteryChangedAction ? new DesktopBatteryIntent(options) : null;
     }
 
     public void SDKRequestDynamicPermissions()

@@ -14,6 +14,8 @@ public sealed class DesktopPhone
         Utility = new DesktopUtility(options);
         DeviceHelper = new DesktopDeviceHelper(options);
         HttpDns = new DesktopHttpDns(options);
+        Brightness = new DesktopScreenBrightness(options);
+        MediaScanner = new DesktopMediaScanner(options);
     }
 
     public DesktopPhoneOptions Options { get; }
@@ -26,6 +28,10 @@ public sealed class DesktopPhone
 
     public DesktopHttpDns HttpDns { get; }
 
+    public DesktopScreenBrightness Brightness { get; }
+
+    public DesktopMediaScanner MediaScanner { get; }
+
     public void RegisterWith(NativeBridge bridge)
     {
         ArgumentNullException.ThrowIfNull(bridge);
@@ -33,5 +39,7 @@ public sealed class DesktopPhone
         bridge.Register(MobileUtility.UtilityClassName, Utility);
         bridge.Register(MobileUtility.DeviceHelperClassName, DeviceHelper);
         bridge.Register(MobileUtility.HttpDnsClassName, HttpDns);
+        bridge.Register(ScreenBrightness.className, Brightness);
+        bridge.Register(M_ScreenCapture.MediaScannerClassName, MediaScanner);
     }
 }

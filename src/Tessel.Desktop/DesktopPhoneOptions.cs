@@ -46,6 +46,14 @@ public sealed class DesktopPhoneOptions
 
     public Func<int> AvailableMemoryMb { get; set; } = SystemMemory.AvailableMb;
 
+    /// <summary>Battery property by id, in the phone's units (see <see cref="DesktopBatteryManager"/>).</summary>
+    public Func<int, int> BatteryProperty { get; set; } = SystemBattery.Property;
+
+    public Func<int> BatteryVoltageMillivolts { get; set; } = SystemBattery.VoltageMillivolts;
+
+    /// <summary>This process's memory in kB.</summary>
+    public Func<int> ProcessMemoryKb { get; set; } = () => (int)(Environment.WorkingSet / 1024);
+
     /// <summary>Resolves a host name to its addresses separated by ";".</summary>
     public Func<string, string> ResolveHost { get; set; } = SystemNetwork.Resolve;
 

@@ -12,13 +12,18 @@ public static class MapCommand
 {
     private const string Usage =
         "usage: tessel map info MAPFILE --width-px N\n" +
-        "       tessel map path MAPFILE --width-px N --from X,Y --to X,Y [--block X,Y ...]";
+        "       tessel map path MAPFILE --width-px N --from X,Y --to X,Y [--block X,Y ...]\n" +
+        "       tessel map render DATA_FOLDER MAP_ID --out PNG";
 
     public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
         if (CommandArguments.AnsweredHelp(args, output, error, Usage))
         {
             return 0;
+        }
+        if (args.Count > 0 && args[0] == "render")
+        {
+            return MapRenderCommand.Run(args.Skip(1).ToArray(), output, error);
         }
         try
         {

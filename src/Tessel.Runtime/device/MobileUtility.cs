@@ -88,6 +88,9 @@ public static class MobileUtility
     private static NativeObject? AndroidHelperInstance =>
         m_androidHelperInstance ??= Obtain("AndroidHelperInstance", () => Bridge.FindClass(DeviceHelperClassName).CallStatic<NativeObject>("instance"));
 
+    /// <summary>The app's activity, for the other device services that start from it; null when the phone side has none.</summary>
+    internal static NativeObject? Activity => CurrentActivity;
+
     private static NativeObject? CurrentActivity =>
         m_currentActivity ??= Obtain("CurrentActivity", () => Bridge.FindClass(NativeBridge.PlayerClassName).GetStatic<NativeObject>("currentActivity"));
 
