@@ -793,6 +793,19 @@ function GameRoot.Setup(root) end
 ---@return Tessel.Engine.SceneObject[]
 function GameRoot.GetRootObject() end
 
+---@class GravityBackground : Tessel.Engine.Behaviour
+---@field cur_x number
+---@field cur_y number
+---@field rect Tessel.Engine.UI.RectTransform
+---@field max_off_x number
+---@field max_off_y number
+---@field AccelerometerUpdateInterval number
+---@field LowPassKernelWidthInSeconds number
+---@field Instance GravityBackground
+GravityBackground = {}
+---@param active boolean
+function GravityBackground:SetActive(active) end
+
 ---@class GrayButton : Tessel.Engine.UI.Button
 GrayButton = {}
 function GrayButton:BeGray() end
