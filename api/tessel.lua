@@ -132,6 +132,9 @@ function AssetObject:DeleteRef() end
 ---@return AssetObject
 function AssetObject.New() end
 
+---@class BaseEntity : BridgingClass
+BaseEntity = {}
+
 ---@class BigWorld
 ---@field EnterType integer
 ---@field ResetValue boolean
@@ -732,6 +735,39 @@ function FbxBridgingClass:LayerChange(layer) end
 function FbxBridgingClass:SetSortingLayerName(layername) end
 function FbxBridgingClass:OnDelete() end
 
+---@class GameEntityRoot : Tessel.Engine.Behaviour
+---@field ArchivePath string
+---@field TemplateName string
+---@field EntityKey string
+---@field instance GameEntityRoot
+---@field gameEntityObject Tessel.Engine.SceneObject
+---@field CharRoot BaseEntity
+---@field MonsterRoot BaseEntity
+---@field HeroRoot BaseEntity
+---@field PetRoot BaseEntity
+---@field DropItemRoot BaseEntity
+---@field DropItem2Root BaseEntity
+---@field NpcRoot BaseEntity
+---@field PlantRoot BaseEntity
+---@field TeleportRoot BaseEntity
+---@field TombstoneRoot BaseEntity
+---@field TrailerRoot BaseEntity
+---@field TrapRoot BaseEntity
+---@field entityDic Dictionary<string, BaseEntity>
+---@field parentTransDic Dictionary<string, Tessel.Engine.Transform>
+---@field entityPool Dictionary<string, Collection<BaseEntity>>
+GameEntityRoot = {}
+function GameEntityRoot.LoadGmaeEntityRoot() end
+---@param name string
+---@param fileNamePath string
+---@param createObject boolean
+---@return table
+function GameEntityRoot.CreateModel(name, fileNamePath, createObject) end
+---@param entity BaseEntity
+---@param name string
+function GameEntityRoot.PutBaseEntityModel(entity, name) end
+function GameEntityRoot.DestoryPool() end
+
 ---@class GameRoot
 ---@field CanvasName string
 ---@field UICameraName string
@@ -829,6 +865,9 @@ function GuideNode:SetTable() end
 ---@param id integer
 function GuideNode:SetStepID(id) end
 
+---@class HeroEntity : PlayerEntity
+HeroEntity = {}
+
 ---@class HorizitalGridLoopScroll : PooledHorizontalGridLoop
 ---@field marks ScrollPageMarkCS
 HorizitalGridLoopScroll = {}
@@ -902,8 +941,80 @@ function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
 
+---@class HudBridge : Tessel.Engine.Behaviour
+---@field txt MyTextMesh
+---@field fonttween any
+---@field players any
+---@field hudobj HudObject
+HudBridge = {}
+---@param obj HudObject
+function HudBridge:SetHudObject(obj) end
+---@param index integer
+function HudBridge:PlayHud(index) end
+function HudBridge:PlayEnd() end
+
+---@class HudObject : Tessel.Engine.Behaviour
+---@field ArchivePath string
+---@field TemplateName string
+---@field PrefixOnlyIndex integer
+---@field hudPool Collection<HudObject>
+---@field myObj Tessel.Engine.SceneObject
+---@field hudbr HudBridge
+---@field txt string
+---@field rgbtxt string
+---@field curPlayIndex integer
+---@field scale_big number
+---@field scale_normal number
+---@field scale_small number
+---@field endPos Vector3
+---@field enterAnimTime1 number
+---@field enterAnimTime2 number
+---@field enterTween Tessel.Engine.Tweening.Sequence
+---@field moveSpeed number
+---@field dir Vector3
+HudObject = {}
+---@return HudObject
+function HudObject.Get() end
+function HudObject.ClearPool() end
+---@param value integer
+---@param txt string
+---@param rgbtxt string
+---@param index integer
+function HudObject:ShowHud(value, txt, rgbtxt, index) end
+function HudObject:LoadHudModel() end
+---@param dir Vector3
+---@param speed number
+function HudObject:SetDir(dir, speed) end
+---@param scalebig number
+---@param scalenormal number
+---@param scalesmall number
+function HudObject:SetScale(scalebig, scalenormal, scalesmall) end
+---@param pos Vector3
+---@param isRandom integer
+---@param offsetX number
+---@param offsetZ number
+---@param x number
+---@param z number
+---@param randx integer
+---@param randy integer
+function HudObject:SetPosition(pos, isRandom, offsetX, offsetZ, x, z, randx, randy) end
+---@param value integer
+---@param txt string
+---@param rgbtxt string
+---@param index integer
+function HudObject:SetText(value, txt, rgbtxt, index) end
+function HudObject:CreateTween0() end
+function HudObject:CreateTween1() end
+function HudObject:CreateTween2() end
+function HudObject:CreateTween3() end
+function HudObject:CreateTween4() end
+function HudObject:PutPool() end
+
 ---@class ImageFadeTween : Tessel.Engine.Behaviour
 ImageFadeTween = {}
+
+---@class ItemEntity : BaseEntity
+ItemEntity = {}
 
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
@@ -1187,6 +1298,9 @@ function M_ScreenCapture.SaveToLocal(texture, dicPath, fileName, widthS, heightS
 ---@param height integer
 ---@return Tessel.Engine.Rendering.Texture2D
 function M_ScreenCapture.Scaled(texture, width, height) end
+
+---@class MainPlayEntity : PlayerEntity
+MainPlayEntity = {}
 
 ---@class Map
 ---@field velocity Vector3
@@ -1779,6 +1893,9 @@ function ModelSystem:GetTextureItemTile(tileIndex) end
 ---@return TextureItemLoader
 function ModelSystem:GetTextureItemObject(objectIndex) end
 
+---@class MonsterEntity : BaseEntity
+MonsterEntity = {}
+
 ---@class MoveControllerClass : Tessel.Engine.Behaviour
 ---@field ArriveDistance number
 ---@field WalkFactor number
@@ -1985,6 +2102,9 @@ function MyTextMesh:GetTextMeshCurLineCount() end
 ---@class Nanzhanshi_Anim : WarriorAnimEvent
 Nanzhanshi_Anim = {}
 
+---@class NpcEntity : BaseEntity
+NpcEntity = {}
+
 ---@class Nvzhanshi_Anim : WarriorAnimEvent
 Nvzhanshi_Anim = {}
 
@@ -2117,6 +2237,12 @@ function PersistentDataJson:SetData(key, value) end
 function PersistentDataJson:ReadData(key) end
 ---@param key string
 function PersistentDataJson:RemoveData(key) end
+
+---@class PetEntity : BaseEntity
+PetEntity = {}
+
+---@class PlayerEntity : BaseEntity
+PlayerEntity = {}
 
 ---@class PointData
 PointData = {}
@@ -2719,6 +2845,9 @@ TargetFollow = {}
 ---@param pos Vector3
 function TargetFollow:SetTargetWorldPos(pos) end
 function TargetFollow:Trace() end
+
+---@class TeleportEntity : BaseEntity
+TeleportEntity = {}
 
 Tessel = Tessel or {}
 Tessel.Engine = Tessel.Engine or {}
@@ -5320,6 +5449,15 @@ Tessel.Engine.UI.SelectionState = {
     Disabled = 4,
 }
 
+---@enum Tessel.Engine.UI.ShadowStyle
+Tessel.Engine.UI.ShadowStyle = {
+    None = 0,
+    Shadow = 1,
+    Outline = 2,
+    Outline8 = 3,
+    Shadow3 = 4,
+}
+
 ---@class Tessel.Engine.UI.Slider : Tessel.Engine.UI.Selectable
 ---@field OnValueChanged userdata
 ---@field FillRect Tessel.Engine.UI.RectTransform
@@ -5655,6 +5793,9 @@ ToggleState = {}
 ---@param value boolean
 function ToggleState:OnToggleClick(value) end
 
+---@class TombstoneEntity : BaseEntity
+TombstoneEntity = {}
+
 ---@class Tool
 ---@field Clock userdata
 Tool = {}
@@ -5690,6 +5831,9 @@ function Tool.CoverHtmlToRGB(h) end
 ---@param str string
 ---@return string
 function Tool.ReplaceStringSpace(str) end
+
+---@class TrapEntity : BaseEntity
+TrapEntity = {}
 
 ---@class TweenDoScale : Tessel.Engine.Behaviour
 ---@field Ease Tessel.Engine.Tweening.Ease
@@ -5895,6 +6039,19 @@ function UIPrefabCallBack:DeleteObject() end
 function UIPrefabCallBack:DeleteRef() end
 ---@return UIPrefabCallBack
 function UIPrefabCallBack.New() end
+
+---@class UIShadow : Tessel.Engine.UI.UiBehaviour
+---@field MaxDistance number
+---@field DeepShadowMaterial string
+---@field m_Style Tessel.Engine.UI.ShadowStyle
+---@field m_EffectColor Color
+---@field m_EffectDistance Vector2
+---@field m_UseGraphicAlpha boolean
+---@field graphic Tessel.Engine.UI.Graphic
+---@field effectColor Color
+---@field effectDistance Vector2
+---@field style Tessel.Engine.UI.ShadowStyle
+UIShadow = {}
 
 ---@class UISpriteAnimation2D : Tessel.Engine.UI.Graphic
 ---@field EffectShader string

@@ -58,6 +58,7 @@ using Tessel.Engine.Scripting;
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.RectMask2D), "Tessel.Engine.UI.RectMask2D")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Text), "Tessel.Engine.UI.Text")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.TextAnchor), "Tessel.Engine.UI.TextAnchor")]
+[assembly: ScriptExport(typeof(Tessel.Engine.UI.ShadowStyle), "Tessel.Engine.UI.ShadowStyle")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Lists.ListView), "Tessel.Engine.UI.Lists.ListView")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Lists.ListViewItem), "Tessel.Engine.UI.Lists.ListViewItem")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Lists.Scroller), "Tessel.Engine.UI.Lists.Scroller")]

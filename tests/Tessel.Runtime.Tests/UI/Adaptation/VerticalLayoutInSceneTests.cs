@@ -34,6 +34,20 @@ public sealed class VerticalLayoutInSceneTests : UiScene
         Assert.Equal(2f + 1.125f + 0.04f + 0.5625f + 0.04f, hidden.LocalPosition.y, 0.0001f);
     }
 
+    [Fact]
+    public void A_sprite_child_is_measured_by_its_drawn_height_even_when_it_also_carries_a_mesh()
+    {
+        var head = new SceneObject("Head").AddComponent<VerticalLayoutInScene>();
+        var icon = Child(head, "Icon", mesh: true, scale: 0.5f);
+        icon.SceneObject.AddComponent<SpriteRenderer>().Sprite = new Sprite(new Texture2D(64, 80), new Rect(0, 0, 64, 80), new Vector2(0.5f, 0.5f), 100f);
+        var name = Child(head, "Name", mesh: true, scale: 1f);
+
+        FrameLoop.RunFrame(0.016f);
+
+        Assert.Equal(0.2f + 0.04f, icon.LocalPosition.y, 0.0001f);
+        Assert.Equal(0.4f + 0.04f + 0.5625f + 0.04f, name.LocalPosition.y, 0.0001f);
+    }
+
     private static Transform Child(VerticalLayoutInScene parent, string name, bool mesh, float scale)
     {
         var child = new SceneObject(name);

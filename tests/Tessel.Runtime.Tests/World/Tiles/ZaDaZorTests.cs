@@ -161,4 +161,23 @@ public sealed class ZaDaZorTests : ModelTest
         }
         Assert.Equal(3, Errors.Count(e => e.Contains("tile info", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void An_animated_additive_object_steps_by_its_tick_every_0_18_seconds()
+    {
+        var file = TileInfo(4, 4, (c, r) => c == 1 && r == 2 ? [0, 0, 0, 0, 5, 0, 0x84, 2, 0, 0, 0] : new byte[FuGuTileInfo.RecordSize]);
+        var streamer = Load(file);
+        streamer.UpdateBG(new Vector2Int(1, 2));
+        var unit = streamer.tileDicByIndex[(1 * 4) + 2]!.fuGuTextureUnities[2]!;
+
+        Assert.Equal((2 * 20) + 3, unit.SortingOrder);
+        Assert.Equal(4, unit.frameCount);
+        var seen = new List<int> { unit.frameIndex };
+        for (var step = 0; step < 3; step++)
+        {
+            Advance(0.18f, 0.06f);
+            seen.Add(unit.frameIndex);
+        }
+        Assert.Equal([0, 2, 0, 2], seen);
+    }
 }
