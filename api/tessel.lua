@@ -5954,6 +5954,7 @@ UIDropDownBindingEvent = {}
 ---@field window UIBridingClass
 ---@field luaFuncNameChanged string
 ---@field luaFuncNameChange string
+---@field params string
 ---@field input Tessel.Engine.UI.InputField
 UIInputBindingEvent = {}
 

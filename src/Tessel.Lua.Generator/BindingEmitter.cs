@@ -7,6 +7,10 @@ namespace Tessel.Lua.Generator;
 /// <summary>Writes the wrappers and the <c>Register</c> method of one bound class.</summary>
 internal static class BindingEmitter
 {
+    /// <summary>A member name as C# source: a member named like a keyword (<c>@params</c>) keeps its verbatim prefix.</summary>
+    private static string Identifier(string name) =>
+        Microsoft.CodeAnalysis.CSharp.SyntaxFacts.GetKeywordKind(name) != Microsoft.CodeAnalysis.CSharp.SyntaxKind.None ? "@" + name : name;
+
     private const string Marshal = "global::Tessel.Lua.LuaMarshal";
     private const string Api = "global::Tessel.Lua.LuaApi";
     private const string Callers = "[global::System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(global::System.Runtime.CompilerServices.CallConvCdecl) })]";
@@ -229,7 +233,7 @@ internal static class BindingEmitter
         }
         var call = method.IsConstructor
             ? $"new {model.TypeName}({string.Join(", ", arguments)})"
-            : $"{(method.IsStatic ? model.TypeName : "self")}.{method.Name}{overload.TypeArguments}({string.Join(", ", arguments)})";
+            : $"{(method.IsStatic ? model.TypeName : "self")}.{Identifier(method.Name)}{overload.TypeArguments}({string.Join(", ", arguments)})";
         var results = 0;
         if (overload.Return is null)
         {
@@ -261,7 +265,7 @@ internal static class BindingEmitter
                 code.Append($"                if (selfState == global::Tessel.Lua.LuaSelf.Destroyed) {{ {Api}.PushNil(L); return 1; }}\n");
                 code.Append($"                if (selfState != global::Tessel.Lua.LuaSelf.Ok) {{ return {Marshal}.SelfError(L, selfState, \"{model.LuaName}\", \"{property.LuaName}\"); }}\n");
             }
-            Conversions.Push(code, "                ", property.Type, owner + "." + property.Name);
+            Conversions.Push(code, "                ", property.Type, owner + "." + Identifier(property.Name));
             code.Append("                return 1;\n");
             Close(code);
         }
@@ -277,7 +281,7 @@ internal static class BindingEmitter
             }
             Conversions.Read(code, "                ", property.Type, index, "value", "V");
             code.Append($"                if (!okV) {{ return {Marshal}.ArgError(L, {index}, 1, \"{model.LuaName}.{property.LuaName}\", \"{property.Type.LuaName}\"); }}\n");
-            code.Append($"                {owner}.{property.Name} = value;\n                return 0;\n");
+            code.Append($"                {owner}.{Identifier(property.Name)} = value;\n                return 0;\n");
             Close(code);
         }
     }

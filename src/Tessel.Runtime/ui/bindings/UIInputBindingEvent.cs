@@ -20,8 +20,7 @@ public class UIInputBindingEvent : UiBehaviour
 
     public string luaFuncNameChange = string.Empty;
 
-    /// <summary>Set by templates under the name "params"; the binding generator cannot yet name a C# keyword for scripts.</summary>
-    [LuaIgnore]
+    /// <summary>The parameter string handed to both script functions; scripts and templates name it "params".</summary>
     public string @params = string.Empty;
 
     [NotCloned]

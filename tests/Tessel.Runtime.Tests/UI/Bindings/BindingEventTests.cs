@@ -107,6 +107,18 @@ public sealed class BindingEventTests : ScriptScene
     }
 
     [Fact]
+    public void Scripts_read_and_write_the_input_bindings_parameter_string_as_params()
+    {
+        Lua.DoString("""
+            local binding = Tessel.Engine.SceneObject.New("typing"):AddComponent(UIInputBindingEvent)
+            binding.params = "chat"
+            assert(binding.params == "chat", "params reads back as " .. tostring(binding.params))
+            """);
+
+        Assert.Empty(ScriptErrors);
+    }
+
+    [Fact]
     public void A_voice_binding_reports_press_the_objects_it_slides_over_and_release()
     {
         var window = Window();
