@@ -116,15 +116,33 @@ public sealed class TesselScriptTests : IDisposable
         return File.ReadAllLines(Calls).Skip(before).Count(line => line.StartsWith("build ", StringComparison.Ordinal));
     }
 
+    /// <summary>
+    /// Runs the script through bash, and once more when the stand-in could not be started because a process forked
+    /// by a test running alongside still held it open for writing (the kernel's "Text file busy").
+    /// </summary>
     private async Task<(int Status, string Output)> Run(params string[] args)
     {
-        var info = new ProcessStartInfo(Path.Combine(root, "tessel"))
+        for (int attempt = 1; ; attempt++)
+        {
+            var result = await RunOnce(args);
+            if (attempt == 3 || !result.Output.Contains("Text file busy", StringComparison.Ordinal))
+            {
+                return result;
+            }
+            await Task.Delay(100);
+        }
+    }
+
+    private async Task<(int Status, string Output)> RunOnce(string[] args)
+    {
+        var info = new ProcessStartInfo("bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = root,
         };
+        info.ArgumentList.Add(Path.Combine(root, "tessel"));
         foreach (var arg in args)
         {
             info.ArgumentList.Add(arg);

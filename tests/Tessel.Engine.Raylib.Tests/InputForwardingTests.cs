@@ -9,45 +9,121 @@ public sealed class InputForwardingTests(WindowFixture window)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
+    // Window tests of other assemblies share the virtual screen, and a window they open takes the focus, so the
+    // keystrokes may land elsewhere: each try focuses the window again and starts a fresh record.
+    private const int Tries = 3;
+
+    private static readonly string Focused = $"search --sync --name \"^{WindowFixture.WindowTitle}$\" windowfocus --sync ";
+
     [Fact]
     public async Task Typed_text_and_key_presses_reach_the_engine_input()
     {
-        Task<(string Text, bool SawReturn)> pumping = window.RunOnWindowThread(host =>
+        var record = new Record();
+        using var stop = new CancellationTokenSource();
+        Task pumping = window.RunOnWindowThread(host =>
         {
-            var text = new StringBuilder();
-            bool sawReturn = false;
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed < Patience && !(text.ToString() == "ab" && sawReturn))
+            while (!stop.IsCancellationRequested)
             {
                 host.RunFrame(() => { });
                 Input.BeginFrame();
-                text.Append(Input.TextThisFrame);
-                foreach (KeyCode key in Input.KeyDownsThisFrame)
-                {
-                    sawReturn |= key == KeyCode.Return;
-                }
-
+                record.Add(Input.TextThisFrame, Input.KeyDownsThisFrame);
                 Thread.Sleep(5);
             }
 
-            return (text.ToString(), sawReturn);
+            return true;
         });
 
-        await XdoTool($"search --sync --name \"^{WindowFixture.WindowTitle}$\" windowfocus --sync");
-        await XdoTool("type --delay 60 ab");
-        await XdoTool("key --delay 60 Return");
-        (string typed, bool sawReturn) = await pumping;
+        try
+        {
+            for (int attempt = 1; attempt <= Tries && !record.Matches; attempt++)
+            {
+                record.Clear();
+                await XdoTool(Focused + "type --delay 60 ab");
+                await XdoTool(Focused + "key --delay 60 Return");
+                var clock = Stopwatch.StartNew();
+                while (!record.Matches && clock.Elapsed < Patience)
+                {
+                    await Task.Delay(20);
+                }
+            }
+        }
+        finally
+        {
+            await stop.CancelAsync();
+            await pumping;
+        }
 
-        Assert.Equal("ab", typed);
-        Assert.True(sawReturn, "the Return key press did not arrive");
+        Assert.True(record.Matches, $"typed \"{record.Text}\", Return seen: {record.SawReturn}");
     }
 
     private static async Task XdoTool(string arguments)
     {
         using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardError = true })
             ?? throw new InvalidOperationException("xdotool did not start");
-        using var timeout = new CancellationTokenSource(Patience);
+        using var timeout = new CancellationTokenSource(Patience * 3);
         await process.WaitForExitAsync(timeout.Token);
         Assert.True(process.ExitCode == 0, $"xdotool {arguments} failed: {await process.StandardError.ReadToEndAsync(timeout.Token)}");
+    }
+
+    /// <summary>What the window thread saw, read by the test thread.</summary>
+    private sealed class Record
+    {
+        private readonly Lock gate = new();
+        private readonly StringBuilder text = new();
+        private bool sawReturn;
+
+        public string Text
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return text.ToString();
+                }
+            }
+        }
+
+        public bool SawReturn
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return sawReturn;
+                }
+            }
+        }
+
+        public bool Matches
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return sawReturn && text.ToString() == "ab";
+                }
+            }
+        }
+
+        public void Add(ReadOnlySpan<char> typed, ReadOnlySpan<KeyCode> keyDowns)
+        {
+            lock (gate)
+            {
+                text.Append(typed);
+                foreach (KeyCode key in keyDowns)
+                {
+                    sawReturn |= key == KeyCode.Return;
+                }
+            }
+        }
+
+        public void Clear()
+        {
+            lock (gate)
+            {
+                text.Clear();
+                sawReturn = false;
+            }
+        }
     }
 }

@@ -63,8 +63,20 @@ public sealed class DateMgr : Behaviour
     /// <summary>Speed of the game clock; zero or less runs it at real speed and reads back as 1.</summary>
     public float TimeP
     {
-        get => timeP;
-        set => timeP = value;
+        get
+        {
+            lock (gate)
+            {
+                return timeP;
+            }
+        }
+        set
+        {
+            lock (gate)
+            {
+                timeP = value;
+            }
+        }
     }
 
     /// <summary>Real time and the device's time zone; tests replace it.</summary>
@@ -155,15 +167,17 @@ public sealed class DateMgr : Behaviour
             var last = Clock.GetTimestamp();
             while (!stop.IsCancellationRequested)
             {
-                if (timeP <= 0f)
-                {
-                    timeP = 1f;
-                }
-                var now = Clock.GetTimestamp();
-                var elapsed = Clock.GetElapsedTime(last, now).TotalSeconds;
-                last = now;
+                // The speed and the time it applies to are read together, so a speed set between the two steps
+                // scales the whole stretch after it and never a stretch that ran before it.
                 lock (gate)
                 {
+                    if (timeP <= 0f)
+                    {
+                        timeP = 1f;
+                    }
+                    var now = Clock.GetTimestamp();
+                    var elapsed = Clock.GetElapsedTime(last, now).TotalSeconds;
+                    last = now;
                     GameTime = GameTime.AddSeconds(elapsed * timeP);
                     mim += elapsed;
                 }

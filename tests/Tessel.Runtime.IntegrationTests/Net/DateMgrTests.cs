@@ -135,7 +135,16 @@ public sealed class DateMgrTests : IDisposable
     // The clock thread polls every 10 ms: give it a few passes to see the advanced time.
     private void AdvanceAndLetTheClockRun(TimeSpan by)
     {
+        var before = dates.Now();
         clock.Advance(by);
+        var deadline = Environment.TickCount64 + 10_000;
+        while (dates.Now() - before < by)
+        {
+            Assert.True(Environment.TickCount64 < deadline, "the clock thread never took the step");
+            Thread.Sleep(2);
+        }
+
+        // What the step sets off after the time moves (a ping that is due) runs on the same thread just after.
         Thread.Sleep(60);
     }
 }

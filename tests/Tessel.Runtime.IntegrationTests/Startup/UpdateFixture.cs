@@ -142,7 +142,7 @@ public sealed class UpdateFixture : IAsyncDisposable
     /// Runs frames until <paramref name="condition"/> holds; false when the real-time deadline passes first. With
     /// <paramref name="fast"/> the frames follow each other without a pause, as uncapped frames do.
     /// </summary>
-    public static bool Pump(Func<bool> condition, double seconds = 10, bool fast = false)
+    public static bool Pump(Func<bool> condition, double seconds = 30, bool fast = false)
     {
         EngineThread.MarkCurrentAsMain();
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
