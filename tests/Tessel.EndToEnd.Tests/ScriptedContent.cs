@@ -29,12 +29,12 @@ public sealed class ScriptedContent : IDisposable
 
     /// <summary>Replaces a script module, "Main" or "Mgr/GameApp".</summary>
     public void WriteScript(string module, string source) =>
-        File.WriteAllText(Path.Combine(Content, "resources", "luabyte", module + ".lua.bytes"), source);
+        File.WriteAllText(Path.Combine(Content, "scripts", module + ".lua"), source);
 
     /// <summary>Edits the game module's source in place.</summary>
     public void EditGameApp(string find, string replaceWith)
     {
-        var path = Path.Combine(Content, "resources", "luabyte", "Mgr", "GameApp.lua.bytes");
+        var path = Path.Combine(Content, "scripts", "Mgr", "GameApp.lua");
         var source = File.ReadAllText(path);
         Assert.Contains(find, source, StringComparison.Ordinal);
         File.WriteAllText(path, source.Replace(find, replaceWith, StringComparison.Ordinal));
