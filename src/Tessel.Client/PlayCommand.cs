@@ -72,7 +72,7 @@ public static class PlayCommand
         using (content)
         using (LocalGame.Prepare(content.ServerFolder, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName)))
         {
-            new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
+            new DesktopPhone(new DesktopPhoneOptions { Account = options.Account ?? Environment.UserName, Language = options.Language }).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
             LoadingLog.Attach();
