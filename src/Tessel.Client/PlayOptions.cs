@@ -87,7 +87,7 @@ public sealed record PlayOptions
                 "--headless" => options with { Headless = true },
                 "--overlay" => options with { Overlay = true },
                 "--account" => options with { Account = AccountName(Value("an account name")) },
-                "--lang" => options with { Language = Language(Value("a language, en or zh")) },
+                "--lang" => options with { Language = LanguageCode(Value("a language, en or zh")) },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
             };
         }
@@ -113,7 +113,7 @@ public sealed record PlayOptions
             ? text
             : throw new ArgumentException("--account takes a name of 1 to 64 printable characters");
 
-    private static string Language(string text) =>
+    private static string LanguageCode(string text) =>
         text is "en" or "zh" ? text : throw new ArgumentException($"--lang takes en or zh, not '{text}'");
 
     private static int PositiveInt(string option, string text) =>
