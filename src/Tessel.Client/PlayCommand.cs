@@ -149,6 +149,10 @@ public static class PlayCommand
             var demo = new DemoBackdrop(new DemoScene());
             var capture = new FrameCapture();
             FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
+            if (options.ShotsFolder is { } shots)
+            {
+                ScriptScreenshots.Attach(shots, capture);
+            }
             while (true)
             {
                 var last = options.Frames is { } total && host.FrameCount == total - 1;

@@ -34,6 +34,9 @@ public sealed record PlayOptions
     /// <summary>Opens with the debug overlay shown (F3 shows and hides it either way).</summary>
     public bool Overlay { get; init; }
 
+    /// <summary>Where the scripts' Screenshot(name) writes its pictures; the function is absent when null.</summary>
+    public string? ShotsFolder { get; init; }
+
     /// <summary>The account the desktop login answers with; the OS user when null.</summary>
     public string? Account { get; init; }
 
@@ -57,6 +60,7 @@ public sealed record PlayOptions
           --local-server     serve the content in-process even when the configured server answers
           --headless         no window: run until the game scripts started (at most 60 s), or N frames
           --overlay          open with the debug overlay shown (F3 shows and hides it)
+          --shots DIR        scripts may call Screenshot(name) to save DIR/name.png (needs the window)
           --account NAME     log in as this local account (default: the OS user)
           --lang en|zh       the language of the game's texts (default en)
         """;
@@ -86,10 +90,15 @@ public sealed record PlayOptions
                 "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
                 "--overlay" => options with { Overlay = true },
+                "--shots" => options with { ShotsFolder = Value("a folder") },
                 "--account" => options with { Account = AccountName(Value("an account name")) },
                 "--lang" => options with { Language = LanguageCode(Value("a language, en or zh")) },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
             };
+        }
+        if (options.ShotsFolder is not null && options.Headless)
+        {
+            throw new ArgumentException("--shots needs the window; drop --headless");
         }
         if (options.Screenshot is not null && options.Headless)
         {

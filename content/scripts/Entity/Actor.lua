@@ -42,7 +42,7 @@ function Actor:ctor(info)
         self.move:SetIsCanEnterMoveState(true)
         self.move:InstancePos(self.x, self.y)
     else
-        local cell = Map.Instance:GetItem(self.x, self.y)
+        local cell = MapMgr.Cell(self.x, self.y)
         if cell then cell:SetPosition(self.transform) end
     end
     self:ShowName()

@@ -39,12 +39,13 @@ function PlayerCtrl:OnMoveReject(ntf)
     end
 end
 
--- Walks to cell (x, y) along the route; false when there is none.
-function PlayerCtrl:WalkTo(x, y)
+-- Walks to cell (x, y) along the route, onto it or, with beside, up to the cell next to it; false when there
+-- is no route.
+function PlayerCtrl:WalkTo(x, y, beside)
     if not self.actor or self.actor.dead then
         return false
     end
-    return self.actor.move:SetAutoPathStep(x, y, false)
+    return self.actor.move:SetAutoPathStep(x, y, not beside)
 end
 
 function PlayerCtrl:Strike(target)
@@ -53,7 +54,7 @@ function PlayerCtrl:Strike(target)
     if distance > 2 then
         -- Walk up to it first, then strike.
         self.pendingTarget = target.id
-        self:WalkTo(target.x, target.y)
+        self:WalkTo(target.x, target.y, true)
         return
     end
     me:Attack(target.x, target.y)

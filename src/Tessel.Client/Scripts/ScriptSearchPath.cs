@@ -1,3 +1,6 @@
+using System.Text;
+using Tessel.ContentTool.Build.DemoGame;
+using Tessel.DemoGame.Protocol;
 using Tessel.Lua;
 
 namespace Tessel.Client.Scripts;
@@ -5,10 +8,13 @@ namespace Tessel.Client.Scripts;
 /// <summary>
 /// Where a script run finds its modules: "A/B.lua" (or the packaged form "A/B.lua.bytes") in the folder of the
 /// file being run, then the same in the game's script sources. A test folder can so bring its own helpers and
-/// stand-ins, and an installed "luabyte" folder serves as the sources too.
+/// stand-ins, and an installed "luabyte" folder serves as the sources too. Modules the content tool generates
+/// rather than copies (the protocol descriptors) come last, made the same way the tool makes them.
 /// </summary>
 public sealed class ScriptSearchPath : ILuaModuleSource
 {
+    private const string DescriptorModuleName = "Proto/demo_pb";
+
     private readonly string fileFolder;
     private readonly string scriptsFolder;
     private readonly LuaScriptFolder packaged;
@@ -28,7 +34,20 @@ public sealed class ScriptSearchPath : ILuaModuleSource
         return TryReadPlain(fileFolder, moduleName, out chunk, out fileName)
             || beside.TryRead(moduleName, out chunk, out fileName)
             || TryReadPlain(scriptsFolder, moduleName, out chunk, out fileName)
-            || packaged.TryRead(moduleName, out chunk, out fileName);
+            || packaged.TryRead(moduleName, out chunk, out fileName)
+            || TryGenerated(moduleName, out chunk, out fileName);
+    }
+
+    private static bool TryGenerated(string moduleName, out byte[] chunk, out string fileName)
+    {
+        fileName = DemoGameResources.DescriptorModule;
+        chunk = [];
+        if (moduleName != DescriptorModuleName)
+        {
+            return false;
+        }
+        chunk = Encoding.ASCII.GetBytes(DemoGameResources.LuaReturningBytes(DemoDescriptors.SerializedSet()));
+        return true;
     }
 
     private static bool TryReadPlain(string folder, string moduleName, out byte[] chunk, out string fileName)

@@ -1,6 +1,6 @@
 -- Plays the first slice through the game's own handlers, one step after another across frames, and prints
--- what the scripts' state says at each step as "SLICE ..." lines; "SLICE shot NAME" asks the test for a
--- screenshot of that moment.
+-- what the scripts' state says at each step as "SLICE ..." lines, saving a screenshot at each step when the
+-- client offers Screenshot (play --shots DIR).
 
 require("Mgr/Timer")
 
@@ -26,6 +26,9 @@ end
 
 function SliceDriver.Shot(name)
     SliceDriver.Step("shot " .. name, function()
+        if Screenshot then
+            Screenshot(name)
+        end
         say("shot " .. name)
         return true
     end)
@@ -34,7 +37,7 @@ end
 
 -- The screen point over cell (x, y).
 function SliceDriver.ScreenOf(app, x, y)
-    local p = app.map.camera:WorldToScreenPoint(Map.Instance:GetItem(x, y).Position)
+    local p = app.map.camera:WorldToScreenPoint(MapMgr.Cell(x, y).Position)
     return p.x, p.y
 end
 
