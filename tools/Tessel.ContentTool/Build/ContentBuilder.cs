@@ -73,7 +73,7 @@ public static class ContentBuilder
         var builtin = Path.Combine(contentFolder, "builtin");
         if (ContentFiles.List(builtin).Count > 0)
         {
-            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
+            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin", [BuiltinShaders.Gray()]), "builtin");
         }
         var scenes = Path.Combine(contentFolder, "scenes");
         if (ContentFiles.List(scenes).Count > 0)
