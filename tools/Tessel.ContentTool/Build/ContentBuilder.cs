@@ -1,3 +1,4 @@
+using Tessel.ContentTool.Audio;
 using Tessel.ContentTool.Build.DemoGame;
 using Tessel.ContentTool.Publish;
 using Tessel.ContentTool.Sprites;
@@ -67,6 +68,13 @@ public static class ContentBuilder
             if (!resources.TryAdd(name, bytes))
             {
                 throw new ContentBuildException($"resources/{name}: the demo game generates this file");
+            }
+        }
+        foreach (var (name, bytes) in DemoSounds.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"resources/{name}: the demo game synthesises this sound");
             }
         }
         DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
