@@ -38,6 +38,9 @@ public sealed class QuadBatch
     /// <summary>Distinct textures among the last finished set, which is the number of items it draws as.</summary>
     public int GroupCount { get; private set; }
 
+    /// <summary>The world-space box around the last finished set; empty at the origin when the set was.</summary>
+    public Bounds Bounds { get; private set; }
+
     /// <summary>How many times the set was regrouped; a view that stands still does not add to it.</summary>
     public int Rebuilds { get; private set; }
 
@@ -134,6 +137,27 @@ public sealed class QuadBatch
             group.VertexCount = vertexCount - group.VertexStart;
             group.IndexCount = indexCount - group.IndexStart;
         }
+
+        Bounds = VertexBounds(vertexCount);
+    }
+
+    private Bounds VertexBounds(int vertexCount)
+    {
+        if (vertexCount == 0)
+        {
+            return default;
+        }
+
+        var min = new Vector3(vertices[0].X, vertices[0].Y, vertices[0].Z);
+        var max = min;
+        for (int i = 1; i < vertexCount; i++)
+        {
+            var p = new Vector3(vertices[i].X, vertices[i].Y, vertices[i].Z);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return Bounds.FromMinMax(min, max);
     }
 
     private void StartGroup(Texture2D texture, int vertexStart, int indexStart)
