@@ -566,6 +566,22 @@ function EventTriggerAssist.SetLongPressEvent(obj, action, triggerTime) end
 ---@return DropTrigger
 function EventTriggerAssist.SetDropEvent(obj, dropAction) end
 
+---@class ExpSlider : Tessel.Engine.Behaviour
+---@field fill Tessel.Engine.UI.Image
+---@field handle Tessel.Engine.UI.RectTransform
+---@field hanleWidth number
+---@field speed number
+---@field curValue number
+---@field callBack function
+ExpSlider = {}
+---@param value number
+---@param isDirect boolean
+function ExpSlider:AddQueue(value, isDirect) end
+---@param value number
+function ExpSlider:SetSlider(value) end
+---@param active boolean
+function ExpSlider:ActiveHandle(active) end
+
 ---@class ExtendString
 ---@field Settings userdata
 ExtendString = {}
@@ -658,6 +674,11 @@ function ExtendString.IsURL(content) end
 ---@param content string
 ---@return boolean
 function ExtendString.IsMoney(content) end
+
+---@class FadeSlider : Tessel.Engine.Behaviour
+---@field target Tessel.Engine.UI.Image
+---@field factor number
+FadeSlider = {}
 
 ---@class FbxBridgingClass : BridgingClass
 ---@field DissolveArchive string
@@ -2256,6 +2277,16 @@ PetEntity = {}
 
 ---@class PlayerEntity : BaseEntity
 PlayerEntity = {}
+
+---@class PlayerHpSlider : Tessel.Engine.Behaviour
+---@field slider_hp Tessel.Engine.UI.Image
+---@field slider_fade Tessel.Engine.UI.Image
+---@field slider_ng Tessel.Engine.UI.Image
+---@field allowFade boolean
+---@field fadeDuration number
+---@field HP number
+---@field NG number
+PlayerHpSlider = {}
 
 ---@class PointData
 PointData = {}
