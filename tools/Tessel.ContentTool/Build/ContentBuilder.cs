@@ -1,3 +1,4 @@
+using Tessel.ContentTool.Audio;
 using Tessel.ContentTool.Build.DemoGame;
 using Tessel.ContentTool.Publish;
 using Tessel.ContentTool.Sprites;
@@ -69,11 +70,18 @@ public static class ContentBuilder
                 throw new ContentBuildException($"resources/{name}: the demo game generates this file");
             }
         }
+        foreach (var (name, bytes) in DemoSounds.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"resources/{name}: the demo game synthesises this sound");
+            }
+        }
         DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
         var builtin = Path.Combine(contentFolder, "builtin");
         if (ContentFiles.List(builtin).Count > 0)
         {
-            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
+            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin", [BuiltinShaders.Gray()]), "builtin");
         }
         var scenes = Path.Combine(contentFolder, "scenes");
         if (ContentFiles.List(scenes).Count > 0)
