@@ -144,7 +144,8 @@ public static class PackedBuffer
             error = null;
             return true;
         }
-        catch (InvalidDataException ex)
+        // zlib reports some damage (a bad window size, a stream that asks for a dictionary) as an IOException.
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
             error = $"packed buffer is damaged: {ex.Message}";
             return false;
