@@ -5545,7 +5545,6 @@ function Tessel.Engine.UI.Scrollbar:OnInitializePotentialDrag(eventData) end
 ---@field UnderlayColor Color32
 ---@field UnderlayOffset Vector2
 ---@field UnderlaySoftness number
----@field Glyphs RichGlyph[]
 ---@field Links Collection<RichTextLink>
 ---@field MainTexture Tessel.Engine.Rendering.Texture2D
 ---@field MaterialForRendering userdata
