@@ -40,7 +40,7 @@ public static class ContentBuilder
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
-        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), GeneratedArchiveAssets(contentFolder));
+        var archives = BuildArchives(contentFolder);
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
@@ -135,11 +135,18 @@ public static class ContentBuilder
         WriteFile(Path.Combine(outputFolder, ContentManifest.FileName), System.Text.Encoding.UTF8.GetBytes(ContentManifest.Write(outputs)));
     }
 
-    /// <summary>Content with sprite models is the demo game's, and gets the bar images its entities draw.</summary>
-    private static Dictionary<string, IReadOnlyList<GeneratedAsset>> GeneratedArchiveAssets(string contentFolder) =>
-        File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
-            ? new() { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
+    /// <summary>
+    /// Every archive of the content keyed by canonical path, checked by reading. Content with sprite models is the
+    /// demo game's, and gets the bar images its entities draw.
+    /// </summary>
+    public static SortedDictionary<string, byte[]> BuildArchives(string contentFolder)
+    {
+        RuntimeComponents.EnsureRegistered();
+        var generated = File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
+            ? new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
             : [];
+        return ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), generated);
+    }
 
     private static void CopyTree(OutputTree outputs, string contentFolder, string side)
     {
