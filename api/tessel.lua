@@ -132,6 +132,73 @@ function AssetObject:DeleteRef() end
 ---@return AssetObject
 function AssetObject.New() end
 
+---@class AudioPlayItem : Tessel.Engine.Behaviour
+---@field ModeOnce integer
+---@field ModeRepeat integer
+---@field source Tessel.Engine.Audio.AudioSource
+---@field audioAsset userdata
+---@field clip Tessel.Engine.Audio.AudioClip
+---@field bg boolean
+---@field mode integer
+---@field count integer
+---@field frequency integer
+---@field curPlayCount integer
+---@field clipLength number
+---@field clipAssetLength number
+AudioPlayItem = {}
+---@param path string
+---@param volume number
+---@param mode integer
+---@param frequency integer
+---@param radius number
+function AudioPlayItem:Set2DProperty(path, volume, mode, frequency, radius) end
+---@param path string
+---@param pos Vector3
+---@param volume number
+---@param mode integer
+---@param frequency integer
+---@param radius number
+function AudioPlayItem:Set3DProperty(path, pos, volume, mode, frequency, radius) end
+---@param value number
+function AudioPlayItem:SetVolume(value) end
+---@param distance number
+function AudioPlayItem:SetDistance(distance) end
+function AudioPlayItem:SetBG() end
+---@param delay number
+function AudioPlayItem:Play(delay) end
+function AudioPlayItem:PutPool() end
+
+---@class AudioSystem : Tessel.Engine.Behaviour
+---@field ArchiveFolder string
+---@field UnloadDelaySeconds number
+---@field DueCapacity integer
+---@field allList List<AudioPlayItem>
+---@field audioItemS Collection<AudioPlayItem>
+---@field playingList List<AudioPlayItem>
+---@field playFinishList List<AudioPlayItem>
+---@field allAudio Dictionary<string, userdata>
+---@field audioAssetDeleteList List<userdata>
+---@field audioAssetDeleteTempList List<userdata>
+---@field bgvolume number
+---@field effectVolume number
+---@field bgVolumeChanged boolean
+---@field effectVolumeChanged boolean
+---@field bgOne AudioPlayItem
+---@field Instance AudioSystem
+---@field Exists boolean
+AudioSystem = {}
+function AudioSystem.Reset() end
+---@return AudioPlayItem
+function AudioSystem:GetEffectAudio() end
+---@return AudioPlayItem
+function AudioSystem:GetBGAudio() end
+---@param item AudioPlayItem
+function AudioSystem:PutPool(item) end
+---@param value number
+function AudioSystem:SetBgVolume(value) end
+---@param value number
+function AudioSystem:SetEffectVolume(value) end
+
 ---@class BaseEntity : BridgingClass
 BaseEntity = {}
 
@@ -395,6 +462,13 @@ function Circle:ShowCircle(grids, parentScale) end
 ClickLimit = {}
 function ClickLimit:EnableButton() end
 
+---@class ClickSound : Tessel.Engine.Behaviour
+---@field lua_function string
+---@field sound_type integer
+ClickSound = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function ClickSound:OnPointerUp(eventData) end
+
 ---@class ColumnItem : GridHolder
 ---@field column_index integer
 ---@field data_index_spacing integer
@@ -566,6 +640,22 @@ function EventTriggerAssist.SetLongPressEvent(obj, action, triggerTime) end
 ---@return DropTrigger
 function EventTriggerAssist.SetDropEvent(obj, dropAction) end
 
+---@class ExpSlider : Tessel.Engine.Behaviour
+---@field fill Tessel.Engine.UI.Image
+---@field handle Tessel.Engine.UI.RectTransform
+---@field hanleWidth number
+---@field speed number
+---@field curValue number
+---@field callBack function
+ExpSlider = {}
+---@param value number
+---@param isDirect boolean
+function ExpSlider:AddQueue(value, isDirect) end
+---@param value number
+function ExpSlider:SetSlider(value) end
+---@param active boolean
+function ExpSlider:ActiveHandle(active) end
+
 ---@class ExtendString
 ---@field Settings userdata
 ExtendString = {}
@@ -658,6 +748,11 @@ function ExtendString.IsURL(content) end
 ---@param content string
 ---@return boolean
 function ExtendString.IsMoney(content) end
+
+---@class FadeSlider : Tessel.Engine.Behaviour
+---@field target Tessel.Engine.UI.Image
+---@field factor number
+FadeSlider = {}
 
 ---@class FbxBridgingClass : BridgingClass
 ---@field DissolveArchive string
@@ -2257,6 +2352,16 @@ PetEntity = {}
 ---@class PlayerEntity : BaseEntity
 PlayerEntity = {}
 
+---@class PlayerHpSlider : Tessel.Engine.Behaviour
+---@field slider_hp Tessel.Engine.UI.Image
+---@field slider_fade Tessel.Engine.UI.Image
+---@field slider_ng Tessel.Engine.UI.Image
+---@field allowFade boolean
+---@field fadeDuration number
+---@field HP number
+---@field NG number
+PlayerHpSlider = {}
+
 ---@class PointData
 PointData = {}
 ---@return PointData
@@ -3171,6 +3276,13 @@ function Tessel.Engine.Audio.AudioClip.Load(path) end
 ---@param offsetFrames integer
 function Tessel.Engine.Audio.AudioClip:SetData(source, offsetFrames) end
 
+---@class Tessel.Engine.Audio.AudioEngine
+---@field Volume number
+---@field Paused boolean
+---@field Listener Tessel.Engine.Audio.AudioListener
+---@field Sources Collection<Tessel.Engine.Audio.AudioSource>
+Tessel.Engine.Audio.AudioEngine = {}
+
 ---@class Tessel.Engine.Audio.AudioListener : Tessel.Engine.Behaviour
 ---@field Volume number
 Tessel.Engine.Audio.AudioListener = {}
@@ -3211,13 +3323,6 @@ function Tessel.Engine.Audio.AudioSource:PlayOneShot(oneShot, volumeScale) end
 function Tessel.Engine.Audio.AudioSource:Stop() end
 function Tessel.Engine.Audio.AudioSource:Pause() end
 function Tessel.Engine.Audio.AudioSource:UnPause() end
-
----@class Tessel.Engine.Audio.AudioSystem
----@field Volume number
----@field Paused boolean
----@field Listener Tessel.Engine.Audio.AudioListener
----@field Sources Collection<Tessel.Engine.Audio.AudioSource>
-Tessel.Engine.Audio.AudioSystem = {}
 
 ---@class Tessel.Engine.Behaviour : Tessel.Engine.Component
 ---@field Enabled boolean

@@ -6,7 +6,9 @@ using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Diagnostics;
 using Tessel.Engine.Host;
+using Tessel.Engine.Audio;
 using Tessel.Engine.Raylib;
+using Tessel.Engine.Raylib.Audio;
 using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
@@ -144,7 +146,9 @@ public static class PlayCommand
             return 1;
         }
         using (host)
+        using (var speakers = RaylibAudioOutput.OpenOrSilent())
         {
+            AudioEngine.Output = speakers;
             Screen.SetWindowSize(host.Width, host.Height);
             var demo = new DemoBackdrop(new DemoScene());
             var capture = new FrameCapture();

@@ -98,7 +98,7 @@ public sealed class DeviceProbeTests : PhoneFixture
     [Fact]
     public void Saving_writes_the_full_size_file_and_copies_it_into_the_gallery()
     {
-        var folder = Path.Combine(Root, "shots");
+        var folder = Path.Combine(Persistent, "shots");
         using var texture = Filled(8, 4);
 
         Assert.True(M_ScreenCapture.SaveToLocal(texture, folder, "a.jpg", 0, 0));
@@ -111,7 +111,7 @@ public sealed class DeviceProbeTests : PhoneFixture
     [Fact]
     public void Saving_with_both_sizes_adds_the_scaled_copy()
     {
-        var folder = Path.Combine(Root, "shots");
+        var folder = Path.Combine(Persistent, "shots");
         using var texture = Filled(8, 4);
 
         Assert.True(M_ScreenCapture.SaveToLocal(texture, folder, "b.jpg", 4, 2));
@@ -123,10 +123,37 @@ public sealed class DeviceProbeTests : PhoneFixture
     [Fact]
     public void A_failed_save_answers_false_and_logs()
     {
-        File.WriteAllText(Path.Combine(Root, "taken"), "a file where the folder should be");
+        File.WriteAllText(Path.Combine(Persistent, "taken"), "a file where the folder should be");
         using var texture = Filled(2, 2);
 
-        Assert.False(M_ScreenCapture.SaveToLocal(texture, Path.Combine(Root, "taken"), "c.jpg", 0, 0));
+        Assert.False(M_ScreenCapture.SaveToLocal(texture, Path.Combine(Persistent, "taken"), "c.jpg", 0, 0));
+        Assert.Single(Info);
+    }
+
+    [Fact]
+    public void A_relative_folder_is_taken_from_the_data_folder()
+    {
+        using var texture = Filled(2, 2);
+
+        Assert.True(M_ScreenCapture.SaveToLocal(texture, "shots/today", "d.jpg", 0, 0));
+
+        Assert.True(File.Exists(Path.Combine(Persistent, "shots", "today", "d.jpg")));
+    }
+
+    [Theory]
+    [InlineData("outside", "e.jpg")]
+    [InlineData("persistent/../../escape", "e.jpg")]
+    [InlineData("persistent", "../e.jpg")]
+    [InlineData("persistent", "sub/e.jpg")]
+    [InlineData("persistent", "..")]
+    [InlineData("persistent", "")]
+    public void Folders_outside_the_data_folder_and_names_with_paths_are_refused(string folder, string fileName)
+    {
+        using var texture = Filled(2, 2);
+
+        Assert.False(M_ScreenCapture.SaveToLocal(texture, Path.Combine(Root, folder), fileName, 2, 2));
+
+        Assert.Empty(Directory.GetFiles(Root, "*.jpg", SearchOption.AllDirectories));
         Assert.Single(Info);
     }
 

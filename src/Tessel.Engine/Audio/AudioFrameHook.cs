@@ -7,5 +7,5 @@ internal sealed class AudioFrameHook : IFrameSystem
 
     public static AudioFrameHook Instance { get; } = new();
 
-    public void Run(FramePhase phase) => AudioSystem.Advance(GameTime.UnscaledDeltaTime);
+    public void Run(FramePhase phase) => AudioEngine.Advance(GameTime.UnscaledDeltaTime);
 }

@@ -6,11 +6,11 @@ public sealed class AudioListener : Behaviour
     /// <summary>Master volume of everything heard, 0…1.</summary>
     public static float Volume
     {
-        get => AudioSystem.Volume;
-        set => AudioSystem.Volume = value;
+        get => AudioEngine.Volume;
+        set => AudioEngine.Volume = value;
     }
 
-    protected override void OnEnabled() => AudioSystem.Add(this);
+    protected override void OnEnabled() => AudioEngine.Add(this);
 
-    protected override void OnDisabled() => AudioSystem.Remove(this);
+    protected override void OnDisabled() => AudioEngine.Remove(this);
 }

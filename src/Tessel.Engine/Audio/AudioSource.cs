@@ -171,16 +171,16 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected override void OnEnabled() => AudioSystem.Add(this);
+    protected override void OnEnabled() => AudioEngine.Add(this);
 
     protected override void OnDisabled()
     {
         Stop();
-        AudioSystem.Remove(this);
+        AudioEngine.Remove(this);
     }
 
     private static long DelayFrames(float seconds) =>
-        seconds > 0f && float.IsFinite(seconds) ? (long)Math.Round(seconds * (double)AudioSystem.Output.SampleRate) : 0;
+        seconds > 0f && float.IsFinite(seconds) ? (long)Math.Round(seconds * (double)AudioEngine.Output.SampleRate) : 0;
 
     private bool CanPlay()
     {

@@ -6,4 +6,4 @@ using Tessel.Engine.Scripting;
 [assembly: ScriptExport(typeof(Tessel.Engine.Audio.AudioSource), "Tessel.Engine.Audio.AudioSource")]
 [assembly: ScriptExport(typeof(Tessel.Engine.Audio.AudioListener), "Tessel.Engine.Audio.AudioListener")]
 [assembly: ScriptExport(typeof(Tessel.Engine.Audio.AudioMixer), "Tessel.Engine.Audio.AudioMixer")]
-[assembly: ScriptExport(typeof(Tessel.Engine.Audio.AudioSystem), "Tessel.Engine.Audio.AudioSystem")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Audio.AudioEngine), "Tessel.Engine.Audio.AudioEngine")]

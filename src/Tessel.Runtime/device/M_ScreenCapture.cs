@@ -4,6 +4,7 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Lua;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Device;
 
@@ -80,24 +81,28 @@ public sealed class M_ScreenCapture : Behaviour
 
     /// <summary>
     /// Writes the texture as JPEG to <paramref name="dicPath"/>/<paramref name="fileName"/>, with a scaled copy
-    /// "s_" + name beside it when both sizes are given, then asks the phone to index it for the gallery.
+    /// "s_" + name beside it when both sizes are given, then asks the phone to index it for the gallery. The
+    /// folder and the name come from scripts, so the folder must lie inside the persistent data folder (a relative
+    /// one is taken from there) and the name must be a plain file name; anything else is refused.
     /// </summary>
     public static bool SaveToLocal(Texture2D texture, string dicPath, string fileName, int widthS, int heightS)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(texture);
+            var folder = ConfinedFolder(dicPath);
+            CheckFileName(fileName);
             if (widthS != 0 && heightS != 0)
             {
-                Write(Scaled(texture, widthS, heightS), dicPath, "s_" + fileName);
+                Write(Scaled(texture, widthS, heightS), folder, "s_" + fileName);
             }
-            var saved = Write(texture, dicPath, fileName);
+            var saved = Write(texture, folder, fileName);
             MobileUtility.Bridge.FindClass(MediaScannerClassName).CallStatic("scanFile", MobileUtility.Activity, new[] { saved });
             return true;
         }
         catch (Exception e)
         {
-            MobileUtility.InfoLog(nameof(SaveToLocal) + ": " + e.Message);
+            MobileUtility.InfoLog(nameof(SaveToLocal) + ": " + LogText.Escape(e.Message));
             return false;
         }
     }
@@ -114,6 +119,28 @@ public sealed class M_ScreenCapture : Behaviour
             copy.SetPixel(x, y, texture.GetPixelBilinear(1f / width * x, 1f / height * y));
         }
         return copy;
+    }
+
+    private static string ConfinedFolder(string dicPath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dicPath);
+        var root = Path.GetFullPath(AppPaths.PersistentPath);
+        var folder = Path.GetFullPath(dicPath, root);
+        var relative = Path.GetRelativePath(root, folder);
+        if (relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal) || Path.IsPathRooted(relative))
+        {
+            throw new UnauthorizedAccessException($"the folder '{dicPath}' is outside the data folder");
+        }
+        return folder;
+    }
+
+    private static void CheckFileName(string fileName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fileName);
+        if (fileName is "." or ".." || fileName.IndexOfAny(['/', '\\', '\0']) >= 0)
+        {
+            throw new UnauthorizedAccessException($"'{fileName}' is not a plain file name");
+        }
     }
 
     private static string Write(Texture2D texture, string folder, string fileName)

@@ -8,7 +8,7 @@ public class AudioMixingTests : EngineTest
 
     public AudioMixingTests()
     {
-        AudioSystem.Output = output;
+        AudioEngine.Output = output;
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class AudioPlaybackTests : EngineTest
 
     public AudioPlaybackTests()
     {
-        AudioSystem.Output = new SilentAudioOutput(1000);
+        AudioEngine.Output = new SilentAudioOutput(1000);
     }
 
     [Theory]

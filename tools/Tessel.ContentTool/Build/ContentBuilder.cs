@@ -1,3 +1,4 @@
+using Tessel.ContentTool.Audio;
 using Tessel.ContentTool.Build.DemoGame;
 using Tessel.ContentTool.Publish;
 using Tessel.ContentTool.Sprites;
@@ -39,7 +40,7 @@ public static class ContentBuilder
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
-        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"));
+        var archives = BuildArchives(contentFolder);
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
@@ -69,11 +70,18 @@ public static class ContentBuilder
                 throw new ContentBuildException($"resources/{name}: the demo game generates this file");
             }
         }
+        foreach (var (name, bytes) in DemoSounds.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"resources/{name}: the demo game synthesises this sound");
+            }
+        }
         DependencyManifestBuilder.AddTo(outputs, resources, contentFolder, archives.Keys);
         var builtin = Path.Combine(contentFolder, "builtin");
         if (ContentFiles.List(builtin).Count > 0)
         {
-            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
+            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin", [BuiltinShaders.Gray()]), "builtin");
         }
         var scenes = Path.Combine(contentFolder, "scenes");
         if (ContentFiles.List(scenes).Count > 0)
@@ -108,6 +116,19 @@ public static class ContentBuilder
         }
         WriteFile(Path.Combine(outputFolder, ContentManifest.FileName), System.Text.Encoding.UTF8.GetBytes(ContentManifest.Write(outputs)));
         return outputs;
+    }
+
+    /// <summary>
+    /// Every archive of the content keyed by canonical path, checked by reading. Content with sprite models is the
+    /// demo game's, and gets the bar images its entities draw.
+    /// </summary>
+    public static SortedDictionary<string, byte[]> BuildArchives(string contentFolder)
+    {
+        RuntimeComponents.EnsureRegistered();
+        var generated = File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
+            ? new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
+            : [];
+        return ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), generated);
     }
 
     private static void CopyTree(OutputTree outputs, string contentFolder, string side)

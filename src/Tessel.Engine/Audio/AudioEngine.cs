@@ -6,7 +6,7 @@ namespace Tessel.Engine.Audio;
 /// The process-wide sound state: the output, the live sources and listeners, and the mix. Sources positioned in the
 /// world are heard from the first live listener; with no listener everything plays flat (as 2D).
 /// </summary>
-public static class AudioSystem
+public static class AudioEngine
 {
     private static readonly List<AudioSource> LiveSources = [];
     private static readonly List<AudioListener> LiveListeners = [];
