@@ -1,15 +1,18 @@
 using Tessel.ContentTool.Build;
+using Tessel.Engine;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Client.Tests;
 
 /// <summary>out/ is planned again only when the content changed since the last start; a change still rebuilds it.</summary>
+[Collection(EngineStateCollection.Name)]
 public sealed class LocalContentStampTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("tessel-stamp-").FullName;
 
     public LocalContentStampTests()
     {
+        EngineRuntime.Reset();
         Write("packaged/ConfigINI.ini", "CONFIG_URL=http://127.0.0.1:1/config/remote.ini\n");
         Write("resources/luabyte/Main.lua.bytes", "print('a')\n");
     }
@@ -20,8 +23,7 @@ public sealed class LocalContentStampTests : IDisposable
 
     public void Dispose()
     {
-        AppConfig.ClearConfig();
-        StartupHooks.Reset();
+        EngineRuntime.Reset();
         Directory.Delete(root, recursive: true);
     }
 
