@@ -1,6 +1,5 @@
 using Tessel.ContentTool.Build;
 using Tessel.Engine;
-using Tessel.Runtime.Startup;
 
 namespace Tessel.Client.Tests;
 
