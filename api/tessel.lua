@@ -2594,6 +2594,28 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class SDKRoot
+---@field LoginSucceededFunction string
+---@field LoggedOutFunction string
+---@field self table
+---@field Instance SDKRoot
+---@field OpenID string
+SDKRoot = {}
+---@param table table
+function SDKRoot:SetLuaTable(table) end
+---@param channel string
+function SDKRoot:Login(channel) end
+function SDKRoot:Logout() end
+---@param funcName string
+---@param json string
+function SDKRoot:CallLuaFunc(funcName, json) end
+---@param json string
+function SDKRoot:onLoginSuccess(json) end
+---@param json string
+function SDKRoot:onLogout(json) end
+---@return SDKRoot
+function SDKRoot.New() end
+
 ---@class ScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
 ScaleAdapte = {}
