@@ -84,8 +84,99 @@ function SliceDriver.Run(app)
         return false
     end)
     SliceDriver.Shot("3-walked")
-    if SliceDriver.More then
-        SliceDriver.More(app, say)
+    if SliceDriver.Field then
+    -- Through the teleport to the field, where a monster is hunted down and its drop picked up.
+    local function walkable(x, y)
+        for r = 0, 4 do
+            for dx = -r, r do
+                for dy = -r, r do
+                    local cell = MapMgr.Cell(x + dx, y + dy)
+                    if cell and cell.IsWalkable then return cell.x, cell.y end
+                end
+            end
+        end
+        return x, y
+    end
+    local clicked = 0
+    SliceDriver.Step("teleport", function()
+        if app.map.mapId == 1002 and app.state == "map" then
+            return true
+        end
+        clicked = clicked - 1
+        if clicked <= 0 and app.state == "map" and app.me.move.PathCount == 0 then
+            SliceDriver.ClickCell(app, 96, 50)
+            clicked = 60
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Pause(60)
+    SliceDriver.Step("in field", function()
+        say(string.format("field %d at %d,%d", app.map.mapId, app.me.x, app.me.y))
+        return true
+    end)
+    SliceDriver.Shot("4-field")
+    local target, deathX, deathY, drop
+    SliceDriver.Step("hunt", function()
+        target = app.entities:Nearest(1, app.me.x, app.me.y, 10)
+        if target then
+            say(string.format("hunting %s %d at %d,%d", target.name, target.id, target.x, target.y))
+            return true
+        end
+        clicked = clicked - 1
+        if clicked <= 0 and app.me.move.PathCount == 0 then
+            SliceDriver.ClickCell(app, walkable(25, 36))
+            clicked = 60
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Step("fight", function()
+        if target.dead then
+            deathX, deathY = target.x, target.y
+            say(string.format("killed %s %d at %d,%d, kills %d", target.name, target.id, deathX, deathY, app.combat.kills))
+            return true
+        end
+        if app.me.dead then
+            return false
+        end
+        clicked = clicked - 1
+        if clicked <= 0 then
+            SliceDriver.ClickCell(app, target.x, target.y)
+            clicked = 40
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Shot("5-killed")
+    SliceDriver.Step("drop", function()
+        for _, actor in pairs(app.entities.all) do
+            if (actor.kind == 5 or actor.kind == 6) and math.max(math.abs(actor.x - deathX), math.abs(actor.y - deathY)) <= 3 then
+                drop = actor
+                say(string.format("drop %d at %d,%d", drop.id, drop.x, drop.y))
+                return true
+            end
+        end
+        return false
+    end, 60 * 10)
+    local gold, items
+    SliceDriver.Step("pick up", function()
+        if not app.entities:Get(drop.id) then
+            say(string.format("picked %d, gold %d -> %d, bag %d -> %d", drop.id, gold, app.stats and app.stats.gold or 0, items, #(app.bag or {})))
+            return true
+        end
+        gold = gold or (app.stats and app.stats.gold or 0)
+        items = items or #(app.bag or {})
+        local me = app.me
+        if math.max(math.abs(me.x - drop.x), math.abs(me.y - drop.y)) <= 1 and me.move.PathCount == 0 then
+            clicked = clicked - 1
+            if clicked <= 0 then
+                app.player:PickUp()
+                clicked = 30
+            end
+        elseif me.move.PathCount == 0 then
+            SliceDriver.ClickCell(app, drop.x, drop.y)
+        end
+        return false
+    end, 60 * 30)
+    SliceDriver.Shot("6-picked")
     end
     local current, frames = 1, 0
     Timer.Each(function()
