@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Net;
+using Tessel.Lua;
 using Tessel.Runtime.Files;
 using Tessel.Runtime.Util;
 
@@ -42,6 +43,7 @@ public sealed partial class PacketDownLoadMgr
         + "mb/" + (total * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture) + "mb";
 
     /// <summary>The share of the listed bytes received; 0 while nothing is listed, so a list of empty files shows no broken bar.</summary>
+    [LuaIgnore]
     public static float ProgressFraction(long received, long total) => total > 0 ? (float)received / total : 0f;
 
     /// <summary>
