@@ -37,6 +37,9 @@ public sealed record PlayOptions
     /// <summary>True when <see cref="ContentFolder"/> was given rather than the default.</summary>
     public bool ContentGiven { get; init; }
 
+    /// <summary>Development: changed scripts are reloaded in the running game, and F2 opens the debug console.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; init; }
 
@@ -51,6 +54,7 @@ public sealed record PlayOptions
           --local-server     serve the content in-process even when the configured server answers
           --headless         no window: run until the game scripts started (at most 60 s), or N frames
           --overlay          open with the debug overlay shown (F3 shows and hides it)
+          --dev              reload changed scripts in the running game; F2 opens the debug console
         """;
 
     public static PlayOptions Parse(IReadOnlyList<string> args)
@@ -78,6 +82,7 @@ public sealed record PlayOptions
                 "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
                 "--overlay" => options with { Overlay = true },
+                "--dev" => options with { Dev = true },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
             };
         }
