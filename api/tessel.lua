@@ -830,6 +830,17 @@ function FbxBridgingClass:LayerChange(layer) end
 function FbxBridgingClass:SetSortingLayerName(layername) end
 function FbxBridgingClass:OnDelete() end
 
+---@class FontTween : Tessel.Engine.Behaviour
+---@field SortingLayer string
+---@field _meshRenderer Tessel.Engine.Rendering.MeshRenderer
+---@field mesh Tessel.Engine.UI.Graphic
+---@field duration1 number
+---@field duration2 number
+---@field duration3 number
+---@field sequence Tessel.Engine.Tweening.Tween
+FontTween = {}
+function FontTween:Play() end
+
 ---@class GameEntityRoot : Tessel.Engine.Behaviour
 ---@field ArchivePath string
 ---@field TemplateName string
@@ -1048,6 +1059,17 @@ function HorizontalGridLoopBase:OnEndDrag(eventData) end
 function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
+
+---@class HrefInfo
+---@field startIndex integer
+---@field endIndex integer
+---@field name string
+---@field color string
+---@field value string
+---@field boxes List<Rect>
+HrefInfo = {}
+---@return HrefInfo
+function HrefInfo.New() end
 
 ---@class HudBridge : Tessel.Engine.Behaviour
 ---@field txt MyTextMesh
@@ -2555,6 +2577,13 @@ ReusingStatus = {
     Hide = 1,
 }
 
+---@class RichTextInterface
+RichTextInterface = {}
+---@param text Tessel.Engine.UI.SdfText
+---@param onLinkClick function
+---@param onSpriteClick function
+function RichTextInterface.AddLinkOrSpriteClick(text, onLinkClick, onSpriteClick) end
+
 ---@class RowItem : GridHolder
 ---@field row_index integer
 RowItem = {}
@@ -2564,6 +2593,28 @@ RowItem = {}
 function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
+
+---@class SDKRoot
+---@field LoginSucceededFunction string
+---@field LoggedOutFunction string
+---@field self table
+---@field Instance SDKRoot
+---@field OpenID string
+SDKRoot = {}
+---@param table table
+function SDKRoot:SetLuaTable(table) end
+---@param channel string
+function SDKRoot:Login(channel) end
+function SDKRoot:Logout() end
+---@param funcName string
+---@param json string
+function SDKRoot:CallLuaFunc(funcName, json) end
+---@param json string
+function SDKRoot:onLoginSuccess(json) end
+---@param json string
+function SDKRoot:onLogout(json) end
+---@return SDKRoot
+function SDKRoot.New() end
 
 ---@class ScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
@@ -5526,6 +5577,55 @@ function Tessel.Engine.UI.Scrollbar:OnDrag(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function Tessel.Engine.UI.Scrollbar:OnInitializePotentialDrag(eventData) end
 
+---@class Tessel.Engine.UI.SdfText : Tessel.Engine.UI.Graphic
+---@field ShaderName string
+---@field DefaultFont Tessel.Engine.Fonts.SdfFont
+---@field DefaultMaterial userdata
+---@field Value string
+---@field FontSize integer
+---@field Alignment Tessel.Engine.UI.TextAnchor
+---@field WordWrap boolean
+---@field RichText boolean
+---@field Font Tessel.Engine.Fonts.SdfFont
+---@field EffectiveFont Tessel.Engine.Fonts.SdfFont
+---@field SpriteAtlas Tessel.Engine.Rendering.SpriteAtlas
+---@field ShadowStyle Tessel.Engine.UI.ShadowStyle
+---@field EffectColor Color32
+---@field EffectDistance Vector2
+---@field Underlay boolean
+---@field UnderlayColor Color32
+---@field UnderlayOffset Vector2
+---@field UnderlaySoftness number
+---@field Links Collection<RichTextLink>
+---@field MainTexture Tessel.Engine.Rendering.Texture2D
+---@field MaterialForRendering userdata
+---@field MinWidth number
+---@field PreferredWidth number
+---@field FlexibleWidth number
+---@field MinHeight number
+---@field PreferredHeight number
+---@field FlexibleHeight number
+---@field LayoutPriority integer
+---@field SpriteGraphic Tessel.Engine.UI.Graphic
+Tessel.Engine.UI.SdfText = {}
+function Tessel.Engine.UI.SdfText:ForceMeshUpdate() end
+---@param screenPoint Vector2
+---@param camera userdata
+---@return integer
+function Tessel.Engine.UI.SdfText:FindLink(screenPoint, camera) end
+---@param screenPoint Vector2
+---@param camera userdata
+---@param visibleOnly boolean
+---@return integer
+function Tessel.Engine.UI.SdfText:FindCharacter(screenPoint, camera, visibleOnly) end
+
+---@class Tessel.Engine.UI.SdfTextSprites : Tessel.Engine.UI.Graphic
+---@field ObjectName string
+---@field Owner Tessel.Engine.UI.SdfText
+---@field Texture Tessel.Engine.Rendering.Texture2D
+---@field MainTexture Tessel.Engine.Rendering.Texture2D
+Tessel.Engine.UI.SdfTextSprites = {}
+
 ---@class Tessel.Engine.UI.Selectable : Tessel.Engine.UI.UiBehaviour
 ---@field Interactable boolean
 ---@field Transition Tessel.Engine.UI.SelectableTransition
@@ -6062,6 +6162,12 @@ UIDropDownBindingEvent = {}
 ---@field params string
 ---@field input Tessel.Engine.UI.InputField
 UIInputBindingEvent = {}
+
+---@class UILinkTextBindingEvent : BindingEvent
+---@field text Tessel.Engine.UI.SdfText
+UILinkTextBindingEvent = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UILinkTextBindingEvent:OnPointerClick(eventData) end
 
 ---@class UILoading : Tessel.Engine.Behaviour
 ---@field ArchivePath string

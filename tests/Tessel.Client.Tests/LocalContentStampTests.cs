@@ -1,17 +1,19 @@
 using Tessel.ContentTool.Build;
-using Tessel.Runtime.Startup;
+using Tessel.Engine;
 
 namespace Tessel.Client.Tests;
 
 /// <summary>out/ is planned again only when the content changed since the last start; a change still rebuilds it.</summary>
+[Collection(EngineStateCollection.Name)]
 public sealed class LocalContentStampTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("tessel-stamp-").FullName;
 
     public LocalContentStampTests()
     {
+        EngineRuntime.Reset();
         Write("packaged/ConfigINI.ini", "CONFIG_URL=http://127.0.0.1:1/config/remote.ini\n");
-        Write("resources/luabyte/Main.lua.bytes", "print('a')\n");
+        Write("scripts/Main.lua", "print('a')\n");
     }
 
     private string Content => Path.Combine(root, "content");
@@ -20,8 +22,7 @@ public sealed class LocalContentStampTests : IDisposable
 
     public void Dispose()
     {
-        AppConfig.ClearConfig();
-        StartupHooks.Reset();
+        EngineRuntime.Reset();
         Directory.Delete(root, recursive: true);
     }
 
@@ -31,11 +32,11 @@ public sealed class LocalContentStampTests : IDisposable
         var stamp = ContentStamp.Of(Content);
         Assert.Equal(stamp, ContentStamp.Of(Content));
 
-        Write("resources/luabyte/Main.lua.bytes", "print('b')\n");
+        Write("scripts/Main.lua", "print('b')\n");
         var edited = ContentStamp.Of(Content);
-        Write("resources/luabyte/Extra.lua.bytes", "x");
+        Write("scripts/Extra.lua", "x");
         var added = ContentStamp.Of(Content);
-        File.Delete(Path.Combine(Content, "resources/luabyte/Extra.lua.bytes"));
+        File.Delete(Path.Combine(Content, "scripts/Extra.lua"));
         var removed = ContentStamp.Of(Content);
 
         Assert.NotEqual(stamp, edited);
@@ -53,7 +54,7 @@ public sealed class LocalContentStampTests : IDisposable
         var first = File.ReadAllText(manifest);
         Assert.True(File.Exists(Path.Combine(Out, ContentStamp.FileName)));
 
-        Write("resources/luabyte/Main.lua.bytes", "print('changed')\n");
+        Write("scripts/Main.lua", "print('changed')\n");
         using (LocalContent.Prepare(Content, Out, alwaysServe: false))
         {
         }

@@ -69,12 +69,11 @@ public sealed class DevScriptWatcher : Behaviour
         return dev;
     }
 
-    /// <summary>The game's script sources in <paramref name="contentFolder"/>: "scripts", or "resources/luabyte" where that is all there is.</summary>
+    /// <summary>The game's script sources in <paramref name="contentFolder"/>.</summary>
     public static string SourceFolderIn(string contentFolder)
     {
         ArgumentNullException.ThrowIfNull(contentFolder);
-        var scripts = Path.Combine(contentFolder, "scripts");
-        return Directory.Exists(scripts) ? scripts : Path.Combine(contentFolder, "resources", "luabyte");
+        return Path.Combine(contentFolder, "scripts");
     }
 
     /// <summary>The module a source file holds: "Mgr/GameApp.lua.bytes" and "Mgr/GameApp.lua" are "Mgr/GameApp".</summary>

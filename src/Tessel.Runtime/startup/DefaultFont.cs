@@ -18,7 +18,7 @@ public static class DefaultFont
     /// <summary>Loads the font synchronously and installs it; true when it was installed.</summary>
     public static bool Apply()
     {
-        var archive = PoolMgr.GetAssetBundleObject(ArchivePath, true);
+        var archive = ArchiveObjects.Get(ArchivePath, true);
         if (archive is null)
         {
             return false;
@@ -38,7 +38,9 @@ public static class DefaultFont
             Log.Warning("no default font: " + ArchivePath + " holds no \"" + AssetName + "\"");
             return false;
         }
-        Text.DefaultLayoutEngine = new FontTextLayoutEngine(font.CreateSdfFont());
+        var distanceField = font.CreateSdfFont();
+        SdfText.DefaultFont = distanceField;
+        Text.DefaultLayoutEngine = new FontTextLayoutEngine(distanceField);
         return true;
     }
 }
