@@ -200,9 +200,23 @@ public sealed class ZaDaZorTests : ModelTest
         var streamer = Load(TileInfo(4, 4, record));
         streamer.UpdateBG(new Vector2Int(1, 1));
         var first = streamer.showDraws[0].texture!;
-        RunUntil(() => first.delivered, "the big tile");
+        // The big and the small images come from different packs on the parsing thread: wait for one of each,
+        // or under load the small ground is asserted before its image is in.
+        RunUntil(() => first.delivered && SmallImageArrived(streamer), "the big and a small tile");
         Frame(0.02f);
         return streamer;
+    }
+
+    private static bool SmallImageArrived(ZaDaZor streamer)
+    {
+        for (var i = 0; i < streamer.showDrawCount1; i++)
+        {
+            if (streamer.showDraws1[i].texture is { delivered: true })
+            {
+                return true;
+            }
+        }
+        return streamer.showDrawCount1 == 0;
     }
 
     [Fact]
