@@ -84,6 +84,36 @@ function SliceDriver.Run(app)
         return false
     end)
     SliceDriver.Shot("3-walked")
+    if SliceDriver.Pair then
+    -- Another player in town: seen arriving, then seen walking.
+    local other, from
+    SliceDriver.Step("other", function()
+        for _, actor in pairs(app.entities.all) do
+            if actor.kind == 0 and actor.id ~= app.entities.selfId then
+                other, from = actor, { x = actor.x, y = actor.y }
+                say(string.format("sees player %s %d at %d,%d", other.name, other.id, other.x, other.y))
+                return true
+            end
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Step("walk away", function()
+        SliceDriver.ClickCell(app, app.me.x + SliceDriver.Pair, app.me.y + 1)
+        return true
+    end)
+    SliceDriver.Step("other walks", function()
+        local seen = app.entities:Get(other.id)
+        if seen and (seen.x ~= from.x or seen.y ~= from.y) and seen.move.PathCount == 0 and not seen.move.IsMoveing then
+            say(string.format("saw %s walk from %d,%d to %d,%d", seen.name, from.x, from.y, seen.x, seen.y))
+            return true
+        end
+        return false
+    end, 60 * 60)
+    end
+    if SliceDriver.Idle then
+        SliceDriver.Pause(SliceDriver.Idle * 60)
+        SliceDriver.Shot("idle")
+    end
     if SliceDriver.Field then
     -- Through the teleport to the field, where a monster is hunted down and its drop picked up.
     local function walkable(x, y)
