@@ -5,6 +5,7 @@ using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Xunit.Abstractions;
 
 namespace Tessel.Engine.Raylib.Tests;
