@@ -8,6 +8,7 @@ using Tessel.Engine.Rendering;
 using Tessel.Lua;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Bindings;
 
 namespace Tessel.Benchmarks.Actors;
