@@ -14,6 +14,7 @@ using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
 using Tessel.Runtime.UI.Adaptation;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Client;
 
@@ -81,6 +82,7 @@ public static class PlayCommand
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             DebugOverlay.Create(options.Overlay);
+            RuntimeOverlayLines.Register();
             if (options.Dev)
             {
                 DevScriptWatcher.Start(DevScriptWatcher.SourceFolderIn(options.ContentFolder));
