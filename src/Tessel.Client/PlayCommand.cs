@@ -14,7 +14,6 @@ using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
 using Tessel.Runtime.UI.Adaptation;
-using Tessel.Runtime.Util;
 
 namespace Tessel.Client;
 

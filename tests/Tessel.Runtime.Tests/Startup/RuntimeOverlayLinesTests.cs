@@ -2,9 +2,9 @@ using System.Text;
 using Tessel.Engine;
 using Tessel.Engine.Diagnostics;
 using Tessel.Engine.Rendering;
-using Tessel.Runtime.Util;
+using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Util;
+namespace Tessel.Runtime.Tests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class RuntimeOverlayLinesTests : IDisposable

@@ -6,7 +6,7 @@ using Tessel.Runtime.Assets;
 using Tessel.Runtime.Net;
 using Tessel.Runtime.Pooling;
 
-namespace Tessel.Runtime.Util;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The runtime's lines on the debug overlay: the game connection's traffic per second since the last refresh
