@@ -97,18 +97,33 @@ function SliceDriver.Run(app)
         end
         return false
     end, 60 * 90)
-    SliceDriver.Step("walk away", function()
-        SliceDriver.ClickCell(app, app.me.x + SliceDriver.Pair, app.me.y + 1)
-        return true
-    end)
+    -- Both keep pacing between two cells until each has seen the other move, and a little after, so neither
+    -- stops before the other has watched it.
+    local pace, home, away = 0, nil, false
+    local function walkOn()
+        home = home or { x = app.me.x, y = app.me.y }
+        pace = pace - 1
+        if pace <= 0 and app.me.move.PathCount == 0 then
+            away = not away
+            SliceDriver.ClickCell(app, home.x + (away and SliceDriver.Pair or 0), home.y + (away and 1 or 0))
+            pace = 120
+        end
+    end
     SliceDriver.Step("other walks", function()
+        walkOn()
         local seen = app.entities:Get(other.id)
-        if seen and (seen.x ~= from.x or seen.y ~= from.y) and seen.move.PathCount == 0 and not seen.move.IsMoveing then
+        if seen and (seen.x ~= from.x or seen.y ~= from.y) then
             say(string.format("saw %s walk from %d,%d to %d,%d", seen.name, from.x, from.y, seen.x, seen.y))
             return true
         end
         return false
     end, 60 * 60)
+    local more = 60 * 8
+    SliceDriver.Step("keep walking", function()
+        walkOn()
+        more = more - 1
+        return more <= 0
+    end)
     end
     if SliceDriver.Idle then
         SliceDriver.Pause(SliceDriver.Idle * 60)
