@@ -201,6 +201,8 @@ public sealed class ZaDaZorTests : ModelTest
         streamer.UpdateBG(new Vector2Int(1, 1));
         var first = streamer.showDraws[0].texture!;
         RunUntil(() => first.delivered, "the big tile");
+        // The small tiles come from a pack of their own, which may arrive after the big one.
+        RunUntil(() => streamer.showDrawCount1 == 0 || streamer.showDraws1.Take(streamer.showDrawCount1).Any(draw => draw.texture is { delivered: true }), "a small tile");
         Frame(0.02f);
         return streamer;
     }
