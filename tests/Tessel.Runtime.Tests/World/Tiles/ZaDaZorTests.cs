@@ -200,23 +200,11 @@ public sealed class ZaDaZorTests : ModelTest
         var streamer = Load(TileInfo(4, 4, record));
         streamer.UpdateBG(new Vector2Int(1, 1));
         var first = streamer.showDraws[0].texture!;
-        // The big and the small images come from different packs on the parsing thread: wait for one of each,
-        // or under load the small ground is asserted before its image is in.
-        RunUntil(() => first.delivered && SmallImageArrived(streamer), "the big and a small tile");
+        RunUntil(() => first.delivered, "the big tile");
+        // The small tiles come from a pack of their own, which may arrive after the big one.
+        RunUntil(() => streamer.showDrawCount1 == 0 || streamer.showDraws1.Take(streamer.showDrawCount1).Any(draw => draw.texture is { delivered: true }), "a small tile");
         Frame(0.02f);
         return streamer;
-    }
-
-    private static bool SmallImageArrived(ZaDaZor streamer)
-    {
-        for (var i = 0; i < streamer.showDrawCount1; i++)
-        {
-            if (streamer.showDraws1[i].texture is { delivered: true })
-            {
-                return true;
-            }
-        }
-        return streamer.showDrawCount1 == 0;
     }
 
     [Fact]
