@@ -30,31 +30,30 @@ public class RichTextBenchmarks
     public void SetupPlain()
     {
         var canvas = NewCanvas();
-        var engine = new FontTextLayoutEngine(font);
-        for (int i = 0; i < Labels; i++)
+        var engine = new FontTextLayoutEngine(Font());
+        Build(canvas, plain, rect =>
         {
-            var text = Place(canvas, i).SceneObject.AddComponent<Text>();
+            var text = rect.SceneObject.AddComponent<Text>();
             text.LayoutEngine = engine;
             text.FontSize = 22;
-            text.Value = first[i];
-            plain.Add(text);
-        }
-        Warm(values => Apply(plain, values));
+            return text;
+        });
+        Warm(values => Apply(plain, values, static (text, value) => text.Value = value));
     }
 
     [GlobalSetup(Targets = new[] { nameof(RichTextFrame), nameof(RichTextSteadyFrame) })]
     public void SetupRich()
     {
         var canvas = NewCanvas();
-        for (int i = 0; i < Labels; i++)
+        var sdf = Font();
+        Build(canvas, rich, rect =>
         {
-            var text = Place(canvas, i).SceneObject.AddComponent<SdfText>();
-            text.Font = font;
+            var text = rect.SceneObject.AddComponent<SdfText>();
+            text.Font = sdf;
             text.FontSize = 22;
-            text.Value = first[i];
-            rich.Add(text);
-        }
-        Warm(values => Apply(rich, values));
+            return text;
+        });
+        Warm(values => Apply(rich, values, static (text, value) => text.Value = value));
     }
 
     [GlobalCleanup]
@@ -74,14 +73,14 @@ public class RichTextBenchmarks
     [Benchmark(Baseline = true)]
     public void PlainTextFrame()
     {
-        Apply(plain, Flip());
+        Apply(plain, Flip(), static (text, value) => text.Value = value);
         FrameLoop.RunFrame(1f / 60f);
     }
 
     [Benchmark]
     public void RichTextFrame()
     {
-        Apply(rich, Flip());
+        Apply(rich, Flip(), static (text, value) => text.Value = value);
         FrameLoop.RunFrame(1f / 60f);
     }
 
@@ -111,8 +110,6 @@ public class RichTextBenchmarks
         Log.Sink = null;
         Screen.SetWindowSize(800, 720);
         RenderDevice.Backend = new NullRenderBackend { RecordsSubmissions = false };
-        var location = FontLocator.Locate();
-        font = SdfFont.Load(location.Path, location.FaceIndex);
         for (int i = 0; i < Labels; i++)
         {
             first[i] = $"<color=#FFCC33>第{i + 1}名</color> Hero{i} 等级 {10 + i} Gold {i * 137}";
@@ -121,20 +118,27 @@ public class RichTextBenchmarks
         return new SceneObject("Canvas").AddComponent<Canvas>();
     }
 
-    private static void Apply(List<Text> labels, string[] values)
+    private static void Apply<T>(List<T> labels, string[] values, Action<T, string> set)
     {
         for (int i = 0; i < labels.Count; i++)
         {
-            labels[i].Value = values[i];
+            set(labels[i], values[i]);
         }
     }
 
-    private static void Apply(List<SdfText> labels, string[] values)
+    private static void Build<T>(Canvas canvas, List<T> labels, Func<RectTransform, T> make)
     {
-        for (int i = 0; i < labels.Count; i++)
+        for (int i = 0; i < Labels; i++)
         {
-            labels[i].Value = values[i];
+            labels.Add(make(Place(canvas, i)));
         }
+    }
+
+    private SdfFont Font()
+    {
+        var location = FontLocator.Locate();
+        font = SdfFont.Load(location.Path, location.FaceIndex);
+        return font;
     }
 
     private void Warm(Action<string[]> apply)
