@@ -58,7 +58,14 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
     private static int ListedCount(string path)
     {
         var entries = new Dictionary<int, bool>();
-        return File.Exists(path) && TilePresenceList.Read(File.ReadAllBytes(path), entries) is null ? entries.Count : -1;
+        try
+        {
+            return File.Exists(path) && TilePresenceList.Read(File.ReadAllBytes(path), entries) is null ? entries.Count : -1;
+        }
+        catch (FileNotFoundException)
+        {
+            return -1;
+        }
     }
 
     private void FetchAll(Func<bool>? heard = null)
