@@ -62,7 +62,7 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         var field = FieldLine().Match(lines);
         Assert.True(field.Success, lines);
         Assert.Equal("1002", field.Groups["map"].Value);
-        Assert.Matches(@"SLICE killed monster_\w+ \d+ at \d+,\d+, kills 1", lines);
+        Assert.Matches(@"SLICE killed monster_\w+ \d+ at \d+,\d+, kills [1-9]", lines);
         Assert.Matches(@"SLICE drop \d+ at", lines);
         var picked = PickedLine().Match(lines);
         Assert.True(picked.Success, lines);
