@@ -19,7 +19,7 @@ public sealed class ContentFixture : IDisposable
         Write("archives/Audio/bgm/notes.txt", "la la");
         Write("archives/ui/Login/window.template.json", """{"name":"window","children":[{"name":"frame","components":[{"type":"BoxCollider"}]}]}""");
         Write("builtin/IngameDebugConsole.template.json", """{"name":"IngameDebugConsole"}""");
-        Write("builtin/chuangjue/mats/other/gray.json", """{"shader":"Quarro/UI/Gray"}""");
+        Write("builtin/chuangjue/mats/other/gray.mat.json", """{"shader":"UI/Gray"}""");
     }
 
     public string Folder { get; }

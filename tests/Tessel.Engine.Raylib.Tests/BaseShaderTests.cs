@@ -40,13 +40,14 @@ public sealed class BaseShaderTests(WindowFixture window, ITestOutputHelper outp
     }
 
     [Theory]
-    [InlineData(null, 255, 0, 0)]
-    [InlineData("GeryEffect", 76, 76, 76)]
-    public async Task The_grey_look_turns_a_red_sprite_grey(string? keyword, byte r, byte g, byte b)
+    [InlineData("Quarro/Transparent", null, 255, 0, 0)]
+    [InlineData("Quarro/Transparent", "GeryEffect", 76, 76, 76)]
+    [InlineData("UI/Gray", null, 76, 76, 76)]
+    public async Task The_grey_look_turns_a_red_sprite_grey(string shaderName, string? keyword, byte r, byte g, byte b)
     {
         var library = new ShaderLibrary();
         library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-        library.TryGet("Quarro/Transparent", out ShaderAsset transparent);
+        library.TryGet(shaderName, out ShaderAsset transparent);
 
         byte[] pixels = await window.RunInFrame(host =>
         {
@@ -74,7 +75,7 @@ public sealed class BaseShaderTests(WindowFixture window, ITestOutputHelper outp
             }
         });
 
-        output.WriteLine($"frame saved to {FrameImages.Save("look-" + (keyword ?? "none"), pixels, 32, 32)}");
+        output.WriteLine($"frame saved to {FrameImages.Save("look-" + shaderName.Replace('/', '-') + "-" + (keyword ?? "none"), pixels, 32, 32)}");
         Assert.Equal(new byte[] { r, g, b, 255 }, pixels.AsSpan(((16 * 32) + 16) * 4, 4).ToArray());
     }
 

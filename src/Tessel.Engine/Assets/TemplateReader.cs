@@ -21,6 +21,19 @@ internal static class TemplateReader
 
     public static TemplateDocument Read(string templateName, ReadOnlySpan<byte> json)
     {
+        try
+        {
+            return ReadDocument(templateName, json);
+        }
+        catch (InvalidOperationException e)
+        {
+            // The parser leaves invalid UTF-8 inside names and strings alone; reading such a text throws this.
+            throw new TemplateException($"template '{templateName}' is not valid UTF-8 JSON: {e.Message}");
+        }
+    }
+
+    private static TemplateDocument ReadDocument(string templateName, ReadOnlySpan<byte> json)
+    {
         JsonElement root;
         try
         {

@@ -51,6 +51,48 @@ public static class PackedBuffer
     public static bool TryDecode(ReadOnlySpan<byte> packed, int maxRawLength, out byte[]? raw, out string? error)
     {
         raw = null;
+        if (!TryReadHeader(packed, maxRawLength, out var declared, out error))
+        {
+            return false;
+        }
+        var output = new byte[declared];
+        if (!Inflate(packed[HeaderLength..], output, out error))
+        {
+            return false;
+        }
+        raw = output;
+        return true;
+    }
+
+    /// <summary>
+    /// Unpacks <paramref name="packed"/> into <paramref name="output"/>, replacing it by a larger array only when the
+    /// raw bytes do not fit, so a caller that loads one file after another keeps one buffer. The checks are those of
+    /// <see cref="TryDecode(ReadOnlySpan{byte}, int, out byte[], out string)"/>; on failure the buffer's contents are
+    /// undefined and <paramref name="length"/> is 0.
+    /// </summary>
+    public static bool TryDecodeInto(ReadOnlySpan<byte> packed, int maxRawLength, ref byte[] output, out int length, out string? error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        length = 0;
+        if (!TryReadHeader(packed, maxRawLength, out var declared, out error))
+        {
+            return false;
+        }
+        if (output.Length < declared)
+        {
+            output = new byte[declared];
+        }
+        if (!Inflate(packed[HeaderLength..], output.AsSpan(0, declared), out error))
+        {
+            return false;
+        }
+        length = declared;
+        return true;
+    }
+
+    private static bool TryReadHeader(ReadOnlySpan<byte> packed, int maxRawLength, out int declaredLength, out string? error)
+    {
+        declaredLength = 0;
         if (packed.Length < HeaderLength)
         {
             error = $"packed buffer too short: {packed.Length} bytes, the header alone is {HeaderLength}";
@@ -73,19 +115,20 @@ public static class PackedBuffer
             error = $"packed buffer declares {declared} raw bytes, more than {body.Length} compressed bytes can hold";
             return false;
         }
-        return Inflate(body, (int)declared, out raw, out error);
+        declaredLength = (int)declared;
+        error = null;
+        return true;
     }
 
-    private static bool Inflate(ReadOnlySpan<byte> body, int length, out byte[]? raw, out string? error)
+    private static bool Inflate(ReadOnlySpan<byte> body, Span<byte> output, out string? error)
     {
-        raw = null;
+        var length = output.Length;
         var rented = ArrayPool<byte>.Shared.Rent(body.Length);
         try
         {
             body.CopyTo(rented);
             using var input = new MemoryStream(rented, 0, body.Length, writable: false);
             using var zlib = new ZLibStream(input, CompressionMode.Decompress);
-            var output = new byte[length];
             var read = zlib.ReadAtLeast(output, length, throwOnEndOfStream: false);
             if (read < length)
             {
@@ -98,11 +141,11 @@ public static class PackedBuffer
                 error = $"packed buffer inflates to more than the declared {length} raw bytes";
                 return false;
             }
-            raw = output;
             error = null;
             return true;
         }
-        catch (InvalidDataException ex)
+        // zlib reports some damage (a bad window size, a stream that asks for a dictionary) as an IOException.
+        catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
             error = $"packed buffer is damaged: {ex.Message}";
             return false;

@@ -7,10 +7,13 @@ namespace Tessel.Engine.Rendering;
 public static class Graphics
 {
     private static ImmediateDraw[] pending = new ImmediateDraw[64];
+    private static PendingBatch[] pendingBatches = new PendingBatch[4];
     private static BlockMaterial[] blockMaterials = [];
     private static int blockMaterialsUsed;
 
     internal static int PendingCount { get; private set; }
+
+    internal static int PendingBatchCount { get; private set; }
 
     /// <summary>
     /// Draws <paramref name="mesh"/> placed by <paramref name="matrix"/>. The property block's values are taken
@@ -39,13 +42,38 @@ public static class Graphics
         pending[PendingCount++] = new ImmediateDraw { Mesh = mesh, Matrix = matrix, Material = material, Layer = layer, MainTexture = mainTexture };
     }
 
+    /// <summary>
+    /// Draws a finished <paramref name="batch"/> once, one item per texture with <paramref name="material"/>. The
+    /// batch is read at render time, so it must not be refilled before the frame ends.
+    /// </summary>
+    public static void DrawBatch(QuadBatch batch, Material? material, int layer)
+    {
+        ArgumentNullException.ThrowIfNull(batch);
+        if ((uint)layer >= Layers.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, $"layers are numbered 0 to {Layers.Count - 1}");
+        }
+
+        SceneRenderer.Install();
+        if (PendingBatchCount == pendingBatches.Length)
+        {
+            Array.Resize(ref pendingBatches, pendingBatches.Length * 2);
+        }
+
+        pendingBatches[PendingBatchCount++] = new PendingBatch(batch, material, layer);
+    }
+
     internal static ref readonly ImmediateDraw Pending(int index) => ref pending[index];
+
+    internal static ref readonly PendingBatch PendingBatchAt(int index) => ref pendingBatches[index];
 
     /// <summary>Forgets the draws of the render that just finished.</summary>
     internal static void EndRender()
     {
         Array.Clear(pending, 0, PendingCount);
         PendingCount = 0;
+        Array.Clear(pendingBatches, 0, PendingBatchCount);
+        PendingBatchCount = 0;
         blockMaterialsUsed = 0;
     }
 
@@ -76,4 +104,6 @@ public static class Graphics
 
         return blockMaterials[blockMaterialsUsed++];
     }
+
+    internal readonly record struct PendingBatch(QuadBatch Batch, Material? Material, int Layer);
 }

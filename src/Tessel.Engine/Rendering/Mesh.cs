@@ -63,6 +63,7 @@ public sealed class Mesh
         RecalculateBounds();
     }
 
+    /// <summary>Sets the indices; the same count again reuses the storage.</summary>
     /// <exception cref="ArgumentException">Not whole triangles, or an index outside the vertices; the mesh keeps its old triangles.</exception>
     public void SetTriangles(ReadOnlySpan<int> indices)
     {
@@ -79,7 +80,7 @@ public sealed class Mesh
             }
         }
 
-        triangles = indices.ToArray();
+        triangles = CopyInto(triangles, indices);
     }
 
     /// <summary>Channel 0 is the main texture's coordinates, channel 1 the second set.</summary>

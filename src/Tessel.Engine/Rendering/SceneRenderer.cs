@@ -217,6 +217,17 @@ public sealed class SceneRenderer : IFrameSystem
                 draw.Mesh.AppendTo(list, settings, draw.Matrix, white);
             }
         }
+
+        // Batches sort as one: every group shares the first one's keys, so they stay together in the order added.
+        int sortingLayer = SortingLayers.GetOrder(SortingLayers.DefaultName);
+        for (int i = 0; i < Graphics.PendingBatchCount; i++)
+        {
+            ref readonly Graphics.PendingBatch pending = ref Graphics.PendingBatchAt(i);
+            if ((mask & (1 << pending.Layer)) != 0)
+            {
+                pending.Batch.AppendTo(list, new DrawItem { SortingLayer = sortingLayer }, pending.Material);
+            }
+        }
     }
 
     private static void Compact()

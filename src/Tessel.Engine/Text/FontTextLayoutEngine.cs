@@ -15,7 +15,6 @@ public sealed class FontTextLayoutEngine : ITextLayoutEngine
     private readonly TextSettings settings = new();
     private readonly HashSet<Text> filled = [];
     private DrawVertex[] vertices = new DrawVertex[256];
-    private int lastSize = 16;
 
     public FontTextLayoutEngine(IGlyphSource font)
     {
@@ -46,7 +45,7 @@ public sealed class FontTextLayoutEngine : ITextLayoutEngine
         set => settings.RichText = value;
     }
 
-    public Texture2D? Texture => font.GetTexture(lastSize);
+    public Texture2D? GetTexture(int fontSize) => font.GetTexture(fontSize);
 
     public Vector2 Measure(string text, int fontSize)
     {
@@ -63,7 +62,6 @@ public sealed class FontTextLayoutEngine : ITextLayoutEngine
         settings.Size = text.FontSize;
         settings.Color = text.Color;
         (settings.HorizontalAlignment, settings.VerticalAlignment) = Split(text.Alignment);
-        lastSize = text.FontSize;
         var result = layout.Layout(text.Value, font, settings, rect, vertices);
         if (!result.Complete)
         {

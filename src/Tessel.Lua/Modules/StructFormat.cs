@@ -107,11 +107,16 @@ internal ref struct StructFormat
         {
             return fallback;
         }
-        var value = 0;
+        var value = 0L;
+        var start = index;
         while (index < format.Length && char.IsAsciiDigit((char)format[index]))
         {
-            value = checked((value * 10) + (format[index++] - '0'));
+            value = (value * 10) + (format[index++] - '0');
+            if (value > int.MaxValue)
+            {
+                throw new LuaScriptError("size " + System.Text.Encoding.ASCII.GetString(format[start..index]) + "… in the format is too large");
+            }
         }
-        return value;
+        return (int)value;
     }
 }

@@ -98,6 +98,8 @@ public sealed partial class MyTextMesh : Behaviour
         meshRender.UseProbes = false;
         meshRender.CastShadows = false;
         meshRender.ReceiveShadows = false;
+        // Names and numbers draw over the characters and the ground, whatever the sorting orders below them.
+        SortingLayers.Add(SortingLayer);
         meshRender.SortingLayerName = SortingLayer;
         textMesh = new Mesh { Name = "text mesh" };
         textMesh.MarkDynamic();

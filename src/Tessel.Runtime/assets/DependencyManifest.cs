@@ -14,7 +14,9 @@ public static class DependencyManifest
 
     /// <summary>
     /// Reads entries into <paramref name="target"/> as they come, so a damaged file leaves what was read before the
-    /// damage (the entry being read keeps empty slots). Throws on the first malformed field.
+    /// damage (the entry being read keeps empty slots). The first malformed field throws: an
+    /// <see cref="InvalidDataException"/> for a dependency count the file cannot hold, an <see cref="IOException"/>
+    /// for a text cut short or with a bad length prefix.
     /// </summary>
     public static void ReadInto(Stream stream, Dictionary<string, string[]> target)
     {

@@ -80,7 +80,8 @@ public sealed partial class PacketDownLoadMgr
             {
                 remote = VersionList.Read(reader, listUrl);
             }
-            catch (Exception e) when (e is EndOfStreamException or FormatException)
+            // A cut list ends the stream; a text length prefix that is negative or too long is an IOException too.
+            catch (Exception e) when (e is IOException or FormatException)
             {
                 Log.Error(LogText.Escape(listUrl) + " is damaged: " + e.Message);
                 return;

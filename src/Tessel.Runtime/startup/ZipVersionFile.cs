@@ -75,7 +75,8 @@ public sealed class ZipVersionFile
             index.versionV = version;
             return index;
         }
-        catch (Exception e) when (e is EndOfStreamException or FormatException)
+        // A cut file ends the stream; a text length prefix that is negative or too long is an IOException too.
+        catch (Exception e) when (e is IOException or FormatException)
         {
             throw new InvalidDataException($"{FileName} is damaged: {e.Message}", e);
         }

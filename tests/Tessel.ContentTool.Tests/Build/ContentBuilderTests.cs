@@ -117,8 +117,9 @@ public sealed class ContentBuilderTests : IDisposable
         var outputs = ContentBuilder.Plan(fixture.Content);
 
         var builtin = Archive.LoadFromMemory(outputs.Files[ContentBuilder.BuiltinArchivePath]);
-        Assert.Equal(["IngameDebugConsole", "chuangjue/mats/other/gray"], builtin.AssetNames);
+        Assert.Equal(["IngameDebugConsole", "chuangjue/mats/other/gray", "shaders/UIGray"], builtin.AssetNames);
         Assert.NotNull(builtin.LoadAsset<Template>("IngameDebugConsole"));
+        Assert.Equal("UI/Gray", builtin.LoadAsset<MaterialAsset>("chuangjue/mats/other/gray")!.Value.Shader.Name);
     }
 
     [Fact]

@@ -38,6 +38,27 @@ public class MeshAndSpriteTests
     }
 
     [Fact]
+    public void Rewriting_a_mesh_of_the_same_size_allocates_nothing()
+    {
+        var mesh = new Mesh();
+        Vector3[] corners = [Vector3.Zero, Vector3.One, Vector3.Up, Vector3.Right];
+        int[] quad = [0, 1, 2, 1, 3, 2];
+        mesh.SetVertices(corners);
+        mesh.SetTriangles(quad);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            mesh.SetVertices(corners);
+            mesh.SetTriangles(quad);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        quad[0] = 3;
+        Assert.Equal(0, mesh.Triangles[0]);
+    }
+
+    [Fact]
     public void Mismatched_coordinates_fail_when_drawn()
     {
         var mesh = new Mesh();

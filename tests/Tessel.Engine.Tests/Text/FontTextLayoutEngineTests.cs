@@ -53,6 +53,22 @@ public sealed class FontTextLayoutEngineTests : UiTest
         Assert.NotEqual(firstUv, text.Mesh.Vertices[0].Uv0);
     }
 
+    [Fact]
+    public void A_label_keeps_the_atlas_of_its_own_size_when_smaller_labels_fill_after_it()
+    {
+        using var font = TestFonts.OpenDynamic();
+        var engine = new FontTextLayoutEngine(font);
+        var large = NewText(engine, "角色");
+        large.FontSize = 26;
+        NewText(engine, "名字");
+        NewText(engine, "等级");
+
+        RunFrames(1);
+
+        Assert.NotSame(font.GetTexture(24), font.GetTexture(26));
+        Assert.Same(font.GetTexture(26), large.MainTexture);
+    }
+
     private Text NewText(ITextLayoutEngine engine, string value)
     {
         var canvas = NewCanvas();

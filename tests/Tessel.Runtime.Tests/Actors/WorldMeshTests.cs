@@ -37,6 +37,7 @@ public sealed class WorldMeshTests : IDisposable
         Assert.Equal(mesh.Vertices[32].x + 0.05f * MathF.Sin(MathF.PI / 2f), mesh.Vertices[8].x, 4);
         Assert.True(label.GetTextMeshWidth() > 0f);
         Assert.Equal("test", label.meshRender!.SortingLayerName);
+        Assert.True(SortingLayers.GetOrder("test") > SortingLayers.GetOrder(SortingLayers.DefaultName), "texts sort with the ground and characters");
     }
 
     [Fact]

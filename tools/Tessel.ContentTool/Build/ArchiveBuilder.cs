@@ -57,15 +57,26 @@ public static class ArchiveBuilder
     };
 
     /// <summary>Every archive below <paramref name="archivesFolder"/>, keyed by canonical path ("ui/login.quarro").</summary>
-    public static SortedDictionary<string, byte[]> BuildAll(string archivesFolder)
+    public static SortedDictionary<string, byte[]> BuildAll(string archivesFolder) =>
+        BuildAll(archivesFolder, new Dictionary<string, IReadOnlyList<GeneratedAsset>>());
+
+    /// <summary>
+    /// As <see cref="BuildAll(string)"/>, with assets the tool made itself added to the archive of their folder
+    /// ("prefab/hud/bars"); a folder that has only generated assets need not exist.
+    /// </summary>
+    public static SortedDictionary<string, byte[]> BuildAll(string archivesFolder, IReadOnlyDictionary<string, IReadOnlyList<GeneratedAsset>> generated)
     {
+        ArgumentNullException.ThrowIfNull(generated);
         var sources = ContentFiles.List(archivesFolder);
         var loose = sources.FirstOrDefault(path => !path.Contains('/'));
         if (loose is not null)
         {
             throw new ContentBuildException($"archives/{loose}: files must be inside an archive folder");
         }
-        var groups = sources.GroupBy(path => path[..path.LastIndexOf('/')], StringComparer.Ordinal).ToList();
+        var groups = sources.GroupBy(path => path[..path.LastIndexOf('/')], StringComparer.Ordinal)
+            .Select(g => (g.Key, Files: g.ToList()))
+            .Concat(generated.Keys.Where(folder => !sources.Any(path => path.StartsWith(folder + "/", StringComparison.Ordinal))).Select(folder => (Key: folder, Files: new List<string>())))
+            .ToList();
         var archives = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (var group in groups)
         {
@@ -79,8 +90,9 @@ public static class ArchiveBuilder
             {
                 throw new ContentBuildException($"archives/{folder}: another folder has the same canonical path '{canonical}'");
             }
-            var files = group.Select(path => path[(folder.Length + 1)..]).ToList();
-            archives.Add(canonical, Build(Path.Combine(archivesFolder, folder), $"archives/{folder}", files, []));
+            var files = group.Files.Select(path => path[(folder.Length + 1)..]).ToList();
+            var made = generated.GetValueOrDefault(folder) ?? [];
+            archives.Add(canonical, Build(Path.Combine(archivesFolder, folder), $"archives/{folder}", files, made));
         }
         CheckedByReading(archives.ToDictionary(pair => pair.Key, pair => ("archives/" + pair.Key, pair.Value)));
         return archives;

@@ -41,7 +41,7 @@ public static class ContentBuilder
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
         PublisherLists.AddTo(outputs, contentFolder);
-        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"));
+        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), GeneratedArchiveAssets(contentFolder));
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
@@ -82,7 +82,7 @@ public static class ContentBuilder
         var builtin = Path.Combine(contentFolder, "builtin");
         if (ContentFiles.List(builtin).Count > 0)
         {
-            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin"), "builtin");
+            outputs.Add(BuiltinArchivePath, ArchiveBuilder.BuildTree(builtin, "builtin", [BuiltinShaders.Gray()]), "builtin");
         }
         var scenes = Path.Combine(contentFolder, "scenes");
         if (ContentFiles.List(scenes).Count > 0)
@@ -118,6 +118,12 @@ public static class ContentBuilder
         WriteFile(Path.Combine(outputFolder, ContentManifest.FileName), System.Text.Encoding.UTF8.GetBytes(ContentManifest.Write(outputs)));
         return outputs;
     }
+
+    /// <summary>Content with sprite models is the demo game's, and gets the bar images its entities draw.</summary>
+    private static Dictionary<string, IReadOnlyList<GeneratedAsset>> GeneratedArchiveAssets(string contentFolder) =>
+        File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
+            ? new() { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
+            : [];
 
     private static void CopyTree(OutputTree outputs, string contentFolder, string side)
     {

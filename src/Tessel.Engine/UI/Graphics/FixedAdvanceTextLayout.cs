@@ -10,7 +10,7 @@ public sealed class FixedAdvanceTextLayout : ITextLayoutEngine
 {
     public static FixedAdvanceTextLayout Instance { get; } = new();
 
-    public Texture2D? Texture => null;
+    public Texture2D? GetTexture(int fontSize) => null;
 
     public Vector2 Measure(string text, int fontSize)
     {

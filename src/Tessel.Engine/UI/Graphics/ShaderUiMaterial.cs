@@ -15,6 +15,14 @@ public sealed class ShaderUiMaterial : IUiMaterial
         Properties = new Material(shader);
     }
 
+    /// <summary>A UI material over a material read from content: its shader, keywords and values as they are.</summary>
+    public ShaderUiMaterial(Material properties)
+    {
+        ArgumentNullException.ThrowIfNull(properties);
+        Asset = properties.Shader;
+        Properties = properties;
+    }
+
     public ShaderAsset Asset { get; }
 
     public Material Properties { get; }

@@ -70,7 +70,7 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    public override Texture2D? MainTexture => LayoutEngine.Texture;
+    public override Texture2D? MainTexture => LayoutEngine.GetTexture(fontSize);
 
     public float MinWidth => 0f;
 

@@ -40,7 +40,9 @@ public sealed class FuGuSceneDraw
 
     public void Delete() => ClearTexture();
 
-    public void DrawCommandBuffer(Mesh mesh, Material? material) => Graphics.DrawMesh(mesh, matrix4X4, material, 0, mpb);
+    /// <summary>Puts the entry's quad into this frame's <paramref name="buffer"/>; false when it has no image yet or the buffer is full.</summary>
+    public bool DrawCommandBuffer(QuadBatch buffer, Mesh mesh) =>
+        CanDraw && buffer.Add(mesh, texture!.texture2D!, matrix4X4);
 
     private void OnArrived(TextureItemData arrived)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using MWPlugin;
 using Tessel.Engine;
+using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Script;
 
@@ -43,6 +44,14 @@ public sealed class ZaDaZor : Behaviour
     public readonly List<FuGuTileInfo> addTiles = [];
 
     private readonly List<int> leavers = [];
+    private readonly QuadBatch bigGround = new(DrawEntries);
+    private readonly QuadBatch smallGround = new(DrawEntries);
+
+    /// <summary>The big-tile layer as last drawn: its quads grouped by tile image.</summary>
+    public QuadBatch BigGround => bigGround;
+
+    /// <summary>The small-tile layer as last drawn.</summary>
+    public QuadBatch SmallGround => smallGround;
 
     /// <summary>Reads tile info from here; the persistent data folder unless a test or tool says otherwise.</summary>
     public Func<ZaDaZorInfo> InfoFactory { get; set; } = static () => new ZaDaZorInfo();
@@ -172,31 +181,29 @@ public sealed class ZaDaZor : Behaviour
         }
     }
 
+    // Each layer goes out as one batch, one draw item per tile image, rather than one item per cell.
     private void DrawGround()
     {
         if (!title)
         {
-            var material = ModelSystem.TransparentMat1;
-            for (var i = 0; i < showDrawCount; i++)
-            {
-                if (showDraws[i].CanDraw)
-                {
-                    showDraws[i].DrawCommandBuffer(GroundQuads.Big, material);
-                }
-            }
+            Fill(bigGround, showDraws, showDrawCount, GroundQuads.Big);
+            Graphics.DrawBatch(bigGround, ModelSystem.TransparentMat1, 0);
         }
         if (!smTitle)
         {
-            var mesh = Mode == 1 ? GroundQuads.Big : GroundQuads.Small;
-            var material = ModelSystem.TransparentMat2;
-            for (var i = 0; i < showDrawCount1; i++)
-            {
-                if (showDraws1[i].CanDraw)
-                {
-                    showDraws1[i].DrawCommandBuffer(mesh, material);
-                }
-            }
+            Fill(smallGround, showDraws1, showDrawCount1, Mode == 1 ? GroundQuads.Big : GroundQuads.Small);
+            Graphics.DrawBatch(smallGround, ModelSystem.TransparentMat2, 0);
         }
+    }
+
+    private static void Fill(QuadBatch batch, FuGuSceneDraw[] entries, int count, Mesh mesh)
+    {
+        batch.Begin();
+        for (var i = 0; i < count; i++)
+        {
+            entries[i].DrawCommandBuffer(batch, mesh);
+        }
+        batch.End();
     }
 
     private void IssueGround(FuGuTileInfo tile, int column, int row, int centerRow, Vector3 origin)

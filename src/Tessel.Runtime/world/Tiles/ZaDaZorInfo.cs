@@ -106,21 +106,16 @@ public sealed class ZaDaZorInfo
             file.ReadExactly(myFile, 0, packedLength);
         }
         var expected = width * height * FuGuTileInfo.RecordSize;
-        if (!PackedBuffer.TryDecode(myFile.AsSpan(0, packedLength), expected, out var raw, out var error) || raw is null)
+        if (!PackedBuffer.TryDecodeInto(myFile.AsSpan(0, packedLength), expected, ref myData, out var length, out var error))
         {
             Log.Error($"tile info \"{path}\" is damaged: {error}");
             return false;
         }
-        if (raw.Length != expected)
+        if (length != expected)
         {
-            Log.Error($"tile info \"{path}\" holds {raw.Length} bytes of records where a {width} × {height} map needs {expected}");
+            Log.Error($"tile info \"{path}\" holds {length} bytes of records where a {width} × {height} map needs {expected}");
             return false;
         }
-        if (myData.Length < raw.Length)
-        {
-            myData = new byte[raw.Length];
-        }
-        raw.CopyTo(myData, 0);
         return true;
     }
 }

@@ -51,18 +51,22 @@ public sealed class ButtonHelperTests : UiScene
     }
 
     [Fact]
-    public void A_grey_button_does_not_press_until_it_is_normal_again()
+    public void A_grey_button_is_drawn_grey_and_does_not_press_until_it_is_normal_again()
     {
         var button = Control<GrayButton>(Canvas.Transform);
+        var image = button.GetComponent<Image>()!;
         var clicks = 0;
         button.OnClick.AddListener(() => clicks++);
 
         button.BeGray();
+        var grey = image.Material;
         Pointer.Click(150, 150);
         button.BeNormal();
         Pointer.Click(150, 150);
 
         Assert.Equal(1, clicks);
+        Assert.Equal(GrayMaterial.ShaderName, Assert.IsType<ShaderUiMaterial>(grey).Asset.Name);
+        Assert.Null(image.Material);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using Tessel.Engine;
 using Tessel.Engine.IO;
+using Tessel.Engine.Rendering;
+using Tessel.Runtime.Actors;
 using Tessel.Runtime.Tests.Actors;
 using Tessel.Runtime.World;
 
@@ -179,5 +181,90 @@ public sealed class ZaDaZorTests : ModelTest
             seen.Add(unit.frameIndex);
         }
         Assert.Equal([0, 2, 0, 2], seen);
+    }
+
+    private static void WritePack(string name, int count)
+    {
+        var (data, index) = ModelFixtures.TilePack(count);
+        WriteFile($"scenemap1/{name}.zip", data);
+        WriteFile($"scenemap1/{name}.byteszip", index);
+        WriteFile($"scenemap1/{name}.list", TilePresenceList.ToBytes(Enumerable.Range(0, count).Select(i => KeyValuePair.Create(i, true))));
+    }
+
+    /// <summary>Packs of one image each, so any other index stays "still arriving" for as long as the test runs.</summary>
+    private ZaDaZor LoadWithOneImagePerPack(Func<int, int, byte[]> record)
+    {
+        WritePack("Tiles0", 1);
+        WritePack("SmTiles0", 1);
+        WritePack("Objects0", 1);
+        var streamer = Load(TileInfo(4, 4, record));
+        streamer.UpdateBG(new Vector2Int(1, 1));
+        var first = streamer.showDraws[0].texture!;
+        RunUntil(() => first.delivered, "the big tile");
+        Frame(0.02f);
+        return streamer;
+    }
+
+    [Fact]
+    public void While_images_are_arriving_the_ground_draws_what_has_arrived_objects_stay_hidden_and_animations_show_black()
+    {
+        var streamer = LoadWithOneImagePerPack(static (c, r) => (c, r) switch
+        {
+            (0, 0) => [1, 0, 3, 0, 0, 0, 0, 0, 0, 0, 0],
+            (1, 1) => [0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0],
+            (2, 2) => [0, 0, 0, 0, 6, 0, 0, 0, 0, 0, 0],
+            (3, 2) => [0, 0, 0, 0, 4, 0, 2, 1, 0, 0, 0],
+            _ => new byte[FuGuTileInfo.RecordSize],
+        });
+
+        Assert.Equal((1, 2), (streamer.showDrawCount, streamer.showDrawCount1));
+        Assert.Equal(1, streamer.BigGround.Count);
+        Assert.Equal(1, streamer.SmallGround.Count);
+        var still = streamer.tileDicByIndex[(2 * 4) + 2]!.fuGuTextureUnities[2]!;
+        Assert.False(still.GetComponent<MeshRenderer>()!.Enabled);
+        var animated = streamer.tileDicByIndex[(3 * 4) + 2]!.fuGuTextureUnities[2]!;
+        var block = new PropertyBlock();
+        animated.GetComponent<MeshRenderer>()!.GetPropertyBlock(block);
+        Assert.True(animated.GetComponent<MeshRenderer>()!.Enabled);
+        Assert.Same(BuiltInTextures.Black, block.GetTexture(Material.MainTextureName));
+    }
+
+    [Theory]
+    [InlineData(0, 0.96f)]
+    [InlineData(1, 1.92f)]
+    [InlineData(2, 0.96f)]
+    public void The_small_tile_layer_takes_the_big_quad_only_in_mode_1(int mode, float width)
+    {
+        BigWorld.change48x32 = mode;
+        var streamer = LoadWithOneImagePerPack(static (c, r) => (c, r) switch
+        {
+            (0, 0) => [1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0],
+            (1, 1) => [0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0],
+            _ => new byte[FuGuTileInfo.RecordSize],
+        });
+
+        Assert.Equal(1, streamer.SmallGround.Count);
+        Assert.Equal(width, streamer.SmallGround.Bounds.Size.x, 4);
+        Assert.Equal(width * 2f / 3f, streamer.SmallGround.Bounds.Size.z, 4);
+        Assert.Equal(1.92f, streamer.BigGround.Bounds.Size.x, 4);
+    }
+
+    [Fact]
+    public void Loads_of_other_maps_reuse_the_shared_buffers_until_a_map_needs_more()
+    {
+        Load();
+        var (file, data) = (ZaDaZorInfo.myFile, ZaDaZorInfo.myData);
+        WriteFile("Byte/mapInfo/78.bytes", TileInfo(30, 30, Record));
+        ZaDaZor.Instance.LoadMap(78);
+        Assert.True(ZaDaZor.Instance.curInfo!.done);
+        Assert.Same(file, ZaDaZorInfo.myFile);
+        Assert.Same(data, ZaDaZorInfo.myData);
+
+        WriteFile("Byte/mapInfo/79.bytes", TileInfo(400, 300, Record));
+        ZaDaZor.Instance.LoadMap(79);
+        Assert.True(ZaDaZor.Instance.curInfo.done);
+        Assert.Equal(400 * 300 * FuGuTileInfo.RecordSize, ZaDaZorInfo.myData.Length);
+        var far = ZaDaZor.Instance.curInfo.GetTileByXY(398, 1)!;
+        Assert.Equal((false, true, false), (far.titleTexture, far.smTitleTexture, far.ObjectTexture));
     }
 }

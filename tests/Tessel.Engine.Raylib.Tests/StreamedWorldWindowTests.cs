@@ -1,0 +1,186 @@
+using Tessel.ContentTool.Build.DemoGame;
+using Tessel.Engine.Host;
+using Tessel.Engine.IO;
+using Tessel.Engine.Rendering;
+using Tessel.Runtime.Actors;
+using Tessel.Runtime.Script;
+using MWPlugin;
+using Tessel.Runtime.World;
+using Xunit.Abstractions;
+
+namespace Tessel.Engine.Raylib.Tests;
+
+/// <summary>
+/// The demo maps streamed by the tile streamer on the GPU, seen through the game's top-down camera as it follows
+/// a walker: across the whole of town from the west edge to the east edge, and a look at the field.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHelper output) : IDisposable
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const float StepSeconds = 1f / 60f;
+    private const float WalkPerFrame = 0.3f;
+
+    // Nothing the demo packs paint is this colour, so any pixel of it is a gap in the ground.
+    private static readonly Color32 Gap = new(255, 0, 255, 255);
+
+    private readonly string root = Directory.CreateTempSubdirectory("tessel-world-window-").FullName;
+
+    public void Dispose() => Directory.Delete(root, recursive: true);
+
+    [Fact]
+    public async Task The_camera_walks_across_town_edge_to_edge_without_gaps_and_the_field_looks_like_a_place()
+    {
+        var result = await window.RunOnWindowThread(host =>
+        {
+            EngineRuntime.Start();
+            AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
+            DemoWorldFiles.Write(RepositoryContent(), Path.Combine(AppPaths.PersistentPath, "Android"));
+            var library = new ShaderLibrary();
+            library.LoadFolder(ShaderLibrary.BaseShaderFolder);
+            SceneRenderer.Shaders = library;
+            var target = new RenderTexture(Width, Height);
+            var rgba = new byte[Width * Height * 4];
+            try
+            {
+                var (camera, walker) = Stage(target);
+                var streamer = ZaDaZor.Instance;
+
+                var town = Enter(host, streamer, 1001, walker);
+                var (townWidth, row) = (town.width, town.height / 2);
+                var gaps = new List<string>();
+                var rebuilds = 0;
+                var west = Cell(town, 0, row);
+                var east = Cell(town, town.width - 1, row);
+                Snapshot(host, target, walker, west, rgba);
+                var last = streamer.lastItem;
+                for (var x = west.x; x <= east.x; x += WalkPerFrame)
+                {
+                    walker.Position = new Vector3(x, 0f, west.z);
+                    // A frame draws the window its previous frame built, then rebuilds it if the centre moved.
+                    var (big, small) = (streamer.showDrawCount, streamer.showDrawCount1);
+                    host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+                    if (streamer.BigGround.Count != big || streamer.SmallGround.Count != small)
+                    {
+                        gaps.Add($"at x {x:0.0}: {streamer.BigGround.Count}/{big} big, {streamer.SmallGround.Count}/{small} small tiles drawn");
+                    }
+                    if (streamer.lastItem != last)
+                    {
+                        rebuilds++;
+                        last = streamer.lastItem;
+                        RenderDevice.Backend.ReadPixels(target.Handle, 0, 0, Width, Height, rgba);
+                        if (Count(rgba, Gap) is var holes and > 0)
+                        {
+                            gaps.Add($"at x {x:0.0}: {holes} pixels of background");
+                        }
+                    }
+                }
+                var townStreet = Snapshot(host, target, walker, Cell(town, 50, 50), rgba);
+                var field = Enter(host, streamer, 1002, walker);
+                var fieldView = Snapshot(host, target, walker, Cell(field, 60, 60), rgba);
+                var drawCalls = RenderDevice.Backend.Statistics.DrawCalls;
+                return (gaps, rebuilds, last, townStreet, fieldView, drawCalls, width: townWidth, camera.Transform.Position);
+            }
+            finally
+            {
+                foreach (string name in new[] { "camera", "walker", "ZaDaZor", "ZaDaZorRoot", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
+                {
+                    if (SceneObject.Find(name) is { } made)
+                    {
+                        Objects.DestroyImmediate(made);
+                    }
+                }
+                GameRoot.maiPlayer = null;
+                AppPaths.Reset();
+                library.ReleasePrograms(RenderDevice.Backend);
+                target.Release();
+            }
+        });
+
+        output.WriteLine($"town saved to {FrameImages.Save("streamed-town", result.townStreet, Width, Height)}");
+        output.WriteLine($"field saved to {FrameImages.Save("streamed-field", result.fieldView, Width, Height)}; {result.drawCalls} draw calls");
+        Assert.Empty(result.gaps);
+        Assert.True(result.rebuilds > 60, $"the window was rebuilt only {result.rebuilds} times on the walk");
+        Assert.True(result.last.x >= result.width - 15, $"the walk ended at column {result.last.x}");
+        Assert.Equal(0, Count(result.townStreet, Gap));
+        Assert.Equal(0, Count(result.fieldView, Gap));
+    }
+
+    private static (CamerResou Camera, Transform Walker) Stage(RenderTexture target)
+    {
+        var view = new SceneObject("camera");
+        var camera = view.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = Height / 100f;
+        camera.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
+        camera.TargetTexture = target;
+        camera.BackgroundColor = Gap;
+        var follow = view.AddComponent<CamerResou>();
+        var walker = new SceneObject("walker").Transform;
+        GameRoot.maiPlayer = walker;
+        follow.tf = walker;
+        return (follow, walker);
+    }
+
+    /// <summary>Loads a demo map's grid and tile info, then runs frames until every image of the first window has arrived.</summary>
+    private static ZaDaZorInfo Enter(RaylibWindowHost host, ZaDaZor streamer, int mapId, Transform walker)
+    {
+        var android = Path.Combine(AppPaths.PersistentPath, "Android");
+        Assert.True(PackedBuffer.TryDecode(File.ReadAllBytes(Path.Combine(android, $"Byte/map/{mapId}.bytes")), out var cells, out var error), error);
+        var info = File.ReadAllBytes(Path.Combine(android, $"Byte/mapInfo/{mapId}.bytes"));
+        var (width, height) = (info[0] | (info[1] << 8), info[2] | (info[3] << 8));
+        MapGrid.Instance.RestMapGrid(width * MapGrid.tile_width, height * MapGrid.tile_height, mapId, cells!, null);
+        walker.Position = MapGrid.Instance.CellCentre(width / 2, height / 2);
+        streamer.LoadMap(mapId);
+        for (var i = 0; i < 3000 && !Settled(streamer); i++)
+        {
+            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+            Thread.Sleep(1);
+        }
+        Assert.True(Settled(streamer), $"the images of map {mapId} did not arrive");
+        return streamer.curInfo!;
+    }
+
+    private static bool Settled(ZaDaZor streamer) =>
+        streamer.showDrawCount > 0 && streamer.BigGround.Count == streamer.showDrawCount && streamer.SmallGround.Count == streamer.showDrawCount1
+        && streamer.tileDicByIndex.Values.All(holder => holder?.fuGuTextureUnities[2]?.lastTui is not { delivered: false });
+
+    private static byte[] Snapshot(RaylibWindowHost host, RenderTexture target, Transform walker, Vector3 at, byte[] rgba)
+    {
+        walker.Position = at;
+        for (var i = 0; i < 3000 && (i < 3 || !Settled(ZaDaZor.Instance)); i++)
+        {
+            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+        }
+        RenderDevice.Backend.ReadPixels(target.Handle, 0, 0, Width, Height, rgba);
+        return (byte[])rgba.Clone();
+    }
+
+    private static Vector3 Cell(ZaDaZorInfo map, int x, int y) => new((x + 0.5f - (map.width / 2f)) * 0.96f, 0f, ((map.height / 2f) - y - 0.5f) * 0.64f);
+
+    private static int Count(byte[] rgba, Color32 colour)
+    {
+        int count = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] == colour.r && rgba[i + 1] == colour.g && rgba[i + 2] == colour.b)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private static string RepositoryContent()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))
+        {
+            folder = folder.Parent;
+        }
+
+        return Path.Combine(folder!.FullName, "content");
+    }
+}
