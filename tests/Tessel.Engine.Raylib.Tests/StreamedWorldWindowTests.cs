@@ -40,6 +40,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
             var library = new ShaderLibrary();
             library.LoadFolder(ShaderLibrary.BaseShaderFolder);
             SceneRenderer.Shaders = library;
+            ModelSystem.Instance.InitResourceShader();
             var target = new RenderTexture(Width, Height);
             var rgba = new byte[Width * Height * 4];
             try

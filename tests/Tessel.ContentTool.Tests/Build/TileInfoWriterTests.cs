@@ -47,6 +47,38 @@ public sealed class TileInfoWriterTests : IDisposable
     }
 
     [Fact]
+    public void Town_shows_an_animated_fountain_in_its_pool_additive_torches_and_banks_along_its_water()
+    {
+        var map = DemoMaps.Town;
+        var info = Read(map.Id, TileInfoWriter.Write(map));
+        FuGuTileInfo At(int column, int gridRow) => info.GetTileByXY(column, gridRow - 1)!;
+
+        var fountain = At(49, 50);
+        Assert.Equal((true, 6, false, 2, 4), (fountain.btTmp, fountain.aniFrameStr, fountain.aniBlendMode, fountain.AreaStr(), fountain.ObjectIndex));
+        var corners = new[] { (43, 43), (57, 43), (43, 57), (57, 57), (96, 48), (96, 51) };
+        Assert.All(corners, cell =>
+        {
+            var torch = At(cell.Item1, cell.Item2);
+            Assert.Equal((true, 4, true, 2, 0), (torch.btTmp, torch.aniFrameStr, torch.aniBlendMode, torch.AreaStr(), torch.ObjectIndex));
+        });
+        var animated = 0;
+        for (var c = 0; c < map.Width; c++)
+        {
+            for (var t = 0; t < map.Height; t++)
+            {
+                animated += info.GetTileByXY(c, t)!.btTmp ? 1 : 0;
+            }
+        }
+        Assert.Equal(corners.Length + 1, animated);
+
+        // The pond east of the plaza: its north-most water cell has land to the north.
+        var north = Enumerable.Range(0, map.Height).First(r => map.TerrainAt(70, r) == Terrain.Water);
+        var bank = At(70, north);
+        Assert.True(bank.smTitleTexture);
+        Assert.Equal(1, (bank.smTitleIndex - Tessel.ContentTool.Sprites.TilePainter.FirstShore + 1) & 1);
+    }
+
+    [Fact]
     public void The_same_map_gives_the_same_bytes()
     {
         Assert.Equal(TileInfoWriter.Write(DemoMaps.Generate(DemoMaps.TownId)!), TileInfoWriter.Write(DemoMaps.Town));

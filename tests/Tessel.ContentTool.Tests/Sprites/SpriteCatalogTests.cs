@@ -57,7 +57,7 @@ public sealed class SpriteCatalogTests
 
     [Theory]
     [InlineData("scenemap1/Tiles0.zip", 16, 96, 64)]
-    [InlineData("scenemap1/SmTiles0.zip", 16, 48, 32)]
+    [InlineData("scenemap1/SmTiles0.zip", 32, 48, 32)]
     public void Tile_packs_have_an_index_the_runtime_reads_and_records_of_their_tile_size(string pack, int count, int width, int height)
     {
         var files = SpriteCatalog.Read(RepositoryContent()).Build();

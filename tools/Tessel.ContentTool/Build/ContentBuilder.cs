@@ -41,7 +41,7 @@ public static class ContentBuilder
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
         PublisherLists.AddTo(outputs, contentFolder);
-        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), GeneratedArchiveAssets(contentFolder));
+        var archives = BuildArchives(contentFolder);
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
@@ -119,11 +119,18 @@ public static class ContentBuilder
         return outputs;
     }
 
-    /// <summary>Content with sprite models is the demo game's, and gets the bar images its entities draw.</summary>
-    private static Dictionary<string, IReadOnlyList<GeneratedAsset>> GeneratedArchiveAssets(string contentFolder) =>
-        File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
-            ? new() { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
+    /// <summary>
+    /// Every archive of the content keyed by canonical path, checked by reading. Content with sprite models is the
+    /// demo game's, and gets the bar images its entities draw.
+    /// </summary>
+    public static SortedDictionary<string, byte[]> BuildArchives(string contentFolder)
+    {
+        RuntimeComponents.EnsureRegistered();
+        var generated = File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
+            ? new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
             : [];
+        return ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), generated);
+    }
 
     private static void CopyTree(OutputTree outputs, string contentFolder, string side)
     {

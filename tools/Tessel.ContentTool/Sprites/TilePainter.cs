@@ -1,8 +1,10 @@
 namespace Tessel.ContentTool.Sprites;
 
 /// <summary>
-/// The demo's tiles: 16 ground tiles of 96 × 64 (grass, dirt, sand, stone, water), 16 small 48 × 32 decorations
-/// (flowers, pebbles, tufts) and map objects (trees, rocks, bushes, fences), speckled from fixed seeds.
+/// The demo's tiles: 16 ground tiles of 96 × 64 (grass, dirt, sand, stone, water); small 48 × 32 tiles: 16
+/// decorations (flowers, pebbles, tufts, and whole cells of stone, dirt and sand), then 15 shore edges for water cells (16 + mask − 1, the mask's bits
+/// 1, 2, 4, 8 saying land lies north, east, south, west) and a plain grass patch (31) for land under a water tile;
+/// map objects (trees, rocks, bushes, fences) and the animated ones; speckled from fixed seeds.
 /// </summary>
 public static class TilePainter
 {
@@ -11,7 +13,8 @@ public static class TilePainter
     public static IReadOnlyList<SpriteImage> Paint(string kind, int seed) => kind switch
     {
         "ground" => [.. GroundKinds.Select((k, i) => Ground(k, new Random((seed * 977) + i)))],
-        "small" => [.. Enumerable.Range(0, 16).Select(i => Small(i, new Random((seed * 977) + i)))],
+        "small" => [.. Enumerable.Range(0, 16).Select(i => Small(i, new Random((seed * 977) + i))), .. Enumerable.Range(1, 15).Select(Shore), GrassPatch(new Random(seed * 977))],
+        "animated" => AnimatedObjectPainter.Paint(),
         "objects" => [.. Enumerable.Range(0, 12).Select(i => MapObject(i, new Random((seed * 977) + i)))],
         _ => throw new InvalidOperationException($"no tiles of kind '{kind}'"),
     };
@@ -64,6 +67,67 @@ public static class TilePainter
         return image;
     }
 
+    public const int FirstShore = 16;
+    public const int GrassPatchIndex = 31;
+
+    private const float Bank = 6f;
+
+    /// <summary>A water cell's edge: a sandy bank with a line of foam along every side whose bit is set.</summary>
+    private static SpriteImage Shore(int mask)
+    {
+        var image = new SpriteImage(48, 32);
+        var canvas = new Canvas(image);
+        var bank = new Rgba(196, 176, 120, 255);
+        var foam = new Rgba(220, 236, 246, 220);
+        if ((mask & 1) != 0)
+        {
+            canvas.Rectangle(0f, 0f, 48f, Bank, bank);
+            canvas.Rectangle(0f, Bank, 48f, Bank + 1.5f, foam);
+        }
+        if ((mask & 2) != 0)
+        {
+            canvas.Rectangle(48f - Bank, 0f, 48f, 32f, bank);
+            canvas.Rectangle(48f - Bank - 1.5f, 0f, 48f - Bank, 32f, foam);
+        }
+        if ((mask & 4) != 0)
+        {
+            canvas.Rectangle(0f, 32f - Bank, 48f, 32f, bank);
+            canvas.Rectangle(0f, 32f - Bank - 1.5f, 48f, 32f - Bank, foam);
+        }
+        if ((mask & 8) != 0)
+        {
+            canvas.Rectangle(0f, 0f, Bank, 32f, bank);
+            canvas.Rectangle(Bank, 0f, Bank + 1.5f, 32f, foam);
+        }
+        return image;
+    }
+
+    /// <summary>A whole cell of one ground, for cells whose ground differs from the big tile that spans them.</summary>
+    private static SpriteImage Patch(string kind, Random random)
+    {
+        var big = Ground(kind, random);
+        var image = new SpriteImage(48, 32);
+        for (int y = 0; y < 32; y++)
+        {
+            Array.Copy(big.Pixels, y * 96 * 4, image.Pixels, y * 48 * 4, 48 * 4);
+        }
+        return image;
+    }
+
+    private static SpriteImage GrassPatch(Random random)
+    {
+        var image = new SpriteImage(48, 32);
+        var canvas = new Canvas(image);
+        canvas.Rectangle(0f, 0f, 48f, 32f, new Rgba(86, 140, 62, 255));
+        for (int i = 0; i < 45; i++)
+        {
+            float x = random.Next(0, 48);
+            float y = random.Next(0, 32);
+            canvas.Capsule(x, y, x + random.Next(-1, 2), y - 3f, 0.5f, i % 3 == 0 ? new Rgba(112, 168, 78, 255) : new Rgba(64, 112, 48, 255));
+        }
+        return image;
+    }
+
     private static SpriteImage Small(int index, Random random)
     {
         var image = new SpriteImage(48, 32);
@@ -101,8 +165,7 @@ public static class TilePainter
                 }
                 break;
             default:
-                canvas.Ellipse(24f, 16f, 20f, 10f, new Rgba(150, 118, 80, 140));
-                break;
+                return Patch((index / 4) switch { 0 => "stone", 1 => "dirt", _ => "sand" }, random);
         }
         canvas.Outline(new Rgba(30, 40, 24, 120));
         return image;

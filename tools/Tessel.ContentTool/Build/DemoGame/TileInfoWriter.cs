@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Tessel.ContentTool.Sprites;
 using Tessel.DemoGame.Maps;
 using Tessel.Engine.IO;
 
@@ -15,7 +16,8 @@ public static class TileInfoWriter
     private const int BlockBit = 0x8000;
 
     // Texture numbers of the demo packs: Tiles0 holds grass 0-3, dirt 4-6, sand 7-9, stone 10-12, water 13-15;
-    // SmTiles0 cycles flowers, pebbles, tufts and a dirt patch; Objects0 cycles tree, rock, bush, fence.
+    // SmTiles0 cycles flowers, pebbles, tufts and a whole cell of stone, dirt or sand, then holds the shore edges and a grass patch;
+    // Objects0 cycles tree, rock, bush, fence; Objects2 holds the animated torch and fountain.
     private static readonly int[] GrassTiles = [0, 1, 2, 3];
     private static readonly int[] DirtTiles = [4, 5, 6];
     private static readonly int[] SandTiles = [7, 8, 9];
@@ -67,6 +69,15 @@ public static class TileInfoWriter
         }
         BinaryPrimitives.WriteInt16LittleEndian(record, unchecked((short)big));
         BinaryPrimitives.WriteInt16LittleEndian(record[2..], (short)Small(map, column, row, terrain, hash));
+        var blocked = map.IsWalkable(column, row) ? 0 : BlockBit;
+        if (AnimatedDecor.At(map, column, row) is var (firstFrame, aniFrame))
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(record[4..], unchecked((short)((firstFrame + 1) | blocked)));
+            record[6] = aniFrame;
+            record[7] = 1;
+            record[8] = AnimatedDecor.ObjectsTwo;
+            return;
+        }
         BinaryPrimitives.WriteInt16LittleEndian(record[4..], unchecked((short)MapObject(map, column, row, terrain, hash)));
     }
 
@@ -104,14 +115,29 @@ public static class TileInfoWriter
         _ => GrassTiles,
     };
 
-    /// <summary>Small tiles mark cells whose ground differs from the big tile under them, and sprinkle the grass.</summary>
+    /// <summary>
+    /// Small tiles edge water cells with a bank on their land sides, cover every land cell whose ground differs from
+    /// the big tile that spans it with a whole cell of its own ground, and sprinkle the grass.
+    /// </summary>
     private static int Small(DemoMap map, int column, int row, Terrain terrain, uint hash)
     {
         var blockColumn = column & ~1;
         var under = BlockTerrain(map, blockColumn, Math.Max(0, ((row - 1) & ~1) + 1));
-        if (terrain is Terrain.Road or Terrain.Dirt or Terrain.Sand && under != terrain)
+        if (terrain == Terrain.Water)
         {
-            return Pick(Patches, hash) + 1;
+            var land = ShoreMask(map, column, row);
+            return land == 0 ? 0 : TilePainter.FirstShore + land;
+        }
+        var ground = Ground(terrain);
+        if (under != ground)
+        {
+            return ground switch
+            {
+                Terrain.Road or Terrain.Building => Patches[0],
+                Terrain.Dirt => Patches[1],
+                Terrain.Sand => Patches[2],
+                _ => TilePainter.GrassPatchIndex,
+            } + 1;
         }
         if (terrain == Terrain.Road)
         {
@@ -122,6 +148,13 @@ public static class TileInfoWriter
             return Pick(hash % 2 == 0 ? Flowers : Tufts, hash >> 4) + 1;
         }
         return 0;
+    }
+
+    /// <summary>Bits 1, 2, 4, 8 for land to the north, east, south and west; the map's edge counts as water.</summary>
+    private static int ShoreMask(DemoMap map, int column, int row)
+    {
+        static bool Land(DemoMap map, int c, int r) => map.Contains(c, r) && map.TerrainAt(c, r) != Terrain.Water;
+        return (Land(map, column, row - 1) ? 1 : 0) | (Land(map, column + 1, row) ? 2 : 0) | (Land(map, column, row + 1) ? 4 : 0) | (Land(map, column - 1, row) ? 8 : 0);
     }
 
     private static int MapObject(DemoMap map, int column, int row, Terrain terrain, uint hash)
