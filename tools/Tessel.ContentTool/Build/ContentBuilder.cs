@@ -103,6 +103,24 @@ public static class ContentBuilder
         ArgumentNullException.ThrowIfNull(outputFolder);
         CheckFoldersApart(contentFolder, outputFolder);
         var outputs = Plan(contentFolder, bump);
+        WriteOut(outputs, outputFolder);
+        return outputs;
+    }
+
+    /// <summary>
+    /// Writes what <see cref="Plan"/> gave for <paramref name="contentFolder"/> as the build from sources would, for a
+    /// caller that planned first to see whether anything changed: planning again would paint every sprite twice.
+    /// </summary>
+    public static void Build(string contentFolder, OutputTree planned, string outputFolder)
+    {
+        ArgumentNullException.ThrowIfNull(planned);
+        ArgumentNullException.ThrowIfNull(outputFolder);
+        CheckFoldersApart(contentFolder, outputFolder);
+        WriteOut(planned, outputFolder);
+    }
+
+    private static void WriteOut(OutputTree outputs, string outputFolder)
+    {
         foreach (var side in new[] { "packaged", "server" })
         {
             var folder = Path.Combine(outputFolder, side);
@@ -116,7 +134,6 @@ public static class ContentBuilder
             WriteFile(Path.Combine(outputFolder, path), bytes);
         }
         WriteFile(Path.Combine(outputFolder, ContentManifest.FileName), System.Text.Encoding.UTF8.GetBytes(ContentManifest.Write(outputs)));
-        return outputs;
     }
 
     /// <summary>
