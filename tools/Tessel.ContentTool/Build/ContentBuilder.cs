@@ -50,6 +50,13 @@ public static class ContentBuilder
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
             }
         }
+        foreach (var (name, bytes) in ScriptSources.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"{ScriptSources.Folder}: {name} is also published from resources/");
+            }
+        }
         foreach (var (name, bytes) in SpriteCatalog.Read(contentFolder).Build())
         {
             if (!resources.TryAdd(name, bytes))
