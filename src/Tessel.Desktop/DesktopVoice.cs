@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessel.Engine;
 using Tessel.Engine.Audio;
-using Tessel.Runtime.Device;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Desktop;
 

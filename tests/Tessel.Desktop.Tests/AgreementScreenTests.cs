@@ -2,6 +2,7 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.UI;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Desktop.Tests;
 

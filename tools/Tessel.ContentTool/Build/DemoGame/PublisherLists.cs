@@ -1,5 +1,5 @@
 using System.Text;
-using Tessel.Runtime.Device;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Build.DemoGame;
 

@@ -3,8 +3,9 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.UI;
 using Tessel.Lua;
+using Tessel.Runtime.Device;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The first-start agreement screen: it asks the player to read the user agreement and the two privacy guides

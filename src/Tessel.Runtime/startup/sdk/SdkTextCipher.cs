@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Tessel.Engine;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The substitution alphabet of the server and notice lists: 43 entries, each four unusual characters standing
@@ -16,7 +16,7 @@ public static partial class SdkTextCipher
 {
     public const int GroupSize = 4;
     public const int EntryCount = 43;
-    private const string TableResource = "Tessel.Runtime.Device.substitution.table";
+    private const string TableResource = "Tessel.Runtime.Startup.substitution.table";
 
     private static readonly Lazy<(string Group, char Plain)[]> Table = new(ReadTable);
 

@@ -5,9 +5,8 @@ using System.Text;
 using Tessel.Engine.Host;
 using Tessel.Engine.Net;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>The scripts' toolbox for the publisher glue: HTTP GET, digests, URL escaping, the signed payload, AES and the debug-console switch.</summary>
 [LuaClass]

@@ -1,10 +1,9 @@
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Host;
-using Tessel.Runtime.Device;
 using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Tests.Device;
+namespace Tessel.Runtime.Tests.Startup;
 
 [Collection(RuntimeStatics.Name)]
 public sealed class PublisherTextTests : IDisposable

@@ -2,9 +2,8 @@ using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine.Host;
 using Tessel.Engine.Net;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>The service of builds without the publisher: logins succeed at once and the server list is the configured one, as it is.</summary>
 [LuaClass]

@@ -1,9 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The receiver the phone side addresses by the object name "SDKAndroid": the SDK start lets the start-up go

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine.Host;
 using Tessel.Lua;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 // The service slots in the publisher interface's order. Those the variants supply answer nothing here, so a
 // variant overrides only what its service offers.

@@ -1,6 +1,7 @@
 using Tessel.Engine;
+using Tessel.Runtime.Device;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The crash-reporting agent after a login: its id is a setting of ten hexadecimal digits, its user the logged-in

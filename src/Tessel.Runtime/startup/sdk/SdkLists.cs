@@ -2,7 +2,7 @@ using System.Text.Json;
 using Tessel.Engine;
 using Tessel.Runtime.Util;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>The check a server or notice list passes before the scripts see it: bounded, and JSON once unscrambled.</summary>
 public static class SdkLists

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>The preferences the login glue reads, and the login answer it rebuilds from them.</summary>
 public static class SdkPrefs

@@ -2,9 +2,8 @@ using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The scripts' door to the publisher's login, payment, social, notice, update and voice services, and the

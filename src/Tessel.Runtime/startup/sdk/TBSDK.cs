@@ -3,10 +3,10 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.Net;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
+using Tessel.Runtime.Device;
 using Tessel.Runtime.Util;
 
-namespace Tessel.Runtime.Device;
+namespace Tessel.Runtime.Startup;
 
 /// <summary>
 /// The production service: script requests become named calls on the phone's activity, the publisher's answers
