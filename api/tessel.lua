@@ -238,6 +238,11 @@ function BigWorld:SetWH(w, h) end
 function BigWorld:WriteLog(str) end
 function BigWorld:Init() end
 function BigWorld:OnDestroyEvent() end
+function BigWorld.RestartGame() end
+function BigWorld.RestartSelectRole() end
+function BigWorld.Restart() end
+function BigWorld.UnloadScene() end
+function BigWorld:Reset() end
 
 ---@class BindingEvent : Tessel.Engine.UI.UiBehaviour
 ---@field window BridgingClass
