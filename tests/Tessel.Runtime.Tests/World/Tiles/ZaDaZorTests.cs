@@ -200,7 +200,8 @@ public sealed class ZaDaZorTests : ModelTest
         var streamer = Load(TileInfo(4, 4, record));
         streamer.UpdateBG(new Vector2Int(1, 1));
         var first = streamer.showDraws[0].texture!;
-        RunUntil(() => first.delivered, "the big tile");
+        // Each pack loads on its own; under load the small tile can arrive frames after the big one.
+        RunUntil(() => first.delivered && (streamer.showDrawCount1 == 0 || streamer.showDraws1.Take(streamer.showDrawCount1).Any(d => d.texture is { delivered: true })), "the big and a small tile");
         Frame(0.02f);
         return streamer;
     }
