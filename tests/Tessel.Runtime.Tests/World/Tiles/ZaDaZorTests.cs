@@ -200,8 +200,9 @@ public sealed class ZaDaZorTests : ModelTest
         var streamer = Load(TileInfo(4, 4, record));
         streamer.UpdateBG(new Vector2Int(1, 1));
         var first = streamer.showDraws[0].texture!;
-        // Each pack loads on its own; under load the small tile can arrive frames after the big one.
-        RunUntil(() => first.delivered && (streamer.showDrawCount1 == 0 || streamer.showDraws1.Take(streamer.showDrawCount1).Any(d => d.texture is { delivered: true })), "the big and a small tile");
+        RunUntil(() => first.delivered, "the big tile");
+        // The small tiles come from a pack of their own, which may arrive after the big one.
+        RunUntil(() => streamer.showDrawCount1 == 0 || streamer.showDraws1.Take(streamer.showDrawCount1).Any(draw => draw.texture is { delivered: true }), "a small tile");
         Frame(0.02f);
         return streamer;
     }
@@ -243,8 +244,9 @@ public sealed class ZaDaZorTests : ModelTest
             (1, 1) => [0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0],
             _ => new byte[FuGuTileInfo.RecordSize],
         });
+        // The small tile comes from its own pack and may arrive frames after the big one under load.
+        RunUntil(() => streamer.SmallGround.Count == 1, "the small tile");
 
-        Assert.Equal(1, streamer.SmallGround.Count);
         Assert.Equal(width, streamer.SmallGround.Bounds.Size.x, 4);
         Assert.Equal(width * 2f / 3f, streamer.SmallGround.Bounds.Size.z, 4);
         Assert.Equal(1.92f, streamer.BigGround.Bounds.Size.x, 4);
