@@ -238,6 +238,11 @@ function BigWorld:SetWH(w, h) end
 function BigWorld:WriteLog(str) end
 function BigWorld:Init() end
 function BigWorld:OnDestroyEvent() end
+function BigWorld.RestartGame() end
+function BigWorld.RestartSelectRole() end
+function BigWorld.Restart() end
+function BigWorld.UnloadScene() end
+function BigWorld:Reset() end
 
 ---@class BindingEvent : Tessel.Engine.UI.UiBehaviour
 ---@field window BridgingClass
@@ -530,6 +535,39 @@ function DateMgr:StartPingTime(client) end
 function DateMgr:SetLuaTable(table) end
 ---@return DateTimeOffset
 function DateMgr:Now() end
+
+---@class DevelopmentSDK : SDKRoot
+---@field PayServiceVersionText string
+---@field PayBaseRequestText string
+DevelopmentSDK = {}
+---@return integer
+function DevelopmentSDK:SDKPlatform() end
+function DevelopmentSDK:AutoLogin() end
+---@param channel string
+function DevelopmentSDK:Login(channel) end
+function DevelopmentSDK:Logout() end
+---@param code string
+function DevelopmentSDK:onLogout(code) end
+---@param treeid integer
+function DevelopmentSDK:QueryTree(treeid) end
+---@param noticeGroup string
+---@param language string
+---@param region integer
+---@param partition string
+---@param extra string
+---@return string
+function DevelopmentSDK:LoadNoticeData(noticeGroup, language, region, partition, extra) end
+---@param url string
+---@return string
+function DevelopmentSDK:GetEncodeUrl(url) end
+---@return string
+function DevelopmentSDK:GetAppId() end
+---@return string
+function DevelopmentSDK:GetPayServiceVersion() end
+---@return string
+function DevelopmentSDK:GetPayBaseRequest() end
+---@return DevelopmentSDK
+function DevelopmentSDK.New() end
 
 ---@class DoubleClickDragGrid : DoubleClickGrid
 DoubleClickDragGrid = {}
@@ -2594,27 +2632,401 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class SDKAndroid : Tessel.Engine.Behaviour
+SDKAndroid = {}
+---@param code string
+function SDKAndroid:onSDKInitSuccess(code) end
+---@param logindata string
+function SDKAndroid:onLoginSuccess(logindata) end
+---@param code string
+function SDKAndroid:onLoginCancel(code) end
+---@param code string
+function SDKAndroid:onLoginError(code) end
+---@param code string
+function SDKAndroid:onLogout(code) end
+---@param code string
+function SDKAndroid:onPayComplete(code) end
+---@param code string
+function SDKAndroid:onPayError(code) end
+---@param code string
+function SDKAndroid:onUpdateStatus(code) end
+
 ---@class SDKRoot
+---@field ListenerInterface string
 ---@field LoginSucceededFunction string
 ---@field LoggedOutFunction string
+---@field VoiceEventFunction string
+---@field GameIdSetting string
+---@field GameKeySetting string
+---@field DefaultGameId string
+---@field DefaultGameKey string
+---@field isAuditVersion boolean
 ---@field self table
+---@field mRecordpath string
+---@field mDownloadpath string
 ---@field Instance SDKRoot
+---@field Exists boolean
+---@field GameID string
 ---@field OpenID string
+---@field isDiifAccount boolean
 SDKRoot = {}
 ---@param table table
 function SDKRoot:SetLuaTable(table) end
----@param channel string
-function SDKRoot:Login(channel) end
-function SDKRoot:Logout() end
+---@return boolean
+function SDKRoot.IsDebuger() end
 ---@param funcName string
 ---@param json string
 function SDKRoot:CallLuaFunc(funcName, json) end
----@param json string
-function SDKRoot:onLoginSuccess(json) end
----@param json string
-function SDKRoot:onLogout(json) end
----@return SDKRoot
-function SDKRoot.New() end
+---@param members string
+---@param count integer
+function SDKRoot:MemberVoiceEventHandler(members, count) end
+---@param roomName string
+---@param member integer
+---@param status integer
+function SDKRoot:RoomMemberVoiceEventHandler(roomName, member, status) end
+---@param s string
+---@param s1 string
+---@param s2 string
+---@return string
+function SDKRoot.Replace(s, s1, s2) end
+---@param str string
+---@return string
+function SDKRoot.Decrypt(str) end
+---@param callBack function
+function SDKRoot:CheakUpdate(callBack) end
+function SDKRoot:Init() end
+function SDKRoot:StartLogin() end
+---@param channel string
+function SDKRoot:Login(channel) end
+---@overload fun(self: SDKRoot, channel: string, subChannel: string, channelOnly: boolean)
+function SDKRoot:Logout() end
+---@return string
+function SDKRoot:GetLoginRet() end
+function SDKRoot:QueryUserInfo() end
+---@return integer
+function SDKRoot:SDKPlatform() end
+---@return string
+function SDKRoot:GetAppId() end
+---@return string
+function SDKRoot:GetAppVersion() end
+---@return string
+function SDKRoot:GetChannel() end
+---@return string
+function SDKRoot:GetRegChannel() end
+---@return integer
+function SDKRoot:GetPlatformId() end
+---@param bFirstExtract boolean
+---@param bGray boolean
+---@param userId string
+---@param worldId string
+---@param type integer
+---@param callback function
+function SDKRoot:StartUpdate(bFirstExtract, bGray, userId, worldId, type, callback) end
+function SDKRoot:ServerListInit() end
+---@param treeid integer
+function SDKRoot:QueryTree(treeid) end
+---@param tree integer
+---@param leafid integer
+function SDKRoot:QueryLeaf(tree, leafid) end
+function SDKRoot:Update() end
+function SDKRoot:AutoLogin() end
+---@param mCurLoginChannel string
+function SDKRoot:QrCodeLogin(mCurLoginChannel) end
+---@param useLaunchUser boolean
+function SDKRoot:SwitchUser(useLaunchUser) end
+function SDKRoot:ResetGuest() end
+---@param actionType integer
+---@param confirmCode string
+---@param extraJson string
+function SDKRoot:LoginWithConfirmCode(actionType, confirmCode, extraJson) end
+---@param extraJson string
+function SDKRoot:LoginUI(extraJson) end
+---@param title string
+---@param desc string
+---@param user string
+function SDKRoot:AddFriend(title, desc, user) end
+---@param type integer
+---@param url string
+---@param channelid string
+---@param os integer
+function SDKRoot:QueryFriends(type, url, channelid, os) end
+---@param type integer
+---@param title string
+---@param desc string
+---@param imagePath string
+---@param thumbPath string
+---@param mediaPath string
+---@param link string
+---@param user string
+---@param extraJson string
+---@param channel string
+function SDKRoot:Send_Message(type, title, desc, imagePath, thumbPath, mediaPath, link, user, extraJson, channel) end
+---@param type integer
+---@param title string
+---@param desc string
+---@param imagePath string
+---@param thumbPath string
+---@param mediaPath string
+---@param link string
+---@param user string
+---@param extraJson string
+---@param channel string
+function SDKRoot:Share_Message(type, title, desc, imagePath, thumbPath, mediaPath, link, user, extraJson, channel) end
+---@param extraJson string
+function SDKRoot:CreateGroup(extraJson) end
+---@param extraJson string
+function SDKRoot:JoinGroup(extraJson) end
+---@param extraJson string
+function SDKRoot:GetGroupState(extraJson) end
+---@param extraJson string
+function SDKRoot:GetGroupRelation(extraJson) end
+---@param extraJson string
+function SDKRoot:BindGroup(extraJson) end
+function SDKRoot:GetGroupList() end
+---@param extraJson string
+function SDKRoot:UnbindGroup(extraJson) end
+---@param noticeGroup string
+---@param language string
+---@param region integer
+---@param partition string
+---@param extra string
+---@return string
+function SDKRoot:LoadNoticeData(noticeGroup, language, region, partition, extra) end
+---@param url string
+---@param screenType integer
+---@param isFullScreen boolean
+---@param isUseURLEcode boolean
+---@param extraJson string
+---@param isBrowser boolean
+function SDKRoot:OpenUrl(url, screenType, isFullScreen, isUseURLEcode, extraJson, isBrowser) end
+---@param url string
+---@return string
+function SDKRoot:GetEncodeUrl(url) end
+---@param extraJson string
+function SDKRoot:OpenActivityCenter(extraJson) end
+---@param channel string
+---@param account string
+function SDKRoot:RegisterPush(channel, account) end
+---@param channel string
+function SDKRoot:UnregisterPush(channel) end
+---@param channel string
+---@param tag string
+function SDKRoot:SetTag(channel, tag) end
+---@param channel string
+---@param tag string
+function SDKRoot:DeleteTag(channel, tag) end
+---@param channel string
+---@param localNotification string
+function SDKRoot:AddLocalNotification(channel, localNotification) end
+---@param channel string
+function SDKRoot:ClearLocalNotifications(channel) end
+---@param saveValue string
+---@param productId string
+---@param appExtends string
+---@param channelExtras string
+function SDKRoot:PayCoin(saveValue, productId, appExtends, channelExtras) end
+---@param buyGoodsUrl string
+function SDKRoot:PayItem(buyGoodsUrl) end
+---@param serviceName string
+---@param productId string
+---@param autoPay boolean
+---@param serviceCode string
+---@param type integer
+---@param num integer
+function SDKRoot:PayMonth(serviceName, productId, autoPay, serviceCode, type, num) end
+---@param idc string
+---@param env string
+---@param idcInfo string
+---@param zoneId string
+function SDKRoot:InitPayService(idc, env, idcInfo, zoneId) end
+---@param reqType string
+---@return string
+function SDKRoot:GetInfo(reqType) end
+---@return string
+function SDKRoot:GetPayServiceVersion() end
+function SDKRoot:LaunchWeb() end
+---@return string
+function SDKRoot:GetPayBaseRequest() end
+---@param serialNumber string
+function SDKRoot:ReportSerial(serialNumber) end
+---@param jsonStr string
+function SDKRoot:OpenReportWebView(jsonStr) end
+---@param url string
+function SDKRoot:GetGameCoupon(url) end
+---@param url string
+function SDKRoot:GetMyGameCoupon(url) end
+---@param url string
+---@param act_id string
+---@param coupon_id string
+---@param pre string
+function SDKRoot:SendGameCoupon(url, act_id, coupon_id, pre) end
+---@param name string
+---@return boolean
+function SDKRoot:IsAppInstalled(name) end
+function SDKRoot:RemoveListener() end
+---@param extraJson string
+function SDKRoot:AppUpdate(extraJson) end
+---@param extraJson string
+function SDKRoot:SourceUpdate(extraJson) end
+function SDKRoot:ContinuePublisher() end
+---@param uid string
+---@param gid string
+---@param sid string
+function SDKRoot:LoginGame(uid, gid, sid) end
+---@param extraJson string
+function SDKRoot:PlayLog(extraJson) end
+---@param extraJson string
+function SDKRoot:CreateRole(extraJson) end
+---@param openId string
+---@param sid string
+---@param level integer
+function SDKRoot:RoleUpgrade(openId, sid, level) end
+---@param openid string
+function SDKRoot:SetOpenId(openid) end
+---@param code string
+function SDKRoot:onLoginSuccess(code) end
+---@param code string
+function SDKRoot:onLoginCancel(code) end
+---@param code string
+function SDKRoot:onLoginError(code) end
+---@param code string
+function SDKRoot:onLogout(code) end
+---@param code string
+function SDKRoot:onPayComplete(code) end
+---@param code string
+function SDKRoot:onPayError(code) end
+---@param code string
+function SDKRoot:onUpdateStatus(code) end
+---@return string
+function SDKRoot:GetSelfIp() end
+function SDKRoot:CancleAccount() end
+---@param jsonMsg string
+function SDKRoot:ReportEventMessage(jsonMsg) end
+function SDKRoot:QueryNotes() end
+---@param content string
+---@param code integer
+function SDKRoot:OnQueryNotes(content, code) end
+---@param jsonMsg string
+function SDKRoot:SubmitUserOnlineTime(jsonMsg) end
+---@return string
+function SDKRoot:GetYuMing() end
+---@return string
+function SDKRoot:GetQudao() end
+---@return string
+function SDKRoot:GetPid() end
+function SDKRoot:VoiceInit() end
+---@param msTime integer
+function SDKRoot:SetMaxMessageLength(msTime) end
+
+---@class SDKTools
+---@field VersionFile string
+SDKTools = {}
+---@param url string
+---@param timeOut integer
+---@param callback function
+function SDKTools.HttpGet(url, timeOut, callback) end
+---@param text string
+---@param up boolean
+---@return string
+function SDKTools.toMD5(text, up) end
+---@param jsonString string
+---@param secret string
+---@return string
+function SDKTools.EncodePellan(jsonString, secret) end
+---@param url string
+---@return string
+function SDKTools.EncodeUrl(url) end
+---@param url string
+---@return string
+function SDKTools.DeCodeUrl(url) end
+---@param unicodeString string
+---@return string
+function SDKTools.get_uft8(unicodeString) end
+---@return boolean
+function SDKTools.IsRelease() end
+---@return string
+function SDKTools.GetResVersion() end
+---@return boolean
+function SDKTools.OpenOrCloseLogMode() end
+function SDKTools.OpenOrCloseLogMode_self() end
+---@param text string
+function SDKTools.SetRoleOpenId(text) end
+---@param permission string
+---@return boolean
+function SDKTools.HasUserAuthorizedPermission(permission) end
+---@param permission string
+function SDKTools.RequestUserPermission(permission) end
+---@param plainText string
+---@param Key string
+---@param IV string
+---@return string
+function SDKTools.EncryptStringToBytes_Aes(plainText, Key, IV) end
+---@param cipherText string
+---@param Key string
+---@param IV string
+---@return string
+function SDKTools.DecryptStringFromBytes_Aes(cipherText, Key, IV) end
+---@param toEncrypt string
+---@param algorithmName string
+---@return string
+function SDKTools.EncryptAES(toEncrypt, algorithmName) end
+---@param toDecrypt string
+---@param algorithmName string
+---@return string
+function SDKTools.DecryptAES(toDecrypt, algorithmName) end
+---@param packName string
+---@return boolean
+function SDKTools.HaveApplication(packName) end
+---@return boolean
+function SDKTools.IsEditor() end
+---@return integer
+function SDKTools.GetPlatformId() end
+---@return integer
+function SDKTools.GetOS() end
+---@return integer
+function SDKTools.GetLoginChannel() end
+---@return string
+function SDKTools.GetAppId() end
+---@return string
+function SDKTools.CheckLogin() end
+---@return string
+function SDKTools.GetAccessToken() end
+---@return string
+function SDKTools.GetopenId() end
+---@return string
+function SDKTools.GetBaseLoginRet() end
+---@return string
+function SDKTools.GetLoginRet() end
+---@param category string
+---@param stepId integer
+---@param status integer
+---@param code integer
+---@param msg string
+---@param extraKey string
+---@param authorize boolean
+---@param finish boolean
+function SDKTools.PostStepEvent(category, stepId, status, code, msg, extraKey, authorize, finish) end
+---@param channel string
+---@return boolean
+function SDKTools.IsSocialAppInstalled(channel) end
+---@param channel string
+---@return boolean
+function SDKTools.IsSocialAppSupported(channel) end
+---@param privilege string
+---@return boolean
+function SDKTools.HasPrivilege(privilege) end
+---@return string
+function SDKTools.GetWakeUpSource() end
+---@return integer
+function SDKTools.GetLoginType() end
+---@return integer
+function SDKTools.GetGameId() end
+---@return string
+function SDKTools.GetUserDefinedText() end
+---@return string
+function SDKTools.GetSdkVersion() end
+---@return boolean
+function SDKTools.IsLaunchedBySocialApp() end
 
 ---@class ScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
@@ -2999,6 +3411,67 @@ SpriteEffectAnimController = {}
 function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
 ---@param sp number
 function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
+
+---@class TBSDK : SDKRoot
+---@field Platform integer
+---@field ContentHostSetting string
+---@field GameHostSetting string
+---@field CrashAgentSetting string
+---@field ServerListPath string
+---@field NoticeListPath string
+---@field DefaultGameHost string
+---@field ListTimeoutMs integer
+---@field QueryTreeFunction string
+---@field NoticeFunction string
+---@field serverUrl string
+---@field notesUrl string
+---@field yuMing string
+---@field pid string
+---@field qudao string
+---@field serverYm string
+TBSDK = {}
+---@return TBSDK
+function TBSDK.New() end
+---@return integer
+function TBSDK:SDKPlatform() end
+function TBSDK:Init() end
+---@return string
+function TBSDK:GetPid() end
+---@return string
+function TBSDK:GetQudao() end
+---@return string
+function TBSDK:GetYuMing() end
+---@param channel string
+function TBSDK:Login(channel) end
+function TBSDK:Logout() end
+---@param saveValue string
+---@param productId string
+---@param appExtends string
+---@param channelExtras string
+function TBSDK:PayCoin(saveValue, productId, appExtends, channelExtras) end
+---@param jsonMsg string
+function TBSDK:ReportEventMessage(jsonMsg) end
+function TBSDK:AutoLogin() end
+---@param openid string
+function TBSDK:SetOpenId(openid) end
+---@param code string
+function TBSDK:onLoginSuccess(code) end
+---@param code string
+function TBSDK:onLogout(code) end
+---@param code string
+function TBSDK:onPayComplete(code) end
+---@param code string
+function TBSDK:onPayError(code) end
+---@param treeid integer
+function TBSDK:QueryTree(treeid) end
+---@param content string
+---@param code integer
+function TBSDK:OnQueryServerList(content, code) end
+function TBSDK:QueryNotes() end
+---@param content string
+---@param code integer
+function TBSDK:OnQueryNotes(content, code) end
+function TBSDK:RemoveListener() end
 
 ---@class TargetFollow : Tessel.Engine.Behaviour
 ---@field worldCamera Tessel.Engine.Rendering.Camera
@@ -6070,6 +6543,36 @@ TweenScale = {}
 function TweenScale:OnPointerDown(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function TweenScale:OnPointerUp(eventData) end
+
+---@class UIAgreement : Tessel.Engine.Behaviour
+---@field LinkColour string
+---@field UserAgreement string
+---@field PrivacyGuide string
+---@field ChildrenPrivacyGuide string
+---@field txt_content Tessel.Engine.UI.Text
+---@field btn_agree Tessel.Engine.UI.Button
+---@field btn_disagree Tessel.Engine.UI.Button
+---@field obj_phone Tessel.Engine.SceneObject
+---@field obj_stroage Tessel.Engine.SceneObject
+---@field obj_camera Tessel.Engine.SceneObject
+---@field tipPanel Tessel.Engine.SceneObject
+---@field agreementAction fun()
+---@field agreement_key string
+---@field content string
+---@field link1 string
+---@field link2 string
+---@field link3 string
+---@field Accepted boolean
+UIAgreement = {}
+---@param userAgreement string
+---@param privacyGuide string
+---@param childrenPrivacyGuide string
+---@return string
+function UIAgreement.NoticeText(userAgreement, privacyGuide, childrenPrivacyGuide) end
+function UIAgreement:OnAgree() end
+function UIAgreement:OnDisAgree() end
+function UIAgreement:CloseTip() end
+function UIAgreement:Quit() end
 
 ---@class UIBridgingChild : UIBridingClass
 ---@field window UIBridgingWindow
