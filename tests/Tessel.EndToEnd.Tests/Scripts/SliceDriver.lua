@@ -204,7 +204,6 @@ function SliceDriver.Run(app)
     local gold, items
     SliceDriver.Step("pick up", function()
         if not app.entities:Get(drop.id) then
-            say(string.format("picked %d, gold %d -> %d, bag %d -> %d", drop.id, gold, app.stats and app.stats.gold or 0, items, #(app.bag or {})))
             return true
         end
         gold = gold or (app.stats and app.stats.gold or 0)
@@ -221,6 +220,15 @@ function SliceDriver.Run(app)
         end
         return false
     end, 60 * 30)
+    -- The gold or the bag notice may come a moment after the drop has gone.
+    SliceDriver.Step("reward", function()
+        local goldNow, itemsNow = app.stats and app.stats.gold or 0, #(app.bag or {})
+        if goldNow > gold or itemsNow > items then
+            say(string.format("picked %d, gold %d -> %d, bag %d -> %d", drop.id, gold, goldNow, items, itemsNow))
+            return true
+        end
+        return false
+    end, 60 * 5)
     SliceDriver.Shot("6-picked")
     end
     local current, frames = 1, 0
