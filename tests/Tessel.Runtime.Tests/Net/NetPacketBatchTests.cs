@@ -181,9 +181,16 @@ public sealed class NetPacketBatchTests
         }
         Receive(4);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Receive(20);
+        // A collection elsewhere in the process may trim the shared buffer pool and make one pass refill it; an
+        // allocation on the path itself shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Receive(20);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 }
