@@ -40,7 +40,8 @@ public static class ContentBuilder
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
-        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), GeneratedArchiveAssets(contentFolder));
+        var sprites = SpriteCatalog.Read(contentFolder).Build();
+        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), GeneratedArchiveAssets(contentFolder, sprites));
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
@@ -49,7 +50,7 @@ public static class ContentBuilder
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
             }
         }
-        foreach (var (name, bytes) in SpriteCatalog.Read(contentFolder).Build())
+        foreach (var (name, bytes) in sprites)
         {
             if (!resources.TryAdd(name, bytes))
             {
@@ -118,11 +119,26 @@ public static class ContentBuilder
         return outputs;
     }
 
-    /// <summary>Content with sprite models is the demo game's, and gets the bar images its entities draw.</summary>
-    private static Dictionary<string, IReadOnlyList<GeneratedAsset>> GeneratedArchiveAssets(string contentFolder) =>
-        File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
-            ? new() { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
-            : [];
+    /// <summary>
+    /// Content with sprite models is the demo game's, and gets the bar images its entities draw; with the demo
+    /// game's protocol too, the mini-maps of its maps.
+    /// </summary>
+    private static Dictionary<string, IReadOnlyList<GeneratedAsset>> GeneratedArchiveAssets(string contentFolder, SortedDictionary<string, byte[]> sprites)
+    {
+        if (!File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath)))
+        {
+            return [];
+        }
+        var assets = new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() };
+        if (File.Exists(Path.Combine(contentFolder, DemoGameResources.ProtocolSource)))
+        {
+            foreach (var (folder, images) in MiniMapPainter.Assets(sprites))
+            {
+                assets.Add(folder, images);
+            }
+        }
+        return assets;
+    }
 
     private static void CopyTree(OutputTree outputs, string contentFolder, string side)
     {
