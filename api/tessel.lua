@@ -2565,6 +2565,28 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class SDKRoot
+---@field LoginSucceededFunction string
+---@field LoggedOutFunction string
+---@field self table
+---@field Instance SDKRoot
+---@field OpenID string
+SDKRoot = {}
+---@param table table
+function SDKRoot:SetLuaTable(table) end
+---@param channel string
+function SDKRoot:Login(channel) end
+function SDKRoot:Logout() end
+---@param funcName string
+---@param json string
+function SDKRoot:CallLuaFunc(funcName, json) end
+---@param json string
+function SDKRoot:onLoginSuccess(json) end
+---@param json string
+function SDKRoot:onLogout(json) end
+---@return SDKRoot
+function SDKRoot.New() end
+
 ---@class ScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
 ScaleAdapte = {}
@@ -5525,6 +5547,55 @@ function Tessel.Engine.UI.Scrollbar:OnPointerDown(eventData) end
 function Tessel.Engine.UI.Scrollbar:OnDrag(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function Tessel.Engine.UI.Scrollbar:OnInitializePotentialDrag(eventData) end
+
+---@class Tessel.Engine.UI.SdfText : Tessel.Engine.UI.Graphic
+---@field ShaderName string
+---@field DefaultFont Tessel.Engine.Fonts.SdfFont
+---@field DefaultMaterial userdata
+---@field Value string
+---@field FontSize integer
+---@field Alignment Tessel.Engine.UI.TextAnchor
+---@field WordWrap boolean
+---@field RichText boolean
+---@field Font Tessel.Engine.Fonts.SdfFont
+---@field EffectiveFont Tessel.Engine.Fonts.SdfFont
+---@field SpriteAtlas Tessel.Engine.Rendering.SpriteAtlas
+---@field ShadowStyle Tessel.Engine.UI.ShadowStyle
+---@field EffectColor Color32
+---@field EffectDistance Vector2
+---@field Underlay boolean
+---@field UnderlayColor Color32
+---@field UnderlayOffset Vector2
+---@field UnderlaySoftness number
+---@field Links Collection<RichTextLink>
+---@field MainTexture Tessel.Engine.Rendering.Texture2D
+---@field MaterialForRendering userdata
+---@field MinWidth number
+---@field PreferredWidth number
+---@field FlexibleWidth number
+---@field MinHeight number
+---@field PreferredHeight number
+---@field FlexibleHeight number
+---@field LayoutPriority integer
+---@field SpriteGraphic Tessel.Engine.UI.Graphic
+Tessel.Engine.UI.SdfText = {}
+function Tessel.Engine.UI.SdfText:ForceMeshUpdate() end
+---@param screenPoint Vector2
+---@param camera userdata
+---@return integer
+function Tessel.Engine.UI.SdfText:FindLink(screenPoint, camera) end
+---@param screenPoint Vector2
+---@param camera userdata
+---@param visibleOnly boolean
+---@return integer
+function Tessel.Engine.UI.SdfText:FindCharacter(screenPoint, camera, visibleOnly) end
+
+---@class Tessel.Engine.UI.SdfTextSprites : Tessel.Engine.UI.Graphic
+---@field ObjectName string
+---@field Owner Tessel.Engine.UI.SdfText
+---@field Texture Tessel.Engine.Rendering.Texture2D
+---@field MainTexture Tessel.Engine.Rendering.Texture2D
+Tessel.Engine.UI.SdfTextSprites = {}
 
 ---@class Tessel.Engine.UI.Selectable : Tessel.Engine.UI.UiBehaviour
 ---@field Interactable boolean

@@ -22,8 +22,9 @@ public static class ClientMain
           --port N         the content server's port (default: a free one)
           --game-port N    the demo game server's port (default 7001)
           --game-db PATH   the game database (default out/game/game.db)
-        test switches: --latency MS, --fail-rate P, --fail-seed N, --drop-range (content server);
-                       --drop-after S, --bad-frame (game server). Ctrl+C stops both.
+        test switches: --latency MS, --fail-rate P, --fail-seed N, --drop-range, --cut-bodies, --short-bodies,
+                       --redirect, --slow-body MS, --faulty-prefix PATH (content server); --drop-after S, --bad-frame, --garbage,
+                       --giant-frame, --flood N, --stall (game server). Ctrl+C stops both.
         """;
 
     public static async Task<int> RunAsync(string[] args)

@@ -121,8 +121,8 @@ public sealed class LocalContent : IDisposable
         if (!File.Exists(manifest) || File.ReadAllText(manifest) != ContentManifest.Write(planned))
         {
             Log.Info($"Tessel: building {contentFolder} into {outFolder}");
-            var built = ContentBuilder.Build(contentFolder, outFolder);
-            Log.Info($"Tessel: built {built.Files.Count} files");
+            ContentBuilder.Build(contentFolder, planned, outFolder);
+            Log.Info($"Tessel: built {planned.Files.Count} files");
         }
         ContentStamp.Write(outFolder, stamp);
     }

@@ -90,7 +90,8 @@ public sealed class LocalGame : IDisposable
             }
             Log.Warning($"Tessel: {listFile} lists no server with an ip and a port; using {fallback}");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // Invalid UTF-8 inside a string passes the parser and throws InvalidOperationException when the string is read.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             Log.Warning($"Tessel: {listFile} is not a readable server list ({e.Message}); using {fallback}");
         }

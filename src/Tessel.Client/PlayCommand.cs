@@ -74,7 +74,7 @@ public static class PlayCommand
         using (content)
         using (LocalGame.Prepare(content.ServerFolder, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName)))
         {
-            new DesktopPhone(new DesktopPhoneOptions()).RegisterWith(NativeBridge.Shared);
+            new DesktopPhone(new DesktopPhoneOptions { Account = options.Account ?? Environment.UserName, Language = options.Language }).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
             LoadingLog.Attach();
@@ -153,6 +153,10 @@ public static class PlayCommand
             var demo = new DemoBackdrop(new DemoScene());
             var capture = new FrameCapture();
             FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
+            if (options.ShotsFolder is { } shots)
+            {
+                ScriptScreenshots.Attach(shots, capture);
+            }
             while (true)
             {
                 var last = options.Frames is { } total && host.FrameCount == total - 1;

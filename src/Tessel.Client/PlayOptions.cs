@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tessel.Client;
 
 /// <summary>The switches of "./tessel play": "--frames N", "--screenshot FILE", "--size WxH", "--data DIR", "--content DIR",
-/// "--out DIR", "--local-server", "--headless".</summary>
+/// "--out DIR", "--local-server", "--headless", "--overlay", "--account NAME", "--lang en|zh".</summary>
 public sealed record PlayOptions
 {
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -34,6 +34,15 @@ public sealed record PlayOptions
     /// <summary>Opens with the debug overlay shown (F3 shows and hides it either way).</summary>
     public bool Overlay { get; init; }
 
+    /// <summary>Where the scripts' Screenshot(name) writes its pictures; the function is absent when null.</summary>
+    public string? ShotsFolder { get; init; }
+
+    /// <summary>The account the desktop login answers with; the OS user when null.</summary>
+    public string? Account { get; init; }
+
+    /// <summary>The language of the game's texts: "en" or "zh".</summary>
+    public string Language { get; init; } = "en";
+
     /// <summary>True when <see cref="ContentFolder"/> was given rather than the default.</summary>
     public bool ContentGiven { get; init; }
 
@@ -51,6 +60,9 @@ public sealed record PlayOptions
           --local-server     serve the content in-process even when the configured server answers
           --headless         no window: run until the game scripts started (at most 60 s), or N frames
           --overlay          open with the debug overlay shown (F3 shows and hides it)
+          --shots DIR        scripts may call Screenshot(name) to save DIR/name.png (needs the window)
+          --account NAME     log in as this local account (default: the OS user)
+          --lang en|zh       the language of the game's texts (default en)
         """;
 
     public static PlayOptions Parse(IReadOnlyList<string> args)
@@ -78,8 +90,15 @@ public sealed record PlayOptions
                 "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
                 "--overlay" => options with { Overlay = true },
+                "--shots" => options with { ShotsFolder = Value("a folder") },
+                "--account" => options with { Account = AccountName(Value("an account name")) },
+                "--lang" => options with { Language = LanguageCode(Value("a language, en or zh")) },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
             };
+        }
+        if (options.ShotsFolder is not null && options.Headless)
+        {
+            throw new ArgumentException("--shots needs the window; drop --headless");
         }
         if (options.Screenshot is not null && options.Headless)
         {
@@ -97,6 +116,14 @@ public sealed record PlayOptions
         }
         return options with { Width = PositiveInt("--size", parts[0]), Height = PositiveInt("--size", parts[1]) };
     }
+
+    private static string AccountName(string text) =>
+        text.Length is > 0 and <= 64 && !text.Any(char.IsControl)
+            ? text
+            : throw new ArgumentException("--account takes a name of 1 to 64 printable characters");
+
+    private static string LanguageCode(string text) =>
+        text is "en" or "zh" ? text : throw new ArgumentException($"--lang takes en or zh, not '{text}'");
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value is > 0 and <= 1_000_000

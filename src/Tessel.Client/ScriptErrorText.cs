@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.RegularExpressions;
+using Tessel.Engine.Fonts;
 
 namespace Tessel.Client;
 
@@ -29,32 +29,8 @@ public static partial class ScriptErrorText
         return Heading + "\n" + Escape(text.Length > MaxMessageLength ? text[..MaxMessageLength] + "…" : text);
     }
 
-    /// <summary>Drawn as written: a zero-width space after each '&lt;' keeps it from opening a tag.</summary>
-    public static string Escape(string text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var escaped = new StringBuilder(text.Length);
-        foreach (var character in text)
-        {
-            if (character == '<')
-            {
-                escaped.Append("<\u200B");
-            }
-            else if (character == '\t')
-            {
-                escaped.Append(' ');
-            }
-            else if (char.IsControl(character) && character != '\n')
-            {
-                escaped.Append('?');
-            }
-            else
-            {
-                escaped.Append(character);
-            }
-        }
-        return escaped.ToString();
-    }
+    /// <summary>Drawn as written (see <see cref="PlainText"/>).</summary>
+    public static string Escape(string text) => PlainText.Escape(text);
 
     /// <summary>"chunk:line: message", the chunk possibly written as [string "name"].</summary>
     [GeneratedRegex("""^(?:\[string "(?<file>[^"\n]+)"\]|(?<file>[^:\n]+)):(?<line>\d+): (?<message>.*)$""", RegexOptions.Singleline)]

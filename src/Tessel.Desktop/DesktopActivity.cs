@@ -12,6 +12,7 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     private readonly DesktopTelephony telephony = new(options);
     private readonly DesktopBatteryManager battery = new(options);
     private readonly DesktopActivityManager activityManager = new(options);
+    private readonly DesktopLogin login = new(options);
 
     /// <summary>The listener the SDK start registered; the publisher's callbacks go to it.</summary>
     public object? Listener { get; private set; }
@@ -25,6 +26,28 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
         {
             options.SendMessage("SDKAndroid", "onSDKInitSuccess", string.Empty);
         }
+    }
+
+    /// <summary>The publisher's login: its answer reaches the receiver object, as the SDK's does.</summary>
+    public string Login()
+    {
+        options.Check(nameof(Login));
+        options.SendMessage("SDKAndroid", "onLoginSuccess", login.Answer());
+        return string.Empty;
+    }
+
+    public string Logout()
+    {
+        options.Check(nameof(Logout));
+        options.SendMessage("SDKAndroid", "onLogout", string.Empty);
+        return string.Empty;
+    }
+
+    /// <summary>The language the player chose for the game's texts.</summary>
+    public string GetLanguage()
+    {
+        options.Check(nameof(GetLanguage));
+        return options.Language;
     }
 
     public string GetAPPVersion()

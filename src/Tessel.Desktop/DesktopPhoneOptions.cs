@@ -23,6 +23,12 @@ public sealed class DesktopPhoneOptions
 
     public string Channel { get; set; } = "desktop";
 
+    /// <summary>The local account the publisher's login answers with.</summary>
+    public string Account { get; set; } = Environment.UserName;
+
+    /// <summary>The language the game's texts are shown in: "en" or "zh".</summary>
+    public string Language { get; set; } = "en";
+
     public string Carrier { get; set; } = string.Empty;
 
     public string DeviceBrand { get; set; } = "Desktop";

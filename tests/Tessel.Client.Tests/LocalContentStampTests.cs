@@ -11,7 +11,7 @@ public sealed class LocalContentStampTests : IDisposable
     public LocalContentStampTests()
     {
         Write("packaged/ConfigINI.ini", "CONFIG_URL=http://127.0.0.1:1/config/remote.ini\n");
-        Write("resources/luabyte/Main.lua.bytes", "print('a')\n");
+        Write("scripts/Main.lua", "print('a')\n");
     }
 
     private string Content => Path.Combine(root, "content");
@@ -31,11 +31,11 @@ public sealed class LocalContentStampTests : IDisposable
         var stamp = ContentStamp.Of(Content);
         Assert.Equal(stamp, ContentStamp.Of(Content));
 
-        Write("resources/luabyte/Main.lua.bytes", "print('b')\n");
+        Write("scripts/Main.lua", "print('b')\n");
         var edited = ContentStamp.Of(Content);
-        Write("resources/luabyte/Extra.lua.bytes", "x");
+        Write("scripts/Extra.lua", "x");
         var added = ContentStamp.Of(Content);
-        File.Delete(Path.Combine(Content, "resources/luabyte/Extra.lua.bytes"));
+        File.Delete(Path.Combine(Content, "scripts/Extra.lua"));
         var removed = ContentStamp.Of(Content);
 
         Assert.NotEqual(stamp, edited);
@@ -53,7 +53,7 @@ public sealed class LocalContentStampTests : IDisposable
         var first = File.ReadAllText(manifest);
         Assert.True(File.Exists(Path.Combine(Out, ContentStamp.FileName)));
 
-        Write("resources/luabyte/Main.lua.bytes", "print('changed')\n");
+        Write("scripts/Main.lua", "print('changed')\n");
         using (LocalContent.Prepare(Content, Out, alwaysServe: false))
         {
         }

@@ -17,7 +17,18 @@ public sealed class PlayOptionsTests
         Assert.Equal(("c", "o", true), (options.ContentFolder, options.OutFolder, options.LocalServer));
     }
 
+    [Fact]
+    public void The_account_and_language_are_read()
+    {
+        var options = PlayOptions.Parse(["--account", "b", "--lang", "zh"]);
+        Assert.Equal(("b", "zh"), (options.Account, options.Language));
+        Assert.Equal((null, "en"), (PlayOptions.Parse([]).Account, PlayOptions.Parse([]).Language));
+    }
+
     [Theory]
+    [InlineData("--lang", "fr")]
+    [InlineData("--account")]
+    [InlineData("--account", "")]
     [InlineData("--frames")]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]

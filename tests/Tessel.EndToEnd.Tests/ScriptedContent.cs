@@ -29,15 +29,35 @@ public sealed class ScriptedContent : IDisposable
 
     /// <summary>Replaces a script module, "Main" or "Mgr/GameApp".</summary>
     public void WriteScript(string module, string source) =>
-        File.WriteAllText(Path.Combine(Content, "resources", "luabyte", module + ".lua.bytes"), source);
+        File.WriteAllText(Path.Combine(Content, "scripts", module + ".lua"), source);
 
     /// <summary>Edits the game module's source in place.</summary>
     public void EditGameApp(string find, string replaceWith)
     {
-        var path = Path.Combine(Content, "resources", "luabyte", "Mgr", "GameApp.lua.bytes");
+        var path = Path.Combine(Content, "scripts", "Mgr", "GameApp.lua");
         var source = File.ReadAllText(path);
         Assert.Contains(find, source, StringComparison.Ordinal);
         File.WriteAllText(path, source.Replace(find, replaceWith, StringComparison.Ordinal));
+    }
+
+    /// <summary>Points the content's server list at a free loopback port, where the client then starts its own game server.</summary>
+    public int UseOwnGameServer()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var list = Path.Combine(Content, "server", "server", "serverlist_dev.json");
+        File.WriteAllText(list, $$"""{"servers":[{"id":"demo","name":"Demo","ip":"127.0.0.1","port":{{port}}}]}""");
+        return port;
+    }
+
+    /// <summary>Adds the slice driver to the scripts and has the game module run it once it has started.</summary>
+    public void DriveSlice(string more = "")
+    {
+        var driver = Path.Combine(AppContext.BaseDirectory, "Scripts", "SliceDriver.lua");
+        File.Copy(driver, Path.Combine(Content, "scripts", "SliceDriver.lua"));
+        EditGameApp("    UILoadingTemp.Clear()\nend", "    UILoadingTemp.Clear()\n    local driver = require(\"SliceDriver\")\n" + more + "    driver.Run(self)\nend");
     }
 
     public void Dispose() => Directory.Delete(Root, recursive: true);

@@ -144,7 +144,7 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
 
     private static void WriteModels()
     {
-        var catalog = SpriteCatalog.Read(RepositoryContent());
+        var catalog = SpriteCatalog.Read(RepositoryFolders.Content());
         foreach (var (name, bytes) in catalog.Build())
         {
             if (name.StartsWith("Model/warrior_m.zipRun_", StringComparison.Ordinal) || name.StartsWith("Model/weapon_sword.zipRun_", StringComparison.Ordinal)
@@ -155,16 +155,5 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
                 File.WriteAllBytes(path, bytes);
             }
         }
-    }
-
-    private static string RepositoryContent()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))
-        {
-            folder = folder.Parent;
-        }
-
-        return Path.Combine(folder!.FullName, "content");
     }
 }

@@ -7,7 +7,8 @@ namespace Tessel.DevServer;
 
 /// <summary>
 /// "./tessel serve": the content server and the demo game server side by side until stopped. Game server
-/// switches ("--game-port N", "--game-db PATH", "--drop-after S", "--bad-frame") are taken first; the rest go to
+/// switches ("--game-port N", "--game-db PATH", "--drop-after S", "--bad-frame", "--garbage", "--giant-frame",
+/// "--flood N", "--stall") are taken first; the rest go to
 /// the content server.
 /// </summary>
 public static class ServeCommand
@@ -43,6 +44,18 @@ public static class ServeCommand
                         break;
                     case "--bad-frame":
                         faults = faults with { BadFrame = true };
+                        break;
+                    case "--garbage":
+                        faults = faults with { Garbage = true };
+                        break;
+                    case "--giant-frame":
+                        faults = faults with { GiantLength = true };
+                        break;
+                    case "--flood":
+                        faults = faults with { FloodFrames = ParseInt("--flood", Value(), 1, 10_000_000) };
+                        break;
+                    case "--stall":
+                        faults = faults with { Stall = true };
                         break;
                     default:
                         contentArgs.Add(args[i]);

@@ -8,7 +8,7 @@ namespace Tessel.Client.Scripts;
 /// </summary>
 public sealed record LuaRunOptions
 {
-    public const string DefaultScriptsFolder = "content/resources/luabyte";
+    public const string DefaultScriptsFolder = "content/scripts";
 
     public const string Usage = """
         usage: tessel lua FILE [ARGS...] [--frames N] [--scripts DIR]
@@ -16,7 +16,7 @@ public sealed record LuaRunOptions
           lua         runs FILE headless with the whole runtime bound; ARGS reach it as ... and arg[1..]
           lua-test    runs every *_test.lua under DIR, each in a fresh state, one line per file
           --frames N  frames run after the file, so routines and tweens complete (default 0)
-          --scripts DIR  the game's script sources for require (default content/resources/luabyte);
+          --scripts DIR  the game's script sources for require (default content/scripts);
                       the file's own folder is searched first
           --          what follows goes to the script, even when it looks like an option
         exit status: 0 when the file returns normally or true, 1 when it raises, returns false or a script

@@ -8,6 +8,10 @@ public sealed class ShaderLibrary
 {
     public const string FileExtension = ".shader";
 
+    private static readonly Lock BaseGate = new();
+    [ProcessWide("the engine's base shader files, parsed once; they never change while the process runs")]
+    private static ShaderLibrary? baseSet;
+
     private readonly Dictionary<string, ShaderAsset> shaders = new(StringComparer.Ordinal);
     private readonly Dictionary<(ShaderAsset Asset, uint Mask), ShaderProgramHandle> programs = [];
 
@@ -15,6 +19,23 @@ public sealed class ShaderLibrary
     public static string BaseShaderFolder => Path.Combine(AppContext.BaseDirectory, "shaders");
 
     public IReadOnlyCollection<string> Names => shaders.Keys;
+
+    /// <summary>A shader of the engine's base set by its name, read from <see cref="BaseShaderFolder"/> once; false when that folder lacks it.</summary>
+    public static bool TryGetBase(string name, out ShaderAsset shader)
+    {
+        lock (BaseGate)
+        {
+            if (baseSet is null)
+            {
+                baseSet = new ShaderLibrary();
+                if (Directory.Exists(BaseShaderFolder))
+                {
+                    baseSet.LoadFolder(BaseShaderFolder);
+                }
+            }
+            return baseSet.TryGet(name, out shader);
+        }
+    }
 
     /// <summary>Adds a shader; a later one with the same name replaces the earlier.</summary>
     public void Add(ShaderAsset shader)

@@ -61,7 +61,7 @@ public sealed class FontTextLayoutEngine : ITextLayoutEngine
         filled.Add(text);
         settings.Size = text.FontSize;
         settings.Color = text.Color;
-        (settings.HorizontalAlignment, settings.VerticalAlignment) = Split(text.Alignment);
+        (settings.HorizontalAlignment, settings.VerticalAlignment) = TextAnchors.Split(text.Alignment);
         var result = layout.Layout(text.Value, font, settings, rect, vertices);
         if (!result.Complete)
         {
@@ -82,19 +82,6 @@ public sealed class FontTextLayoutEngine : ITextLayoutEngine
             mesh.AddTriangle(start + 2, start + 3, start);
         }
     }
-
-    private static (HorizontalAlignment Horizontal, VerticalAlignment Vertical) Split(TextAnchor anchor) => anchor switch
-    {
-        TextAnchor.UpperCenter => (HorizontalAlignment.Center, VerticalAlignment.Top),
-        TextAnchor.UpperRight => (HorizontalAlignment.Right, VerticalAlignment.Top),
-        TextAnchor.MiddleLeft => (HorizontalAlignment.Left, VerticalAlignment.Middle),
-        TextAnchor.MiddleCenter => (HorizontalAlignment.Center, VerticalAlignment.Middle),
-        TextAnchor.MiddleRight => (HorizontalAlignment.Right, VerticalAlignment.Middle),
-        TextAnchor.LowerLeft => (HorizontalAlignment.Left, VerticalAlignment.Bottom),
-        TextAnchor.LowerCenter => (HorizontalAlignment.Center, VerticalAlignment.Bottom),
-        TextAnchor.LowerRight => (HorizontalAlignment.Right, VerticalAlignment.Bottom),
-        _ => (HorizontalAlignment.Left, VerticalAlignment.Top),
-    };
 
     private void MarkFilledTextsDirty()
     {

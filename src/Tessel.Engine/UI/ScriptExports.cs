@@ -57,6 +57,8 @@ using Tessel.Engine.Scripting;
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Mask), "Tessel.Engine.UI.Mask")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.RectMask2D), "Tessel.Engine.UI.RectMask2D")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Text), "Tessel.Engine.UI.Text")]
+[assembly: ScriptExport(typeof(Tessel.Engine.UI.SdfText), "Tessel.Engine.UI.SdfText")]
+[assembly: ScriptExport(typeof(Tessel.Engine.UI.SdfTextSprites), "Tessel.Engine.UI.SdfTextSprites")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.TextAnchor), "Tessel.Engine.UI.TextAnchor")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.ShadowStyle), "Tessel.Engine.UI.ShadowStyle")]
 [assembly: ScriptExport(typeof(Tessel.Engine.UI.Lists.ListView), "Tessel.Engine.UI.Lists.ListView")]

@@ -21,7 +21,7 @@ public sealed partial class MyTextMesh : Behaviour
     public const int IndicesPerCharacter = 54;
     public const int RasterSize = 64;
     public const string SortingLayer = "test";
-    public const string DefaultShader = "UI/Default";
+    public const string DefaultShader = WorldMeshMaterial.ShaderName;
     private const int OutlineCopies = 8;
     private const float DegreesToRadians = 0.01745328f;
     private const float CentredSayY = -0.4f;
@@ -42,7 +42,6 @@ public sealed partial class MyTextMesh : Behaviour
     private static DynamicFont? font;
     private static bool ownsFont;
     private static bool systemFontTried;
-    private static Material? defaultMaterial;
 
     public string text = string.Empty;
     public Color32 color = new(255, 255, 255, 255);
@@ -65,6 +64,8 @@ public sealed partial class MyTextMesh : Behaviour
 
     private int characterCount;
     private Color32 outlineColor = new(0, 0, 0, 255);
+    // A copy must re-show its own text when the glyph atlas is rebuilt, not the original's.
+    [NotCloned]
     private Action<DynamicFont>? reshow;
 
     /// <summary>The font every text mesh shares: the first template font seen, else the machine's font.</summary>
@@ -88,7 +89,6 @@ public sealed partial class MyTextMesh : Behaviour
         font = null;
         ownsFont = false;
         systemFontTried = false;
-        defaultMaterial = null;
     }
 
     protected override void OnCreated()
@@ -121,7 +121,7 @@ public sealed partial class MyTextMesh : Behaviour
         {
             font = font1.CreateDynamicFont();
         }
-        meshRender.SharedMaterial = mat ?? DefaultMaterial();
+        meshRender.SharedMaterial = mat ?? WorldMeshMaterial.Shared;
     }
 
     protected override void OnEnabled()
@@ -320,15 +320,6 @@ public sealed partial class MyTextMesh : Behaviour
             }
         }
         return font;
-    }
-
-    private static Material? DefaultMaterial()
-    {
-        if (defaultMaterial is null && SceneRenderer.Shaders.TryGet(DefaultShader, out var shader))
-        {
-            defaultMaterial = new Material(shader) { Name = "world text" };
-        }
-        return defaultMaterial;
     }
 
     private static CharInfo[] MakeSlots()

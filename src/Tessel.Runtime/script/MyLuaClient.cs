@@ -4,6 +4,7 @@ using System.Text;
 using Tessel.Engine;
 using Tessel.Engine.Diagnostics;
 using Tessel.Engine.Host;
+using Tessel.Engine.UI.Console;
 using Tessel.Lua;
 using Tessel.Lua.Modules;
 
@@ -125,6 +126,7 @@ public sealed class MyLuaClient : Behaviour
             ScriptErrors.Report(e.Message);
         }
         OverlayFigures.Sources.Add(WriteScriptMemory);
+        DebugConsole.LineRunner = RunConsoleLine;
         finish?.Invoke();
     }
 
@@ -137,9 +139,16 @@ public sealed class MyLuaClient : Behaviour
         }
     }
 
+    private ConsoleLineResult RunConsoleLine(string line) =>
+        luaState is { } state ? ScriptConsoleLine.Run(state, line) : new ConsoleLineResult(false, "the Lua state is closed");
+
     protected override void OnDestroyed()
     {
         OverlayFigures.Sources.Remove(WriteScriptMemory);
+        if (DebugConsole.LineRunner == RunConsoleLine)
+        {
+            DebugConsole.LineRunner = null;
+        }
         luaState?.Dispose();
         luaState = null;
         if (ReferenceEquals(Instance, this))

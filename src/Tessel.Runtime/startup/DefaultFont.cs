@@ -38,7 +38,9 @@ public static class DefaultFont
             Log.Warning("no default font: " + ArchivePath + " holds no \"" + AssetName + "\"");
             return false;
         }
-        Text.DefaultLayoutEngine = new FontTextLayoutEngine(font.CreateSdfFont());
+        var distanceField = font.CreateSdfFont();
+        SdfText.DefaultFont = distanceField;
+        Text.DefaultLayoutEngine = new FontTextLayoutEngine(distanceField);
         return true;
     }
 }

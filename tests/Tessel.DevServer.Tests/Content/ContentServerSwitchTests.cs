@@ -102,6 +102,10 @@ public sealed class ContentServerSwitchTests : IDisposable
             ["--root", "r", "--port", "8080", "--latency", "25", "--fail-rate", "0.25", "--fail-seed", "3", "--drop-range"],
             new ContentServerOptions { Root = "r", Port = 8080, Latency = TimeSpan.FromMilliseconds(25), FailureRate = 0.25, FailureSeed = 3, IgnoreRange = true }
         },
+        {
+            ["--cut-bodies", "--short-bodies", "--redirect", "--slow-body", "40", "--faulty-prefix", "/cdn/data/"],
+            new ContentServerOptions { CutBodies = true, ShortBodies = true, Redirect = true, SlowBodyPause = TimeSpan.FromMilliseconds(40), FaultyPathPrefix = "/cdn/data/" }
+        },
     };
 
     [Theory]

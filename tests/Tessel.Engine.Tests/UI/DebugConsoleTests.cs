@@ -1,3 +1,4 @@
+using Tessel.Engine.Host;
 using Tessel.Engine.UI;
 using Tessel.Engine.UI.Console;
 using Tessel.Engine.UI.Lists;
@@ -93,5 +94,50 @@ public sealed class DebugConsoleTests : UiTest
         {
             DebugConsole.ClipboardWriter = null;
         }
+    }
+
+    [Fact]
+    public void A_typed_line_runs_on_enter_and_the_line_and_its_answer_are_shown_with_tags_escaped()
+    {
+        var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var console = Objects.Instantiate(DebugConsoleTemplate.Create()).GetComponent<DebugConsole>()!;
+        var ran = new List<string>();
+        DebugConsole.LineRunner = line =>
+        {
+            ran.Add(line);
+            return line == "fail" ? new ConsoleLineResult(false, "console:1: failed") : new ConsoleLineResult(true, "<color=red>42</color>");
+        };
+        console.Show();
+        RunFrames(1);
+        var field = console.Transform.Find("Window/Command")!.SceneObject.GetComponent<InputField>()!;
+        events.SetSelectedObject(field.SceneObject);
+        field.ActivateInputField();
+        PointerDriver.Type("1+41");
+        field.DeactivateInputField();
+        Assert.Empty(ran);
+
+        field.ActivateInputField();
+        PointerDriver.Key(KeyCode.Return);
+
+        Assert.Equal(["1+41"], ran);
+        Assert.Equal(string.Empty, field.Text);
+        Assert.True(field.IsFocused);
+        console.RunLine("fail");
+        console.RunLine("   ");
+        RunFrames(1);
+        Assert.Equal(["1+41", "fail"], ran);
+        var shown = console.Store.Entries.Select(entry => entry.ToString()).ToList();
+        Assert.Equal(["[Info] > 1+41", "[Info] <color=red>42</color>", "[Info] > fail", "[Error] console:1: failed"], shown.TakeLast(4));
+        var rows = console.Transform.Find("Window/Logs")!.SceneObject.GetComponentsInChildren<Text>(true).Select(text => text.Value);
+        Assert.Contains("[Info] <\u200Bcolor=red>42<\u200B/color>", rows);
+    }
+
+    [Fact]
+    public void Without_a_runner_a_line_is_logged_with_a_warning()
+    {
+        var console = Objects.Instantiate(DebugConsoleTemplate.Create()).GetComponent<DebugConsole>()!;
+        console.RunLine("print(1)");
+        RunFrames(1);
+        Assert.Equal("[Warning] the console has nothing to run a line in", console.Store.Entries[^1].ToString());
     }
 }

@@ -1,5 +1,4 @@
 using Tessel.ContentTool.Build;
-using Tessel.ContentTool.Sprites;
 using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
@@ -21,11 +20,9 @@ public sealed class DemoArchives : IDisposable
         EngineRuntime.Reset();
         AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
         Log.Received += Collect;
-        var content = RepositoryContent();
+        var content = Startup.StartupWorld.RepositoryContent();
         RuntimeComponents.EnsureRegistered();
-        var archives = ArchiveBuilder.BuildAll(
-            Path.Combine(content, "archives"),
-            new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() });
+        var archives = ContentBuilder.BuildArchives(content);
         foreach (var (canonical, bytes) in archives)
         {
             Write(canonical, bytes);
@@ -48,16 +45,6 @@ public sealed class DemoArchives : IDisposable
         EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(root, recursive: true);
-    }
-
-    public static string RepositoryContent()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))
-        {
-            folder = folder.Parent;
-        }
-        return Path.Combine(folder!.FullName, "content");
     }
 
     private static void Write(string relative, byte[] bytes)

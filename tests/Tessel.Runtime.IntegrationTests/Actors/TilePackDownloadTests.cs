@@ -115,4 +115,23 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
         Assert.Equal(piece, File.ReadAllBytes(Local(Pack)).AsSpan(entry.Position, entry.ByteCount).ToArray());
         Assert.Equal(index.TotalLength, new FileInfo(Local(Pack)).Length);
     }
+
+    [Fact]
+    public async Task A_server_that_answers_a_range_request_with_the_whole_file_has_nothing_written_and_is_asked_again()
+    {
+        var ranges = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await world.StartServerAsync(new Tessel.DevServer.Content.ContentServerOptions { IgnoreRange = true, Log = ranges.Enqueue });
+        PublishPack(world.Cdn);
+        var entry = TilePackIndex.Read(pack.Index).Entries[2];
+
+        var texture = ModelSystem.Instance.GetTextureItemTile(0).GetTexdure(2);
+
+        Assert.True(UpdateFixture.Pump(() => ranges.Count(line => line.Contains("Tiles0.zip1 ", StringComparison.Ordinal)) >= 3), string.Join(" | ", ranges));
+        Assert.All(ranges, line => Assert.Contains(" 200 ", line, StringComparison.Ordinal));
+        Assert.True(world.Logged("instead of 206"), "the whole-file answer was not logged");
+        Assert.False(texture.finish);
+        Assert.All(File.ReadAllBytes(Local(Pack)).AsSpan(entry.Position, entry.ByteCount).ToArray(), b => Assert.Equal(0, b));
+        var listPath = Local(TilePresenceList.NameFor(Pack));
+        Assert.False(File.Exists(listPath) && PresenceList(listPath).GetValueOrDefault(2));
+    }
 }

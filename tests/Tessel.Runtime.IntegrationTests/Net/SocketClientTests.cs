@@ -293,12 +293,4 @@ public sealed class SocketClientTests : IDisposable
         Assert.Equal(["ok", "ok"], script.PumpUntil(2));
         Assert.Equal(["ok", "ok"], script.PumpFor(100));
     }
-
-    /// <summary>The game server for a synchronous test, stopped on dispose.</summary>
-    private sealed class GameServerHost(GameServer server) : IDisposable
-    {
-        public int Port => server.EndPoint.Port;
-
-        public void Dispose() => _ = server.DisposeAsync().AsTask();
-    }
 }

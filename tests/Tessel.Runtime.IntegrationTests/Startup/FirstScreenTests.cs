@@ -34,7 +34,7 @@ public sealed class FirstScreenTests : IAsyncLifetime
         Assert.NotNull(screen);
         Assert.True(screen.SceneObject.ActiveInHierarchy);
         Assert.Equal("Tessel", screen.Find("txt_title")!.SceneObject.GetComponent<Text>()!.Value);
-        Assert.Equal("点击开始游戏", screen.Find("txt_hint")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("Click to start", screen.Find("txt_hint")!.SceneObject.GetComponent<Text>()!.Value);
 
         Assert.NotNull(screen.Find("btn_start")!.SceneObject.GetComponent<Button>());
         for (var i = 0; i < 2; i++)

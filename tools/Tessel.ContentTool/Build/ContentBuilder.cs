@@ -41,13 +41,20 @@ public static class ContentBuilder
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
         var sprites = SpriteCatalog.Read(contentFolder).Build();
-        var archives = ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), GeneratedArchiveAssets(contentFolder, sprites));
+        var archives = BuildArchives(contentFolder, sprites);
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
             if (!resources.TryAdd(name, File.ReadAllBytes(Path.Combine(contentFolder, "resources", name))))
             {
                 throw new ContentBuildException($"resources/{name}: an archive is published under the same name");
+            }
+        }
+        foreach (var (name, bytes) in ScriptSources.For(contentFolder))
+        {
+            if (!resources.TryAdd(name, bytes))
+            {
+                throw new ContentBuildException($"{ScriptSources.Folder}: {name} is also published from resources/");
             }
         }
         foreach (var (name, bytes) in sprites)
@@ -103,6 +110,24 @@ public static class ContentBuilder
         ArgumentNullException.ThrowIfNull(outputFolder);
         CheckFoldersApart(contentFolder, outputFolder);
         var outputs = Plan(contentFolder, bump);
+        WriteOut(outputs, outputFolder);
+        return outputs;
+    }
+
+    /// <summary>
+    /// Writes what <see cref="Plan"/> gave for <paramref name="contentFolder"/> as the build from sources would, for a
+    /// caller that planned first to see whether anything changed: planning again would paint every sprite twice.
+    /// </summary>
+    public static void Build(string contentFolder, OutputTree planned, string outputFolder)
+    {
+        ArgumentNullException.ThrowIfNull(planned);
+        ArgumentNullException.ThrowIfNull(outputFolder);
+        CheckFoldersApart(contentFolder, outputFolder);
+        WriteOut(planned, outputFolder);
+    }
+
+    private static void WriteOut(OutputTree outputs, string outputFolder)
+    {
         foreach (var side in new[] { "packaged", "server" })
         {
             var folder = Path.Combine(outputFolder, side);
@@ -116,28 +141,32 @@ public static class ContentBuilder
             WriteFile(Path.Combine(outputFolder, path), bytes);
         }
         WriteFile(Path.Combine(outputFolder, ContentManifest.FileName), System.Text.Encoding.UTF8.GetBytes(ContentManifest.Write(outputs)));
-        return outputs;
     }
 
     /// <summary>
-    /// Content with sprite models is the demo game's, and gets the bar images its entities draw; with the demo
-    /// game's protocol too, the mini-maps of its maps.
+    /// Every archive of the content keyed by canonical path, checked by reading. Content with sprite models is the
+    /// demo game's, and gets the bar images its entities draw; with the demo game's protocol too, the mini-maps of
+    /// its maps.
     /// </summary>
-    private static Dictionary<string, IReadOnlyList<GeneratedAsset>> GeneratedArchiveAssets(string contentFolder, SortedDictionary<string, byte[]> sprites)
+    public static SortedDictionary<string, byte[]> BuildArchives(string contentFolder) =>
+        BuildArchives(contentFolder, SpriteCatalog.Read(contentFolder).Build());
+
+    private static SortedDictionary<string, byte[]> BuildArchives(string contentFolder, SortedDictionary<string, byte[]> sprites)
     {
-        if (!File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath)))
+        RuntimeComponents.EnsureRegistered();
+        var generated = new Dictionary<string, IReadOnlyList<GeneratedAsset>>(StringComparer.Ordinal);
+        if (File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath)))
         {
-            return [];
-        }
-        var assets = new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() };
-        if (File.Exists(Path.Combine(contentFolder, DemoGameResources.ProtocolSource)))
-        {
-            foreach (var (folder, images) in MiniMapPainter.Assets(sprites))
+            generated.Add(HudBarPainter.ArchiveFolder, HudBarPainter.Assets());
+            if (File.Exists(Path.Combine(contentFolder, DemoGameResources.ProtocolSource)))
             {
-                assets.Add(folder, images);
+                foreach (var (folder, images) in MiniMapPainter.Assets(sprites))
+                {
+                    generated.Add(folder, images);
+                }
             }
         }
-        return assets;
+        return ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), generated);
     }
 
     private static void CopyTree(OutputTree outputs, string contentFolder, string side)

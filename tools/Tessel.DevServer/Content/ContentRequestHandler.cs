@@ -8,6 +8,8 @@ namespace Tessel.DevServer.Content;
 /// <summary>Answers one request: static GET and HEAD over the root with single ranges, plus the rendered configuration.</summary>
 internal sealed class ContentRequestHandler(ContentServerOptions options)
 {
+    private const string RedirectedPrefix = "/redirected";
+
     private readonly Random failures = new(options.FailureSeed);
     private readonly Lock failureGate = new();
 
@@ -21,7 +23,22 @@ internal sealed class ContentRequestHandler(ContentServerOptions options)
         {
             await Task.Delay(options.Latency, context.RequestAborted);
         }
-        var bytes = await AnswerAsync(context, path, rangeHeader);
+        long bytes;
+        if (!options.Redirect)
+        {
+            bytes = await AnswerAsync(context, path, rangeHeader);
+        }
+        else if (path.StartsWith(RedirectedPrefix + "/", StringComparison.Ordinal))
+        {
+            path = path[RedirectedPrefix.Length..];
+            bytes = await AnswerAsync(context, path, rangeHeader);
+        }
+        else
+        {
+            response.StatusCode = StatusCodes.Status302Found;
+            response.Headers.Location = RedirectedPrefix + request.Path.Value + request.QueryString.Value;
+            bytes = 0;
+        }
         options.Log?.Invoke($"{LogText.Escape(request.Method)} {LogText.Escape(path)} range={(rangeHeader.Length == 0 ? "-" : LogText.Escape(rangeHeader))} {response.StatusCode} {bytes}");
     }
 
@@ -75,6 +92,11 @@ internal sealed class ContentRequestHandler(ContentServerOptions options)
                 response.StatusCode = StatusCodes.Status200OK;
                 break;
         }
+        var faulty = rendered is null && (options.FaultyPathPrefix is not { } prefix || path.StartsWith(prefix, StringComparison.Ordinal));
+        if (faulty && options.ShortBodies && count > 0)
+        {
+            count--;
+        }
         response.ContentLength = count;
         if (isHead || count == 0)
         {
@@ -83,12 +105,42 @@ internal sealed class ContentRequestHandler(ContentServerOptions options)
         if (rendered is not null)
         {
             await response.Body.WriteAsync(rendered.AsMemory(checked((int)offset), checked((int)count)), context.RequestAborted);
+            return count;
         }
-        else
+        if (faulty && options.CutBodies)
         {
-            await response.SendFileAsync(file!, offset, count, context.RequestAborted);
+            await response.SendFileAsync(file!, offset, count / 2, context.RequestAborted);
+            await response.Body.FlushAsync(context.RequestAborted);
+            context.Abort();
+            return count / 2;
         }
+        if (faulty && options.SlowBodyPause > TimeSpan.Zero)
+        {
+            await SendSlowlyAsync(context, file!, offset, count);
+            return count;
+        }
+        await response.SendFileAsync(file!, offset, count, context.RequestAborted);
         return count;
+    }
+
+    private async Task SendSlowlyAsync(HttpContext context, string file, long offset, long count)
+    {
+        await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        stream.Position = offset;
+        var piece = new byte[ContentServerOptions.SlowPieceBytes];
+        for (var left = count; left > 0;)
+        {
+            await Task.Delay(options.SlowBodyPause, context.RequestAborted);
+            var read = await stream.ReadAsync(piece.AsMemory(0, (int)Math.Min(piece.Length, left)), context.RequestAborted);
+            if (read == 0)
+            {
+                context.Abort();
+                return;
+            }
+            await context.Response.Body.WriteAsync(piece.AsMemory(0, read), context.RequestAborted);
+            await context.Response.Body.FlushAsync(context.RequestAborted);
+            left -= read;
+        }
     }
 
     /// <summary>The configuration with the address this connection reached, which is the server's real one.</summary>

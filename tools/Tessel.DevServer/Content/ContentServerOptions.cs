@@ -22,10 +22,30 @@ public sealed record ContentServerOptions
     /// <summary>Answer ranged requests with the whole file and 200, to show what a client does with a server that cannot range.</summary>
     public bool IgnoreRange { get; init; }
 
+    /// <summary>Files are announced with their whole length but only the first half is sent before the connection is cut.</summary>
+    public bool CutBodies { get; init; }
+
+    /// <summary>Files are answered without their last byte, with a length header that agrees, so only the list can tell.</summary>
+    public bool ShortBodies { get; init; }
+
+    /// <summary>Every request is first answered 302 to the same path below "/redirected", which is then served.</summary>
+    public bool Redirect { get; init; }
+
+    /// <summary>Bodies are written in pieces of <see cref="SlowPieceBytes"/> with this pause before each piece.</summary>
+    public TimeSpan SlowBodyPause { get; init; }
+
+    public const int SlowPieceBytes = 1024;
+
+    /// <summary>With one, only paths that start with it are cut, shortened or slowed; the rest are answered soundly.</summary>
+    public string? FaultyPathPrefix { get; init; }
+
     /// <summary>Receives one line per request: method, path, range, status and body bytes.</summary>
     public Action<string>? Log { get; init; }
 
-    /// <summary>Reads "--root DIR", "--port N", "--latency MS", "--fail-rate P", "--fail-seed N" and "--drop-range".</summary>
+    /// <summary>
+    /// Reads "--root DIR", "--port N", "--latency MS", "--fail-rate P", "--fail-seed N", "--drop-range", "--cut-bodies",
+    /// "--short-bodies", "--redirect", "--slow-body MS" and "--faulty-prefix PATH".
+    /// </summary>
     public static ContentServerOptions Parse(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -41,6 +61,11 @@ public sealed record ContentServerOptions
                 "--fail-rate" => options with { FailureRate = ParseRate(Value()) },
                 "--fail-seed" => options with { FailureSeed = ParseInt(args[i], Value(), int.MinValue, int.MaxValue) },
                 "--drop-range" => options with { IgnoreRange = true },
+                "--cut-bodies" => options with { CutBodies = true },
+                "--short-bodies" => options with { ShortBodies = true },
+                "--redirect" => options with { Redirect = true },
+                "--faulty-prefix" => options with { FaultyPathPrefix = Value() },
+                "--slow-body" => options with { SlowBodyPause = TimeSpan.FromMilliseconds(ParseInt(args[i], Value(), 0, 60_000)) },
                 _ => throw new ArgumentException($"unknown content server option '{args[i]}'"),
             };
         }

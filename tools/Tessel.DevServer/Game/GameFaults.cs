@@ -9,6 +9,15 @@ public sealed record GameFaults
     /// <summary>Answer the first request of a connection with a header whose length is negative.</summary>
     public bool BadFrame { get; init; }
 
+    /// <summary>Answer the first request of a connection with bytes that are no frame at all: a web server's error page.</summary>
+    public bool Garbage { get; init; }
+
+    /// <summary>Answer the first request of a connection with a header announcing a body of a gigabyte, then a few bytes of it.</summary>
+    public bool GiantLength { get; init; }
+
+    /// <summary>After the first answer of a connection, this many more frames at once (error notices the client may ignore).</summary>
+    public int FloodFrames { get; init; }
+
     /// <summary>Write every outgoing frame one byte per send.</summary>
     public bool OneBytePieces { get; init; }
 

@@ -4,6 +4,7 @@ using System.Threading.Channels;
 using Google.Protobuf;
 using Tessel.DevServer.Game.Sessions;
 using Tessel.DevServer.Game.World;
+using Tessel.DevServer.Protocol;
 using Tessel.Runtime.Net;
 
 namespace Tessel.DevServer.Game;
@@ -80,14 +81,45 @@ public sealed class GameSession : IAsyncDisposable, IPlayerLink
         {
             return;
         }
-        if (options.Faults.BadFrame && Interlocked.Exchange(ref badFrameSent, 1) == 0)
+        if (HostileFaults && Interlocked.Exchange(ref badFrameSent, 1) == 0)
+        {
+            SendHostile(bytes);
+            return;
+        }
+        Enqueue(bytes);
+    }
+
+    private bool HostileFaults => options.Faults is { BadFrame: true } or { Garbage: true } or { GiantLength: true } or { FloodFrames: > 0 };
+
+    // In place of the first answer: a broken stream, or the answer followed by a flood.
+    private void SendHostile(byte[] answer)
+    {
+        var faults = options.Faults;
+        if (faults.BadFrame)
         {
             var bad = new byte[FrameHeader.Size];
             FrameHeader.Write(bad, -1, 0, 0);
             Enqueue(bad);
-            return;
         }
-        Enqueue(bytes);
+        else if (faults.Garbage)
+        {
+            Enqueue("HTTP/1.1 400 Bad Request\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray());
+        }
+        else if (faults.GiantLength)
+        {
+            var giant = new byte[FrameHeader.Size + 16];
+            FrameHeader.Write(giant, 1 << 30, 1, 1);
+            Enqueue(giant);
+        }
+        else
+        {
+            Enqueue(answer);
+            var notice = new ErrorNtf { Code = 1, Text = "flood" };
+            for (var i = 0; i < faults.FloodFrames; i++)
+            {
+                Send((int)MsgId.ErrorNtf, i, notice);
+            }
+        }
     }
 
     /// <summary>Ends the connection with a log line saying why.</summary>

@@ -1,11 +1,14 @@
+using Tessel.Engine.Host;
 using Tessel.Engine.UI.Lists;
+using Tessel.Engine.Fonts;
 
 namespace Tessel.Engine.UI.Console;
 
 /// <summary>
 /// The in-game console: it listens to the process log from the moment it comes alive, and shows the lines in a
 /// recycling list with a level filter, a search field, line counts per level, clear, copy and close. Closed, only a
-/// small button to open it is shown. It finds its parts by name under its object (see
+/// small button to open it is shown. Its command line runs what is typed through <see cref="LineRunner"/> (the
+/// script host installs one that runs Lua in the game's state) and logs the line and its result. It finds its parts by name under its object (see
 /// <see cref="DebugConsoleTemplate"/>), so copies of the template work without wiring.
 /// </summary>
 public sealed class DebugConsole : UiBehaviour
@@ -30,15 +33,46 @@ public sealed class DebugConsole : UiBehaviour
     [ProcessWide("a host hook, host wiring set at start-up; a restart keeps it")]
     public static Action<string>? ClipboardWriter { get; set; }
 
+    /// <summary>Runs a line typed into the console; null while nothing can run one.</summary>
+    public static Func<string, ConsoleLineResult>? LineRunner { get; set; }
+
     public DebugLogStore Store => store;
 
     public bool IsOpen => isOpen;
+
+    [StateReset]
+    private static void ResetState() => LineRunner = null;
 
     public void Show() => SetOpen(true);
 
     public void Hide() => SetOpen(false);
 
     public void Toggle() => SetOpen(!isOpen);
+
+    /// <summary>Logs <paramref name="line"/>, runs it and logs what it gave: its values, or its error at error level.</summary>
+    public void RunLine(string line)
+    {
+        ArgumentNullException.ThrowIfNull(line);
+        if (string.IsNullOrWhiteSpace(line))
+        {
+            return;
+        }
+        Log.Info("> " + line);
+        if (LineRunner is not { } runner)
+        {
+            Log.Warning("the console has nothing to run a line in");
+            return;
+        }
+        var result = runner(line);
+        if (result.Ok)
+        {
+            Log.Info(result.Text.Length == 0 ? "(no value)" : result.Text);
+        }
+        else
+        {
+            Log.Error(result.Text);
+        }
+    }
 
     /// <summary>The visible lines as text, handed to the clipboard writer when there is one.</summary>
     public string Copy()
@@ -58,6 +92,10 @@ public sealed class DebugConsole : UiBehaviour
         WireLevel("Window/Toolbar/Warning", LogLevel.Warning);
         WireLevel("Window/Toolbar/Error", LogLevel.Error);
         Part<InputField>("Window/Toolbar/Search")?.OnValueChanged.AddListener(text => store.SearchText = text);
+        if (Part<InputField>("Window/Command") is { } command)
+        {
+            command.OnEndEdit.AddListener(text => OnCommandEnded(command, text));
+        }
         list = Part<ListView>("Window/Logs");
         list?.InitListView(0, MakeRow);
         SetOpen(isOpen);
@@ -110,10 +148,22 @@ public sealed class DebugConsole : UiBehaviour
         var row = owner.NewListViewItem(DebugConsoleTemplate.RowName);
         if (row?.SceneObject.GetComponentsInChildren<Text>(true) is [var label, ..])
         {
-            label.Value = lines[index].ToString();
+            label.Value = PlainText.Escape(lines[index].ToString());
             label.Color = LevelColor(lines[index].Level);
         }
         return row;
+    }
+
+    // Editing also ends when the field loses focus; only Enter runs the line.
+    private void OnCommandEnded(InputField command, string text)
+    {
+        if (!Input.GetKeyDown(KeyCode.Return) && !Input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            return;
+        }
+        command.SetTextWithoutNotify(string.Empty);
+        RunLine(text);
+        command.ActivateInputField();
     }
 
     private void RefreshView()

@@ -4,7 +4,8 @@ namespace Tessel.Engine.UI.Console;
 
 /// <summary>
 /// Builds the built-in "IngameDebugConsole" template: a top-most overlay canvas with the console, an open button,
-/// and a window holding a toolbar (level toggles with counts, search, clear, copy, close) above a scrolling log.
+/// and a window holding a toolbar (level toggles with counts, search, clear, copy, close) above a scrolling log
+/// and a command line.
 /// The template is detached: instantiate it to bring a console to life.
 /// </summary>
 public static class DebugConsoleTemplate
@@ -52,7 +53,7 @@ public static class DebugConsoleTemplate
         ButtonParts(Sized("Copy", toolbar, 80f), "Copy");
         ButtonParts(Sized("Close", toolbar, 80f), "Close");
 
-        var logs = Node("Logs", window, Vector2.Zero, Vector2.One, new Vector2(8f, 8f), new Vector2(-8f, -56f));
+        var logs = Node("Logs", window, Vector2.Zero, Vector2.One, new Vector2(8f, 56f), new Vector2(-8f, -56f));
         logs.SceneObject.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.35f);
         var viewport = Node("Viewport", logs, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         viewport.SceneObject.AddComponent<RectMask2D>();
@@ -72,6 +73,8 @@ public static class DebugConsoleTemplate
         var text = Label(line, string.Empty, TextAnchor.MiddleLeft);
         text.RectTransform.OffsetMin = new Vector2(6f, 0f);
         line.SceneObject.SetActive(false);
+
+        CommandField(window);
 
         window.SceneObject.SetActive(false);
         rootRect.SizeDelta = new Vector2(1280f, 720f);
@@ -130,13 +133,17 @@ public static class DebugConsoleTemplate
         Label(rect, level, TextAnchor.MiddleCenter);
     }
 
-    private static void SearchField(RectTransform toolbar)
+    private static void SearchField(RectTransform toolbar) => Field(Sized("Search", toolbar, 240f), "Search");
+
+    private static void CommandField(RectTransform window) =>
+        Field(Node("Command", window, Vector2.Zero, new Vector2(1f, 0f), new Vector2(8f, 8f), new Vector2(-8f, 48f)), "Lua");
+
+    private static void Field(RectTransform rect, string hint)
     {
-        var rect = Sized("Search", toolbar, 240f);
         rect.SceneObject.AddComponent<Image>().Color = new Color(0.14f, 0.15f, 0.18f, 1f);
         var field = rect.SceneObject.AddComponent<InputField>();
         field.TextComponent = Label(rect, string.Empty, TextAnchor.MiddleLeft);
-        var placeholder = Label(rect, "Search", TextAnchor.MiddleLeft);
+        var placeholder = Label(rect, hint, TextAnchor.MiddleLeft);
         placeholder.SceneObject.Name = "Placeholder";
         placeholder.Color = new Color(0.6f, 0.6f, 0.6f, 1f);
         field.Placeholder = placeholder;

@@ -31,7 +31,7 @@ public static class GrayMaterial
         {
             shared = new ShaderUiMaterial(asset.Value);
         }
-        else if (SceneRenderer.Shaders.TryGet(ShaderName, out var shader) || TryReadBaseShader(out shader))
+        else if (SceneRenderer.Shaders.TryGet(ShaderName, out var shader) || ShaderLibrary.TryGetBase(ShaderName, out shader))
         {
             shared = new ShaderUiMaterial(shader);
         }
@@ -40,15 +40,5 @@ public static class GrayMaterial
             Log.Warning("no grey material: neither \"" + ResourcePath + "\" nor the shader " + ShaderName + " is installed");
         }
         return shared;
-    }
-
-    private static bool TryReadBaseShader(out ShaderAsset shader)
-    {
-        var library = new ShaderLibrary();
-        if (Directory.Exists(ShaderLibrary.BaseShaderFolder))
-        {
-            library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-        }
-        return library.TryGet(ShaderName, out shader);
     }
 }

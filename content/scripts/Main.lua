@@ -16,5 +16,14 @@ function class(base)
     return cls
 end
 
+-- Copies the class's functions named in names onto the object itself: the runtime looks callbacks up on the
+-- table it is given, not through its class.
+function own(object, names)
+    for _, name in ipairs(names) do
+        object[name] = object[name]
+    end
+    return object
+end
+
 function PlaySound(soundType)
 end

@@ -1,0 +1,171 @@
+-- The game application: the runtime creates it with GameApp.new(GameApp) and calls StartUp once, then
+-- OnTick every frame and the focus and quit functions as the app's state changes.
+--
+-- The flow: title → the publisher's login → the game server's login → the first role (or a new one) →
+-- the map-loading screen → the map, where the player walks, fights and picks things up.
+
+require("Mgr/Lang")
+require("Mgr/Timer")
+require("Mgr/NetMgr")
+require("Mgr/LoginMgr")
+require("Mgr/MapMgr")
+require("Mgr/EntityMgr")
+require("Mgr/PlayerCtrl")
+require("Mgr/CombatMgr")
+require("UI/Screens")
+local MsgId = require("Mgr/MsgId")
+local E = Tessel.Engine
+local Input, KeyCode = E.Host.Input, E.Host.KeyCode
+
+GameApp = class()
+
+-- Seconds the map-loading screen stays at least.
+GameApp.LoadingSeconds = 0.6
+
+function GameApp:ctor()
+    self.ticks = 0
+    self.state = "title"
+end
+
+function GameApp:StartUp()
+    PersistentDataJson.Instance:SetData("GameApp", "StartUp")
+    print("GameApp:StartUp")
+    Lang.Init(MobileUtility.CallFunction("GetLanguage", ""))
+    GameApp.Title = Lang.Get("title")
+    local title = Screens.Title(function() self:OnStartClicked() end)
+    self.titleScreen, self.titleStatus, self.startButton = title.root, title.status, title.start
+    UILoadingTemp.Clear()
+end
+
+function GameApp:SetStatus(key, ...)
+    if self.titleScreen then
+        self.titleStatus.Value = Lang.Get(key, ...)
+    end
+end
+
+function GameApp:OnStartClicked()
+    self.startClicks = (self.startClicks or 0) + 1
+    print("GameApp: start clicked")
+    if self.net then
+        return
+    end
+    self.state = "connecting"
+    self:SetStatus("connecting")
+    self.net = NetMgr.new(NetMgr)
+    self.map = MapMgr.new(MapMgr)
+    self.entities = EntityMgr.new(EntityMgr, self.net)
+    self.player = PlayerCtrl.new(PlayerCtrl, self.net, self.map, self.entities)
+    self.combat = CombatMgr.new(CombatMgr, self.net, self.entities)
+    self.login = LoginMgr.new(LoginMgr, self.net, function(role) self:OnRole(role) end, function(why) self:OnFailed(why) end)
+    self.net:On(MsgId.EnterMapNtf, self, self.OnEnterMap)
+    self.net:On(MsgId.StatsNtf, self, self.OnStats)
+    self.net:On(MsgId.ErrorNtf, self, self.OnError)
+    self.net.onDisconnected = function() self:OnFailed(Lang.Get("disconnected")) end
+    self.net:Start(function()
+        self:SetStatus("logging_in")
+        self.login:Login()
+    end, function() self:OnFailed(Lang.Get("disconnected")) end)
+end
+
+function GameApp:OnFailed(why)
+    print("GameApp: " .. tostring(why))
+    self:SetStatus("login_failed", why)
+    self.state = "failed"
+end
+
+function GameApp:OnError(ntf)
+    print(string.format("GameApp: server says %d %s", ntf.code or 0, ntf.text or ""))
+end
+
+function GameApp:OnRole(role)
+    print("GameApp: playing " .. role.name)
+    self.role = role
+    self.net:Send(MsgId.EnterGameReq, { role_id = role.role_id })
+end
+
+-- Entering a map (also after a teleport or a revive): the loading screen, the map, then the player.
+function GameApp:OnEnterMap(ntf)
+    self.state = "loading"
+    self.entities:Clear()
+    self.entities.selfId = ntf.self_id
+    if self.titleScreen then
+        E.Objects.Destroy(self.titleScreen.SceneObject)
+        self.titleScreen = nil
+    end
+    if self.loading then
+        E.Objects.Destroy(self.loading.SceneObject)
+    end
+    self.loading = Screens.Loading(Lang.Get("map_" .. tostring(ntf.map_id)))
+    self.map:Enter(ntf)
+    local me = Actor.new(Actor, { id = ntf.self_id, kind = Actor.Kind.Char, name = self.role.name, model = self.role.sex == 1 and "Model/warrior_f" or "Model/warrior_m",
+        x = ntf.x, y = ntf.y, dir = ntf.dir, hp = self.stats and self.stats.hp or 1, hp_max = self.stats and self.stats.hp_max or 1, level = self.role.level })
+    self.entities.all[ntf.self_id] = me
+    self.entities.count = self.entities.count + 1
+    self.me = me
+    self.player:Attach(me)
+    self.map:Follow(me.transform)
+    print(string.format("GameApp: entered map %d at %d,%d", ntf.map_id, ntf.x, ntf.y))
+    Timer.After(GameApp.LoadingSeconds, function()
+        if self.loading then
+            E.Objects.Destroy(self.loading.SceneObject)
+            self.loading = nil
+        end
+        self.hud = self.hud or Screens.Hud()
+        self.state = "map"
+        print("GameApp: in map " .. tostring(ntf.map_id))
+    end)
+end
+
+function GameApp:OnStats(ntf)
+    self.stats = ntf
+    if self.me then
+        self.me.hp, self.me.hpMax, self.me.level = ntf.hp, ntf.hp_max, ntf.level
+        self.me:ShowHealth()
+        if ntf.hp > 0 then self.me.dead = false end
+    end
+end
+
+function GameApp:UpdateHud()
+    local hud = self.hud
+    if not hud or self.ticks % 15 ~= 0 then
+        return
+    end
+    local stats = self.stats or {}
+    hud.name.Value = self.role and self.role.name or ""
+    hud.level.Value = Lang.Get("level", stats.level or (self.role and self.role.level) or 1)
+    hud.hp.Value = Lang.Get("hp", stats.hp or 0, stats.hp_max or 0)
+    hud.clock.Value = os.date("%H:%M:%S", math.floor((self.net.nowMs or 0) / 1000))
+    hud.ping.Value = Lang.Get("ping", self.net.ping or 9999)
+end
+
+function GameApp:OnTick(n)
+    self.ticks = self.ticks + 1
+    if Input.GetKeyDown(KeyCode.Escape) then
+        self:ToggleQuit()
+    end
+    if self.state == "map" then
+        self.player:Update(self.quitDialog == nil and not Tool.IsPointerOverUIObject(Vector3(Input.PointerX, Input.PointerY, 0)))
+        self:UpdateHud()
+    end
+end
+
+function GameApp:ToggleQuit()
+    if self.quitDialog then
+        E.Objects.Destroy(self.quitDialog.SceneObject)
+        self.quitDialog = nil
+        return
+    end
+    self.quitDialog = Screens.Quit(function() E.Host.Application.Quit() end, function() self:ToggleQuit() end)
+end
+
+function GameApp:OnApplicationFocus(focus)
+end
+
+function GameApp:OnApplicationQuit(paused)
+    if paused == nil and self.net then
+        self.net:Close()
+    end
+end
+
+function GameApp:RestartGame()
+end
