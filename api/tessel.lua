@@ -830,6 +830,17 @@ function FbxBridgingClass:LayerChange(layer) end
 function FbxBridgingClass:SetSortingLayerName(layername) end
 function FbxBridgingClass:OnDelete() end
 
+---@class FontTween : Tessel.Engine.Behaviour
+---@field SortingLayer string
+---@field _meshRenderer Tessel.Engine.Rendering.MeshRenderer
+---@field mesh Tessel.Engine.UI.Graphic
+---@field duration1 number
+---@field duration2 number
+---@field duration3 number
+---@field sequence Tessel.Engine.Tweening.Tween
+FontTween = {}
+function FontTween:Play() end
+
 ---@class GameEntityRoot : Tessel.Engine.Behaviour
 ---@field ArchivePath string
 ---@field TemplateName string
@@ -1048,6 +1059,17 @@ function HorizontalGridLoopBase:OnEndDrag(eventData) end
 function HorizontalGridLoopBase:ChangeToPage(pageIndex) end
 ---@param page_count integer
 function HorizontalGridLoopBase:SetPage(page_count) end
+
+---@class HrefInfo
+---@field startIndex integer
+---@field endIndex integer
+---@field name string
+---@field color string
+---@field value string
+---@field boxes List<Rect>
+HrefInfo = {}
+---@return HrefInfo
+function HrefInfo.New() end
 
 ---@class HudBridge : Tessel.Engine.Behaviour
 ---@field txt MyTextMesh
@@ -2554,6 +2576,13 @@ ReusingStatus = {
     Show = 0,
     Hide = 1,
 }
+
+---@class RichTextInterface
+RichTextInterface = {}
+---@param text Tessel.Engine.UI.SdfText
+---@param onLinkClick function
+---@param onSpriteClick function
+function RichTextInterface.AddLinkOrSpriteClick(text, onLinkClick, onSpriteClick) end
 
 ---@class RowItem : GridHolder
 ---@field row_index integer
@@ -6133,6 +6162,12 @@ UIDropDownBindingEvent = {}
 ---@field params string
 ---@field input Tessel.Engine.UI.InputField
 UIInputBindingEvent = {}
+
+---@class UILinkTextBindingEvent : BindingEvent
+---@field text Tessel.Engine.UI.SdfText
+UILinkTextBindingEvent = {}
+---@param eventData Tessel.Engine.UI.PointerEventData
+function UILinkTextBindingEvent:OnPointerClick(eventData) end
 
 ---@class UILoading : Tessel.Engine.Behaviour
 ---@field ArchivePath string

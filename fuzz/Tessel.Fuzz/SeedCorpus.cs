@@ -6,6 +6,7 @@ using Tessel.Engine.Assets;
 using Tessel.Engine.IO;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Net;
 using Tessel.Runtime.Startup;
 

@@ -17,9 +17,9 @@ public sealed class LuaBindingGenerator : IIncrementalGenerator
     private static readonly DiagnosticDescriptor Skipped = new(
         "TSL001",
         "Member not bound",
-        "'{0}' is not bound: one of its types cannot cross to scripts",
+        "'{0}' is not bound: one of its types cannot cross to scripts; mark it [LuaIgnore] or [ScriptSkip(\"reason\")] where it is declared",
         "Tessel.Lua",
-        DiagnosticSeverity.Info,
+        DiagnosticSeverity.Warning,
         isEnabledByDefault: true);
 
     private static readonly DiagnosticDescriptor ExportedSkipped = new(

@@ -1,15 +1,17 @@
 using Tessel.ContentTool.Build;
-using Tessel.Runtime.Startup;
+using Tessel.Engine;
 
 namespace Tessel.Client.Tests;
 
 /// <summary>out/ is planned again only when the content changed since the last start; a change still rebuilds it.</summary>
+[Collection(EngineStateCollection.Name)]
 public sealed class LocalContentStampTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("tessel-stamp-").FullName;
 
     public LocalContentStampTests()
     {
+        EngineRuntime.Reset();
         Write("packaged/ConfigINI.ini", "CONFIG_URL=http://127.0.0.1:1/config/remote.ini\n");
         Write("scripts/Main.lua", "print('a')\n");
     }
@@ -20,8 +22,7 @@ public sealed class LocalContentStampTests : IDisposable
 
     public void Dispose()
     {
-        AppConfig.ClearConfig();
-        StartupHooks.Reset();
+        EngineRuntime.Reset();
         Directory.Delete(root, recursive: true);
     }
 

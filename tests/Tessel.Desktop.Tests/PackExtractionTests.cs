@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Tessel.Runtime.Device;
-using Tessel.Runtime.Startup;
+using Tessel.Runtime.Files;
 
 namespace Tessel.Desktop.Tests;
 

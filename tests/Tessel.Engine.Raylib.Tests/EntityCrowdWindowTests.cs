@@ -5,13 +5,14 @@ using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Xunit.Abstractions;
 
 namespace Tessel.Engine.Raylib.Tests;
 
 /// <summary>
 /// Two hundred entities made from the demo's entity templates walk random routes on an open grid, each with its
-/// name given and its health bar shown, while damage numbers float up; sorted by row as the game's scripts sort them, so
+/// outlined name and health bar, while damage numbers float up; sorted by row as the game's scripts sort them, so
 /// the nearer (lower on screen) entity covers the one behind it.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -42,7 +43,7 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
     }
 
     [Fact]
-    public async Task Two_hundred_walking_entities_show_their_bars_and_damage_numbers_nearer_in_front()
+    public async Task Two_hundred_walking_entities_show_names_bars_and_damage_numbers_nearer_in_front()
     {
         var result = await window.RunOnWindowThread(host =>
         {
@@ -131,6 +132,7 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
         Assert.True(result.shown > 10, "the damage numbers' template never arrived");
         Assert.True(Pixels(result.rgba, 0xd6, 0x30, 0x28) + Pixels(result.rgba, 0xe6, 0x53, 0x4c) > 1000, "too few pixels of the players' health bars");
         Assert.True(Pixels(result.rgba, 0x48, 0xc4, 0x54) + Pixels(result.rgba, 0x63, 0xcd, 0x6e) > 2000, "too few pixels of the monsters' health bars");
+        Assert.True(Pixels(result.rgba, 0xff, 0xff, 0xff) > 3000, "too few pixels of white names");
     }
 
     private static Walker Make((string Kind, string Model, string Name, string? Weapon) cast, int serial, Map map, Random random)

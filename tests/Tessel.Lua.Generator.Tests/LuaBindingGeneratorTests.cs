@@ -44,14 +44,88 @@ public sealed class LuaBindingGeneratorTests
         """;
 
     [Fact]
-    public void Generated_code_compiles_without_warnings_and_reports_the_skipped_members()
+    public void Generated_code_compiles_and_reports_the_members_it_cannot_bind_as_warnings()
     {
         var run = GeneratorRun.Of(Sample);
         Assert.Empty(run.Errors);
-        var skipped = run.GeneratorDiagnostics.Where(d => d.Id == "TSL001").Select(d => d.GetMessage()).ToList();
-        Assert.Contains(skipped, m => m.Contains("Unit.Grid"));
-        Assert.DoesNotContain(skipped, m => m.Contains("Unit.Numbers") || m.Contains("Unit.Kind2") || m.Contains("Unit.Many"));
-        Assert.DoesNotContain(run.GeneratorDiagnostics, d => d.Severity >= DiagnosticSeverity.Warning);
+        var skipped = run.GeneratorDiagnostics.Where(d => d.Id == "TSL001").ToList();
+        Assert.Contains(skipped, d => d.GetMessage().Contains("Unit.Grid"));
+        Assert.DoesNotContain(skipped, d => d.GetMessage().Contains("Unit.Numbers") || d.GetMessage().Contains("Unit.Kind2") || d.GetMessage().Contains("Unit.Many"));
+        Assert.All(skipped, d => Assert.Equal(DiagnosticSeverity.Warning, d.Severity));
+        Assert.DoesNotContain(run.GeneratorDiagnostics, d => d.Severity >= DiagnosticSeverity.Warning && d.Id != "TSL001");
+    }
+
+    private const string Declared = """
+        using System;
+        using Tessel.Lua;
+
+        namespace Engine
+        {
+            public sealed class HostOnlyAttribute : Attribute;
+
+            public sealed class ScriptNameAttribute(string name) : Attribute
+            {
+                public string Name { get; } = name;
+            }
+
+            public sealed class ScriptSkipAttribute(string reason) : Attribute
+            {
+                public string Reason { get; } = reason;
+            }
+        }
+
+        namespace Game
+        {
+            using Engine;
+
+            [LuaClass]
+            public sealed class Grid
+            {
+                [ScriptName("tileToPixel")] public int TileToPixel(int x) => x;
+                [ScriptName("cellCount")] public int CellCount;
+                MEMBER
+            }
+        }
+        """;
+
+    [Theory]
+    [InlineData("public int[,] Cells = new int[0, 0];", true)]
+    [InlineData("[ScriptSkip(\" \")] public int[,] Cells = new int[0, 0];", true)]
+    [InlineData("[ScriptSkip(\"scripts read cells one by one\")] public int[,] Cells = new int[0, 0];", false)]
+    [InlineData("[LuaIgnore] public int[,] Cells = new int[0, 0];", false)]
+    [InlineData("[HostOnly] public void Fill(Span<int> into) { }", false)]
+    [InlineData("public void Fill(Span<int> into) { }", true)]
+    public void A_member_of_a_script_class_that_cannot_be_bound_fails_the_build_unless_it_says_why(string member, bool fails)
+    {
+        var run = GeneratorRun.Of(Declared.Replace("MEMBER", member, StringComparison.Ordinal));
+
+        Assert.Empty(run.Errors);
+        var warnings = run.GeneratorDiagnostics.Where(d => d.Severity >= DiagnosticSeverity.Warning).ToList();
+        if (fails)
+        {
+            var warning = Assert.Single(warnings);
+            Assert.Equal("TSL001", warning.Id);
+            Assert.Contains("Grid.", warning.GetMessage(), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Empty(warnings);
+        }
+    }
+
+    [Fact]
+    public void A_member_of_a_script_class_binds_under_its_script_name()
+    {
+        var run = GeneratorRun.Of(Declared.Replace("MEMBER", string.Empty, StringComparison.Ordinal));
+
+        var grid = run.Source("Game_GridBinding.g.cs");
+        Assert.Contains("\"tileToPixel\"", grid);
+        Assert.Contains("self.TileToPixel(", grid);
+        Assert.Contains("\"cellCount\"", grid);
+        Assert.DoesNotContain("\"TileToPixel\"", grid);
+        var all = run.Source("LuaBindings.g.cs");
+        Assert.Contains("function Grid:tileToPixel(x) end", all);
+        Assert.Contains("---@field cellCount integer", all);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Script;
 
 namespace Tessel.Benchmarks.Assets;

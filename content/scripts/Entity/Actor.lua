@@ -1,7 +1,6 @@
--- One thing on the map as the server describes it: a scene object on its cell, sprite parts for its model,
--- a name above it and, for moving kinds, the movement controller that walks it from cell to cell.
-
-local E = Tessel.Engine
+-- One thing on the map as the server describes it: an entity of the entity root's templates on its cell, with
+-- sprite parts for its model, a name and a health bar above it and, for moving kinds, the movement controller
+-- that walks it from cell to cell.
 
 Actor = class()
 
@@ -13,31 +12,64 @@ local walking = { [0] = true, [1] = true, [3] = true, [4] = true, [10] = true }
 -- Seconds per cell: the server takes a step at most every 0.35 s.
 Actor.StepSeconds = 0.4
 
-function Actor:ctor(info)
+-- "pb" hands enum values over by name.
+Actor.KindByName = { CHAR = 0, MONSTER = 1, NPC = 2, PET = 3, HERO = 4, DROP_ITEM = 5, DROP_ITEM2 = 6, TOMBSTONE = 7,
+    TELEPORT = 8, HERB = 9, TRAILER = 10, TRAP = 11 }
+
+function Actor.KindOf(kind)
+    if type(kind) == "string" then
+        return Actor.KindByName[kind]
+    end
+    return kind or 0
+end
+
+-- The entity root's template kind for each kind the server names.
+Actor.TemplateKind = { [0] = "Char", [1] = "Monster", [2] = "NPC", [3] = "Pet", [4] = "Hero", [5] = "DropItem",
+    [6] = "DropItem2", [7] = "Tombstone", [8] = "Teleport", [9] = "Plant", [10] = "Trailer", [11] = "Trap" }
+
+-- An entity of the server's kind from the entity root: a given-back one of that kind, or a new copy of its
+-- template. The runtime makes the table through Actor.new and sets its transform and gameObject.
+function Actor.Create(info)
+    local kind = Actor.TemplateKind[Actor.KindOf(info.kind)]
+    local actor = kind and GameEntityRoot.CreateModel(kind, "Entity/Actor", false)
+    if not actor then
+        return nil
+    end
+    actor:Init(info, kind)
+    return actor
+end
+
+local function part(transform, path, type)
+    local child = transform:Find(path)
+    return child and child.SceneObject:GetComponent(type) or nil
+end
+
+function Actor:Init(info, templateKind)
+    self.templateKind = templateKind
     self.id = info.id
-    self.kind = info.kind or 0
+    self.kind = Actor.KindOf(info.kind)
     self.name = info.name or ""
+    self.dead = false
     self.hp, self.hpMax, self.level = info.hp or 0, info.hp_max or 0, info.level or 1
     self.x, self.y, self.dir = info.x or 0, info.y or 0, info.dir or 4
     self.walks = walking[self.kind] == true
     own(self, { "OnMoveBegin", "OnMoveEnd", "OnPlayNextAnim" })
-    self.go = E.SceneObject.New("entity " .. tostring(self.id))
-    self.transform = self.go.Transform
-    self.model = E.SceneObject.New("model")
-    self.model.Transform:SetParent(self.transform, false)
-    self.anim = self.model:AddComponent(Animation2dControl)
+    self.go = self.gameObject
+    self.transform.LocalScale = Vector3(1, 1, 1)
+    self.anim = self.go:GetComponent(Animation2dControl)
     self.anim.animTime = 0.1
-    self.body = self.anim:CreateSpriteAnim(0, false, nil)
+    self.body = part(self.transform, "model/body", SpriteAnimController)
     self.body:SetMesh(info.model or "", "", "")
-    self.anim.mainSprite = self.body
-    if self.kind == Actor.Kind.Char then
-        self.weapon = self.anim:CreateSpriteAnim(1, false, nil)
+    self.weapon = part(self.transform, "model/weapon", SpriteAnimController)
+    if self.weapon then
         self.weapon:SetMesh("Model/weapon_sword", "", "")
         self.weapon:SetSortingOrder(1)
     end
-    if self.walks then
-        self.move = self.go:AddComponent(MoveControllerClass)
-        self.move:SetLuaTable(self, self.model.Transform)
+    self.bar = part(self.transform, "hpbar", QVSpriteRenderComponent)
+    self.label = part(self.transform, "name", MyTextMesh)
+    self.move = self.walks and self.go:GetComponent(MoveControllerClass) or nil
+    if self.move then
+        self.move:SetLuaTable(self, self.transform:Find("model"))
         self.move:SetMoveSpeed(Actor.StepSeconds, 0.15)
         self.move:SetIsCanEnterMoveState(true)
         self.move:InstancePos(self.x, self.y)
@@ -50,28 +82,17 @@ function Actor:ctor(info)
 end
 
 function Actor:ShowName()
-    if self.name == "" or self.kind == Actor.Kind.Teleport or self.kind == Actor.Kind.Trap then
-        return
+    if self.label then
+        local silent = self.kind == Actor.Kind.Teleport or self.kind == Actor.Kind.Trap
+        self.label:Show(silent and "" or self.name)
     end
-    local label = E.SceneObject.New("name")
-    label.Transform:SetParent(self.transform, false)
-    label.Transform.LocalPosition = Vector3(-0.02 * #self.name * 3, 0.1, 2.1)
-    label.Transform.LocalRotation = Quaternion.Euler(90, 0, 0)
-    label.Transform.LocalScale = Vector3(0.32, 0.32, 0.32)
-    self.label = label:AddComponent(MyTextMesh)
     self:ShowHealth()
 end
 
--- The name, and for those who fight, the health left as a bar of ten marks.
+-- The health bar of those who fight.
 function Actor:ShowHealth()
-    if not self.label then
-        return
-    end
-    if (self.kind == Actor.Kind.Monster or self.kind == Actor.Kind.Char) and self.hpMax > 0 then
-        local marks = math.max(0, math.min(10, math.ceil(self.hp * 10 / self.hpMax)))
-        self.label:Show(self.name .. " " .. string.rep("|", marks) .. string.rep(".", 10 - marks))
-    else
-        self.label:Show(self.name)
+    if self.bar and self.hpMax > 0 then
+        self.bar:SetPercent(math.max(0, math.min(1, self.hp / self.hpMax)))
     end
 end
 
@@ -134,11 +155,13 @@ function Actor:Attack(x, y)
     end
 end
 
+-- Gives the entity back to the entity root for the next of its kind.
 function Actor:Destroy()
     if self.move then
         self.move:FroceStopMove()
     end
-    E.Objects.Destroy(self.go)
+    if self.label then self.label:Show("") end
+    GameEntityRoot.PutBaseEntityModel(self.__baseentity, self.templateKind)
     self.go = nil
 end
 

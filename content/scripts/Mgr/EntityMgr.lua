@@ -25,9 +25,12 @@ function EntityMgr:OnAppear(ntf)
         if old then
             old:SetCell(info.x, info.y)
         else
-            self.all[info.id] = Actor.new(Actor, info)
-            self.count = self.count + 1
-            if self.onAppear then self.onAppear(self.all[info.id]) end
+            local actor = Actor.Create(info)
+            if actor then
+                self.all[info.id] = actor
+                self.count = self.count + 1
+                if self.onAppear then self.onAppear(actor) end
+            end
         end
     end
 end

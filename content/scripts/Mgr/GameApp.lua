@@ -97,8 +97,13 @@ function GameApp:OnEnterMap(ntf)
     end
     self.loading = Screens.Loading(Lang.Get("map_" .. tostring(ntf.map_id)))
     self.map:Enter(ntf)
-    local me = Actor.new(Actor, { id = ntf.self_id, kind = Actor.Kind.Char, name = self.role.name, model = self.role.sex == 1 and "Model/warrior_f" or "Model/warrior_m",
+    GameEntityRoot.LoadGmaeEntityRoot()
+    local me = Actor.Create({ id = ntf.self_id, kind = Actor.Kind.Char, name = self.role.name, model = self.role.sex == 1 and "Model/warrior_f" or "Model/warrior_m",
         x = ntf.x, y = ntf.y, dir = ntf.dir, hp = self.stats and self.stats.hp or 1, hp_max = self.stats and self.stats.hp_max or 1, level = self.role.level })
+    if not me then
+        self:OnFailed("no entity root")
+        return
+    end
     self.entities.all[ntf.self_id] = me
     self.entities.count = self.entities.count + 1
     self.me = me

@@ -1,6 +1,7 @@
 using System.Text;
 using Tessel.Engine.IO;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Fuzz.Targets;

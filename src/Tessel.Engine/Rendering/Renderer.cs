@@ -8,6 +8,12 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Behaviour
 {
+    // The scene renderer's bookkeeping belongs to this instance: a copy made by Instantiate registers on its own.
+    [NotCloned]
+    private int liveIndex = -1;
+    [NotCloned]
+    private int visibleStamp;
+
     private Material?[] materials = [];
     private bool[] instanced = [];
     private BlockMaterial?[] blockMaterials = [];
@@ -96,9 +102,17 @@ public abstract class Renderer : Behaviour
     /// <summary>The box around what this renderer draws, in its transform's space.</summary>
     protected abstract Bounds LocalBounds { get; }
 
-    internal int LiveIndex { get; set; } = -1;
+    internal int LiveIndex
+    {
+        get => liveIndex;
+        set => liveIndex = value;
+    }
 
-    internal int VisibleStamp { get; set; }
+    internal int VisibleStamp
+    {
+        get => visibleStamp;
+        set => visibleStamp = value;
+    }
 
     internal bool ReportedFailure { get; set; }
 

@@ -49,7 +49,7 @@ public partial class FbxBridgingClass
     /// </summary>
     public void PlayDissolve(float duration, float delay, Color color)
     {
-        PoolMgr.LoadSync<MaterialAsset>(DissolveArchive, DissolveMaterial, out var source);
+        ArchiveObjects.LoadSync<MaterialAsset>(DissolveArchive, DissolveMaterial, out var source);
         foreach (var material in Materials(MeshRenderers).Concat(Materials(1)))
         {
             if (source is not null)

@@ -1,6 +1,6 @@
 using Tessel.Engine;
 using Tessel.Lua;
-using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Actors;

@@ -78,7 +78,7 @@ public sealed class HudObject : Behaviour
         {
             return;
         }
-        var abo = PoolMgr.GetAssetBundleObject(ArchivePath, true);
+        var abo = ArchiveObjects.Get(ArchivePath, true);
         if (abo is null)
         {
             Log.Error($"HudObject: no archive \"{ArchivePath}\"");

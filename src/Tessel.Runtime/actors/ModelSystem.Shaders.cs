@@ -34,7 +34,7 @@ public sealed partial class ModelSystem
     /// </summary>
     public void InitResourceShader()
     {
-        assetBundle = PoolMgr.GetAssetBundleObject(ShaderArchive, true);
+        assetBundle = ArchiveObjects.Get(ShaderArchive, true);
         assetBundle?.AddRef(this);
         if (assetBundle?.bundleHandle is null)
         {
@@ -119,7 +119,7 @@ public sealed partial class ModelSystem
         assetBundle?.DeleteRef(this, true);
         assetBundle = null;
         allResourceShader.Clear();
-        PoolMgr.ClearCallBack();
+        ArchiveObjects.DeleteAll();
         TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = AdditiveMat = null;
     }
 }

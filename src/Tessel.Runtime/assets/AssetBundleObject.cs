@@ -23,7 +23,7 @@ public sealed class AssetBundleObject
     public bool isDone;
     public readonly List<Action<AssetBundleObject>> loadFinish = [];
     public readonly HashSet<object> refObjectList = new(ReferenceEqualityComparer.Instance);
-    public readonly Dictionary<string, PoolGameObject> poolDic = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, IArchivePool> poolDic = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Asset> spriteDic = new(StringComparer.Ordinal);
     public Asset? atlas;
     public AssetRequest? atlasRequest;
@@ -197,23 +197,12 @@ public sealed class AssetBundleObject
 
     public string FirstName() => bundleHandle?.GetFristAssetpath() ?? string.Empty;
 
-    /// <summary>The pool of template <paramref name="prefabName"/> built on this archive, made if missing.</summary>
-    public PoolGameObject GetPoolGameObject(string prefabName)
+    /// <summary>Forgets the pool built on asset <paramref name="name"/> while it still is <paramref name="pool"/>.</summary>
+    public void RemovePool(string name, IArchivePool pool)
     {
-        if (!poolDic.TryGetValue(prefabName, out var pool))
+        if (poolDic.TryGetValue(name, out var registered) && ReferenceEquals(registered, pool))
         {
-            pool = new PoolGameObject();
-            poolDic[prefabName] = pool;
-            pool.Init(this, prefabName);
-        }
-        return pool;
-    }
-
-    public void RemovePoolGameObject(string prefabName, PoolGameObject poolGameObject)
-    {
-        if (poolDic.TryGetValue(prefabName, out var pool) && ReferenceEquals(pool, poolGameObject))
-        {
-            poolDic.Remove(prefabName);
+            poolDic.Remove(name);
         }
     }
 
@@ -252,7 +241,7 @@ public sealed class AssetBundleObject
         spriteDic.Clear();
         atlas = null;
         atlasRequest = null;
-        PoolMgr.RemoveAssetBundleObject(path_p, this);
+        ArchiveObjects.Remove(path_p, this);
         foreach (var pool in poolDic.Values.ToArray())
         {
             pool.Clear();

@@ -17,7 +17,7 @@ public sealed class AssetObjectCallBackD
     public void Init<T>(string path, string name, Action<T> action)
         where T : Asset
     {
-        loadObject = PoolMgr.GetAssetBundleObject(path, false);
+        loadObject = ArchiveObjects.Get(path, false);
         callBack = asset =>
         {
             if (asset is T typed)

@@ -24,7 +24,7 @@ public abstract class AssetPoolRoot
     {
         this.abapath = abapath;
         this.loadName = loadName;
-        assetBundleObject = PoolMgr.GetAssetBundleObject(abapath, false);
+        assetBundleObject = ArchiveObjects.Get(abapath, false);
         if (assetBundleObject is null)
         {
             return;

@@ -4,7 +4,7 @@ namespace Tessel.Runtime.Assets;
 
 /// <summary>
 /// The installed sprite support; null until the rendering layer installs one, and then atlas archives hand out
-/// sprites as plain assets. A live pool manager follows a change at once, so the order of installation does not matter.
+/// sprites as plain assets. Atlas requests being answered follow a change at once, so the order of installation does not matter.
 /// </summary>
 public static class SpriteAtlases
 {
@@ -19,10 +19,7 @@ public static class SpriteAtlases
         set
         {
             support = value;
-            if (EngineObject.Alive(PoolMgr.poolMgr))
-            {
-                PoolMgr.SubscribeAtlasEvent(value);
-            }
+            ArchiveObjects.AtlasSupportChanged(value);
         }
     }
 }

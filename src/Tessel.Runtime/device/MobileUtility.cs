@@ -4,7 +4,7 @@ using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Lua;
-using Tessel.Runtime.Startup;
+using Tessel.Runtime.Files;
 
 namespace Tessel.Runtime.Device;
 

@@ -1,4 +1,4 @@
-using Tessel.Runtime.Startup;
+using Tessel.Runtime.Files;
 
 namespace Tessel.Runtime.Device;
 

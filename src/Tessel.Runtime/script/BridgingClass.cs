@@ -31,7 +31,7 @@ public class BridgingClass : Behaviour, ILuaAliveCheck
 
     [NotCloned]
     [LuaIgnore]
-    public PoolGameObject? poolGameObject;
+    public IBridgePool? poolGameObject;
 
     [NotCloned]
     [LuaIgnore]

@@ -9,6 +9,7 @@ using Tessel.Engine.UI.Console;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Script;
 using Tessel.Runtime.Util;
 

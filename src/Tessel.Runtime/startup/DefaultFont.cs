@@ -18,7 +18,7 @@ public static class DefaultFont
     /// <summary>Loads the font synchronously and installs it; true when it was installed.</summary>
     public static bool Apply()
     {
-        var archive = PoolMgr.GetAssetBundleObject(ArchivePath, true);
+        var archive = ArchiveObjects.Get(ArchivePath, true);
         if (archive is null)
         {
             return false;

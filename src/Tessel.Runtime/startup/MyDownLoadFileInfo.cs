@@ -1,6 +1,7 @@
 using System.Text;
 using Tessel.Engine;
 using Tessel.Engine.Net;
+using Tessel.Runtime.Files;
 
 namespace Tessel.Runtime.Startup;
 

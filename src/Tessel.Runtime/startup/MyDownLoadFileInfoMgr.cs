@@ -5,6 +5,7 @@ using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Engine.IO;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
@@ -17,8 +18,8 @@ namespace Tessel.Runtime.Startup;
 /// </summary>
 public static class MyDownLoadFileInfoMgr
 {
-    public const string ListFileName = "so.v";
-    public const string RawListFileName = "so.http";
+    public const string ListFileName = ContentNames.EngineListFile;
+    public const string RawListFileName = ContentNames.RawEngineListFile;
     public const string MetadataEntry = "lib/global-metadata.dat";
     public const string MetadataFileName = "global-metadata.dat";
     public const string InstalledMetadataPath = "il2cpp/Metadata/global-metadata.dat";

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Net;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
@@ -23,7 +24,7 @@ public sealed partial class PacketDownLoadMgr
     public const int ArchiveSlots = 5;
 
     /// <summary>Suffix of a download in progress; the file takes its real name only once its hash is checked.</summary>
-    public const string PartialSuffix = ".download";
+    public const string PartialSuffix = ContentNames.PartialSuffix;
 
     private const float Megabytes = 0.0009765625f;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;

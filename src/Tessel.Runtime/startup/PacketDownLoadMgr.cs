@@ -4,6 +4,7 @@ using Tessel.Engine.Host;
 using Tessel.Engine.IO;
 using Tessel.Engine.Net;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.World;
 using Tessel.Lua;
 using Tessel.Runtime.Util;

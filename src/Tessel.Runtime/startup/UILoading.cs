@@ -44,7 +44,7 @@ public sealed class UILoading : Behaviour
         content = contentStr ?? string.Empty;
         if (assetLoad is null)
         {
-            assetLoad = PoolMgr.GetAssetBundleObject(ArchivePath, false);
+            assetLoad = ArchiveObjects.Get(ArchivePath, false);
             assetLoad?.AddFinish(static archive => archive.LoadAssetASync<Template>(TemplateName, OnTemplateLoaded));
         }
         if (Instance is { IsDestroyed: false } view)

@@ -1,4 +1,5 @@
 using Tessel.Engine.IO;
+using Tessel.Runtime.Files;
 
 namespace Tessel.Runtime.Startup;
 

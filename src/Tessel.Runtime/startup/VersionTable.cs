@@ -1,6 +1,7 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Lua;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Startup;
@@ -15,7 +16,7 @@ namespace Tessel.Runtime.Startup;
 [LuaClass]
 public sealed class VersionTable
 {
-    public const string FileName = "v.vipxq2";
+    public const string FileName = ContentNames.VersionTableFile;
     public const string Layout11 = "1.1";
     public const string Layout10 = "1.0";
 

@@ -5,17 +5,16 @@ namespace Tessel.Runtime.Util;
 /// <summary>
 /// Hands work between threads. <see cref="Enqueue"/> runs an action on the main thread, in arrival order, in
 /// the dispatcher's next frame; <see cref="EnqueueThread"/> runs one on the background worker, which sleeps on
-/// the queue until work arrives instead of waking to look. The queues are static and outlive world restarts; without a live dispatcher new
-/// work is dropped. One worker serves the process: a dispatcher created after a restart reuses it instead of
-/// starting another thread that would never stop.
+/// the queue until work arrives instead of waking to look. Without a live dispatcher new work is dropped, and a
+/// reset drops what is still queued, so nothing the old world queued runs in the new one (work the worker is
+/// running at that moment finishes). One worker serves the process: a dispatcher created after a restart reuses
+/// it instead of starting another thread that would never stop.
 /// </summary>
 public sealed class MainThreadDispatcher : Behaviour
 {
 #pragma warning disable IDE1006, CA2211 // scripts and the rest of the runtime use these names letter for letter
-    [ProcessWide("the queues outlive world restarts; without a live dispatcher new work is dropped")]
     public static readonly Queue<Action> executionQueue = new(1024);
 
-    [ProcessWide("the queues outlive world restarts; without a live dispatcher new work is dropped")]
     public static readonly Queue<Action> threadQueue1 = new(10240);
 
     public static MainThreadDispatcher? instance;
@@ -32,7 +31,18 @@ public sealed class MainThreadDispatcher : Behaviour
     private static Thread? worker;
 
     [StateReset]
-    private static void ResetState() => instance = null;
+    private static void ResetState()
+    {
+        instance = null;
+        lock (executionQueue)
+        {
+            executionQueue.Clear();
+        }
+        lock (threadQueue1)
+        {
+            threadQueue1.Clear();
+        }
+    }
 
     /// <summary>Creates the dispatcher's scene object unless a live dispatcher exists.</summary>
     public static void Create()
@@ -142,25 +152,27 @@ public sealed class MainThreadDispatcher : Behaviour
         }
     }
 
+    // The action runs outside the lock, so producers and a reset never wait for work in progress.
     private static void RunWorker()
     {
         while (true)
         {
+            Action action;
             lock (threadQueue1)
             {
                 while (threadQueue1.Count == 0)
                 {
                     Monitor.Wait(threadQueue1, IdleCheck);
                 }
-                var action = threadQueue1.Dequeue();
-                try
-                {
-                    action();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, nameof(MainThreadDispatcher));
-                }
+                action = threadQueue1.Dequeue();
+            }
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, nameof(MainThreadDispatcher));
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Text;
 using Tessel.ContentTool.Build;
 using Tessel.ContentTool.Inspect;
 using Tessel.Engine.IO;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Tests.Publish;

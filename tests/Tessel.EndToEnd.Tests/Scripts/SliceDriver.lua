@@ -56,6 +56,9 @@ function SliceDriver.Run(app)
     SliceDriver.Pause(60)
     SliceDriver.Step("in town", function()
         say(string.format("town %d at %d,%d", app.map.mapId, app.me.x, app.me.y))
+        for _, actor in pairs(app.entities.all) do
+            say(string.format("sees %s %d %s at %d,%d", Actor.TemplateKind[actor.kind], actor.id, actor.name, actor.x, actor.y))
+        end
         return true
     end)
     SliceDriver.Shot("2-town")

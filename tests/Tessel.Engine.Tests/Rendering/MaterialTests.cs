@@ -3,7 +3,7 @@ using Tessel.Engine.Rendering;
 namespace Tessel.Engine.Tests.Rendering;
 
 [Collection(RenderDeviceCollection.Name)]
-public class MaterialTests
+public class MaterialTests : EngineTest
 {
     private static readonly ShaderAsset Glow = ShaderAssetReader.Read("""
         #shader Test/Glow
@@ -114,23 +114,16 @@ public class MaterialTests
         var list = new DrawList();
         list.AddQuad(new DrawItem { Shader = program, Material = material }, default, default, default, default);
         list.Sort();
-        try
-        {
-            GlobalShader.SetFloat("_WorkDistance", 12f);
-            GlobalShader.SetVector("_PlayerPos", new Vector4(1f, 2f, 3f, 0f));
-            GlobalShader.SetFloat("_Alpha", 0.1f);
-            GlobalShader.EnableKeyword("IceEffect");
+        GlobalShader.SetFloat("_WorkDistance", 12f);
+        GlobalShader.SetVector("_PlayerPos", new Vector4(1f, 2f, 3f, 0f));
+        GlobalShader.SetFloat("_Alpha", 0.1f);
+        GlobalShader.EnableKeyword("IceEffect");
 
-            backend.Submit(list, default);
+        backend.Submit(list, default);
 
-            Assert.Equal([12f], backend.GetUniform(program, "_WorkDistance")!);
-            Assert.Equal([1f, 2f, 3f, 0f], backend.GetUniform(program, "_PlayerPos")!);
-            Assert.Equal([0.5f], backend.GetUniform(program, "_Alpha")!);
-            Assert.Equal(Glow.KeywordBit("IceEffect"), GlobalShader.KeywordMaskFor(Glow));
-        }
-        finally
-        {
-            GlobalShader.Clear();
-        }
+        Assert.Equal([12f], backend.GetUniform(program, "_WorkDistance")!);
+        Assert.Equal([1f, 2f, 3f, 0f], backend.GetUniform(program, "_PlayerPos")!);
+        Assert.Equal([0.5f], backend.GetUniform(program, "_Alpha")!);
+        Assert.Equal(Glow.KeywordBit("IceEffect"), GlobalShader.KeywordMaskFor(Glow));
     }
 }

@@ -3,7 +3,7 @@ using Tessel.Engine.Rendering;
 namespace Tessel.Engine.Tests.Rendering;
 
 [Collection(RenderDeviceCollection.Name)]
-public class RenderTextureTests
+public class RenderTextureTests : EngineTest
 {
     [Fact]
     public void Targets_are_made_on_first_use_and_freed_on_release()
@@ -35,7 +35,6 @@ public class RenderTextureTests
         Assert.NotSame(first, deeper);
         RenderTexture.ReleaseTemporary(again);
         RenderTexture.ReleaseTemporary(deeper);
-        RenderTexture.ReleaseAllTemporaries();
     }
 
     [Fact]

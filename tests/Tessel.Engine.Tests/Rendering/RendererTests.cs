@@ -19,6 +19,20 @@ public sealed class RendererTests : SceneTest
         { false, true, [2f, 1f, 6f, 1f, 6f, -1f, 2f, -1f] },
     };
 
+    [Fact]
+    public void A_copy_of_a_drawn_renderer_is_drawn_beside_it()
+    {
+        var original = NewSprite("sprite", new Sprite(NewTexture(), new Rect(0f, 0f, 16f, 16f), new Vector2(0.5f, 0.5f), pixelsPerUnit: 16f));
+        RenderOnce();
+
+        var copy = Objects.Instantiate(original.SceneObject);
+        copy.Transform.Position = new Vector3(2f, 0f, 0f);
+        SubmittedPass pass = RenderOnce();
+
+        Assert.Equal(2, pass.Items.Count);
+        Assert.True(copy.GetComponent<SpriteRenderer>()!.IsVisible);
+    }
+
     [Theory]
     [MemberData(nameof(SpriteCorners))]
     public void Sprite_quads_take_their_size_from_rect_and_pixels_per_unit_around_the_pivot(bool flipX, bool flipY, float[] corners)

@@ -3,6 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.IntegrationTests.Actors;

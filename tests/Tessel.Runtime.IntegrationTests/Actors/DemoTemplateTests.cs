@@ -1,6 +1,6 @@
 using Tessel.Engine;
 using Tessel.Runtime.Actors;
-using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 
 namespace Tessel.Runtime.IntegrationTests.Actors;
 

@@ -338,7 +338,7 @@ public sealed class APPStartupTests : IAsyncLifetime
 
         Assert.True(UpdateFixture.Pump(() => World.Logged("OnVersionCheakFinish")), string.Join('\n', World.Lines));
 
-        Assert.True(Tessel.Engine.EngineObject.Alive(Tessel.Runtime.Assets.PoolMgr.poolMgr));
+        Assert.True(Tessel.Engine.EngineObject.Alive(Tessel.Runtime.Pooling.PoolMgr.poolMgr));
         Assert.NotNull(MyLuaClient.Instance);
         Assert.Null(APPStartup.gameAppLua);
         Assert.Equal(0, shaders);

@@ -7,6 +7,7 @@ using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.IntegrationTests.Startup;

@@ -26,7 +26,7 @@ public sealed class AssetBundleMgrTests : AssetTest
         mixed.DeleteRef(holderA, true);
         Assert.False(archive.IsUnloaded);
         Assert.Equal("GameEntityRoot", lower.LoadAssetSync<TextAsset>("GameEntityRoot")!.Name);
-        Assert.False(PoolMgr.aboKV.ContainsKey("Prefab/entityroot"));
+        Assert.False(ArchiveObjects.Registered.ContainsKey("Prefab/entityroot"));
 
         lower.DeleteRef(holderB, true);
         Assert.True(archive.IsUnloaded);

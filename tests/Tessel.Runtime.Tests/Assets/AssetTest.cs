@@ -3,6 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Tests.Assets;
@@ -127,7 +128,7 @@ public abstract class AssetTest : IDisposable
         }
     }
 
-    protected static AssetBundleObject Open(string path, bool isSync = false) => PoolMgr.GetAssetBundleObject(path, isSync)!;
+    protected static AssetBundleObject Open(string path, bool isSync = false) => ArchiveObjects.Get(path, isSync)!;
 
     protected AssetBundleObject OpenLoaded(string path)
     {

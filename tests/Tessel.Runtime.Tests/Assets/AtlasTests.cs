@@ -1,6 +1,7 @@
 using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 
 namespace Tessel.Runtime.Tests.Assets;
 

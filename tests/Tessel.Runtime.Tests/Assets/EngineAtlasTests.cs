@@ -3,6 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 
 namespace Tessel.Runtime.Tests.Assets;
 

@@ -3,6 +3,7 @@ using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Pooling;
 using Tessel.Runtime.Script;
 
 namespace Tessel.Runtime.Tests.Assets;
@@ -47,7 +48,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
         RunUntil(() => requests.All(r => r.bridgingClass is not null), "three instances");
 
         Assert.Equal(requests.Select(r => r.bridgingClass!.GetGameObjectHashCode().ToString()), HandedIds);
-        Assert.Equal(3, requests.Select(r => r.bridgingClass!.poolGameObject).Distinct().Single()!.useList.Count);
+        Assert.Equal(3, ((PoolGameObject)requests.Select(r => r.bridgingClass!.poolGameObject).Distinct().Single()!).useList.Count);
     }
 
     [Fact]
@@ -56,7 +57,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
         var first = Request();
         RunUntil(() => first.bridgingClass is not null, "the first instance");
         var instance = first.bridgingClass!;
-        var pool = instance.poolGameObject!;
+        var pool = (PoolGameObject)instance.poolGameObject!;
 
         first.PutObject();
         Assert.Same(RuntimeRoots.PoolObject.Transform, instance.Transform.Parent);
@@ -86,12 +87,12 @@ public sealed class PoolMgrTests : ScriptAssetTest
     {
         var request = Request();
         RunUntil(() => request.bridgingClass is not null, "an instance");
-        var archive = request.bridgingClass!.poolGameObject!.prefabAssetBundleObject!.bundleHandle!.assetBundle!;
+        var archive = ((PoolGameObject)request.bridgingClass!.poolGameObject!).prefabAssetBundleObject!.bundleHandle!.assetBundle!;
 
         request.DeleteObject();
 
         Assert.True(archive.IsUnloaded);
-        Assert.Empty(PoolMgr.aboKV);
+        Assert.Empty(ArchiveObjects.Registered);
         Assert.False(IsLive("prefab/item.quarro"));
     }
 
@@ -101,7 +102,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
         var request = Request();
         request.PutObject();
 
-        RunUntil(() => PoolMgr.aboKV["prefab/item"].poolDic["Item"].notUseList.Count == 1, "the instance parked");
+        RunUntil(() => ((PoolGameObject)ArchiveObjects.Registered["prefab/item"].poolDic["Item"]).notUseList.Count == 1, "the instance parked");
 
         Assert.Equal(0L, Host.Get("count"));
         Assert.Null(request.bridgingClass);
@@ -117,7 +118,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
         instance.PutGameObject(true);
         instance.PutGameObject(true);
 
-        Assert.Single(instance.poolGameObject!.notUseList);
+        Assert.Single(((PoolGameObject)instance.poolGameObject!).notUseList);
     }
 
     [Fact]
@@ -233,7 +234,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
         RunUntil(() => !IsLive("prefab/item.quarro"), "the archive released with the destroyed instance");
 
         Assert.Equal(0L, Host.Get("count"));
-        Assert.Empty(PoolMgr.aboKV);
+        Assert.Empty(ArchiveObjects.Registered);
     }
 
     [Fact]
@@ -278,7 +279,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
 
         Objects.DestroyImmediate(PoolMgr.poolMgr);
 
-        Assert.Empty(PoolMgr.aboKV);
+        Assert.Empty(ArchiveObjects.Registered);
         Assert.False(IsLive("prefab/item.quarro"));
         Assert.True(inUse.bridgingClass!.IsDestroyed);
         Assert.False(parkedInstance.IsDestroyed);

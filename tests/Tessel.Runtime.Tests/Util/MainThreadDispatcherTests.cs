@@ -21,10 +21,6 @@ public sealed class MainThreadDispatcherTests : IDisposable
                 }
             }
         };
-        lock (MainThreadDispatcher.executionQueue)
-        {
-            MainThreadDispatcher.executionQueue.Clear();
-        }
         MainThreadDispatcher.Create();
     }
 
@@ -92,6 +88,39 @@ public sealed class MainThreadDispatcherTests : IDisposable
         Frame();
         Assert.False(ran);
         Assert.Same(worker, MainThreadDispatcher.instance!.thread);
+    }
+
+    [Fact]
+    public void A_reset_drops_what_the_old_world_queued_and_the_new_world_gets_only_its_own_work()
+    {
+        var seen = new List<string>();
+        using var busy = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        using var newWorldDone = new ManualResetEventSlim();
+        MainThreadDispatcher.EnqueueThread(() =>
+        {
+            busy.Set();
+            release.Wait(TimeSpan.FromSeconds(30));
+        });
+        Assert.True(busy.Wait(TimeSpan.FromSeconds(10)));
+        MainThreadDispatcher.EnqueueThread(() => seen.Add("old world, worker"));
+        MainThreadDispatcher.Enqueue(() => seen.Add("old world, main"));
+
+        EngineRuntime.Reset();
+        MainThreadDispatcher.Create();
+        release.Set();
+        MainThreadDispatcher.EnqueueThread(() =>
+        {
+            lock (seen)
+            {
+                seen.Add("new world, worker");
+            }
+            newWorldDone.Set();
+        });
+        Assert.True(newWorldDone.Wait(TimeSpan.FromSeconds(10)));
+        Frame();
+
+        Assert.Equal(["new world, worker"], seen);
     }
 
     [Fact]

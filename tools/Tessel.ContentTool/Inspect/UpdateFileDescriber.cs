@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tessel.Engine.IO;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Inspect;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessel.ContentTool.Build;
 using Tessel.Engine.IO;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.ContentTool.Publish;

@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Tessel.Engine.Host;
+using Tessel.Engine.Scripting;
 using Tessel.Engine.UI;
 
 namespace Tessel.Runtime.UI.Adaptation;
@@ -37,6 +38,7 @@ public abstract class CoverAdapterBase : Behaviour
     /// The size that keeps the rectangle's aspect and covers <paramref name="canvasWidth"/> × <paramref name="canvasHeight"/>,
     /// overflowing on one axis; null for a rectangle or canvas without area, which has no aspect to keep.
     /// </summary>
+    [ScriptSkip("a nullable vector has no script form; scripts see the adapted size on the rectangle")]
     public static Vector2? CoverSize(float width, float height, float canvasWidth, float canvasHeight)
     {
         if (width <= 0f || height <= 0f || canvasWidth <= 0f || canvasHeight <= 0f)

@@ -52,4 +52,20 @@ public static class GestureCalls
             Log.Exception(e, "gesture callback");
         }
     }
+
+    public static void Run<T1, T2, T3>(Action<T1, T2, T3>? callback, T1 first, T2 second, T3 third)
+    {
+        if (callback is null)
+        {
+            return;
+        }
+        try
+        {
+            callback(first, second, third);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "gesture callback");
+        }
+    }
 }

@@ -2,7 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Runtime.Util;
 
-namespace Tessel.Runtime.Startup;
+namespace Tessel.Runtime.Files;
 
 /// <summary>
 /// File names that arrive from outside (version lists, the packaged index, the engine-library list) decide
@@ -16,9 +16,19 @@ public static class ContentNames
     /// <summary>Suffix of a file being written beside its real name, to be renamed over it when complete.</summary>
     public const string TemporarySuffix = ".tmp";
 
+    /// <summary>Suffix of a download in progress; the file takes its real name only once its hash is checked.</summary>
+    public const string PartialSuffix = ".download";
+
+    /// <summary>The local version table.</summary>
+    public const string VersionTableFile = "v.vipxq2";
+
+    /// <summary>The engine-library list as checked, and as it last came from the server.</summary>
+    public const string EngineListFile = "so.v";
+    public const string RawEngineListFile = "so.http";
+
     /// <summary>The client's own record files, refused as listed names in any folder.</summary>
     [ProcessWide("a constant table, never written")]
-    private static readonly string[] ReservedLeaves = [VersionTable.FileName, MyDownLoadFileInfoMgr.ListFileName, MyDownLoadFileInfoMgr.RawListFileName];
+    private static readonly string[] ReservedLeaves = [VersionTableFile, EngineListFile, RawEngineListFile];
 
     /// <summary>True for a name the client writes its own records or unfinished downloads under.</summary>
     public static bool IsReserved(string name)
@@ -32,7 +42,7 @@ public static class ContentNames
                 return true;
             }
         }
-        return leaf.EndsWith(PacketDownLoadMgr.PartialSuffix, StringComparison.OrdinalIgnoreCase)
+        return leaf.EndsWith(PartialSuffix, StringComparison.OrdinalIgnoreCase)
             || leaf.EndsWith(TemporarySuffix, StringComparison.OrdinalIgnoreCase);
     }
 

@@ -1,15 +1,16 @@
 using Tessel.Engine;
 using Tessel.Engine.Assets;
+using Tessel.Runtime.Assets;
 using Tessel.Runtime.Script;
 
-namespace Tessel.Runtime.Assets;
+namespace Tessel.Runtime.Pooling;
 
 /// <summary>
 /// The instances of one template of one archive: built on demand, handed out through script requests in
 /// request order, parked when given back, and destroyed after 20 seconds parked. The pool holds its archive
 /// object until its last instance is gone and no request waits.
 /// </summary>
-public sealed class PoolGameObject
+public sealed class PoolGameObject : IArchivePool, IBridgePool
 {
     public AssetBundleObject? prefabAssetBundleObject;
     public string prefabName = string.Empty;
@@ -23,6 +24,20 @@ public sealed class PoolGameObject
     public readonly List<ObjectPoolLua?> luaCallBack = [];
 
     private bool cleared;
+
+    /// <summary>The pool of template <paramref name="prefabName"/> built on <paramref name="archive"/>, made if missing.</summary>
+    public static PoolGameObject Of(AssetBundleObject archive, string prefabName)
+    {
+        ArgumentNullException.ThrowIfNull(archive);
+        if (archive.poolDic.TryGetValue(prefabName, out var existing) && existing is PoolGameObject known)
+        {
+            return known;
+        }
+        var pool = new PoolGameObject();
+        archive.poolDic[prefabName] = pool;
+        pool.Init(archive, prefabName);
+        return pool;
+    }
 
     public void Init(AssetBundleObject assetBundleObject, string prefabName)
     {
@@ -83,7 +98,7 @@ public sealed class PoolGameObject
         useList.Remove(pool);
         if (instlist.Remove(pool) && instlist.Count == 0 && luaCallBack.Count == 0 && prefabAssetBundleObject is { } archive)
         {
-            archive.RemovePoolGameObject(prefabName, this);
+            archive.RemovePool(prefabName, this);
             prefabAssetBundleObject = null;
             archive.DeleteRef(this, true);
         }

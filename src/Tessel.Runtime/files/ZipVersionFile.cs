@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text;
 
-namespace Tessel.Runtime.Startup;
+namespace Tessel.Runtime.Files;
 
 /// <summary>
 /// The packaged content index "z.png" (not an image): int64 <see cref="versionV"/>; int32 n and n packed

@@ -1,9 +1,8 @@
 using System.Runtime.CompilerServices;
 using Tessel.Engine;
 using Tessel.Engine.Assets;
-using Tessel.Runtime.Script;
 
-namespace Tessel.Runtime.Assets;
+namespace Tessel.Runtime.Script;
 
 /// <summary>
 /// Whether a template's root carries a bridge, found once per template by building it detached (where no hook

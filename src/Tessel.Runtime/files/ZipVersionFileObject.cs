@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Tessel.Runtime.Startup;
+namespace Tessel.Runtime.Files;
 
 /// <summary>One record of the packaged content index: a file, or a whole pack, and where its bytes lie.</summary>
 public sealed class ZipVersionFileObject

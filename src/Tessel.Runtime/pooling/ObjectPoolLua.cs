@@ -1,8 +1,8 @@
 using Tessel.Engine;
 using Tessel.Lua;
-using Tessel.Runtime.Assets;
+using Tessel.Runtime.Script;
 
-namespace Tessel.Runtime.Script;
+namespace Tessel.Runtime.Pooling;
 
 /// <summary>
 /// A script's request for one pooled instance. The pool answers through <see cref="GetObjectFinish"/>; a script

@@ -1,13 +1,15 @@
 using Tessel.Engine;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Host;
+using Tessel.Engine.Scripting;
 using Tessel.Lua;
+using Tessel.Runtime.Assets;
 using Tessel.Runtime.Script;
 
-namespace Tessel.Runtime.Assets;
+namespace Tessel.Runtime.Pooling;
 
 /// <summary>
-/// The registry of archive objects by requested path, the script entry points for pools and single assets, and
+/// The script entry points for pools and single assets over the archive objects of <see cref="ArchiveObjects"/>, and
 /// the per-frame hand-out of pooled instances, limited to <see cref="HandOutBudgetSeconds"/> of real time a frame
 /// (at least one instance is handed out when a request waits).
 /// </summary>
@@ -15,14 +17,15 @@ namespace Tessel.Runtime.Assets;
 public sealed class PoolMgr : Behaviour
 {
     public const float HandOutBudgetSeconds = 0.03f;
-    public const string AtlasFolder = "texture/atlas/";
+    public const string AtlasFolder = ArchiveObjects.AtlasFolder;
 
     public static PoolMgr? poolMgr;
-    public static readonly Dictionary<string, AssetBundleObject> aboKV = new(StringComparer.Ordinal);
+
+    [ScriptName("aboKV")]
+    public static Dictionary<string, AssetBundleObject> ArchiveObjectsByPath => ArchiveObjects.Registered;
+
     public static readonly List<PoolGameObject> allPoolList = [];
     public static readonly List<PoolGameObject> removePoolList = [];
-
-    private static ISpriteAtlasSupport? atlasEvents;
 
     /// <summary>Creates the component on the manager root once; later calls do nothing.</summary>
     public static void Init()
@@ -32,57 +35,12 @@ public sealed class PoolMgr : Behaviour
             return;
         }
         poolMgr = RuntimeRoots.MgrObj.AddComponent<PoolMgr>();
-        SubscribeAtlasEvent(SpriteAtlases.Support);
+        ArchiveObjects.AnswerAtlasRequests(true);
         Application.BackgroundLoadingPriority = LoadingPriority.BelowNormal;
     }
 
-    /// <summary>The archive object registered for exactly <paramref name="abpath"/>, opened and registered if missing.</summary>
-    [LuaIgnore]
-    public static AssetBundleObject? GetAssetBundleObject(string abpath, bool isSync)
-    {
-        if (string.IsNullOrEmpty(abpath))
-        {
-            Log.Error("GetAssetBundleObject: empty archive path '" + abpath + "'");
-            return null;
-        }
-        if (aboKV.TryGetValue(abpath, out var existing))
-        {
-            return existing;
-        }
-        var created = new AssetBundleObject();
-        created.Init(abpath, isSync);
-        aboKV[abpath] = created;
-        return created;
-    }
-
-    [LuaIgnore]
-    public static void RemoveAssetBundleObject(string abpath)
-    {
-        if (!string.IsNullOrEmpty(abpath))
-        {
-            aboKV.Remove(abpath);
-        }
-    }
-
-    /// <summary>Drops the entry only while it still is <paramref name="obj"/>, so a deleted object cannot unregister its successor.</summary>
-    [LuaIgnore]
-    public static void RemoveAssetBundleObject(string abpath, AssetBundleObject obj)
-    {
-        if (!string.IsNullOrEmpty(abpath) && aboKV.TryGetValue(abpath, out var registered) && ReferenceEquals(registered, obj))
-        {
-            aboKV.Remove(abpath);
-        }
-    }
-
     /// <summary>Deletes every registered archive object, whoever holds it, and empties the registry.</summary>
-    public static void ClearCallBack()
-    {
-        foreach (var abo in aboKV.Values.ToArray())
-        {
-            abo.DeleteAllRef();
-        }
-        aboKV.Clear();
-    }
+    public static void ClearCallBack() => ArchiveObjects.DeleteAll();
 
     [LuaIgnore]
     public static void AddLoadingObject(PoolGameObject pool)
@@ -96,7 +54,7 @@ public sealed class PoolMgr : Behaviour
     /// <summary>Opens <paramref name="p"/> asynchronously for one script asset request; <paramref name="iswait"/> has no effect.</summary>
     public static AssetObject? LoadAssetObject(string p, bool iswait)
     {
-        var abo = GetAssetBundleObject(p, false);
+        var abo = ArchiveObjects.Get(p, false);
         if (abo is null)
         {
             return null;
@@ -114,9 +72,9 @@ public sealed class PoolMgr : Behaviour
             Log.Error(path + "LoadPool 路径或者预设 为空 " + prefabName);
             return null;
         }
-        var abo = GetAssetBundleObject(path, false)!;
+        var abo = ArchiveObjects.Get(path, false)!;
         var lua = new ObjectPoolLua();
-        lua.Init(abo.GetPoolGameObject(prefabName));
+        lua.Init(PoolGameObject.Of(abo, prefabName));
         return lua;
     }
 
@@ -128,7 +86,7 @@ public sealed class PoolMgr : Behaviour
             return null;
         }
         var request = new UIPrefabCallBack();
-        request.Init(GetAssetBundleObject(path, false)!);
+        request.Init(ArchiveObjects.Get(path, false)!);
         return request;
     }
 
@@ -140,7 +98,7 @@ public sealed class PoolMgr : Behaviour
             Log.Error(path + "LoadPoolSync 路径或者预设 为空 " + prefabName);
             return null;
         }
-        var abo = LoadSync<Template>(path, prefabName, out var template);
+        var abo = ArchiveObjects.LoadSync<Template>(path, prefabName, out var template);
         if (abo is null || template is null)
         {
             return null;
@@ -159,17 +117,8 @@ public sealed class PoolMgr : Behaviour
     /// <summary>The template <paramref name="n"/> of a synchronously opened archive; no instance is made.</summary>
     public static Template? LoadPrefabSync(string p, string n)
     {
-        LoadSync<Template>(p, n, out var template);
+        ArchiveObjects.LoadSync<Template>(p, n, out var template);
         return template;
-    }
-
-    [LuaIgnore]
-    public static AssetBundleObject? LoadSync<T>(string p, string n, out T? t)
-        where T : Asset
-    {
-        var abo = GetAssetBundleObject(p, true);
-        t = abo?.LoadAssetSync<T>(n);
-        return abo;
     }
 
     protected override void OnFrame()
@@ -219,64 +168,19 @@ public sealed class PoolMgr : Behaviour
     protected override void OnDestroyed()
     {
         ClearCallBack();
-        SubscribeAtlasEvent(null);
+        ArchiveObjects.AnswerAtlasRequests(false);
         if (ReferenceEquals(poolMgr, this))
         {
             poolMgr = null;
         }
     }
 
-    /// <summary>The engine reset forgets objects without hooks, so the registry and the pools are forgotten the same way.</summary>
+    /// <summary>The engine reset forgets objects without hooks, so the pools are forgotten the same way.</summary>
     [StateReset]
     private static void ForgetAll()
     {
         poolMgr = null;
-        aboKV.Clear();
         allPoolList.Clear();
         removePoolList.Clear();
-        SubscribeAtlasEvent(null);
-    }
-
-    internal static void SubscribeAtlasEvent(ISpriteAtlasSupport? support)
-    {
-        if (atlasEvents is not null)
-        {
-            atlasEvents.AtlasRequested -= AtlasRequested;
-        }
-        atlasEvents = support;
-        if (support is not null)
-        {
-            support.AtlasRequested -= AtlasRequested;
-            support.AtlasRequested += AtlasRequested;
-        }
-    }
-
-    /// <summary>
-    /// Answers a late-bound atlas request from archive "texture/atlas/" + tag. The hold ends as soon as the answer
-    /// is given, also when the archive has no such atlas (the answer is then null), so a missing atlas neither
-    /// leaves its requester waiting nor keeps its archive loaded.
-    /// </summary>
-    private static void AtlasRequested(string tag, Action<Asset?> accept)
-    {
-        var atlasType = atlasEvents?.AtlasType ?? typeof(Asset);
-        var abo = GetAssetBundleObject(AtlasFolder + tag, false);
-        if (abo is null)
-        {
-            accept(null);
-            return;
-        }
-        var hold = new object();
-        abo.AddRef(hold);
-        abo.AddFinish(loaded => loaded.ASyncObject(tag, atlasType, asset =>
-        {
-            try
-            {
-                accept(asset);
-            }
-            finally
-            {
-                loaded.DeleteRef(hold, true);
-            }
-        }));
     }
 }
