@@ -132,9 +132,16 @@ public sealed class NetPacketBatchTests
         }
         Receive(4);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Receive(20);
+        // The runtime may allocate once on this thread while it recompiles the loop (more likely on a busy
+        // machine), so a steady state is one measured pass that allocates nothing, out of a few.
+        var allocated = new List<long>();
+        for (var attempt = 0; attempt < 3 && (allocated.Count == 0 || allocated[^1] != 0); attempt++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Receive(20);
+            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated[^1]);
     }
 }
