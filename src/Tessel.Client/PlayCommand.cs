@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tessel.Client.Scripts;
 using Tessel.ContentTool.Build;
 using Tessel.Desktop;
 using Tessel.DevServer.Game.Persistence;
@@ -80,6 +81,11 @@ public static class PlayCommand
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             DebugOverlay.Create(options.Overlay);
+            if (options.Dev)
+            {
+                DevScriptWatcher.Start(DevScriptWatcher.SourceFolderIn(options.ContentFolder));
+                DevConsoleKey.Create();
+            }
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             var watch = new ScriptStartWatch();

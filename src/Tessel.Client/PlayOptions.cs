@@ -46,6 +46,9 @@ public sealed record PlayOptions
     /// <summary>True when <see cref="ContentFolder"/> was given rather than the default.</summary>
     public bool ContentGiven { get; init; }
 
+    /// <summary>Development: changed scripts are reloaded in the running game, and F2 opens the debug console.</summary>
+    public bool Dev { get; init; }
+
     /// <summary>Only the usage is wanted.</summary>
     public bool Help { get; init; }
 
@@ -60,6 +63,7 @@ public sealed record PlayOptions
           --local-server     serve the content in-process even when the configured server answers
           --headless         no window: run until the game scripts started (at most 60 s), or N frames
           --overlay          open with the debug overlay shown (F3 shows and hides it)
+          --dev              reload changed scripts in the running game; F2 opens the debug console
           --shots DIR        scripts may call Screenshot(name) to save DIR/name.png (needs the window)
           --account NAME     log in as this local account (default: the OS user)
           --lang en|zh       the language of the game's texts (default en)
@@ -90,6 +94,7 @@ public sealed record PlayOptions
                 "--local-server" => options with { LocalServer = true },
                 "--headless" => options with { Headless = true },
                 "--overlay" => options with { Overlay = true },
+                "--dev" => options with { Dev = true },
                 "--shots" => options with { ShotsFolder = Value("a folder") },
                 "--account" => options with { Account = AccountName(Value("an account name")) },
                 "--lang" => options with { Language = LanguageCode(Value("a language, en or zh")) },

@@ -8,10 +8,11 @@ namespace Tessel.Benchmarks.Net;
 /// <summary>
 /// Frames received and cut per second over loopback, against reading the same socket into a buffer with no
 /// framing at all. A sender thread keeps the socket full with frames of the chosen body size. The cut side does
-/// what the client does with every frame: receive straight into the cutter, copy each body into the receive's
-/// pooled batch, look the id up among the ids claimed by runtime handlers (the clock's ping reply is one), queue
-/// the receive's packets under the script queue's lock, then take them off and hand each back as the per-frame
-/// delivery does after its script call.
+/// what the client does with every frame: receive straight into the cutter, add each frame to the receive's
+/// pooled batch with its body left in place, look the id up among the ids claimed by runtime handlers (the
+/// clock's ping reply is one), let the batch take the receive buffer over (only the unfinished tail is copied),
+/// queue the receive's packets under the script queue's lock, then take them off and hand each back as the
+/// per-frame delivery does after its script call.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameReceiveBenchmarks
@@ -117,6 +118,10 @@ public class FrameReceiveBenchmarks
             var batch = pool.Rent();
             var sink = new BatchSink(batch, handlers);
             cutter.Commit(read, ref sink);
+            if (batch.Count > 0)
+            {
+                batch.TakeReceiveBuffer(cutter);
+            }
             total += read;
             lock (readPackets)
             {
@@ -136,16 +141,16 @@ public class FrameReceiveBenchmarks
 
     private readonly struct CountingSink : IFrameSink
     {
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body)
         {
         }
     }
 
     private readonly struct BatchSink(NetPacketBatch batch, (int Id, Action<NetPacket> Handler)[] handlers) : IFrameSink
     {
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body)
         {
-            var packet = batch.Add(length, msgid, sequence, body);
+            var packet = batch.AddInPlace(length, msgid, sequence, body);
             foreach (var (id, handler) in handlers)
             {
                 if (id == msgid)

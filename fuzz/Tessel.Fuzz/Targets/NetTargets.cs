@@ -54,7 +54,7 @@ public static class NetTargets
     {
         public int Frames;
 
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body)
         {
             if (body.Length != length - FrameHeader.Size)
             {

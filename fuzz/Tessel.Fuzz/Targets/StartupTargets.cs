@@ -69,7 +69,7 @@ public static class StartupTargets
         {
             DependencyManifest.ReadInto(new MemoryStream(input, writable: false), new Dictionary<string, string[]>(StringComparer.Ordinal));
         }
-        catch (Exception e) when (e is InvalidDataException or IOException)
+        catch (InvalidDataException)
         {
             // Documented: the first malformed field throws; what was read before it stays.
         }

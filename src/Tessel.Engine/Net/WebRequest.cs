@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Net.Security;
+using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using System.Text;
 using Tessel.Engine.Host;
@@ -40,6 +41,8 @@ public sealed class WebRequest : IDisposable
     private long responseCode;
     private string? downloadPath;
     private Func<string?, string?>? whenTransferred;
+    private IncrementalHash? bodyHash;
+    private byte[]? bodyHashValue;
     private int timeoutAtSend;
     private byte[]? data;
     private string? text;
@@ -149,6 +152,25 @@ public sealed class WebRequest : IDisposable
         ThrowIfSent();
         whenTransferred = work;
     }
+
+    /// <summary>
+    /// Hashes the body with <paramref name="algorithm"/> as it arrives, so a caller checking a downloaded file
+    /// need not read it back; the result is <see cref="BodyHash"/>. Host code only.
+    /// </summary>
+    [HostOnly]
+    public void HashBody(HashAlgorithmName algorithm)
+    {
+        ThrowIfSent();
+        bodyHash?.Dispose();
+        bodyHash = IncrementalHash.CreateHash(algorithm);
+    }
+
+    /// <summary>
+    /// The hash <see cref="HashBody"/> asked for, of every body byte received, once the body has ended; null
+    /// before, and without a hash asked for. Readable in the <see cref="WhenTransferred"/> work.
+    /// </summary>
+    [HostOnly]
+    public byte[]? BodyHash => Volatile.Read(ref bodyHashValue);
 
     /// <summary>Starts the transfer. The returned operation completes on the main thread.</summary>
     public WebRequestOperation Send()
@@ -306,6 +328,7 @@ public sealed class WebRequest : IDisposable
             while ((read = await body.ReadAsync(buffer.AsMemory(0, ChunkSize), token).ConfigureAwait(false)) > 0)
             {
                 await target.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                bodyHash?.AppendData(buffer, 0, read);
                 var received = Interlocked.Add(ref downloadedBytes, read);
                 var expectedNow = Interlocked.Read(ref expectedLength);
                 if (expectedNow > 0)
@@ -322,6 +345,11 @@ public sealed class WebRequest : IDisposable
         if (expected >= 0 && Interlocked.Read(ref downloadedBytes) != expected)
         {
             throw new IOException($"the body ended after {DownloadedBytes} of {expected} bytes");
+        }
+        if (bodyHash is { } hash)
+        {
+            Volatile.Write(ref bodyHashValue, hash.GetHashAndReset());
+            hash.Dispose();
         }
     }
 

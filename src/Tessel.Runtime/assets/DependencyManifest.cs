@@ -14,14 +14,25 @@ public static class DependencyManifest
 
     /// <summary>
     /// Reads entries into <paramref name="target"/> as they come, so a damaged file leaves what was read before the
-    /// damage (the entry being read keeps empty slots). The first malformed field throws: an
-    /// <see cref="InvalidDataException"/> for a dependency count the file cannot hold, an <see cref="IOException"/>
-    /// for a text cut short or with a bad length prefix.
+    /// damage (the entry being read keeps empty slots). The first malformed field throws
+    /// <see cref="InvalidDataException"/>: a count the file cannot hold, a text cut short or a bad length prefix.
     /// </summary>
     public static void ReadInto(Stream stream, Dictionary<string, string[]> target)
     {
         ArgumentNullException.ThrowIfNull(stream);
         ArgumentNullException.ThrowIfNull(target);
+        try
+        {
+            Read(stream, target);
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            throw new InvalidDataException($"{FileName} is damaged: {e.Message}", e);
+        }
+    }
+
+    private static void Read(Stream stream, Dictionary<string, string[]> target)
+    {
         using var reader = new BinaryReader(stream, Encoding.UTF8, leaveOpen: true);
         var count = reader.ReadInt32();
         for (var i = 0; i < count; i++)

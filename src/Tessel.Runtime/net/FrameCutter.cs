@@ -5,10 +5,13 @@ namespace Tessel.Runtime.Net;
 /// copied before a frame is cut. A header is parsed once and kept while its body is incomplete; cut frames only
 /// move the read position, and the unfinished tail moves to the front when the space behind it runs short. The
 /// buffer stays small (two receives) unless a frame needs more, so the receives keep landing in cached memory.
+/// A receiver that keeps the delivered bodies where they lie takes the whole buffer with
+/// <see cref="ExchangeBuffer"/>, and the cutter carries on in the buffer it gets in return.
 /// </summary>
 public sealed class FrameCutter
 {
     public const int DefaultMaxFrameLength = 4 * 1024 * 1024;
+    public const int DefaultInitialCapacity = 16 * 1024;
 
     private readonly int initialCapacity;
     private byte[] buffer;
@@ -19,7 +22,7 @@ public sealed class FrameCutter
     private int pendingMsgid;
     private short pendingSequence;
 
-    public FrameCutter(int maxFrameLength = DefaultMaxFrameLength, int initialCapacity = 16 * 1024)
+    public FrameCutter(int maxFrameLength = DefaultMaxFrameLength, int initialCapacity = DefaultInitialCapacity)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxFrameLength, FrameHeader.Size);
         MaxFrameLength = maxFrameLength;
@@ -64,6 +67,28 @@ public sealed class FrameCutter
             start = 0;
             buffer = smaller;
         }
+    }
+
+    /// <summary>
+    /// Gives the buffer the frames delivered so far lie in to the caller, who keeps their bodies there, and goes on
+    /// in <paramref name="fresh"/> (or a new buffer when it cannot hold the unfinished tail), into which only that
+    /// tail is copied.
+    /// </summary>
+    public byte[] ExchangeBuffer(byte[] fresh)
+    {
+        ArgumentNullException.ThrowIfNull(fresh);
+        var buffered = Buffered;
+        var size = Math.Max(buffered, initialCapacity);
+        if (fresh.Length < size || ReferenceEquals(fresh, buffer))
+        {
+            fresh = new byte[size];
+        }
+        Buffer.BlockCopy(buffer, start, fresh, 0, buffered);
+        var delivered = buffer;
+        buffer = fresh;
+        start = 0;
+        end = buffered;
+        return delivered;
     }
 
     /// <summary>The header of the last refused frame, for the error report.</summary>
@@ -156,7 +181,7 @@ public sealed class FrameCutter
             var frameStart = at;
             at += length;
             start = at;
-            sink.OnFrame(length, pendingMsgid, pendingSequence, bytes.AsSpan(frameStart + FrameHeader.Size, length - FrameHeader.Size));
+            sink.OnFrame(length, pendingMsgid, pendingSequence, bytes.AsMemory(frameStart + FrameHeader.Size, length - FrameHeader.Size));
         }
         start = at;
         return result;
@@ -183,7 +208,7 @@ public sealed class FrameCutter
 
     private readonly struct OwnedPackets(Action<NetPacket> onFrame) : IFrameSink
     {
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body) =>
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body) =>
             onFrame(new NetPacket(length, msgid, sequence, body.ToArray()));
     }
 }

@@ -1,7 +1,10 @@
 namespace Tessel.Runtime.Net;
 
-/// <summary>Takes each frame the cutter finds; the body lies in the cutter's buffer and is valid only during the call.</summary>
+/// <summary>
+/// Takes each frame the cutter finds. The body lies in the cutter's buffer: it is overwritten by a later receive,
+/// unless the receiver takes that buffer over with <see cref="FrameCutter.ExchangeBuffer"/> first.
+/// </summary>
 public interface IFrameSink
 {
-    void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body);
+    void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body);
 }

@@ -1,9 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Tessel.Runtime.Net;
 
 /// <summary>
-/// The frames of one receive: a packet object and a slice of one body buffer per frame, reused together so that
-/// steady receiving allocates nothing and costs no object traffic per frame. The cutting thread fills a batch and
-/// lends it out; whoever takes its packets hands each back, and the last one returned sends the batch home.
+/// The frames of one receive: a packet object per frame, reused, and the receive buffer the bodies lie in, which
+/// the batch takes over from the cutter in exchange for a spare of its own; so steady receiving allocates nothing
+/// and copies no body. The cutting thread fills a batch and lends it out; whoever takes its packets hands each
+/// back, and the last one returned sends the batch home.
 /// </summary>
 public sealed class NetPacketBatch
 {
@@ -14,7 +17,8 @@ public sealed class NetPacketBatch
 
     private readonly NetPacketBatchPool pool;
     private NetPacket[] packets = [];
-    private byte[] bodies = new byte[InitialBodyBytes];
+    private byte[] bodies = [];
+    private byte[] receiveBuffer = new byte[FrameCutter.DefaultInitialCapacity];
     private int bodiesUsed;
     private int taken;
     private int outstanding;
@@ -28,32 +32,52 @@ public sealed class NetPacketBatch
 
     public NetPacket this[int index] => (uint)index < (uint)Count ? packets[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
-    /// <summary>Adds a frame, copying its body into the batch.</summary>
+    /// <summary>Adds a frame whose body lies elsewhere, copying the body into the batch.</summary>
     public NetPacket Add(int length, int msgid, short sequence, ReadOnlySpan<byte> body)
+    {
+        if (bodies.Length - bodiesUsed < body.Length)
+        {
+            // Packets added before keep the buffer they point into; the batch moves on to a larger one.
+            bodies = new byte[Math.Max(Math.Max(2 * bodies.Length, InitialBodyBytes), body.Length)];
+            bodiesUsed = 0;
+        }
+        body.CopyTo(bodies.AsSpan(bodiesUsed));
+        var packet = AddInPlace(length, msgid, sequence, bodies.AsMemory(bodiesUsed, body.Length));
+        bodiesUsed += body.Length;
+        return packet;
+    }
+
+    /// <summary>
+    /// Adds a frame whose body stays where it lies: in the cutter's buffer, which the batch then takes over with
+    /// <see cref="TakeReceiveBuffer"/> before the cutter receives again.
+    /// </summary>
+    public NetPacket AddInPlace(int length, int msgid, short sequence, ReadOnlyMemory<byte> body)
     {
         if (Count == packets.Length)
         {
             Array.Resize(ref packets, Math.Max(64, 2 * packets.Length));
         }
         var packet = packets[Count] ??= new NetPacket(this);
-        if (bodies.Length - bodiesUsed < body.Length)
-        {
-            // Packets added before keep the buffer they point into; the batch moves on to a larger one.
-            bodies = new byte[Math.Max(2 * bodies.Length, body.Length)];
-            bodiesUsed = 0;
-        }
-        body.CopyTo(bodies.AsSpan(bodiesUsed));
-        packet.Set(length, msgid, sequence, bodies.AsMemory(bodiesUsed, body.Length));
-        bodiesUsed += body.Length;
+        packet.Set(length, msgid, sequence, body);
         Count++;
         return packet;
+    }
+
+    /// <summary>Keeps the cutter's buffer, where the frames added in place lie, and gives the cutter this batch's spare instead.</summary>
+    public void TakeReceiveBuffer(FrameCutter cutter)
+    {
+        ArgumentNullException.ThrowIfNull(cutter);
+        receiveBuffer = cutter.ExchangeBuffer(receiveBuffer);
     }
 
     /// <summary>Takes back the frame added last, for one that never leaves the cutting thread.</summary>
     public void RemoveLast()
     {
         var packet = packets[--Count];
-        bodiesUsed -= packet.msgData.Length;
+        if (MemoryMarshal.TryGetArray(packet.msgData, out var copied) && ReferenceEquals(copied.Array, bodies))
+        {
+            bodiesUsed -= copied.Count;
+        }
         packet.Set(0, 0, 0, ReadOnlyMemory<byte>.Empty);
     }
 
@@ -103,7 +127,11 @@ public sealed class NetPacketBatch
         bodiesUsed = 0;
         if (bodies.Length > MaxKeptBodyBytes)
         {
-            bodies = new byte[InitialBodyBytes];
+            bodies = [];
+        }
+        if (receiveBuffer.Length > MaxKeptBodyBytes)
+        {
+            receiveBuffer = new byte[FrameCutter.DefaultInitialCapacity];
         }
         pool.Return(this);
     }

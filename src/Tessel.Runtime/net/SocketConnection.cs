@@ -167,6 +167,10 @@ internal sealed class SocketConnection
         }
         finally
         {
+            if (batch.Count > 0)
+            {
+                batch.TakeReceiveBuffer(cutter);
+            }
             // The frames of one receive reach the script queue together: one lock per receive, not per frame.
             owner.Enqueue(this, batch);
         }

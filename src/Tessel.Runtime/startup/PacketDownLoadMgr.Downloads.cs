@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.Engine;
 using Tessel.Engine.Net;
+using Tessel.Lua;
 using Tessel.Runtime.Files;
 using Tessel.Runtime.Util;
 
@@ -41,6 +42,10 @@ public sealed partial class PacketDownLoadMgr
         "数据" + (received * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture)
         + "mb/" + (total * Megabytes * Megabytes).ToString("F2", CultureInfo.InvariantCulture) + "mb";
 
+    /// <summary>The share of the listed bytes received; 0 while nothing is listed, so a list of empty files shows no broken bar.</summary>
+    [LuaIgnore]
+    public static float ProgressFraction(long received, long total) => total > 0 ? (float)received / total : 0f;
+
     /// <summary>
     /// One frame of the start-up phase. Downloads run on without frames (a finished one installs its file and
     /// starts the next on its own thread, within this frame's start limit); the frame takes in what finished:
@@ -59,7 +64,7 @@ public sealed partial class PacketDownLoadMgr
             FinishStartup();
             return;
         }
-        LoadingProgress.SetProgress("资源更新中...", ProgressDetail(curNeedDown, NeedDownCount), (float)curNeedDown / NeedDownCount, true);
+        LoadingProgress.SetProgress("资源更新中...", ProgressDetail(curNeedDown, NeedDownCount), ProgressFraction(curNeedDown, NeedDownCount), true);
     }
 
     /// <summary>The next needed file when a slot is free and this frame may still start one; any thread.</summary>
@@ -275,6 +280,7 @@ public sealed partial class PacketDownLoadMgr
         }
         request.TimeoutSeconds = timeoutSeconds;
         request.DownloadToFile(partial);
+        request.HashBody(HashAlgorithmName.MD5);
         request.WhenTransferred(error =>
         {
             lock (running)
@@ -286,7 +292,7 @@ public sealed partial class PacketDownLoadMgr
             {
                 return error;
             }
-            error ??= Install(record, partial, target);
+            error ??= Install(record, partial, target, request.BodyHash);
             transferred?.Invoke(record, (long)request.DownloadedBytes, error);
             return error;
         });
@@ -310,15 +316,12 @@ public sealed partial class PacketDownLoadMgr
         };
     }
 
-    private static string? Install(VersionFileObject record, string partial, string target)
+    /// <summary>Moves the received file into place when its MD5, hashed while it streamed in, is the listed one; otherwise deletes it.</summary>
+    private static string? Install(VersionFileObject record, string partial, string target, byte[]? streamedHash)
     {
         try
         {
-            string actual;
-            using (var file = File.OpenRead(partial))
-            {
-                actual = Convert.ToHexStringLower(MD5.HashData(file));
-            }
+            var actual = streamedHash is null ? "(none)" : Convert.ToHexStringLower(streamedHash);
             if (!string.Equals(actual, record.md5, StringComparison.OrdinalIgnoreCase))
             {
                 File.Delete(partial);

@@ -108,6 +108,27 @@ public sealed class WebRequestTests : IAsyncLifetime
         Assert.Equal(256UL, request.DownloadedBytes);
     }
 
+    [Theory]
+    [InlineData("/numbers", true)]
+    [InlineData("/cut", false)]
+    public async Task A_body_hashed_as_it_streams_in_matches_the_file_and_a_cut_body_has_no_hash(string path, bool complete)
+    {
+        var target = folder.Combine("hashed.bin");
+        byte[]? seenInWork = null;
+        using var request = WebRequest.Get(server.Url(path));
+        request.DownloadToFile(target);
+        request.HashBody(System.Security.Cryptography.HashAlgorithmName.MD5);
+        request.WhenTransferred(error =>
+        {
+            seenInWork = request.BodyHash;
+            return error;
+        });
+        await RunAsync(request);
+
+        Assert.Equal(complete, request.Error is null);
+        Assert.Equal(complete ? System.Security.Cryptography.MD5.HashData(File.ReadAllBytes(target)) : null, seenInWork);
+    }
+
     [Fact]
     public async Task The_download_folder_is_created_when_missing()
     {

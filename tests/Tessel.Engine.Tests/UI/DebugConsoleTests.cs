@@ -99,7 +99,7 @@ public sealed class DebugConsoleTests : UiTest
     [Fact]
     public void A_typed_line_runs_on_enter_and_the_line_and_its_answer_are_shown_with_tags_escaped()
     {
-        var events = new SceneObject("EventSystem").AddComponent<EventSystem>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
         var console = Objects.Instantiate(DebugConsoleTemplate.Create()).GetComponent<DebugConsole>()!;
         var ran = new List<string>();
         DebugConsole.LineRunner = line =>
@@ -110,8 +110,8 @@ public sealed class DebugConsoleTests : UiTest
         console.Show();
         RunFrames(1);
         var field = console.Transform.Find("Window/Command")!.SceneObject.GetComponent<InputField>()!;
-        events.SetSelectedObject(field.SceneObject);
-        field.ActivateInputField();
+        PointerDriver.Click(400, 32);
+        Assert.True(field.IsFocused, "a click on the command line focuses it");
         PointerDriver.Type("1+41");
         field.DeactivateInputField();
         Assert.Empty(ran);

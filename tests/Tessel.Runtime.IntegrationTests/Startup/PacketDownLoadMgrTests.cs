@@ -285,6 +285,14 @@ public sealed class PacketDownLoadMgrTests : IAsyncLifetime
     public void The_progress_detail_shows_megabytes_with_two_decimals(long received, long total, string expected) =>
         Assert.Equal(expected, PacketDownLoadMgr.ProgressDetail(received, total));
 
+    [Theory]
+    [InlineData(0, 0, 0f)]
+    [InlineData(0, 1048576, 0f)]
+    [InlineData(524288, 1048576, 0.5f)]
+    [InlineData(1048576, 1048576, 1f)]
+    public void The_progress_bar_is_the_share_of_listed_bytes_and_empty_while_nothing_is_listed(long received, long total, float expected) =>
+        Assert.Equal(expected, PacketDownLoadMgr.ProgressFraction(received, total));
+
     [Fact]
     public async Task On_demand_files_wait_at_the_head_of_their_lane_until_the_server_has_them_and_then_call_back()
     {

@@ -35,7 +35,7 @@ public sealed class FrameCutterTests
 
     private readonly struct Collect(List<NetPacket> packets) : IFrameSink
     {
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body) =>
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body) =>
             packets.Add(new NetPacket(length, msgid, sequence, body.ToArray()));
     }
 

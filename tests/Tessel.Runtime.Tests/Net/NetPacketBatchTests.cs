@@ -90,10 +90,58 @@ public sealed class NetPacketBatchTests
         Assert.Equal([1, 2], packet.msgData.ToArray());
     }
 
-    /// <summary>What the client's receive path does per receive: cut in place into a batch, queue it, take and hand back every packet.</summary>
+    /// <summary>What the client's receive path does per receive: cut into a batch with bodies left in place, queue it, take and hand back every packet.</summary>
     private readonly struct IntoBatch(NetPacketBatch batch) : IFrameSink
     {
-        public void OnFrame(int length, int msgid, short sequence, ReadOnlySpan<byte> body) => batch.Add(length, msgid, sequence, body);
+        public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body) => batch.AddInPlace(length, msgid, sequence, body);
+    }
+
+    private static NetPacketBatch ReceiveInto(FrameCutter cutter, NetPacketBatchPool pool, ReadOnlySpan<byte> received)
+    {
+        received.CopyTo(cutter.GetReceiveSpace(Math.Max(received.Length, 1)).Span);
+        var batch = pool.Rent();
+        var sink = new IntoBatch(batch);
+        Assert.Equal(FrameCutResult.Ok, cutter.Commit(received.Length, ref sink));
+        if (batch.Count > 0)
+        {
+            batch.TakeReceiveBuffer(cutter);
+        }
+        return batch;
+    }
+
+    [Fact]
+    public void Bodies_left_in_the_receive_buffer_stay_intact_while_later_receives_arrive_and_a_split_frame_carries_over()
+    {
+        var cutter = new FrameCutter(initialCapacity: 64);
+        var pool = new NetPacketBatchPool();
+        var queue = new NetPacketQueue();
+        var first = FrameHeader.Frame(1, 1, [1, 1, 1]);
+        var split = FrameHeader.Frame(2, 2, [2, 2, 2, 2, 2, 2, 2, 2]);
+        var receive = first.Concat(split.Take(12)).ToArray();
+
+        queue.Add(ReceiveInto(cutter, pool, receive));
+        Assert.True(queue.TryTake(out var held));
+        var later = new List<NetPacket>();
+        for (var round = 0; round < 8; round++)
+        {
+            var rest = round == 0 ? split.Skip(12).ToArray() : [];
+            var filler = FrameHeader.Frame(3, round, Enumerable.Repeat((byte)(0xF0 + round), 40).ToArray());
+            queue.Add(ReceiveInto(cutter, pool, rest.Concat(filler).ToArray()));
+            while (queue.TryTake(out var packet))
+            {
+                later.Add(packet);
+                if (packet.msgid == 3)
+                {
+                    packet.Return();
+                }
+            }
+        }
+
+        Assert.Equal(1, held.msgid);
+        Assert.Equal([1, 1, 1], held.msgData.ToArray());
+        var carried = Assert.Single(later, p => p.msgid == 2);
+        Assert.Equal([2, 2, 2, 2, 2, 2, 2, 2], carried.msgData.ToArray());
+        Assert.Equal(9, later.Count);
     }
 
     [Theory]
@@ -122,6 +170,7 @@ public sealed class NetPacketBatchTests
                     {
                         throw new InvalidOperationException("the stream did not cut into frames");
                     }
+                    batch.TakeReceiveBuffer(cutter);
                     queue.Add(batch);
                     while (queue.TryTake(out var packet))
                     {

@@ -47,7 +47,9 @@ public sealed class ScriptConsoleLineTests : IDisposable
     public void A_statement_changes_the_state_the_game_runs_in_and_an_error_leaves_it_running()
     {
         Assert.True(ScriptConsoleLine.Run(lua, "score = score * 2").Ok);
-        Assert.False(ScriptConsoleLine.Run(lua, "error('boom')").Ok);
+        var failed = ScriptConsoleLine.Run(lua, "error('boom')");
+        Assert.False(failed.Ok);
+        Assert.DoesNotContain("console.lua", failed.Text, StringComparison.Ordinal);
         Assert.Equal("82", ScriptConsoleLine.Run(lua, "score").Text);
     }
 }

@@ -138,6 +138,13 @@ public sealed class DebugConsole : UiBehaviour
         toggle.OnValueChanged.AddListener(on => store.SetLevelShown(level, on));
     }
 
+    // A row is one line high; the whole text (a traceback, say) is in the copy.
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOf('\n', StringComparison.Ordinal);
+        return end < 0 ? text : text[..end] + " …";
+    }
+
     private ListViewItem? MakeRow(ListView owner, int index)
     {
         var lines = store.Visible;
@@ -148,7 +155,7 @@ public sealed class DebugConsole : UiBehaviour
         var row = owner.NewListViewItem(DebugConsoleTemplate.RowName);
         if (row?.SceneObject.GetComponentsInChildren<Text>(true) is [var label, ..])
         {
-            label.Value = PlainText.Escape(lines[index].ToString());
+            label.Value = PlainText.Escape(FirstLine(lines[index].ToString()));
             label.Color = LevelColor(lines[index].Level);
         }
         return row;

@@ -10,7 +10,11 @@ end
 if not chunk then
     return false, problem
 end
-local results = table.pack(xpcall(chunk, debug.traceback))
+-- The traceback ends at the line: the frames of this wrapper say nothing to whoever typed it.
+local function traceback(message)
+    return (debug.traceback(tostring(message), 2):gsub("\n%s*%[C%]: in function 'xpcall'.*$", ""))
+end
+local results = table.pack(xpcall(chunk, traceback))
 if not results[1] then
     return false, tostring(results[2])
 end
