@@ -81,6 +81,7 @@ public static class PlayCommand
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             DebugOverlay.Create(options.Overlay);
+            RuntimeOverlayLines.Register();
             if (options.Dev)
             {
                 DevScriptWatcher.Start(DevScriptWatcher.SourceFolderIn(options.ContentFolder));

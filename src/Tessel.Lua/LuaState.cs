@@ -78,6 +78,9 @@ public sealed unsafe class LuaState : IDisposable
 
     public LuaTable Globals { get; }
 
+    /// <summary>Calls the host made into the state so far (frame handlers, callbacks, chunks), for the debug overlay.</summary>
+    public long ScriptCalls { get; private set; }
+
     /// <summary>
     /// Receives errors that are logged and swallowed (script errors inside <c>CallSelf</c>, handlers and
     /// finalizers). Defaults to standard error until the engine log is wired in.
@@ -178,6 +181,7 @@ public sealed unsafe class LuaState : IDisposable
     public bool TryCall(int handlerIndex, int argCount, int resultCount, out string error)
     {
         var l = Handle;
+        ScriptCalls++;
         if (LuaApi.PCall(l, argCount, resultCount, handlerIndex) == 0)
         {
             error = string.Empty;

@@ -12,6 +12,8 @@ namespace Tessel.EndToEnd.Tests;
 /// </summary>
 public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposable
 {
+    private const int LastBatches = 100;
+
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(40);
 
     private readonly string root = Directory.CreateTempSubdirectory("tessel-crash-").FullName;
@@ -75,7 +77,8 @@ public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposabl
     /// <summary>Starts the client and kills it once a random number of files match, plus a random part of a request's latency.</summary>
     private async Task<int> KillAtRandom(string[] play, IReadOnlyList<VersionFileObject> listed, Random random, int alreadyInPlace = 0)
     {
-        var wanted = random.Next(alreadyInPlace + 1, listed.Count);
+        // Fifty downloads run at once and land together; a point in the last two batches would find the install done.
+        var wanted = random.Next(alreadyInPlace + 1, listed.Count - LastBatches);
         var extra = TimeSpan.FromMilliseconds(random.Next(0, (int)KillRig.Latency.TotalMilliseconds));
         using var client = ClientProcess.Start(play);
         var arrived = await KillRig.WaitUntilPartlyDownloaded(client, Android, listed, wanted, RunLimit);

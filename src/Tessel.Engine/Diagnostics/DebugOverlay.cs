@@ -43,7 +43,7 @@ public sealed class DebugOverlay : Behaviour
         rect.AnchorMin = new Vector2(0f, 1f);
         rect.AnchorMax = new Vector2(0f, 1f);
         rect.Pivot = new Vector2(0f, 1f);
-        rect.OffsetMin = new Vector2(8f, -132f);
+        rect.OffsetMin = new Vector2(8f, -200f);
         rect.OffsetMax = new Vector2(760f, -8f);
         var label = panel.AddComponent<Text>();
         label.FontSize = 16;

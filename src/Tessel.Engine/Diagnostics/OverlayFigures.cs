@@ -7,7 +7,8 @@ namespace Tessel.Engine.Diagnostics;
 /// <summary>
 /// What the debug overlay shows, sampled once per frame without allocating: frame time and its 1 %-low over
 /// the last five seconds at 60 frames, the back end's statistics of the last finished frame, managed bytes
-/// allocated on the main thread since the previous sample, collection counts, and what the registered
+/// allocated on the main thread since the previous sample, collection counts, live scene objects and GPU
+/// textures with their memory, and what the registered
 /// <see cref="Sources"/> add (the script host adds its memory). <see cref="OwnSeconds"/> is the sampler's and
 /// the overlay's own time per frame, measured by whoever calls <see cref="AddOwnTime"/>.
 /// </summary>
@@ -63,6 +64,8 @@ public sealed class OverlayFigures
             .Append("  items ").Append(Render.Items).Append("  vertices ").Append(Render.Vertices).Append('\n');
         text.Append("managed alloc/frame ").Append(AllocatedBytesPerFrame).Append(" B  GC ").Append(GC.CollectionCount(0))
             .Append('/').Append(GC.CollectionCount(1)).Append('/').Append(GC.CollectionCount(2)).Append('\n');
+        text.Append("scene objects ").Append(LiveSceneObjects.Count()).Append("  textures ").Append(GpuTextures.Count)
+            .Append(" (").Append(GpuTextures.Bytes / 1024).Append(" KB)\n");
         for (var i = 0; i < SourceList.Count; i++)
         {
             SourceList[i](text);

@@ -21,13 +21,17 @@ public static class PackedBuffer
     private const long MaxInflateRatio = 1032;
     private const long InflateSlack = 1024;
 
+    private const int InitialOutputCapacity = 16 * 1024;
+
     /// <summary>The four ASCII bytes that open every packed buffer.</summary>
     public static ReadOnlySpan<byte> Magic => "PKB1"u8;
 
     /// <summary>Packs <paramref name="raw"/>. The same input always gives the same bytes.</summary>
     public static byte[] Encode(ReadOnlySpan<byte> raw)
     {
-        using var output = new MemoryStream(HeaderLength + raw.Length / 2 + 64);
+        // Sprite frames shrink to a few percent, so a guess of half the input would put a large-object buffer
+        // on the heap for every frame of a content build; the stream grows when a buffer packs poorly.
+        using var output = new MemoryStream(Math.Min(HeaderLength + raw.Length / 2 + 64, InitialOutputCapacity));
         Span<byte> header = stackalloc byte[HeaderLength];
         Magic.CopyTo(header);
         BinaryPrimitives.WriteUInt32LittleEndian(header[4..], (uint)raw.Length);

@@ -153,6 +153,7 @@ public sealed class Texture2D : IDisposable
         {
             owner = RenderDevice.Backend;
             Handle = owner.CreateTexture(Width, Height, filterMode, wrapMode);
+            GpuTextures.Added(GpuBytes);
         }
 
         owner!.UpdateTexture(Handle, data);
@@ -168,10 +169,13 @@ public sealed class Texture2D : IDisposable
         {
             owner!.DestroyTexture(Handle);
             Handle = TextureHandle.None;
+            GpuTextures.Removed(GpuBytes);
         }
 
         pixels = null;
     }
+
+    private long GpuBytes => (long)Width * Height * 4;
 
     private byte[] Readable() =>
         pixels ?? throw new InvalidOperationException($"Texture '{Name}' is no longer readable: its pixels were dropped after upload.");

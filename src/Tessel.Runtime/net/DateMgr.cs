@@ -135,6 +135,7 @@ public sealed class DateMgr : Behaviour
             GameTime = DateTimeOffset.FromUnixTimeMilliseconds(serverMs).ToOffset(offset) + roundTrip / 2;
             timeLong = serverMs;
             pingTime = (int)(roundTrip.TotalMilliseconds / 2);
+            NetTraffic.PingMilliseconds = pingTime;
             if (!init)
             {
                 gameTime1 = startTime = GameTime;
@@ -244,6 +245,7 @@ public sealed class DateMgr : Behaviour
         if (Volatile.Read(ref b_SendStartPing))
         {
             pingTime = (int)(Clock.GetElapsedTime(Volatile.Read(ref pingSentTimestamp)).TotalMilliseconds / 2);
+            NetTraffic.PingMilliseconds = pingTime;
             if (client is null || !client.GetConnectState())
             {
                 pingTime = DownPingTime;

@@ -143,6 +143,7 @@ internal sealed class SocketConnection
                 owner.Report(this, new ConnectionEvent(ConnectionEventKind.ServerClosed, 0, 0));
                 return;
             }
+            NetTraffic.Received(count);
             if (!Cut(count, received))
             {
                 return;
@@ -200,6 +201,7 @@ internal sealed class SocketConnection
             try
             {
                 await socket.SendAsync(frame.AsMemory(0, length), SocketFlags.None).ConfigureAwait(false);
+                NetTraffic.Sent(length);
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {

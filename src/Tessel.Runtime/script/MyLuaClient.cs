@@ -30,6 +30,9 @@ public sealed class MyLuaClient : Behaviour
     public Action? finish;
 #pragma warning restore IDE1006, CA1051
 
+    private int overlayFrame;
+    private long overlayCalls;
+
     public static MyLuaClient? Instance { get; private set; }
 
     /// <summary>The platform folder under the persistent folder that holds downloaded content.</summary>
@@ -130,12 +133,17 @@ public sealed class MyLuaClient : Behaviour
         finish?.Invoke();
     }
 
-    // The script host's line on the debug overlay: the memory the Lua state holds.
+    // The script host's line on the debug overlay: the memory the Lua state holds, and the calls into it per
+    // frame since the overlay last refreshed.
     private void WriteScriptMemory(StringBuilder text)
     {
         if (luaState is { IsOpen: true } state)
         {
-            text.Append("Lua memory ").Append(LuaApi.Gc(state.Handle, LuaGcCount, 0)).Append(" KB\n");
+            var frames = Math.Max(1, GameTime.FrameCount - overlayFrame);
+            text.Append("Lua memory ").Append(LuaApi.Gc(state.Handle, LuaGcCount, 0)).Append(" KB  calls/frame ")
+                .Append((state.ScriptCalls - overlayCalls) / frames).Append('\n');
+            overlayFrame = GameTime.FrameCount;
+            overlayCalls = state.ScriptCalls;
         }
     }
 

@@ -66,6 +66,29 @@ public sealed class DebugOverlayTests : UiTest
     }
 
     [Fact]
+    public void It_counts_the_live_scene_objects_and_the_textures_on_the_gpu_with_their_memory()
+    {
+        var figures = new OverlayFigures();
+        var text = new StringBuilder();
+        var before = LiveSceneObjects.Count();
+        var parent = new SceneObject("parent");
+        new SceneObject("child").Transform.SetParent(parent.Transform, false);
+        Objects.KeepAcrossLoads(new SceneObject("kept"));
+        using var texture = new Texture2D(64, 32);
+        texture.Apply();
+
+        Assert.Equal(before + 3, LiveSceneObjects.Count());
+        figures.Write(text);
+        Assert.Contains($"scene objects {before + 3}  textures 1 (8 KB)", text.ToString(), StringComparison.Ordinal);
+
+        Objects.DestroyImmediate(parent);
+        texture.Dispose();
+        texture.Dispose();
+        Assert.Equal(before + 1, LiveSceneObjects.Count());
+        Assert.Equal((0, 0L), (GpuTextures.Count, GpuTextures.Bytes));
+    }
+
+    [Fact]
     public void Sampling_and_writing_the_figures_allocate_nothing()
     {
         var figures = new OverlayFigures();

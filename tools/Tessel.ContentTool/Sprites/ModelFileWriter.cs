@@ -20,7 +20,7 @@ public static class ModelFileWriter
         writer.Write(true);
         foreach (var frame in frames)
         {
-            var packed = PackedBuffer.Encode(frame.BottomRowFirst());
+            var packed = frame.PackBottomRowFirst();
             writer.Write(packed.Length);
             writer.Write(frame.Width);
             writer.Write(frame.Height);

@@ -1,3 +1,6 @@
+using System.Buffers;
+using Tessel.Engine.IO;
+
 namespace Tessel.ContentTool.Sprites;
 
 /// <summary>
@@ -29,11 +32,34 @@ public sealed class SpriteImage
     public byte[] BottomRowFirst()
     {
         var flipped = new byte[Pixels.Length];
+        CopyBottomRowFirst(flipped);
+        return flipped;
+    }
+
+    /// <summary>
+    /// The pixels bottom row first as a packed buffer. The flipped copy is a frame's size, above the large-object
+    /// threshold for most sprites, so it is borrowed from the shared pool instead of made per frame.
+    /// </summary>
+    public byte[] PackBottomRowFirst()
+    {
+        var flipped = ArrayPool<byte>.Shared.Rent(Pixels.Length);
+        try
+        {
+            CopyBottomRowFirst(flipped);
+            return PackedBuffer.Encode(flipped.AsSpan(0, Pixels.Length));
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(flipped);
+        }
+    }
+
+    private void CopyBottomRowFirst(Span<byte> into)
+    {
         int row = Width * 4;
         for (int y = 0; y < Height; y++)
         {
-            Pixels.AsSpan(y * row, row).CopyTo(flipped.AsSpan((Height - 1 - y) * row, row));
+            Pixels.AsSpan(y * row, row).CopyTo(into.Slice((Height - 1 - y) * row, row));
         }
-        return flipped;
     }
 }

@@ -1,4 +1,3 @@
-using Tessel.Engine.IO;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 
@@ -16,7 +15,7 @@ public static class TilePackWriter
         for (int i = 0; i < tiles.Count; i++)
         {
             var tile = tiles[i];
-            var packed = PackedBuffer.Encode(tile.BottomRowFirst());
+            var packed = tile.PackBottomRowFirst();
             new TileRecord((int)tile.OffsetX, (int)tile.OffsetY, tile.Width, tile.Height, (int)TextureFormat.Rgba32, packed.Length).Write(header);
             entries.Add(new TilePackEntry(checked((int)data.Position), i, TileRecord.HeaderLength + packed.Length));
             data.Write(header);
