@@ -3048,6 +3048,79 @@ function SingleClickGrid:OnPointerClick(eventData) end
 ---@field targetRect Tessel.Engine.UI.RectTransform
 SizeAdapter = {}
 
+---@class SkillEffectObject : SpriteEffectAnimController
+---@field effectPool Collection<SkillEffectObject>
+---@field isPutPool boolean
+---@field loop boolean
+---@field speedRate number
+---@field speed number
+---@field curDir integer
+---@field delayTblTime number
+---@field delayTime number
+---@field delayTimeBool boolean
+---@field lifeTime number
+---@field isLife boolean
+---@field pathType integer
+---@field startPos Vector3
+---@field targetPos Vector3
+---@field startTime number
+---@field pathSpeed number
+SkillEffectObject = {}
+---@return SkillEffectObject
+function SkillEffectObject.Get() end
+function SkillEffectObject.ClearPool() end
+---@param loop boolean
+---@param model string
+---@param blendmode string
+---@param delaytime integer
+---@param lifetime integer
+---@param layer integer
+function SkillEffectObject:Init(loop, model, blendmode, delaytime, lifetime, layer) end
+function SkillEffectObject:ReStart() end
+---@param dir integer
+---@param dirEx integer
+---@param totaldir integer
+---@param sp number
+function SkillEffectObject:PlayAnim(dir, dirEx, totaldir, sp) end
+---@param lifeTime integer
+---@param sp number
+function SkillEffectObject:SetLifeTime(lifeTime, sp) end
+---@param parentTf Tessel.Engine.Transform
+function SkillEffectObject:SetParent(parentTf) end
+---@param pos Vector3
+function SkillEffectObject:SetPosition(pos) end
+---@param scaleanimation number
+---@param dir integer
+---@param fbxnode Tessel.Engine.Transform
+---@param parentTf Tessel.Engine.Transform
+---@param node string
+---@param follow boolean
+---@param totaldir integer
+---@param sp number
+function SkillEffectObject:SetActionData(scaleanimation, dir, fbxnode, parentTf, node, follow, totaldir, sp) end
+---@param pathtime number
+---@param trans Tessel.Engine.Transform
+---@param dir integer
+---@param scaleanim number
+---@param targetpos Tessel.Engine.Transform
+---@param pathType integer
+---@param sp number
+---@param totaldir integer
+function SkillEffectObject:SetPathData(pathtime, trans, dir, scaleanim, targetpos, pathType, sp, totaldir) end
+---@param delaytime number
+---@param trans Tessel.Engine.Transform
+---@param dir integer
+---@param scaleanim number
+---@param lifetime integer
+---@param totaldir integer
+---@param sp number
+function SkillEffectObject:SetHitData(delaytime, trans, dir, scaleanim, lifetime, totaldir, sp) end
+function SkillEffectObject:PutPool() end
+---@param from Vector3
+---@param to Vector3
+---@return integer
+function SkillEffectObject.GetDirExValue(from, to) end
+
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
 ---@field headsize integer

@@ -16,10 +16,8 @@ public sealed class SceneBoundsCheaker : Behaviour
 
     private const int PassMilliseconds = 50;
 
-    [ProcessWide("the worker's answers, reset by every scene start")]
     public static readonly ConcurrentQueue<int> result = new();
 
-    [ProcessWide("the worker's last answers, zeroed by every scene start")]
     public static readonly byte[] lastBoolList = new byte[MaxMeshes];
 
     private static MeshSet watched = MeshSet.Empty;
