@@ -252,6 +252,32 @@ function BigWorld:SetSceneFogActive() end
 function BigWorld:SetHeightFogActive() end
 function BigWorld:Reset() end
 
+---@class BillBoard : Tessel.Engine.Behaviour
+---@field TextLayer integer
+---@field OutlineArchive string
+---@field outLine Tessel.Engine.Rendering.Material
+---@field myshader userdata
+---@field assetBundle userdata
+---@field isAdapt boolean
+BillBoard = {}
+---@param name string
+---@param parent Tessel.Engine.Transform
+---@param localPos Vector3
+---@param localScale Vector3
+---@return MyTextMesh
+function BillBoard:AddText(name, parent, localPos, localScale) end
+---@param name string
+---@param parent Tessel.Engine.Transform
+---@param localPos Vector3
+---@param localScale Vector3
+---@return Tessel.Engine.Rendering.SpriteRenderer
+function BillBoard:AddSprite(name, parent, localPos, localScale) end
+---@return Tessel.Engine.Rendering.Material
+function BillBoard.GetTextMat() end
+
+---@class BillBoardBridgingClass : BridgingClass
+BillBoardBridgingClass = {}
+
 ---@class BindingEvent : Tessel.Engine.UI.UiBehaviour
 ---@field window BridgingClass
 ---@field luaFuncName string
@@ -2412,6 +2438,14 @@ Pad = {}
 ---@return Pad
 function Pad.New() end
 
+---@class PartucleSortLayer : Tessel.Engine.Behaviour
+---@field renderers List<Tessel.Engine.Rendering.Renderer>
+---@field particle List<Tessel.Engine.Rendering.ParticleRenderer>
+---@field layer integer
+PartucleSortLayer = {}
+---@param sortingOrder integer
+function PartucleSortLayer:SetSortingOrder(sortingOrder) end
+
 ---@class PathRawImage : Tessel.Engine.Behaviour
 ---@field MissingLine string
 PathRawImage = {}
@@ -3022,6 +3056,16 @@ function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
 ---@return table
 function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
 
+---@class ShaderAnim : Tessel.Engine.Behaviour
+---@field img Tessel.Engine.UI.Image
+---@field tstart number
+---@field lift_time number
+---@field IsStopAtLast boolean
+ShaderAnim = {}
+---@param isstop boolean
+function ShaderAnim:StartAnim(isstop) end
+function ShaderAnim:StopAnim() end
+
 ---@class ShowMemoryText : Tessel.Engine.Behaviour
 ---@field ActivityService string
 ---@field text Tessel.Engine.UI.Text
@@ -3168,6 +3212,11 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
+
+---@class SortOrderChange : Tessel.Engine.Behaviour
+---@field StartOrder integer
+---@field order integer
+SortOrderChange = {}
 
 ---@class SpinScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
