@@ -8,7 +8,7 @@ namespace Tessel.Runtime.World;
 
 /// <summary>The world singleton: loads the current map's grid and keeps the world-wide display settings.</summary>
 [LuaClass]
-public sealed class BigWorld
+public sealed partial class BigWorld
 {
     private const string MapFolder = "Byte/map/";
     private const string HeightFolder = "Byte/mapHeight/";

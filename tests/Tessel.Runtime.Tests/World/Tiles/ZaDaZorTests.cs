@@ -199,8 +199,11 @@ public sealed class ZaDaZorTests : ModelTest
         WritePack("Objects0", 1);
         var streamer = Load(TileInfo(4, 4, record));
         streamer.UpdateBG(new Vector2Int(1, 1));
-        var first = streamer.showDraws[0].texture!;
-        RunUntil(() => first.delivered, "the big tile");
+        // The two packs load independently: wait for the one image of each that can arrive.
+        RunUntil(
+            () => streamer.showDraws[0].texture!.delivered
+                && Enumerable.Range(0, streamer.showDrawCount1).Any(i => streamer.showDraws1[i].texture is { index: 0, delivered: true }),
+            "the big and the small tile");
         Frame(0.02f);
         return streamer;
     }
