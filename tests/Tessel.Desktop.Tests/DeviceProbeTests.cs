@@ -27,13 +27,13 @@ public sealed class DeviceProbeTests : PhoneFixture
         };
         Options.BatteryVoltageMillivolts = () => 3850;
 
-        Assert.Equal(4000, Power.capacity);
-        Assert.Equal(3.85f, Power.voltage, 3);
-        Assert.Equal(250, Power.electricity);
+        Assert.Equal(4000, Power.Capacity);
+        Assert.Equal(3.85f, Power.Voltage, 3);
+        Assert.Equal(250, Power.Electricity);
         current = 120;
-        Assert.Equal(120, Power.electricity);
+        Assert.Equal(120, Power.Electricity);
         Options.BatteryVoltageMillivolts = () => 4000;
-        Assert.Equal(3.85f, Power.voltage, 3);
+        Assert.Equal(3.85f, Power.Voltage, 3);
         Assert.Empty(Info);
     }
 
@@ -41,10 +41,10 @@ public sealed class DeviceProbeTests : PhoneFixture
     public void An_empty_battery_or_a_missing_phone_side_reads_as_zeros()
     {
         Options.BatteryProperty = _ => 0;
-        Assert.Equal(0, Power.capacity);
+        Assert.Equal(0, Power.Capacity);
 
         RemovePhone();
-        Assert.Equal((0, 0f, 0), (Power.capacity, Power.voltage, Power.electricity));
+        Assert.Equal((0, 0f, 0), (Power.Capacity, Power.Voltage, Power.Electricity));
     }
 
     [Theory]

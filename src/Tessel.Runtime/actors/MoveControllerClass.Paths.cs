@@ -205,6 +205,7 @@ public sealed partial class MoveControllerClass
     /// <summary>Stands the entity on cell (x, y) with nothing left to walk; a missing cell changes nothing more than <see cref="CurGrid"/>.</summary>
     public void SetGrid(int x, int y)
     {
+        gridGeneration = Grid.GridGeneration;
         CurGrid = Grid.GetItem(x, y);
         if (CurGrid is null)
         {
@@ -218,6 +219,7 @@ public sealed partial class MoveControllerClass
 
     public void InstancePos(int x, int y)
     {
+        gridGeneration = Grid.GridGeneration;
         var cell = Grid.GetItem(x, y);
         if (cell is null)
         {

@@ -50,6 +50,7 @@ public sealed partial class MoveControllerClass : Behaviour
     public bool useSmooth;
 
     private List<MapGridItem> route = [];
+    private int gridGeneration;
 
     /// <summary>Steps still to walk; the first is the step in progress or the next one. Nothing set reads as an empty path.</summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach the path by its original lower-case name.")]
@@ -111,9 +112,15 @@ public sealed partial class MoveControllerClass : Behaviour
         nextAnimNam = StandAnim;
     }
 
+    protected override void OnCreated() => gridGeneration = Grid.GridGeneration;
+
     protected override void OnFrame()
     {
         TickAnimation(GameTime.UnscaledDeltaTime);
+        if (Grid.GridGeneration != gridGeneration)
+        {
+            OnGridReplaced();
+        }
         if (path.Count == 0 || !isCanEnterMove)
         {
             return;
@@ -143,6 +150,23 @@ public sealed partial class MoveControllerClass : Behaviour
             movePassTime += GameTime.DeltaTime;
             Transform.Position = Vector3.MoveTowards(position, NextGrid.Position, speed * GameTime.DeltaTime);
         }
+    }
+
+    /// <summary>
+    /// The map was rebuilt under the entity: its cells now stand for cells of the new map, so the walk ends where
+    /// the entity stands, on the new map's cell there, until the scripts place it.
+    /// </summary>
+    private void OnGridReplaced()
+    {
+        gridGeneration = Grid.GridGeneration;
+        route.Clear();
+        IsMoveing = false;
+        IsKnocked = false;
+        IsKnocking = false;
+        TargetGrid = null;
+        TeleportGrid = null;
+        CurGrid = Grid.GetItem(Transform.Position);
+        NextGrid = CurGrid;
     }
 
     private void TickAnimation(float unscaledDelta)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
+using Tessel.Engine.Scripting;
 using Tessel.Lua;
 
 namespace Tessel.Runtime.Device;
@@ -10,7 +11,6 @@ namespace Tessel.Runtime.Device;
 /// current at every call. A bridge without a battery manager answers zeros.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts read the battery figures by these names.")]
 [SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "Scripts reach the battery manager and its argument list by these names.")]
 public static class Power
 {
@@ -44,7 +44,8 @@ public static class Power
     }
 
     /// <summary>The battery current now, in milliampere.</summary>
-    public static int electricity
+    [ScriptName("electricity")]
+    public static int Electricity
     {
         get
         {
@@ -54,7 +55,8 @@ public static class Power
     }
 
     /// <summary>The battery voltage in volts.</summary>
-    public static float voltage
+    [ScriptName("voltage")]
+    public static float Voltage
     {
         get
         {
@@ -64,7 +66,8 @@ public static class Power
     }
 
     /// <summary>The estimated full charge in milliampere-hours.</summary>
-    public static int capacity
+    [ScriptName("capacity")]
+    public static int Capacity
     {
         get
         {

@@ -6,7 +6,6 @@ namespace Tessel.Runtime.Device;
 
 /// <summary>The app's own screen brightness, set through the phone side's brightness object.</summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach the brightness object by these names.")]
 [SuppressMessage("Usage", "CA2211:Non-constant fields should not be visible", Justification = "Scripts reach the brightness object by these names.")]
 public static class ScreenBrightness
 {

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Bridge;
 using Tessel.Engine.UI;
@@ -9,7 +8,6 @@ namespace Tessel.Runtime.Device;
 
 /// <summary>A tester's read-out of process, script and managed memory and the battery, refreshed every <see cref="invokeTime"/> seconds while enabled.</summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scenes and scripts set these fields by name.")]
 public sealed class ShowMemoryText : Behaviour
 {
     /// <summary>The platform's name for the activity manager service.</summary>
@@ -41,8 +39,8 @@ public sealed class ShowMemoryText : Behaviour
 
     public static string PowerLine()
     {
-        var current = Power.electricity;
-        var volts = Power.voltage;
+        var current = Power.Electricity;
+        var volts = Power.Voltage;
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "实时电流{0}毫安,实时功率{1},电压{2}伏", current, (int)(current * volts), volts);
     }
 

@@ -36,7 +36,7 @@ public sealed partial class APPStartup
     /// </summary>
     public bool InstallApp(string path)
     {
-        if (!File.Exists(path) || Tool.fileToMD5(path) != apk_md5)
+        if (!File.Exists(path) || Tool.FileToMD5(path) != apk_md5)
         {
             return false;
         }

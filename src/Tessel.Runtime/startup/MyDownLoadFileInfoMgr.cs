@@ -274,7 +274,7 @@ public static class MyDownLoadFileInfoMgr
     private static string InstalledMetadataMd5()
     {
         var path = AppPaths.PersistentPath + "/" + InstalledMetadataPath;
-        return File.Exists(path) ? Tool.fileToMD5(path) : string.Empty;
+        return File.Exists(path) ? Tool.FileToMD5(path) : string.Empty;
     }
 
     private static void Restart()

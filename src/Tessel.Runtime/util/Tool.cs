@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
 using System.Security.Cryptography;
 using Tessel.Engine;
+using Tessel.Engine.Scripting;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 
@@ -21,8 +21,8 @@ public static class Tool
     public static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>MD5 of the whole file as 32 lower-case hex digits.</summary>
-    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts and the update code call fileToMD5 by this name.")]
-    public static string fileToMD5(string fileName)
+    [ScriptName("fileToMD5")]
+    public static string FileToMD5(string fileName)
     {
         using var stream = File.OpenRead(fileName);
         return Convert.ToHexStringLower(MD5.HashData(stream));

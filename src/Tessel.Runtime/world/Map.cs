@@ -38,6 +38,10 @@ public sealed class Map
         this.random = random;
     }
 
+    /// <summary>The rebuild count of the grid under this view.</summary>
+    [LuaIgnore]
+    public int GridGeneration => grid.Generation;
+
     public static Map Instance => instance ??= new Map();
 
     [StateReset]

@@ -77,6 +77,10 @@ public sealed class MapGrid
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts reach these members by their original lower-case names.")]
     public int map_Id { get; private set; }
 
+    /// <summary>Counts grid rebuilds; cell objects taken before a rebuild are recycled and stand for other cells.</summary>
+    [LuaIgnore]
+    public int Generation { get; private set; }
+
     /// <summary>
     /// Installs a new map: the cell bytes, the size they imply for the given pixel width, an emptied cell cache
     /// (its objects reset and pooled) and a fresh path finder. Height and height bytes play no part here.
@@ -102,6 +106,7 @@ public sealed class MapGrid
         OffsetZ = Height * 0.5f;
         ReleaseCells(Width * Height);
         astar = new AStar(this, Height, Width);
+        Generation++;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using MWPlugin;
 using Tessel.Engine;
 
 namespace Tessel.Runtime.Tests.Actors;
@@ -107,6 +108,29 @@ public sealed class MoveControllerTests
         Assert.Equal(["begin 1,0 dir 2 run", "end 1,0 left 3", "end 1,0 left 0"], w.Calls);
         Assert.Equal(w.Cells.GetItem(1, 0)!.Position, w.Position);
         Assert.False(w.Mover.IsMoveing);
+    }
+
+    [Fact]
+    public void A_map_rebuilt_mid_walk_ends_the_walk_on_the_new_maps_cell_and_the_next_walk_uses_the_new_cells()
+    {
+        using var w = new WalkerFixture(".....", ".....");
+        w.Mover.SetGrid(0, 0);
+        w.Mover.SetAutoPathStep(4, 0, true);
+        WalkerFixture.Frame();
+        var stale = w.Mover.path[^1];
+
+        w.Cells.RestMapGrid(5 * MapGrid.tile_width, 0, 2, [0, 0, 0, 0, 0, 2, 2, 2, 2, 0], null);
+        WalkerFixture.Frame();
+
+        Assert.Empty(w.Mover.path);
+        Assert.False(w.Mover.IsMoveing);
+        Assert.NotSame(stale, w.Mover.CurGrid);
+        Assert.Equal(w.Cells.GetItem(w.Position), w.Mover.CurGrid);
+        w.Mover.SetGrid(0, 0);
+        Assert.True(w.Mover.SetAutoPathStep(4, 1, true));
+        w.WalkOut();
+        Assert.Equal((4, 1), w.Stood);
+        Assert.Empty(w.Errors);
     }
 
     [Fact]

@@ -51,7 +51,7 @@ public class ToolTests
         {
             File.WriteAllText(path, "The quick brown fox jumps over the lazy dog");
 
-            Assert.Equal("9e107d9d372bb6826bd81d3542a419d6", Tool.fileToMD5(path));
+            Assert.Equal("9e107d9d372bb6826bd81d3542a419d6", Tool.FileToMD5(path));
         }
         finally
         {

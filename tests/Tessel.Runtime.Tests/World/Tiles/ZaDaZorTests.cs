@@ -199,11 +199,10 @@ public sealed class ZaDaZorTests : ModelTest
         WritePack("Objects0", 1);
         var streamer = Load(TileInfo(4, 4, record));
         streamer.UpdateBG(new Vector2Int(1, 1));
-        // The two packs load independently: wait for the one image of each that can arrive.
-        RunUntil(
-            () => streamer.showDraws[0].texture!.delivered
-                && Enumerable.Range(0, streamer.showDrawCount1).Any(i => streamer.showDraws1[i].texture is { index: 0, delivered: true }),
-            "the big and the small tile");
+        var first = streamer.showDraws[0].texture!;
+        RunUntil(() => first.delivered, "the big tile");
+        // The small tiles come from a pack of their own, which may arrive after the big one.
+        RunUntil(() => streamer.showDrawCount1 == 0 || streamer.showDraws1.Take(streamer.showDrawCount1).Any(draw => draw.texture is { delivered: true }), "a small tile");
         Frame(0.02f);
         return streamer;
     }
@@ -245,8 +244,9 @@ public sealed class ZaDaZorTests : ModelTest
             (1, 1) => [0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0],
             _ => new byte[FuGuTileInfo.RecordSize],
         });
+        // The small tile comes from its own pack and may arrive frames after the big one under load.
+        RunUntil(() => streamer.SmallGround.Count == 1, "the small tile");
 
-        Assert.Equal(1, streamer.SmallGround.Count);
         Assert.Equal(width, streamer.SmallGround.Bounds.Size.x, 4);
         Assert.Equal(width * 2f / 3f, streamer.SmallGround.Bounds.Size.z, 4);
         Assert.Equal(1.92f, streamer.BigGround.Bounds.Size.x, 4);
