@@ -37,7 +37,8 @@ public static class MiniMapPainter
         foreach (var map in DemoMaps.All)
         {
             var picture = Paint(map, Pack);
-            var bytes = TextureAsset.EncodeRaw(picture.Width, picture.Height, TextureFormat.Rgba32, picture.Rgba32Pixels);
+            // PNG rather than raw pixels: the pictures are mostly flat colour and download with the map.
+            var bytes = ImageCodec.EncodePng(picture);
             assets.Add(ArchiveFolder(map.Id), [new GeneratedAsset(map.Id.ToString(CultureInfo.InvariantCulture), TextureAsset.Kind, bytes)]);
         }
         return assets;
