@@ -75,7 +75,13 @@ public static class PlayCommand
         using (content)
         using (LocalGame.Prepare(content.ServerFolder, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName)))
         {
-            new DesktopPhone(new DesktopPhoneOptions { Account = options.Account ?? Environment.UserName, Language = options.Language }).RegisterWith(NativeBridge.Shared);
+            var phone = new DesktopPhoneOptions { Account = options.Account ?? Environment.UserName, Language = options.Language };
+            if (options.Notch > 0)
+            {
+                phone.SafeInset = NotchSimulation.SafeInsetAnswer(options.Notch, options.NotchOnRight);
+                NotchSimulation.Install(options.NotchOnRight);
+            }
+            new DesktopPhone(phone).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
             LoadingLog.Attach();
@@ -158,6 +164,7 @@ public static class PlayCommand
             AudioEngine.Output = speakers;
             Screen.SetWindowSize(host.Width, host.Height);
             var demo = new DemoBackdrop(new DemoScene());
+            PointerTilt.Install();
             var capture = new FrameCapture();
             FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
             if (options.ShotsFolder is { } shots)

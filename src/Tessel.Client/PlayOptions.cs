@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tessel.Client;
 
 /// <summary>The switches of "./tessel play": "--frames N", "--screenshot FILE", "--size WxH", "--data DIR", "--content DIR",
-/// "--out DIR", "--local-server", "--headless", "--overlay", "--account NAME", "--lang en|zh".</summary>
+/// "--out DIR", "--local-server", "--headless", "--overlay", "--notch PX[,SIDE]", "--account NAME", "--lang en|zh".</summary>
 public sealed record PlayOptions
 {
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -43,6 +43,12 @@ public sealed record PlayOptions
     /// <summary>The language of the game's texts: "en" or "zh".</summary>
     public string Language { get; init; } = "en";
 
+    /// <summary>A simulated display notch of this many pixels on one long side; 0 for none.</summary>
+    public int Notch { get; init; }
+
+    /// <summary>The simulated notch is on the right (the device held landscape-right) rather than the left.</summary>
+    public bool NotchOnRight { get; init; }
+
     /// <summary>True when <see cref="ContentFolder"/> was given rather than the default.</summary>
     public bool ContentGiven { get; init; }
 
@@ -64,6 +70,7 @@ public sealed record PlayOptions
           --headless         no window: run until the game scripts started (at most 60 s), or N frames
           --overlay          open with the debug overlay shown (F3 shows and hides it)
           --dev              reload changed scripts in the running game; F2 opens the debug console
+          --notch PX[,SIDE]  simulate a display notch of PX pixels on the left (default) or right long side
           --shots DIR        scripts may call Screenshot(name) to save DIR/name.png (needs the window)
           --account NAME     log in as this local account (default: the OS user)
           --lang en|zh       the language of the game's texts (default en)
@@ -95,6 +102,7 @@ public sealed record PlayOptions
                 "--headless" => options with { Headless = true },
                 "--overlay" => options with { Overlay = true },
                 "--dev" => options with { Dev = true },
+                "--notch" => WithNotch(options, Value("a notch width in pixels, PX or PX,left or PX,right")),
                 "--shots" => options with { ShotsFolder = Value("a folder") },
                 "--account" => options with { Account = AccountName(Value("an account name")) },
                 "--lang" => options with { Language = LanguageCode(Value("a language, en or zh")) },
@@ -129,6 +137,17 @@ public sealed record PlayOptions
 
     private static string LanguageCode(string text) =>
         text is "en" or "zh" ? text : throw new ArgumentException($"--lang takes en or zh, not '{text}'");
+
+    private static PlayOptions WithNotch(PlayOptions options, string text)
+    {
+        var parts = text.Split(',');
+        var right = parts.Length == 2 && parts[1] == "right";
+        if (parts.Length > 2 || (parts.Length == 2 && !right && parts[1] != "left"))
+        {
+            throw new ArgumentException($"--notch takes PX, PX,left or PX,right, not '{text}'");
+        }
+        return options with { Notch = PositiveInt("--notch", parts[0]), NotchOnRight = right };
+    }
 
     private static int PositiveInt(string option, string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) && value is > 0 and <= 1_000_000

@@ -26,6 +26,21 @@ public sealed class PlayOptionsTests
     }
 
     [Theory]
+    [InlineData("60", 60, false)]
+    [InlineData("60,left", 60, false)]
+    [InlineData("90,right", 90, true)]
+    public void A_notch_is_read_with_its_side(string value, int inset, bool right)
+    {
+        var options = PlayOptions.Parse(["--notch", value]);
+        Assert.Equal((inset, right), (options.Notch, options.NotchOnRight));
+        Assert.Equal(0, PlayOptions.Parse([]).Notch);
+    }
+
+    [Theory]
+    [InlineData("--notch")]
+    [InlineData("--notch", "0")]
+    [InlineData("--notch", "60,top")]
+    [InlineData("--notch", "60,left,right")]
     [InlineData("--lang", "fr")]
     [InlineData("--account")]
     [InlineData("--account", "")]

@@ -4,12 +4,13 @@ using Tessel.Engine.Diagnostics;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Benchmarks.Engine;
 
 /// <summary>
 /// The debug overlay's own cost: one headless frame of a screen like the demo's (a canvas of panels and labels
-/// on the null back end), with the overlay shown against without it. The goal is at most 3 % more time.
+/// on the null back end), with the overlay shown (the engine's and the runtime's lines) against without it. The goal is at most 3 % more time.
 /// </summary>
 [MemoryDiagnoser]
 public class DebugOverlayBenchmarks
@@ -43,6 +44,7 @@ public class DebugOverlayBenchmarks
         if (Overlay)
         {
             DebugOverlay.Create(visible: true);
+            RuntimeOverlayLines.Register();
         }
         for (var i = 0; i < 60; i++)
         {

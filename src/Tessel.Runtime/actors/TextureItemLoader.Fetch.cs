@@ -152,24 +152,32 @@ public sealed partial class TextureItemLoader
         return made is not null;
     }
 
-    /// <summary>Saves the presence list on the background worker, in one piece through a temporary file so a cut write leaves the old list.</summary>
+    /// <summary>
+    /// Saves the presence list on the background worker, in one piece through a temporary file so a cut write leaves
+    /// the old list. Saves run one at a time: two workers sharing the temporary file lost each other's writes, and a
+    /// snapshot taken inside the turn is never older than the one written before it.
+    /// </summary>
     private void SavePresenceLater()
     {
         void Save()
         {
-            hasChanged = false;
-            var snapshot = dic.ToArray();
+            KeyValuePair<int, bool>[] snapshot;
             var path = PersistentPath(zipFileName1);
-            try
+            lock (saving)
             {
-                var temporary = path + ".tmp";
-                File.WriteAllBytes(temporary, TilePresenceList.ToBytes(snapshot));
-                File.Move(temporary, path, overwrite: true);
-            }
-            catch (IOException e)
-            {
-                Log.Error("presence list " + LogText.Escape(path) + " cannot be saved: " + e.Message);
-                return;
+                hasChanged = false;
+                snapshot = dic.ToArray();
+                try
+                {
+                    var temporary = path + ".tmp";
+                    File.WriteAllBytes(temporary, TilePresenceList.ToBytes(snapshot));
+                    File.Move(temporary, path, overwrite: true);
+                }
+                catch (IOException e)
+                {
+                    Log.Error("presence list " + LogText.Escape(path) + " cannot be saved: " + e.Message);
+                    return;
+                }
             }
             if (snapshot.Count(pair => pair.Value) == textureCount && zipFile is { } complete)
             {

@@ -36,6 +36,7 @@ public sealed partial class TextureItemLoader
     public volatile bool finish;
 
     private readonly Lock handOver = new();
+    private readonly Lock saving = new();
     private readonly List<int> expired = [];
     private ModelSystem owner = null!;
 

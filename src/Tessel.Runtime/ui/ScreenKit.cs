@@ -2,6 +2,7 @@ using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Lua;
 using Tessel.Runtime.Startup;
+using Tessel.Runtime.UI.Adaptation;
 
 namespace Tessel.Runtime.UI;
 
@@ -19,10 +20,17 @@ public static class ScreenKit
     [StateReset]
     private static void ResetState() => FontSource = UILoadingTempBuilder.SystemFontEngine;
 
-    /// <summary>A panel filling <paramref name="parent"/>, coloured with the given colour (alpha 0 leaves it invisible); its transform, to put parts under.</summary>
+    /// <summary>
+    /// A panel filling <paramref name="parent"/>, coloured with the given colour (alpha 0 leaves it invisible); its
+    /// transform, to put parts under. A screen (a panel straight on a root canvas) keeps clear of a display notch.
+    /// </summary>
     public static Transform CreatePanel(string name, Transform parent, float r, float g, float b, float a)
     {
         var rect = Node(name, parent, 0f, 0f, 1f, 1f);
+        if (parent.SceneObject.GetComponent<Canvas>() is { IsRootCanvas: true })
+        {
+            rect.SceneObject.AddComponent<ScreenAdapter>();
+        }
         var image = rect.SceneObject.AddComponent<Image>();
         image.Color = new Color(r, g, b, a);
         return rect;

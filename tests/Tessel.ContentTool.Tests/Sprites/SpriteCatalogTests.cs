@@ -29,6 +29,9 @@ public sealed class SpriteCatalogTests
         Assert.Equal(40, first.Keys.Count(k => k.StartsWith("Model/weapon_sword.zip", StringComparison.Ordinal)));
         Assert.Equal(16, first.Keys.Count(k => k.StartsWith("Effect/skill/fireball.zipSkill_", StringComparison.Ordinal)));
         Assert.Contains("Effect/public/blood_2.zipSkill_0", first.Keys);
+        Assert.Equal(8, first.Keys.Count(k => k.StartsWith("Model/trailer_cart.zipRun_", StringComparison.Ordinal)));
+        using var cart = new MemoryStream(first["Model/trailer_cart.zipRun_2"]);
+        Assert.Equal(6, ModelFile.Read(cart).Frames.Count);
         using var blood = new MemoryStream(first["Effect/public/blood_2.zipSkill_0"]);
         Assert.True(ModelFile.Read(blood).Separate);
         using var run = new MemoryStream(first["Model/warrior_m.zipRun_3"]);

@@ -54,11 +54,25 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
         return entries;
     }
 
+    /// <summary>How many entries the list holds once it reads whole; -1 while the loader is still writing it.</summary>
+    private static int ListedCount(string path)
+    {
+        var entries = new Dictionary<int, bool>();
+        try
+        {
+            return File.Exists(path) && TilePresenceList.Read(File.ReadAllBytes(path), entries) is null ? entries.Count : -1;
+        }
+        catch (FileNotFoundException)
+        {
+            return -1;
+        }
+    }
+
     private void FetchAll(Func<bool>? heard = null)
     {
         var loader = ModelSystem.Instance.GetTextureItemTile(0);
         var textures = Enumerable.Range(0, 4).Select(loader.GetTexdure).ToArray();
-        Assert.True(UpdateFixture.Pump(() => (heard?.Invoke() ?? true) && textures.All(t => t.finish) && File.Exists(Local(TilePresenceList.NameFor(Pack))) && PresenceList(Local(TilePresenceList.NameFor(Pack))).Count == 4),
+        Assert.True(UpdateFixture.Pump(() => (heard?.Invoke() ?? true) && textures.All(t => t.finish) && ListedCount(Local(TilePresenceList.NameFor(Pack))) == 4),
             "the tiles did not arrive: " + string.Join(" | ", world.Lines));
         Assert.Equal(pack.Data, File.ReadAllBytes(Local(Pack)));
         Assert.All(PresenceList(Local(TilePresenceList.NameFor(Pack))).Values, Assert.True);

@@ -90,6 +90,12 @@ public sealed record SpriteCatalog
                     }
                 }
                 break;
+            case "run":
+                for (int d = 0; d < 8; d++)
+                {
+                    result.Add(("Run_" + d.ToString(CultureInfo.InvariantCulture), PaintFrames(model, palette, "Run", d, 8, CharacterActions[1].Frames)));
+                }
+                break;
             case "static":
                 result.Add(("Stand_0", PaintFrames(model, palette, "Stand", 0, 1, model.Frames)));
                 break;

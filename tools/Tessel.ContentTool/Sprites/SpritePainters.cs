@@ -27,6 +27,9 @@ public static class SpritePainters
             case "slime":
                 BeastPainter.PaintSlime(canvas, request);
                 break;
+            case "cart":
+                CartPainter.Paint(canvas, request);
+                break;
             case "gold" or "potion" or "herb" or "teleport" or "trap" or "tombstone":
                 PropPainter.Paint(canvas, request, kind);
                 break;
@@ -48,6 +51,7 @@ public static class SpritePainters
         "wolf" => (80, 64, 40f, 56f),
         "slime" => (64, 64, 32f, 54f),
         "teleport" => (96, 64, 48f, 48f),
+        "cart" => (96, 80, 48f, 68f),
         "trap" => (64, 48, 32f, 36f),
         "tombstone" => (48, 64, 24f, 52f),
         "gold" or "potion" or "herb" => (48, 48, 24f, 36f),

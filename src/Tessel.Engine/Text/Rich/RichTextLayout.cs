@@ -1,4 +1,3 @@
-using System.Text;
 using Tessel.Engine.Rendering;
 
 namespace Tessel.Engine.Fonts;
@@ -13,17 +12,21 @@ public sealed class RichTextLayout
 {
     private const int MaximumSize = 512;
     private const int MaximumProblems = 8;
+    private const int TagColourCacheLimit = 256;
 
     private readonly List<Color32> colours = [];
     private readonly List<int> sizes = [];
     private readonly List<RichTextLink> links = [];
+    private readonly List<RichTextLink> lastLinks = [];
+    private readonly Dictionary<string, Color32> tagColours = [];
     private readonly List<(int Start, int End, float Width)> lines = [];
     private readonly List<string> problems = [];
-    private readonly StringBuilder linkText = new();
+    private char[] linkText = new char[32];
     private RichGlyph[] glyphs = new RichGlyph[64];
     private int glyphCount;
     private int openLink = -1;
-    private string? openLinkId;
+    private int openLinkIdStart;
+    private int openLinkIdLength;
     private int openLinkStart;
 
     public ReadOnlySpan<RichGlyph> Glyphs => glyphs.AsSpan(0, glyphCount);
@@ -91,10 +94,11 @@ public sealed class RichTextLayout
         glyphCount = 0;
         colours.Clear();
         sizes.Clear();
+        lastLinks.Clear();
+        lastLinks.AddRange(links);
         links.Clear();
         problems.Clear();
         openLink = -1;
-        openLinkId = null;
         var colour = settings.Color;
         int size = settings.Size;
         for (int i = 0; i < text.Length; i++)
@@ -118,7 +122,7 @@ public sealed class RichTextLayout
 
         if (openLink >= 0)
         {
-            Note("unclosed " + Quote("link=" + openLinkId) + ": it runs to the end of the text");
+            Note("unclosed " + Quote("link=" + text.Substring(openLinkIdStart, openLinkIdLength)) + ": it runs to the end of the text");
             CloseLink(text);
         }
 
@@ -184,7 +188,7 @@ public sealed class RichTextLayout
 
         if (Named(tag, "color"))
         {
-            if (!HtmlColor.TryParse32(Value(tag, "color".Length).ToString(), out var parsed))
+            if (!TryColour(Value(tag, "color".Length), out var parsed))
             {
                 Note(Quote(tag) + " names no colour");
                 return false;
@@ -220,7 +224,9 @@ public sealed class RichTextLayout
             }
 
             openLink = links.Count;
-            openLinkId = id.ToString();
+            // The id is kept as its place in the text, so a link that did not change needs no new string.
+            text.AsSpan().Overlaps(id, out openLinkIdStart);
+            openLinkIdLength = id.Length;
             openLinkStart = glyphCount;
             return true;
         }
@@ -288,6 +294,7 @@ public sealed class RichTextLayout
         return true;
     }
 
+    /// <summary>Ends the open link. Its id and text reuse the strings of the same link last time, so an unchanged text allocates nothing.</summary>
     private void CloseLink(string text)
     {
         if (openLink < 0)
@@ -295,18 +302,52 @@ public sealed class RichTextLayout
             return;
         }
 
-        linkText.Clear();
+        int length = 0;
         for (int i = openLinkStart; i < glyphCount; i++)
         {
             if (glyphs[i].Sprite < 0)
             {
-                linkText.Append(text[glyphs[i].SourceIndex]);
+                if (length == linkText.Length)
+                {
+                    Array.Resize(ref linkText, length * 2);
+                }
+
+                linkText[length++] = text[glyphs[i].SourceIndex];
             }
         }
 
-        links.Add(new RichTextLink(openLinkId!, linkText.ToString(), openLinkStart, glyphCount));
+        var id = text.AsSpan(openLinkIdStart, openLinkIdLength);
+        var covered = linkText.AsSpan(0, length);
+        var last = links.Count < lastLinks.Count ? lastLinks[links.Count] : default;
+        links.Add(new RichTextLink(
+            last.Id is not null && id.SequenceEqual(last.Id) ? last.Id : id.ToString(),
+            last.Text is not null && covered.SequenceEqual(last.Text) ? last.Text : covered.ToString(),
+            openLinkStart,
+            glyphCount));
         openLink = -1;
-        openLinkId = null;
+    }
+
+    private bool TryColour(ReadOnlySpan<char> value, out Color32 colour)
+    {
+        var cache = tagColours.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (cache.TryGetValue(value, out colour))
+        {
+            return true;
+        }
+
+        var key = value.ToString();
+        if (!HtmlColor.TryParse32(key, out colour))
+        {
+            return false;
+        }
+
+        if (tagColours.Count >= TagColourCacheLimit)
+        {
+            tagColours.Clear();
+        }
+
+        tagColours[key] = colour;
+        return true;
     }
 
     private void BreakLines(float width)
