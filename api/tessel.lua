@@ -213,7 +213,6 @@ BaseEntity = {}
 ---@field height integer
 ---@field mainPlayer any
 ---@field Instance BigWorld
----@field sceneInfo SceneInfo
 BigWorld = {}
 ---@overload fun(mapFiles: userdata, grid: MapGrid): BigWorld
 ---@return BigWorld
@@ -239,44 +238,11 @@ function BigWorld:SetWH(w, h) end
 function BigWorld:WriteLog(str) end
 function BigWorld:Init() end
 function BigWorld:OnDestroyEvent() end
----@param info SceneInfo
-function BigWorld:StartLoadScene(info) end
----@param info SceneInfo
-function BigWorld:StopLoadScene(info) end
-function BigWorld:ClearSceneInfo() end
----@param path string
----@param uiReflectionIntensity number
-function BigWorld:LoadUICubeMap(path, uiReflectionIntensity) end
-function BigWorld:LoadCubeMap() end
-function BigWorld:SetSceneFogActive() end
-function BigWorld:SetHeightFogActive() end
+function BigWorld.RestartGame() end
+function BigWorld.RestartSelectRole() end
+function BigWorld.Restart() end
+function BigWorld.UnloadScene() end
 function BigWorld:Reset() end
-
----@class BillBoard : Tessel.Engine.Behaviour
----@field TextLayer integer
----@field OutlineArchive string
----@field outLine Tessel.Engine.Rendering.Material
----@field myshader userdata
----@field assetBundle userdata
----@field isAdapt boolean
-BillBoard = {}
----@param name string
----@param parent Tessel.Engine.Transform
----@param localPos Vector3
----@param localScale Vector3
----@return MyTextMesh
-function BillBoard:AddText(name, parent, localPos, localScale) end
----@param name string
----@param parent Tessel.Engine.Transform
----@param localPos Vector3
----@param localScale Vector3
----@return Tessel.Engine.Rendering.SpriteRenderer
-function BillBoard:AddSprite(name, parent, localPos, localScale) end
----@return Tessel.Engine.Rendering.Material
-function BillBoard.GetTextMat() end
-
----@class BillBoardBridgingClass : BridgingClass
-BillBoardBridgingClass = {}
 
 ---@class BindingEvent : Tessel.Engine.UI.UiBehaviour
 ---@field window BridgingClass
@@ -569,6 +535,39 @@ function DateMgr:StartPingTime(client) end
 function DateMgr:SetLuaTable(table) end
 ---@return DateTimeOffset
 function DateMgr:Now() end
+
+---@class DevelopmentSDK : SDKRoot
+---@field PayServiceVersionText string
+---@field PayBaseRequestText string
+DevelopmentSDK = {}
+---@return integer
+function DevelopmentSDK:SDKPlatform() end
+function DevelopmentSDK:AutoLogin() end
+---@param channel string
+function DevelopmentSDK:Login(channel) end
+function DevelopmentSDK:Logout() end
+---@param code string
+function DevelopmentSDK:onLogout(code) end
+---@param treeid integer
+function DevelopmentSDK:QueryTree(treeid) end
+---@param noticeGroup string
+---@param language string
+---@param region integer
+---@param partition string
+---@param extra string
+---@return string
+function DevelopmentSDK:LoadNoticeData(noticeGroup, language, region, partition, extra) end
+---@param url string
+---@return string
+function DevelopmentSDK:GetEncodeUrl(url) end
+---@return string
+function DevelopmentSDK:GetAppId() end
+---@return string
+function DevelopmentSDK:GetPayServiceVersion() end
+---@return string
+function DevelopmentSDK:GetPayBaseRequest() end
+---@return DevelopmentSDK
+function DevelopmentSDK.New() end
 
 ---@class DoubleClickDragGrid : DoubleClickGrid
 DoubleClickDragGrid = {}
@@ -1185,37 +1184,6 @@ ImageFadeTween = {}
 ---@class ItemEntity : BaseEntity
 ItemEntity = {}
 
----@class LightDataGroundInfo
----@field childIndex integer
----@field lightmapIndex integer
----@field lightmapScaleOffset Vector4
-LightDataGroundInfo = {}
----@return LightDataGroundInfo
-function LightDataGroundInfo.New() end
-
----@class LightDataInfo
----@field t string
-LightDataInfo = {}
----@return LightDataInfo
-function LightDataInfo.New() end
-
----@class LightDataMeshInfo
----@field meshInfoName string
----@field tagMesh string
----@field pos Vector3
----@field q Quaternion
----@field s Vector3
----@field meshIndex integer
----@field isStatic boolean
----@field materials string[]
----@field layerMask integer
----@field lightmapIndex integer
----@field lightmapScaleOffset Vector4
----@field bounds Bounds
-LightDataMeshInfo = {}
----@return LightDataMeshInfo
-function LightDataMeshInfo.New() end
-
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
 ---@field scrollRect Tessel.Engine.UI.ScrollRect
@@ -1824,25 +1792,6 @@ function MapGridItem:Reset() end
 ---@return MapGridItem
 function MapGridItem.New() end
 
----@class MeshObject : Tessel.Engine.Behaviour
----@field NullMaterial Tessel.Engine.Rendering.Material[]
----@field meshRenderer Tessel.Engine.Rendering.MeshRenderer
----@field meshFilter Tessel.Engine.Rendering.MeshFilter
----@field assetObjectRequest userdata
----@field materialAssetObject userdata[]
----@field materials Tessel.Engine.Rendering.Material[]
----@field materialCount integer
----@field indexMaterial integer
-MeshObject = {}
----@return MeshObject
-function MeshObject.Create() end
----@param meshInfoName string
-function MeshObject:SetMesh(meshInfoName) end
----@param matPaths Collection<string>
-function MeshObject:SetMaterialsByPath(matPaths) end
----@param pool boolean
-function MeshObject:Clear(pool) end
-
 ---@class MobileUtility
 ---@field UtilityClassName string
 ---@field DeviceHelperClassName string
@@ -2438,14 +2387,6 @@ Pad = {}
 ---@return Pad
 function Pad.New() end
 
----@class PartucleSortLayer : Tessel.Engine.Behaviour
----@field renderers List<Tessel.Engine.Rendering.Renderer>
----@field particle List<Tessel.Engine.Rendering.ParticleRenderer>
----@field layer integer
-PartucleSortLayer = {}
----@param sortingOrder integer
-function PartucleSortLayer:SetSortingOrder(sortingOrder) end
-
 ---@class PathRawImage : Tessel.Engine.Behaviour
 ---@field MissingLine string
 PathRawImage = {}
@@ -2691,27 +2632,401 @@ function RowItem.New(holder, cells) end
 ---@param slot integer
 function RowItem:SetRowIndex(slot) end
 
+---@class SDKAndroid : Tessel.Engine.Behaviour
+SDKAndroid = {}
+---@param code string
+function SDKAndroid:onSDKInitSuccess(code) end
+---@param logindata string
+function SDKAndroid:onLoginSuccess(logindata) end
+---@param code string
+function SDKAndroid:onLoginCancel(code) end
+---@param code string
+function SDKAndroid:onLoginError(code) end
+---@param code string
+function SDKAndroid:onLogout(code) end
+---@param code string
+function SDKAndroid:onPayComplete(code) end
+---@param code string
+function SDKAndroid:onPayError(code) end
+---@param code string
+function SDKAndroid:onUpdateStatus(code) end
+
 ---@class SDKRoot
+---@field ListenerInterface string
 ---@field LoginSucceededFunction string
 ---@field LoggedOutFunction string
+---@field VoiceEventFunction string
+---@field GameIdSetting string
+---@field GameKeySetting string
+---@field DefaultGameId string
+---@field DefaultGameKey string
+---@field isAuditVersion boolean
 ---@field self table
+---@field mRecordpath string
+---@field mDownloadpath string
 ---@field Instance SDKRoot
+---@field Exists boolean
+---@field GameID string
 ---@field OpenID string
+---@field isDiifAccount boolean
 SDKRoot = {}
 ---@param table table
 function SDKRoot:SetLuaTable(table) end
----@param channel string
-function SDKRoot:Login(channel) end
-function SDKRoot:Logout() end
+---@return boolean
+function SDKRoot.IsDebuger() end
 ---@param funcName string
 ---@param json string
 function SDKRoot:CallLuaFunc(funcName, json) end
----@param json string
-function SDKRoot:onLoginSuccess(json) end
----@param json string
-function SDKRoot:onLogout(json) end
----@return SDKRoot
-function SDKRoot.New() end
+---@param members string
+---@param count integer
+function SDKRoot:MemberVoiceEventHandler(members, count) end
+---@param roomName string
+---@param member integer
+---@param status integer
+function SDKRoot:RoomMemberVoiceEventHandler(roomName, member, status) end
+---@param s string
+---@param s1 string
+---@param s2 string
+---@return string
+function SDKRoot.Replace(s, s1, s2) end
+---@param str string
+---@return string
+function SDKRoot.Decrypt(str) end
+---@param callBack function
+function SDKRoot:CheakUpdate(callBack) end
+function SDKRoot:Init() end
+function SDKRoot:StartLogin() end
+---@param channel string
+function SDKRoot:Login(channel) end
+---@overload fun(self: SDKRoot, channel: string, subChannel: string, channelOnly: boolean)
+function SDKRoot:Logout() end
+---@return string
+function SDKRoot:GetLoginRet() end
+function SDKRoot:QueryUserInfo() end
+---@return integer
+function SDKRoot:SDKPlatform() end
+---@return string
+function SDKRoot:GetAppId() end
+---@return string
+function SDKRoot:GetAppVersion() end
+---@return string
+function SDKRoot:GetChannel() end
+---@return string
+function SDKRoot:GetRegChannel() end
+---@return integer
+function SDKRoot:GetPlatformId() end
+---@param bFirstExtract boolean
+---@param bGray boolean
+---@param userId string
+---@param worldId string
+---@param type integer
+---@param callback function
+function SDKRoot:StartUpdate(bFirstExtract, bGray, userId, worldId, type, callback) end
+function SDKRoot:ServerListInit() end
+---@param treeid integer
+function SDKRoot:QueryTree(treeid) end
+---@param tree integer
+---@param leafid integer
+function SDKRoot:QueryLeaf(tree, leafid) end
+function SDKRoot:Update() end
+function SDKRoot:AutoLogin() end
+---@param mCurLoginChannel string
+function SDKRoot:QrCodeLogin(mCurLoginChannel) end
+---@param useLaunchUser boolean
+function SDKRoot:SwitchUser(useLaunchUser) end
+function SDKRoot:ResetGuest() end
+---@param actionType integer
+---@param confirmCode string
+---@param extraJson string
+function SDKRoot:LoginWithConfirmCode(actionType, confirmCode, extraJson) end
+---@param extraJson string
+function SDKRoot:LoginUI(extraJson) end
+---@param title string
+---@param desc string
+---@param user string
+function SDKRoot:AddFriend(title, desc, user) end
+---@param type integer
+---@param url string
+---@param channelid string
+---@param os integer
+function SDKRoot:QueryFriends(type, url, channelid, os) end
+---@param type integer
+---@param title string
+---@param desc string
+---@param imagePath string
+---@param thumbPath string
+---@param mediaPath string
+---@param link string
+---@param user string
+---@param extraJson string
+---@param channel string
+function SDKRoot:Send_Message(type, title, desc, imagePath, thumbPath, mediaPath, link, user, extraJson, channel) end
+---@param type integer
+---@param title string
+---@param desc string
+---@param imagePath string
+---@param thumbPath string
+---@param mediaPath string
+---@param link string
+---@param user string
+---@param extraJson string
+---@param channel string
+function SDKRoot:Share_Message(type, title, desc, imagePath, thumbPath, mediaPath, link, user, extraJson, channel) end
+---@param extraJson string
+function SDKRoot:CreateGroup(extraJson) end
+---@param extraJson string
+function SDKRoot:JoinGroup(extraJson) end
+---@param extraJson string
+function SDKRoot:GetGroupState(extraJson) end
+---@param extraJson string
+function SDKRoot:GetGroupRelation(extraJson) end
+---@param extraJson string
+function SDKRoot:BindGroup(extraJson) end
+function SDKRoot:GetGroupList() end
+---@param extraJson string
+function SDKRoot:UnbindGroup(extraJson) end
+---@param noticeGroup string
+---@param language string
+---@param region integer
+---@param partition string
+---@param extra string
+---@return string
+function SDKRoot:LoadNoticeData(noticeGroup, language, region, partition, extra) end
+---@param url string
+---@param screenType integer
+---@param isFullScreen boolean
+---@param isUseURLEcode boolean
+---@param extraJson string
+---@param isBrowser boolean
+function SDKRoot:OpenUrl(url, screenType, isFullScreen, isUseURLEcode, extraJson, isBrowser) end
+---@param url string
+---@return string
+function SDKRoot:GetEncodeUrl(url) end
+---@param extraJson string
+function SDKRoot:OpenActivityCenter(extraJson) end
+---@param channel string
+---@param account string
+function SDKRoot:RegisterPush(channel, account) end
+---@param channel string
+function SDKRoot:UnregisterPush(channel) end
+---@param channel string
+---@param tag string
+function SDKRoot:SetTag(channel, tag) end
+---@param channel string
+---@param tag string
+function SDKRoot:DeleteTag(channel, tag) end
+---@param channel string
+---@param localNotification string
+function SDKRoot:AddLocalNotification(channel, localNotification) end
+---@param channel string
+function SDKRoot:ClearLocalNotifications(channel) end
+---@param saveValue string
+---@param productId string
+---@param appExtends string
+---@param channelExtras string
+function SDKRoot:PayCoin(saveValue, productId, appExtends, channelExtras) end
+---@param buyGoodsUrl string
+function SDKRoot:PayItem(buyGoodsUrl) end
+---@param serviceName string
+---@param productId string
+---@param autoPay boolean
+---@param serviceCode string
+---@param type integer
+---@param num integer
+function SDKRoot:PayMonth(serviceName, productId, autoPay, serviceCode, type, num) end
+---@param idc string
+---@param env string
+---@param idcInfo string
+---@param zoneId string
+function SDKRoot:InitPayService(idc, env, idcInfo, zoneId) end
+---@param reqType string
+---@return string
+function SDKRoot:GetInfo(reqType) end
+---@return string
+function SDKRoot:GetPayServiceVersion() end
+function SDKRoot:LaunchWeb() end
+---@return string
+function SDKRoot:GetPayBaseRequest() end
+---@param serialNumber string
+function SDKRoot:ReportSerial(serialNumber) end
+---@param jsonStr string
+function SDKRoot:OpenReportWebView(jsonStr) end
+---@param url string
+function SDKRoot:GetGameCoupon(url) end
+---@param url string
+function SDKRoot:GetMyGameCoupon(url) end
+---@param url string
+---@param act_id string
+---@param coupon_id string
+---@param pre string
+function SDKRoot:SendGameCoupon(url, act_id, coupon_id, pre) end
+---@param name string
+---@return boolean
+function SDKRoot:IsAppInstalled(name) end
+function SDKRoot:RemoveListener() end
+---@param extraJson string
+function SDKRoot:AppUpdate(extraJson) end
+---@param extraJson string
+function SDKRoot:SourceUpdate(extraJson) end
+function SDKRoot:ContinuePublisher() end
+---@param uid string
+---@param gid string
+---@param sid string
+function SDKRoot:LoginGame(uid, gid, sid) end
+---@param extraJson string
+function SDKRoot:PlayLog(extraJson) end
+---@param extraJson string
+function SDKRoot:CreateRole(extraJson) end
+---@param openId string
+---@param sid string
+---@param level integer
+function SDKRoot:RoleUpgrade(openId, sid, level) end
+---@param openid string
+function SDKRoot:SetOpenId(openid) end
+---@param code string
+function SDKRoot:onLoginSuccess(code) end
+---@param code string
+function SDKRoot:onLoginCancel(code) end
+---@param code string
+function SDKRoot:onLoginError(code) end
+---@param code string
+function SDKRoot:onLogout(code) end
+---@param code string
+function SDKRoot:onPayComplete(code) end
+---@param code string
+function SDKRoot:onPayError(code) end
+---@param code string
+function SDKRoot:onUpdateStatus(code) end
+---@return string
+function SDKRoot:GetSelfIp() end
+function SDKRoot:CancleAccount() end
+---@param jsonMsg string
+function SDKRoot:ReportEventMessage(jsonMsg) end
+function SDKRoot:QueryNotes() end
+---@param content string
+---@param code integer
+function SDKRoot:OnQueryNotes(content, code) end
+---@param jsonMsg string
+function SDKRoot:SubmitUserOnlineTime(jsonMsg) end
+---@return string
+function SDKRoot:GetYuMing() end
+---@return string
+function SDKRoot:GetQudao() end
+---@return string
+function SDKRoot:GetPid() end
+function SDKRoot:VoiceInit() end
+---@param msTime integer
+function SDKRoot:SetMaxMessageLength(msTime) end
+
+---@class SDKTools
+---@field VersionFile string
+SDKTools = {}
+---@param url string
+---@param timeOut integer
+---@param callback function
+function SDKTools.HttpGet(url, timeOut, callback) end
+---@param text string
+---@param up boolean
+---@return string
+function SDKTools.toMD5(text, up) end
+---@param jsonString string
+---@param secret string
+---@return string
+function SDKTools.EncodePellan(jsonString, secret) end
+---@param url string
+---@return string
+function SDKTools.EncodeUrl(url) end
+---@param url string
+---@return string
+function SDKTools.DeCodeUrl(url) end
+---@param unicodeString string
+---@return string
+function SDKTools.get_uft8(unicodeString) end
+---@return boolean
+function SDKTools.IsRelease() end
+---@return string
+function SDKTools.GetResVersion() end
+---@return boolean
+function SDKTools.OpenOrCloseLogMode() end
+function SDKTools.OpenOrCloseLogMode_self() end
+---@param text string
+function SDKTools.SetRoleOpenId(text) end
+---@param permission string
+---@return boolean
+function SDKTools.HasUserAuthorizedPermission(permission) end
+---@param permission string
+function SDKTools.RequestUserPermission(permission) end
+---@param plainText string
+---@param Key string
+---@param IV string
+---@return string
+function SDKTools.EncryptStringToBytes_Aes(plainText, Key, IV) end
+---@param cipherText string
+---@param Key string
+---@param IV string
+---@return string
+function SDKTools.DecryptStringFromBytes_Aes(cipherText, Key, IV) end
+---@param toEncrypt string
+---@param algorithmName string
+---@return string
+function SDKTools.EncryptAES(toEncrypt, algorithmName) end
+---@param toDecrypt string
+---@param algorithmName string
+---@return string
+function SDKTools.DecryptAES(toDecrypt, algorithmName) end
+---@param packName string
+---@return boolean
+function SDKTools.HaveApplication(packName) end
+---@return boolean
+function SDKTools.IsEditor() end
+---@return integer
+function SDKTools.GetPlatformId() end
+---@return integer
+function SDKTools.GetOS() end
+---@return integer
+function SDKTools.GetLoginChannel() end
+---@return string
+function SDKTools.GetAppId() end
+---@return string
+function SDKTools.CheckLogin() end
+---@return string
+function SDKTools.GetAccessToken() end
+---@return string
+function SDKTools.GetopenId() end
+---@return string
+function SDKTools.GetBaseLoginRet() end
+---@return string
+function SDKTools.GetLoginRet() end
+---@param category string
+---@param stepId integer
+---@param status integer
+---@param code integer
+---@param msg string
+---@param extraKey string
+---@param authorize boolean
+---@param finish boolean
+function SDKTools.PostStepEvent(category, stepId, status, code, msg, extraKey, authorize, finish) end
+---@param channel string
+---@return boolean
+function SDKTools.IsSocialAppInstalled(channel) end
+---@param channel string
+---@return boolean
+function SDKTools.IsSocialAppSupported(channel) end
+---@param privilege string
+---@return boolean
+function SDKTools.HasPrivilege(privilege) end
+---@return string
+function SDKTools.GetWakeUpSource() end
+---@return integer
+function SDKTools.GetLoginType() end
+---@return integer
+function SDKTools.GetGameId() end
+---@return string
+function SDKTools.GetUserDefinedText() end
+---@return string
+function SDKTools.GetSdkVersion() end
+---@return boolean
+function SDKTools.IsLaunchedBySocialApp() end
 
 ---@class ScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
@@ -2719,142 +3034,6 @@ ScaleAdapte = {}
 ---@param canvas_width number
 ---@param canvas_height number
 function ScaleAdapte:Adapt(canvas_width, canvas_height) end
-
----@class SceneInfo
----@field DesotryTime number
----@field TARMESH string
----@field sceneName string
----@field fogEnable boolean
----@field fogColor Color
----@field fogMode integer
----@field fogStartDistance number
----@field fogEndDistance number
----@field fogDensity number
----@field ambientMode integer
----@field ambientLight Color
----@field ambientIntensity number
----@field ambientGroundColor Color
----@field ambientEquatorColor Color
----@field ambientSkyColor Color
----@field playerLightEanble boolean
----@field sunLight SceneLight
----@field characterlight SceneLight
----@field bakedlight SceneLight[]
----@field effectSceneABPath string
----@field sceneABPath string
----@field groundTemplatePath string
----@field modelMeshABPath string
----@field sunTemplatePath string
----@field cubeMapName string
----@field reflectionIntensity number
----@field lightDataInfos LightDataInfo[]
----@field grouds LightDataGroundInfo[]
----@field meshs LightDataMeshInfo[]
----@field reflectionProbe SceneReflectionProbe
----@field lightProbeGroup SceneLightProbeGroup
----@field isOpen boolean
----@field loadedCubemapLoadObject userdata
----@field groundInst Tessel.Engine.SceneObject
----@field effectInst Tessel.Engine.SceneObject
----@field lds List<Tessel.Engine.Rendering.Texture2D>
----@field hasDir boolean
----@field meshObjectsDic Dictionary<integer, MeshObject>
----@field oldCubeMap Tessel.Engine.Rendering.Texture2D
----@field closeTime number
----@field SceneRoot Tessel.Engine.SceneObject
----@field ProbeObj Tessel.Engine.SceneObject
----@field LightprobeGroupObj Tessel.Engine.SceneObject
----@field UIShow boolean
----@field MeshObjectList Collection<MeshObject>
-SceneInfo = {}
-function SceneInfo.InitMeshObject() end
-function SceneInfo.ClearMeshObject() end
-function SceneInfo:StartLoadScene() end
-function SceneInfo:StopLoadScene() end
----@param force boolean
----@return boolean
-function SceneInfo:OverTime(force) end
-function SceneInfo:CancelAndClose() end
-function SceneInfo:ClearScene() end
----@overload fun(self: SceneInfo, cubePath: string, reflectionIntensity: number)
-function SceneInfo:LoadCubeMap() end
----@param path string
----@param intensity number
-function SceneInfo:LoadUICubeMap(path, intensity) end
-function SceneInfo:SetOldScene() end
----@param config UICharacterConfig
-function SceneInfo:SetCharacter(config) end
----@param active boolean
-function SceneInfo:SetGroundActive(active) end
----@param active boolean
-function SceneInfo:SetSceneEffectActive(active) end
----@return boolean
-function SceneInfo:OnTick() end
-function SceneInfo:SetFog() end
----@param asset userdata
----@return SceneInfo
-function SceneInfo.Read(asset) end
----@param info SceneInfo
----@return string
-function SceneInfo.Write(info) end
----@return SceneInfo
-function SceneInfo.New() end
-
----@class SceneLight
----@field type integer
----@field pos Vector3
----@field r Quaternion
----@field Color Color
----@field Range number
----@field SpotAngle number
----@field Intensity number
----@field bounceIntensity number
----@field renderMode integer
----@field shadows integer
----@field shadowBias number
----@field shadowNormalBias number
----@field shadowNearPlane number
----@field shadowStrength number
----@field layerMask integer
-SceneLight = {}
----@param dirLight userdata
-function SceneLight:ValueToScene(dirLight) end
----@return SceneLight
-function SceneLight.New() end
-
----@class SceneLightProbeGroup
----@field dering boolean
----@field probePositions Vector3[]
----@field pos Vector3
----@field r Quaternion
-SceneLightProbeGroup = {}
----@param parmObj Tessel.Engine.SceneObject
-function SceneLightProbeGroup:ValueToScene(parmObj) end
----@return SceneLightProbeGroup
-function SceneLightProbeGroup.New() end
-
----@class SceneMeshInfo
----@field meshes List<string>
----@field materialNames List<string>
----@field runtimeIndex integer
-SceneMeshInfo = {}
----@return SceneMeshInfo
-function SceneMeshInfo.New() end
-
----@class SceneReflectionProbe
----@field type integer
----@field Intensity number
----@field importance integer
----@field boxSize Vector3
----@field boxOffset Vector3
----@field pos Vector3
----@field r Quaternion
----@field bakedTexture Tessel.Engine.Rendering.Texture2D
-SceneReflectionProbe = {}
----@param parmObj Tessel.Engine.SceneObject
-function SceneReflectionProbe:ValueToScene(parmObj) end
----@return SceneReflectionProbe
-function SceneReflectionProbe.New() end
 
 ---@class ScreenAdapter : Tessel.Engine.Behaviour
 ---@field padding ScreenPadding
@@ -3056,16 +3235,6 @@ function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
 ---@return table
 function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
 
----@class ShaderAnim : Tessel.Engine.Behaviour
----@field img Tessel.Engine.UI.Image
----@field tstart number
----@field lift_time number
----@field IsStopAtLast boolean
-ShaderAnim = {}
----@param isstop boolean
-function ShaderAnim:StartAnim(isstop) end
-function ShaderAnim:StopAnim() end
-
 ---@class ShowMemoryText : Tessel.Engine.Behaviour
 ---@field ActivityService string
 ---@field text Tessel.Engine.UI.Text
@@ -3091,79 +3260,6 @@ function SingleClickGrid:OnPointerClick(eventData) end
 ---@class SizeAdapter : Tessel.Engine.Behaviour
 ---@field targetRect Tessel.Engine.UI.RectTransform
 SizeAdapter = {}
-
----@class SkillEffectObject : SpriteEffectAnimController
----@field effectPool Collection<SkillEffectObject>
----@field isPutPool boolean
----@field loop boolean
----@field speedRate number
----@field speed number
----@field curDir integer
----@field delayTblTime number
----@field delayTime number
----@field delayTimeBool boolean
----@field lifeTime number
----@field isLife boolean
----@field pathType integer
----@field startPos Vector3
----@field targetPos Vector3
----@field startTime number
----@field pathSpeed number
-SkillEffectObject = {}
----@return SkillEffectObject
-function SkillEffectObject.Get() end
-function SkillEffectObject.ClearPool() end
----@param loop boolean
----@param model string
----@param blendmode string
----@param delaytime integer
----@param lifetime integer
----@param layer integer
-function SkillEffectObject:Init(loop, model, blendmode, delaytime, lifetime, layer) end
-function SkillEffectObject:ReStart() end
----@param dir integer
----@param dirEx integer
----@param totaldir integer
----@param sp number
-function SkillEffectObject:PlayAnim(dir, dirEx, totaldir, sp) end
----@param lifeTime integer
----@param sp number
-function SkillEffectObject:SetLifeTime(lifeTime, sp) end
----@param parentTf Tessel.Engine.Transform
-function SkillEffectObject:SetParent(parentTf) end
----@param pos Vector3
-function SkillEffectObject:SetPosition(pos) end
----@param scaleanimation number
----@param dir integer
----@param fbxnode Tessel.Engine.Transform
----@param parentTf Tessel.Engine.Transform
----@param node string
----@param follow boolean
----@param totaldir integer
----@param sp number
-function SkillEffectObject:SetActionData(scaleanimation, dir, fbxnode, parentTf, node, follow, totaldir, sp) end
----@param pathtime number
----@param trans Tessel.Engine.Transform
----@param dir integer
----@param scaleanim number
----@param targetpos Tessel.Engine.Transform
----@param pathType integer
----@param sp number
----@param totaldir integer
-function SkillEffectObject:SetPathData(pathtime, trans, dir, scaleanim, targetpos, pathType, sp, totaldir) end
----@param delaytime number
----@param trans Tessel.Engine.Transform
----@param dir integer
----@param scaleanim number
----@param lifetime integer
----@param totaldir integer
----@param sp number
-function SkillEffectObject:SetHitData(delaytime, trans, dir, scaleanim, lifetime, totaldir, sp) end
-function SkillEffectObject:PutPool() end
----@param from Vector3
----@param to Vector3
----@return integer
-function SkillEffectObject.GetDirExValue(from, to) end
 
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
@@ -3212,11 +3308,6 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
-
----@class SortOrderChange : Tessel.Engine.Behaviour
----@field StartOrder integer
----@field order integer
-SortOrderChange = {}
 
 ---@class SpinScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
@@ -3320,6 +3411,67 @@ SpriteEffectAnimController = {}
 function SpriteEffectAnimController:ChangeAnimation(name, norTime, isloopAnim) end
 ---@param sp number
 function SpriteEffectAnimController:ChangeAnimationSpeed(sp) end
+
+---@class TBSDK : SDKRoot
+---@field Platform integer
+---@field ContentHostSetting string
+---@field GameHostSetting string
+---@field CrashAgentSetting string
+---@field ServerListPath string
+---@field NoticeListPath string
+---@field DefaultGameHost string
+---@field ListTimeoutMs integer
+---@field QueryTreeFunction string
+---@field NoticeFunction string
+---@field serverUrl string
+---@field notesUrl string
+---@field yuMing string
+---@field pid string
+---@field qudao string
+---@field serverYm string
+TBSDK = {}
+---@return TBSDK
+function TBSDK.New() end
+---@return integer
+function TBSDK:SDKPlatform() end
+function TBSDK:Init() end
+---@return string
+function TBSDK:GetPid() end
+---@return string
+function TBSDK:GetQudao() end
+---@return string
+function TBSDK:GetYuMing() end
+---@param channel string
+function TBSDK:Login(channel) end
+function TBSDK:Logout() end
+---@param saveValue string
+---@param productId string
+---@param appExtends string
+---@param channelExtras string
+function TBSDK:PayCoin(saveValue, productId, appExtends, channelExtras) end
+---@param jsonMsg string
+function TBSDK:ReportEventMessage(jsonMsg) end
+function TBSDK:AutoLogin() end
+---@param openid string
+function TBSDK:SetOpenId(openid) end
+---@param code string
+function TBSDK:onLoginSuccess(code) end
+---@param code string
+function TBSDK:onLogout(code) end
+---@param code string
+function TBSDK:onPayComplete(code) end
+---@param code string
+function TBSDK:onPayError(code) end
+---@param treeid integer
+function TBSDK:QueryTree(treeid) end
+---@param content string
+---@param code integer
+function TBSDK:OnQueryServerList(content, code) end
+function TBSDK:QueryNotes() end
+---@param content string
+---@param code integer
+function TBSDK:OnQueryNotes(content, code) end
+function TBSDK:RemoveListener() end
 
 ---@class TargetFollow : Tessel.Engine.Behaviour
 ---@field worldCamera Tessel.Engine.Rendering.Camera
@@ -6392,6 +6544,36 @@ function TweenScale:OnPointerDown(eventData) end
 ---@param eventData Tessel.Engine.UI.PointerEventData
 function TweenScale:OnPointerUp(eventData) end
 
+---@class UIAgreement : Tessel.Engine.Behaviour
+---@field LinkColour string
+---@field UserAgreement string
+---@field PrivacyGuide string
+---@field ChildrenPrivacyGuide string
+---@field txt_content Tessel.Engine.UI.Text
+---@field btn_agree Tessel.Engine.UI.Button
+---@field btn_disagree Tessel.Engine.UI.Button
+---@field obj_phone Tessel.Engine.SceneObject
+---@field obj_stroage Tessel.Engine.SceneObject
+---@field obj_camera Tessel.Engine.SceneObject
+---@field tipPanel Tessel.Engine.SceneObject
+---@field agreementAction fun()
+---@field agreement_key string
+---@field content string
+---@field link1 string
+---@field link2 string
+---@field link3 string
+---@field Accepted boolean
+UIAgreement = {}
+---@param userAgreement string
+---@param privacyGuide string
+---@param childrenPrivacyGuide string
+---@return string
+function UIAgreement.NoticeText(userAgreement, privacyGuide, childrenPrivacyGuide) end
+function UIAgreement:OnAgree() end
+function UIAgreement:OnDisAgree() end
+function UIAgreement:CloseTip() end
+function UIAgreement:Quit() end
+
 ---@class UIBridgingChild : UIBridingClass
 ---@field window UIBridgingWindow
 UIBridgingChild = {}
@@ -6465,17 +6647,6 @@ UICharSpriteAutoAnimation2D = {}
 ---@param name string
 ---@param index integer
 function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
-
----@class UICharacterConfig : Tessel.Engine.Behaviour
----@field characterSkyColor Color
----@field characterEquatorColor Color
----@field characterGroundColor Color
----@field characterCubemap Tessel.Engine.Rendering.Texture2D
----@field intensityMultiplier number
----@field bounces integer
----@field ambientMode integer
-UICharacterConfig = {}
-function UICharacterConfig:Apply() end
 
 ---@class UICreateTriangle : Tessel.Engine.UI.Graphic
 ---@field trans Tessel.Engine.Transform[]

@@ -13,6 +13,7 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     private readonly DesktopBatteryManager battery = new(options);
     private readonly DesktopActivityManager activityManager = new(options);
     private readonly DesktopLogin login = new(options);
+    private readonly DesktopPublisher publisher = new(options);
 
     /// <summary>The listener the SDK start registered; the publisher's callbacks go to it.</summary>
     public object? Listener { get; private set; }
@@ -145,5 +146,45 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
     public void SDKRequestDynamicPermissions()
     {
         options.Check(nameof(SDKRequestDynamicPermissions));
+    }
+
+    public string GetPid()
+    {
+        options.Check(nameof(GetPid));
+        return options.Pid;
+    }
+
+    public string GetQudao()
+    {
+        options.Check(nameof(GetQudao));
+        return options.Qudao;
+    }
+
+    public string GetServerYM()
+    {
+        options.Check(nameof(GetServerYM));
+        return options.ServerYm;
+    }
+
+    public string Pay(string saveValue)
+    {
+        options.Check(nameof(Pay));
+        publisher.Pay(saveValue);
+        return string.Empty;
+    }
+
+    public string ReportEvent(string json)
+    {
+        options.Check(nameof(ReportEvent));
+        publisher.ReportEvent(json);
+        return string.Empty;
+    }
+
+    /// <summary>The publisher forgets the listener; its voice events stop.</summary>
+    public string RemoveListener()
+    {
+        options.Check(nameof(RemoveListener));
+        Listener = null;
+        return string.Empty;
     }
 }

@@ -16,6 +16,7 @@ public sealed class DesktopPhone
         HttpDns = new DesktopHttpDns(options);
         Brightness = new DesktopScreenBrightness(options);
         MediaScanner = new DesktopMediaScanner(options);
+        Voice = new DesktopVoice(Activity);
     }
 
     public DesktopPhoneOptions Options { get; }
@@ -31,6 +32,9 @@ public sealed class DesktopPhone
     public DesktopScreenBrightness Brightness { get; }
 
     public DesktopMediaScanner MediaScanner { get; }
+
+    /// <summary>Simulated voice-room events and recordings for the registered listener.</summary>
+    public DesktopVoice Voice { get; }
 
     public void RegisterWith(NativeBridge bridge)
     {

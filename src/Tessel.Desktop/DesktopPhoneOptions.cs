@@ -68,6 +68,19 @@ public sealed class DesktopPhoneOptions
 
     public IAppProcess Process { get; set; } = new ReExecAppProcess();
 
+    /// <summary>The publisher's ids for this build: product, channel and server domain code.</summary>
+    public string Pid { get; set; } = "138";
+
+    public string Qudao { get; set; } = "67";
+
+    public string ServerYm { get; set; } = "z602";
+
+    /// <summary>
+    /// The simulated payment's outcome for an amount: null pays, any other text is the failure code the
+    /// publisher reports. Every payment succeeds unless a test says otherwise.
+    /// </summary>
+    public Func<string, string?> PayFailure { get; set; } = _ => null;
+
     public Action<string> Log { get; set; } = Engine.Log.Info;
 
     /// <summary>Asked before every call with the phone-side method name; a returned exception is thrown instead of answering.</summary>

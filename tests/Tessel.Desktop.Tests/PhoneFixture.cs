@@ -81,10 +81,15 @@ public abstract class PhoneFixture : IDisposable
 
     public void Dispose()
     {
+        Dispose(true);
+        GC.SuppressFinalize(this);
+    }
+
+    protected virtual void Dispose(bool disposing)
+    {
         EngineRuntime.Reset();
         AppPaths.Reset();
         Directory.Delete(Root, recursive: true);
-        GC.SuppressFinalize(this);
     }
 
     protected sealed class RecordingProcess : IAppProcess

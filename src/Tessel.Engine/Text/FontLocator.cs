@@ -14,7 +14,9 @@ public static class FontLocator
     public const string EnvironmentVariable = "TESSEL_FONT";
 
     private const char ProbeCharacter = '资';
-    private const int FontconfigTimeoutMilliseconds = 5000;
+    // The first query of a process may rebuild fontconfig's cache; on a busy machine that took longer than 5 s,
+    // and a process that gives up here draws no world texts at all.
+    private const int FontconfigTimeoutMilliseconds = 30000;
 
     [ProcessWide("a constant table, never written")]
     private static readonly string[] WellKnownPaths =

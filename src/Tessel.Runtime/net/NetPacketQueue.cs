@@ -11,6 +11,9 @@ public sealed class NetPacketQueue
 
     public bool IsEmpty => batches.Count == 0;
 
+    /// <summary>Receives with frames still waiting; each holds at most one receive buffer.</summary>
+    public int QueuedReceives => batches.Count;
+
     /// <summary>Queues the batch's packets and lends it to the delivering side.</summary>
     public void Add(NetPacketBatch batch)
     {

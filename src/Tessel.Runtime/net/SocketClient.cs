@@ -23,6 +23,12 @@ public sealed class SocketClient : Behaviour
 
     public readonly NetPacketQueue readPackets = new();
 
+    // Past this many receives waiting for the scripts the connection stops reading, so a peer that floods a
+    // stalled client is held back by the network's own flow control instead of growing our memory (about 16 MiB
+    // of receive buffers at the default).
+    private int maxQueuedReceives = 2048;
+    private int waitingForRoom;
+
     public readonly ConcurrentDictionary<int, Action<NetPacket>> dicNetPacKet = new();
 
     // What the I/O threads scan for every frame: the few claimed ids in a small array, replaced as a whole when a
@@ -203,6 +209,38 @@ public sealed class SocketClient : Behaviour
                 events.Enqueue(queued);
             }
         }
+    }
+
+    /// <summary>How many receives may wait for the scripts before the connection stops reading.</summary>
+    [LuaIgnore]
+    public int MaxQueuedReceives
+    {
+        get => Volatile.Read(ref maxQueuedReceives);
+        set => Volatile.Write(ref maxQueuedReceives, Math.Max(1, value));
+    }
+
+    /// <summary>Whether the connection is holding back its reads until the scripts take what is queued.</summary>
+    [LuaIgnore]
+    public bool IsWaitingForRoom => Volatile.Read(ref waitingForRoom) != 0;
+
+    /// <summary>Returns once the script queue has room for another receive, or the connection is closed.</summary>
+    internal async Task WaitForRoomAsync(SocketConnection from)
+    {
+        while (!from.IsClosed)
+        {
+            lock (readPackets)
+            {
+                if (readPackets.QueuedReceives < MaxQueuedReceives)
+                {
+                    Volatile.Write(ref waitingForRoom, 0);
+                    return;
+                }
+            }
+            Volatile.Write(ref waitingForRoom, 1);
+            // Only a stalled main thread gets here; a short poll keeps the wait free of any signal to dispose.
+            await Task.Delay(1).ConfigureAwait(false);
+        }
+        Volatile.Write(ref waitingForRoom, 0);
     }
 
     /// <summary>Queues a receive's frames for the scripts; frames of a closed or replaced connection are dropped.</summary>

@@ -125,6 +125,7 @@ internal sealed class SocketConnection
         while (true)
         {
             int count;
+            await owner.WaitForRoomAsync(this).ConfigureAwait(false);
             try
             {
                 count = await socket.ReceiveAsync(cutter.GetReceiveSpace(ReceiveBufferSize), SocketFlags.None).ConfigureAwait(false);

@@ -101,13 +101,17 @@ public sealed partial class APPStartup : Behaviour
             CheakUpdate();
             return;
         }
-        MobileUtility.CallFunction1("SDKInit", [StartupHooks.SdkListener]);
+        MobileUtility.CallFunction1("SDKInit", [StartupHooks.SdkListener ?? SDKRoot.Instance]);
     }
 
     protected override void OnFrame()
     {
         LuaTableExtend.CallSelf(gameAppLua, "OnTick", 0);
         StartupHooks.Run(StartupHooks.FrameTick, nameof(StartupHooks.FrameTick));
+        if (SDKRoot.Exists)
+        {
+            SDKRoot.Instance.Update();
+        }
     }
 
     protected override void OnAfterFrame()

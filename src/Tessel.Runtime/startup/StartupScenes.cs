@@ -61,7 +61,6 @@ public static class StartupScenes
         var mainCamera = new SceneObject(MainCameraName) { Tag = Camera.MainCameraTag };
         mainCamera.AddComponent<Camera>();
         new SceneObject(GameRoot.EventSystemName).AddComponent<EventSystem>();
-        new SceneObject(APPStartup.SdkReceiverName).AddComponent<SdkInitReceiver>();
         var startup = new SceneObject(StartupObjectName);
         startup.AddComponent<ZaDaZor>();
         startup.AddComponent<APPStartup>();

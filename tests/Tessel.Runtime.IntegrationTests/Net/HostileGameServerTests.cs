@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessel.DevServer.Game;
 using Tessel.DevServer.Protocol;
 using Tessel.Engine;
@@ -70,6 +71,32 @@ public sealed class HostileGameServerTests : IDisposable
         Assert.True(PumpUntil(() => sequences.Count >= flood), $"{sequences.Count} of {flood} flood frames arrived");
         Assert.Equal(Enumerable.Range(0, flood).Select(i => (int)(short)i), sequences);
         Assert.Equal("msg 1902 1 ", script.Calls[1]);
+        Assert.True(script.Client.GetConnectState());
+        Assert.Empty(script.Errors);
+    }
+
+    [Fact]
+    public void A_flood_against_a_stalled_client_waits_in_the_network_not_in_memory_and_then_arrives_whole()
+    {
+        const int flood = 3_000;
+        const int room = 2;
+        using var server = new GameServerHost(GameServer.Start(new GameServerOptions { Faults = new GameFaults { FloodFrames = flood } }));
+        script.Client.MaxQueuedReceives = room;
+        script.Client.Connect("node", "127.0.0.1", server.Port);
+        Assert.Equal(["ok"], script.PumpUntil(1));
+
+        script.Client.Send(Echo, 1, []);
+
+        // No frame runs here, as when the main thread is stuck: the reads must stop at the bound.
+        Assert.True(SpinWait.SpinUntil(() => script.Client.IsWaitingForRoom, 60_000), "the connection never held back its reads");
+        lock (script.Client.readPackets)
+        {
+            Assert.InRange(script.Client.readPackets.QueuedReceives, 1, room);
+        }
+
+        string[] Floods() => [.. script.Calls.Where(call => call.StartsWith("msg 1998 ", StringComparison.Ordinal))];
+        Assert.True(PumpUntil(() => Floods().Length >= flood), $"{Floods().Length} of {flood} held-back frames arrived");
+        Assert.Equal(Enumerable.Range(0, flood).Select(i => i.ToString(CultureInfo.InvariantCulture)), Floods().Select(call => call.Split(' ')[2]));
         Assert.True(script.Client.GetConnectState());
         Assert.Empty(script.Errors);
     }

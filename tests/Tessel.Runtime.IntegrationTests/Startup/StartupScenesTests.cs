@@ -23,7 +23,6 @@ public sealed class StartupScenesTests : IDisposable
         "Hud: Transform",
         "Main Camera [MainCamera]: Transform Camera",
         "EventSystem: Transform EventSystem",
-        "SDKAndroid: Transform SdkInitReceiver",
         "APPStartup: Transform APPStartup",
     ];
 

@@ -40,6 +40,7 @@ public static class ContentBuilder
         var outputs = new OutputTree();
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
+        PublisherLists.AddTo(outputs, contentFolder);
         var sprites = SpriteCatalog.Read(contentFolder).Build();
         var archives = BuildArchives(contentFolder, sprites);
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
