@@ -80,7 +80,10 @@ public sealed partial class BigWorld
     {
     }
 
-    /// <summary>Releases every cached scene description in cache order and forgets the shared probe objects.</summary>
+    /// <summary>
+    /// Forgets what the world keeps for its scenes: every cached scene description is released in cache order, the
+    /// shared probe objects and the scripts' player object are forgotten.
+    /// </summary>
     public void Reset()
     {
         foreach (var scene in cacheScenes)
@@ -88,6 +91,7 @@ public sealed partial class BigWorld
             scene.ClearScene();
         }
         SceneInfo.ClearMeshObject();
+        mainPlayer = null;
     }
 
     private void Forget(int index)
