@@ -7,7 +7,8 @@ namespace Tessel.EndToEnd.Tests;
 
 /// <summary>
 /// The first playable slice, played by the slice driver inside a real client with its own game server: the
-/// title's start, the town, a click on a cell walked along the route. Each step leaves a screenshot (a display is
+/// title's start, the town, a click on a cell walked along the route; then the teleport to the field, a monster
+/// struck by clicks until it dies, and its drop picked up. Each step leaves a screenshot (a display is
 /// needed: ./tessel test gives one), named in the test output.
 /// </summary>
 public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisposable
@@ -46,6 +47,28 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
             previous = step;
         }
         AssertShots(shots, "1-title", "2-town", "3-walked");
+    }
+
+    [Fact]
+    public async Task Through_the_teleport_a_monster_is_hunted_down_and_its_drop_picked_up()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run under xvfb-run");
+        content.UseOwnGameServer();
+        content.DriveSlice("    driver.Field = true\n");
+        var shots = ShotsFolder("field");
+
+        var lines = await PlayAsync(shots);
+
+        var field = FieldLine().Match(lines);
+        Assert.True(field.Success, lines);
+        Assert.Equal("1002", field.Groups["map"].Value);
+        Assert.Matches(@"SLICE killed monster_\w+ \d+ at \d+,\d+, kills [1-9]", lines);
+        Assert.Matches(@"SLICE drop \d+ at", lines);
+        var picked = PickedLine().Match(lines);
+        Assert.True(picked.Success, lines);
+        // Gold is counted at once; an item goes into the bag.
+        Assert.True(Number(picked, "goldAfter") > Number(picked, "gold") || Number(picked, "bagAfter") > Number(picked, "bag"), picked.Value);
+        AssertShots(shots, "4-field", "5-killed", "6-picked");
     }
 
     /// <summary>Kept after the run, beside the tests, so a person can look at them.</summary>
@@ -88,6 +111,12 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
 
     [GeneratedRegex(@"SLICE town (?<map>\d+) at (?<x>\d+),(?<y>\d+)")]
     private static partial Regex TownLine();
+
+    [GeneratedRegex(@"SLICE field (?<map>\d+) at (?<x>\d+),(?<y>\d+)")]
+    private static partial Regex FieldLine();
+
+    [GeneratedRegex(@"SLICE picked \d+, gold (?<gold>\d+) -> (?<goldAfter>\d+), bag (?<bag>\d+) -> (?<bagAfter>\d+)")]
+    private static partial Regex PickedLine();
 
     [GeneratedRegex(@"SLICE reached (?<x>\d+),(?<y>\d+) via (?<via>[\d, ]+)")]
     private static partial Regex ReachedLine();

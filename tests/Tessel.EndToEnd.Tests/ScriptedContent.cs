@@ -47,9 +47,15 @@ public sealed class ScriptedContent : IDisposable
         probe.Start();
         var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
         probe.Stop();
+        UseGameServer(port);
+        return port;
+    }
+
+    /// <summary>Points the content's server list at the game server on loopback <paramref name="port"/>.</summary>
+    public void UseGameServer(int port)
+    {
         var list = Path.Combine(Content, "server", "server", "serverlist_dev.json");
         File.WriteAllText(list, $$"""{"servers":[{"id":"demo","name":"Demo","ip":"127.0.0.1","port":{{port}}}]}""");
-        return port;
     }
 
     /// <summary>Adds the slice driver to the scripts and has the game module run it once it has started.</summary>

@@ -59,6 +59,7 @@ function GameApp:OnStartClicked()
     self.login = LoginMgr.new(LoginMgr, self.net, function(role) self:OnRole(role) end, function(why) self:OnFailed(why) end)
     self.net:On(MsgId.EnterMapNtf, self, self.OnEnterMap)
     self.net:On(MsgId.StatsNtf, self, self.OnStats)
+    self.net:On(MsgId.BagNtf, self, self.OnBag)
     self.net:On(MsgId.ErrorNtf, self, self.OnError)
     self.net.onDisconnected = function() self:OnFailed(Lang.Get("disconnected")) end
     self.net:Start(function()
@@ -130,6 +131,10 @@ function GameApp:OnStats(ntf)
     end
 end
 
+function GameApp:OnBag(ntf)
+    self.bag = ntf.items or {}
+end
+
 function GameApp:UpdateHud()
     local hud = self.hud
     if not hud or self.ticks % 15 ~= 0 then
@@ -139,6 +144,7 @@ function GameApp:UpdateHud()
     hud.name.Value = self.role and self.role.name or ""
     hud.level.Value = Lang.Get("level", stats.level or (self.role and self.role.level) or 1)
     hud.hp.Value = Lang.Get("hp", stats.hp or 0, stats.hp_max or 0)
+    hud.gold.Value = Lang.Get("gold", stats.gold or 0)
     hud.clock.Value = os.date("%H:%M:%S", math.floor((self.net.nowMs or 0) / 1000))
     hud.ping.Value = Lang.Get("ping", self.net.ping or 9999)
 end

@@ -84,8 +84,152 @@ function SliceDriver.Run(app)
         return false
     end)
     SliceDriver.Shot("3-walked")
-    if SliceDriver.More then
-        SliceDriver.More(app, say)
+    if SliceDriver.Pair then
+    -- Another player in town: seen arriving, then seen walking.
+    local other, from
+    SliceDriver.Step("other", function()
+        for _, actor in pairs(app.entities.all) do
+            if actor.kind == 0 and actor.id ~= app.entities.selfId then
+                other, from = actor, { x = actor.x, y = actor.y }
+                say(string.format("sees player %s %d at %d,%d", other.name, other.id, other.x, other.y))
+                return true
+            end
+        end
+        return false
+    end, 60 * 90)
+    -- Both keep pacing between two cells until each has seen the other move, and a little after, so neither
+    -- stops before the other has watched it.
+    local pace, home, away = 0, nil, false
+    local function walkOn()
+        home = home or { x = app.me.x, y = app.me.y }
+        pace = pace - 1
+        if pace <= 0 and app.me.move.PathCount == 0 then
+            away = not away
+            SliceDriver.ClickCell(app, home.x + (away and SliceDriver.Pair or 0), home.y + (away and 1 or 0))
+            pace = 120
+        end
+    end
+    SliceDriver.Step("other walks", function()
+        walkOn()
+        local seen = app.entities:Get(other.id)
+        if seen and (seen.x ~= from.x or seen.y ~= from.y) then
+            say(string.format("saw %s walk from %d,%d to %d,%d", seen.name, from.x, from.y, seen.x, seen.y))
+            return true
+        end
+        return false
+    end, 60 * 60)
+    local more = 60 * 8
+    SliceDriver.Step("keep walking", function()
+        walkOn()
+        more = more - 1
+        return more <= 0
+    end)
+    end
+    if SliceDriver.Idle then
+        SliceDriver.Pause(SliceDriver.Idle * 60)
+        SliceDriver.Shot("idle")
+    end
+    if SliceDriver.Field then
+    -- Through the teleport to the field, where a monster is hunted down and its drop picked up.
+    local function walkable(x, y)
+        for r = 0, 4 do
+            for dx = -r, r do
+                for dy = -r, r do
+                    local cell = MapMgr.Cell(x + dx, y + dy)
+                    if cell and cell.IsWalkable then return cell.x, cell.y end
+                end
+            end
+        end
+        return x, y
+    end
+    local clicked = 0
+    SliceDriver.Step("teleport", function()
+        if app.map.mapId == 1002 and app.state == "map" then
+            return true
+        end
+        clicked = clicked - 1
+        if clicked <= 0 and app.state == "map" and app.me.move.PathCount == 0 then
+            SliceDriver.ClickCell(app, 96, 50)
+            clicked = 60
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Pause(60)
+    SliceDriver.Step("in field", function()
+        say(string.format("field %d at %d,%d", app.map.mapId, app.me.x, app.me.y))
+        return true
+    end)
+    SliceDriver.Shot("4-field")
+    local target, deathX, deathY, drop
+    SliceDriver.Step("hunt", function()
+        target = app.entities:Nearest(1, app.me.x, app.me.y, 10)
+        if target then
+            say(string.format("hunting %s %d at %d,%d", target.name, target.id, target.x, target.y))
+            return true
+        end
+        clicked = clicked - 1
+        if clicked <= 0 and app.me.move.PathCount == 0 then
+            SliceDriver.ClickCell(app, walkable(25, 36))
+            clicked = 60
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Step("fight", function()
+        if target.dead then
+            deathX, deathY = target.x, target.y
+            say(string.format("killed %s %d at %d,%d, kills %d", target.name, target.id, deathX, deathY, app.combat.kills))
+            return true
+        end
+        if app.me.dead then
+            return false
+        end
+        clicked = clicked - 1
+        if clicked <= 0 then
+            SliceDriver.ClickCell(app, target.x, target.y)
+            clicked = 40
+        end
+        return false
+    end, 60 * 90)
+    SliceDriver.Shot("5-killed")
+    SliceDriver.Step("drop", function()
+        for _, actor in pairs(app.entities.all) do
+            if (actor.kind == 5 or actor.kind == 6) and math.max(math.abs(actor.x - deathX), math.abs(actor.y - deathY)) <= 3 then
+                drop = actor
+                say(string.format("drop %d at %d,%d", drop.id, drop.x, drop.y))
+                return true
+            end
+        end
+        return false
+    end, 60 * 10)
+    local gold, items
+    SliceDriver.Step("pick up", function()
+        if not app.entities:Get(drop.id) then
+            return true
+        end
+        gold = gold or (app.stats and app.stats.gold or 0)
+        items = items or #(app.bag or {})
+        local me = app.me
+        if math.max(math.abs(me.x - drop.x), math.abs(me.y - drop.y)) <= 1 and me.move.PathCount == 0 then
+            clicked = clicked - 1
+            if clicked <= 0 then
+                app.player:PickUp()
+                clicked = 30
+            end
+        elseif me.move.PathCount == 0 then
+            SliceDriver.ClickCell(app, drop.x, drop.y)
+        end
+        return false
+    end, 60 * 30)
+    -- The gold or the bag notice may come a moment after the drop has gone.
+    SliceDriver.Step("reward", function()
+        local goldNow, itemsNow = app.stats and app.stats.gold or 0, #(app.bag or {})
+        if goldNow > gold or itemsNow > items then
+            say(string.format("picked %d, gold %d -> %d, bag %d -> %d", drop.id, gold, goldNow, items, itemsNow))
+            return true
+        end
+        return false
+    end, 60 * 5)
+    SliceDriver.Shot("6-picked")
     end
     local current, frames = 1, 0
     Timer.Each(function()

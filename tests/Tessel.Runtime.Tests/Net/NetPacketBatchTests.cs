@@ -181,16 +181,16 @@ public sealed class NetPacketBatchTests
         }
         Receive(4);
 
-        // The runtime may allocate once on this thread while it recompiles the loop (more likely on a busy
-        // machine), so a steady state is one measured pass that allocates nothing, out of a few.
-        var allocated = new List<long>();
-        for (var attempt = 0; attempt < 3 && (allocated.Count == 0 || allocated[^1] != 0); attempt++)
+        // A collection elsewhere in the process may trim the shared buffer pool and make one pass refill it; an
+        // allocation on the path itself shows in every pass.
+        var fewest = long.MaxValue;
+        for (var pass = 0; pass < 3 && fewest > 0; pass++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             Receive(20);
-            allocated.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
 
-        Assert.Equal(0, allocated[^1]);
+        Assert.Equal(0, fewest);
     }
 }
