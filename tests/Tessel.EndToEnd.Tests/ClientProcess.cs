@@ -42,13 +42,17 @@ public sealed class ClientProcess : IDisposable
         }
         // The SDK names the host it runs under; outside it the one on the path is used.
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } path && File.Exists(path) ? path : "dotnet";
-        var info = new ProcessStartInfo(host)
+        // A test run started as a background job inherits SIGINT ignored, and an ignored signal stays ignored in
+        // every child; env puts the stop signals back to their defaults and then becomes the client, same process.
+        var info = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        info.ArgumentList.Add("--default-signal=INT,TERM");
+        info.ArgumentList.Add(host);
         info.ArgumentList.Add(assembly);
         foreach (var arg in args)
         {

@@ -36,7 +36,9 @@ public sealed class HudObjectTests : ModelTest
         var hud = HudObject.Get();
         hud.SetScale(150, 100, 50);
         hud.ShowHud(-120, "-", "#FFFF00", 2);
-        RunUntil(() => hud.hudbr is not null, "the hud template");
+        // Frames without game time: however long a loaded machine takes over the template, the motion cannot end
+        // and put the text away before it arrives.
+        RunUntil(() => hud.hudbr is not null, "the hud template", frameSeconds: 0f);
 
         // Frames spent waiting for the template count toward the first motion, which on a busy machine can end
         // before the template arrives; look at, and time, a fresh one.

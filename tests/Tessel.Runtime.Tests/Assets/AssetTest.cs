@@ -104,7 +104,7 @@ public abstract class AssetTest : IDisposable
     protected static void Frame(float seconds = 0.02f) => FrameLoop.RunFrame(seconds);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; background loads need a few frames to come back.</summary>
-    protected void RunUntil(Func<bool> done, string what)
+    protected void RunUntil(Func<bool> done, string what, float frameSeconds = 0.02f)
     {
         var deadline = Environment.TickCount64 + 10_000;
         while (!done())
@@ -113,7 +113,7 @@ public abstract class AssetTest : IDisposable
             {
                 Assert.Fail("timed out waiting for " + what + "; errors: " + string.Join(" | ", Errors));
             }
-            Frame();
+            Frame(frameSeconds);
             Thread.Sleep(1);
         }
     }
