@@ -10,6 +10,10 @@ public static class Log
 {
     private static Action<LogLevel, string>? sink = WriteToConsole;
 
+    /// <summary>The recent lines, for listeners that start after the run did.</summary>
+    [ProcessWide("the process log's own memory, bounded; cleared with the log")]
+    public static LogHistory History { get; } = new();
+
     /// <summary>Raised for every line after the sink wrote it. The stack trace is empty for plain information lines.</summary>
     public static event Action<LogLevel, string, string>? Received;
 
@@ -42,12 +46,14 @@ public static class Log
     {
         sink = WriteToConsole;
         Received = null;
+        History.Clear();
     }
 
     private static void Write(LogLevel level, string message, string stackTrace)
     {
         message ??= string.Empty;
         sink?.Invoke(level, message);
+        History.Add(level, message, stackTrace);
         Received?.Invoke(level, message, stackTrace);
     }
 

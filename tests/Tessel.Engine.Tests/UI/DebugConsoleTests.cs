@@ -53,6 +53,28 @@ public sealed class DebugConsoleTests : UiTest
     }
 
     [Fact]
+    public void A_console_made_late_shows_the_run_from_its_start_once_with_levels_and_search()
+    {
+        Log.Info("started");
+        Log.Warning("slow start");
+        for (var i = 0; i < LogHistory.Capacity; i++)
+        {
+            Log.Info($"line {i}");
+        }
+        Log.Error("socket closed");
+        var console = Objects.Instantiate(DebugConsoleTemplate.Create()).GetComponent<DebugConsole>()!;
+        console.SceneObject.SetActive(false);
+        console.SceneObject.SetActive(true);
+        RunFrames(1);
+
+        Assert.Equal(LogHistory.Capacity, console.Store.Entries.Count);
+        Assert.Equal("[Info] line 1", console.Store.Entries[0].ToString());
+        Assert.Equal(1, console.Store.CountOf(LogLevel.Error));
+        console.Store.SearchText = "socket";
+        Assert.Equal(["[Error] socket closed"], console.Store.Visible.Select(e => e.ToString()));
+    }
+
+    [Fact]
     public void The_console_template_shows_the_process_log_opens_from_its_button_and_copies()
     {
         new SceneObject("EventSystem").AddComponent<EventSystem>();

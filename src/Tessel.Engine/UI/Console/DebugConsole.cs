@@ -5,7 +5,7 @@ using Tessel.Engine.Fonts;
 namespace Tessel.Engine.UI.Console;
 
 /// <summary>
-/// The in-game console: it listens to the process log from the moment it comes alive, and shows the lines in a
+/// The in-game console: it shows the process log from the start of the run (the recent lines kept by <see cref="Log.History"/>) and listens to it from then on, and shows the lines in a
 /// recycling list with a level filter, a search field, line counts per level, clear, copy and close. Closed, only a
 /// small button to open it is shown. Its command line runs what is typed through <see cref="LineRunner"/> (the
 /// script host installs one that runs Lua in the game's state) and logs the line and its result. It finds its parts by name under its object (see
@@ -22,6 +22,8 @@ public sealed class DebugConsole : UiBehaviour
     [NotCloned]
     private bool refreshNeeded;
     private bool isOpen;
+    [NotCloned]
+    private bool heardHistory;
 
     public DebugConsole()
     {
@@ -101,7 +103,16 @@ public sealed class DebugConsole : UiBehaviour
         SetOpen(isOpen);
     }
 
-    protected override void OnEnabled() => Log.Received += onLog;
+    protected override void OnEnabled()
+    {
+        // The first time only: the lines logged before the console existed; later it has heard them itself.
+        if (!heardHistory)
+        {
+            heardHistory = true;
+            Log.History.Replay(onLog);
+        }
+        Log.Received += onLog;
+    }
 
     protected override void OnDisabled() => Log.Received -= onLog;
 
