@@ -12,6 +12,7 @@ public static class Log
 
     /// <summary>The recent lines, for listeners that start after the run did.</summary>
     [ProcessWide("the process log's own memory, bounded; cleared with the log")]
+    [HostOnly]
     public static LogHistory History { get; } = new();
 
     /// <summary>Raised for every line after the sink wrote it. The stack trace is empty for plain information lines.</summary>
