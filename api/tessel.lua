@@ -213,6 +213,7 @@ BaseEntity = {}
 ---@field height integer
 ---@field mainPlayer any
 ---@field Instance BigWorld
+---@field sceneInfo SceneInfo
 BigWorld = {}
 ---@overload fun(mapFiles: userdata, grid: MapGrid): BigWorld
 ---@return BigWorld
@@ -242,7 +243,44 @@ function BigWorld.RestartGame() end
 function BigWorld.RestartSelectRole() end
 function BigWorld.Restart() end
 function BigWorld.UnloadScene() end
+---@param info SceneInfo
+function BigWorld:StartLoadScene(info) end
+---@param info SceneInfo
+function BigWorld:StopLoadScene(info) end
+function BigWorld:ClearSceneInfo() end
+---@param path string
+---@param uiReflectionIntensity number
+function BigWorld:LoadUICubeMap(path, uiReflectionIntensity) end
+function BigWorld:LoadCubeMap() end
+function BigWorld:SetSceneFogActive() end
+function BigWorld:SetHeightFogActive() end
 function BigWorld:Reset() end
+
+---@class BillBoard : Tessel.Engine.Behaviour
+---@field TextLayer integer
+---@field OutlineArchive string
+---@field outLine Tessel.Engine.Rendering.Material
+---@field myshader userdata
+---@field assetBundle userdata
+---@field isAdapt boolean
+BillBoard = {}
+---@param name string
+---@param parent Tessel.Engine.Transform
+---@param localPos Vector3
+---@param localScale Vector3
+---@return MyTextMesh
+function BillBoard:AddText(name, parent, localPos, localScale) end
+---@param name string
+---@param parent Tessel.Engine.Transform
+---@param localPos Vector3
+---@param localScale Vector3
+---@return Tessel.Engine.Rendering.SpriteRenderer
+function BillBoard:AddSprite(name, parent, localPos, localScale) end
+---@return Tessel.Engine.Rendering.Material
+function BillBoard.GetTextMat() end
+
+---@class BillBoardBridgingClass : BridgingClass
+BillBoardBridgingClass = {}
 
 ---@class BindingEvent : Tessel.Engine.UI.UiBehaviour
 ---@field window BridgingClass
@@ -1184,6 +1222,37 @@ ImageFadeTween = {}
 ---@class ItemEntity : BaseEntity
 ItemEntity = {}
 
+---@class LightDataGroundInfo
+---@field childIndex integer
+---@field lightmapIndex integer
+---@field lightmapScaleOffset Vector4
+LightDataGroundInfo = {}
+---@return LightDataGroundInfo
+function LightDataGroundInfo.New() end
+
+---@class LightDataInfo
+---@field t string
+LightDataInfo = {}
+---@return LightDataInfo
+function LightDataInfo.New() end
+
+---@class LightDataMeshInfo
+---@field meshInfoName string
+---@field tagMesh string
+---@field pos Vector3
+---@field q Quaternion
+---@field s Vector3
+---@field meshIndex integer
+---@field isStatic boolean
+---@field materials string[]
+---@field layerMask integer
+---@field lightmapIndex integer
+---@field lightmapScaleOffset Vector4
+---@field bounds Bounds
+LightDataMeshInfo = {}
+---@return LightDataMeshInfo
+function LightDataMeshInfo.New() end
+
 ---@class LinearLoopBase : Tessel.Engine.UI.UiBehaviour
 ---@field TemplateName string
 ---@field scrollRect Tessel.Engine.UI.ScrollRect
@@ -1792,6 +1861,25 @@ function MapGridItem:Reset() end
 ---@return MapGridItem
 function MapGridItem.New() end
 
+---@class MeshObject : Tessel.Engine.Behaviour
+---@field NullMaterial Tessel.Engine.Rendering.Material[]
+---@field meshRenderer Tessel.Engine.Rendering.MeshRenderer
+---@field meshFilter Tessel.Engine.Rendering.MeshFilter
+---@field assetObjectRequest userdata
+---@field materialAssetObject userdata[]
+---@field materials Tessel.Engine.Rendering.Material[]
+---@field materialCount integer
+---@field indexMaterial integer
+MeshObject = {}
+---@return MeshObject
+function MeshObject.Create() end
+---@param meshInfoName string
+function MeshObject:SetMesh(meshInfoName) end
+---@param matPaths Collection<string>
+function MeshObject:SetMaterialsByPath(matPaths) end
+---@param pool boolean
+function MeshObject:Clear(pool) end
+
 ---@class MobileUtility
 ---@field UtilityClassName string
 ---@field DeviceHelperClassName string
@@ -2386,6 +2474,14 @@ function PacketDownLoadMgr:LoadLocal() end
 Pad = {}
 ---@return Pad
 function Pad.New() end
+
+---@class PartucleSortLayer : Tessel.Engine.Behaviour
+---@field renderers List<Tessel.Engine.Rendering.Renderer>
+---@field particle List<Tessel.Engine.Rendering.ParticleRenderer>
+---@field layer integer
+PartucleSortLayer = {}
+---@param sortingOrder integer
+function PartucleSortLayer:SetSortingOrder(sortingOrder) end
 
 ---@class PathRawImage : Tessel.Engine.Behaviour
 ---@field MissingLine string
@@ -3035,6 +3131,142 @@ ScaleAdapte = {}
 ---@param canvas_height number
 function ScaleAdapte:Adapt(canvas_width, canvas_height) end
 
+---@class SceneInfo
+---@field DesotryTime number
+---@field TARMESH string
+---@field sceneName string
+---@field fogEnable boolean
+---@field fogColor Color
+---@field fogMode integer
+---@field fogStartDistance number
+---@field fogEndDistance number
+---@field fogDensity number
+---@field ambientMode integer
+---@field ambientLight Color
+---@field ambientIntensity number
+---@field ambientGroundColor Color
+---@field ambientEquatorColor Color
+---@field ambientSkyColor Color
+---@field playerLightEanble boolean
+---@field sunLight SceneLight
+---@field characterlight SceneLight
+---@field bakedlight SceneLight[]
+---@field effectSceneABPath string
+---@field sceneABPath string
+---@field groundTemplatePath string
+---@field modelMeshABPath string
+---@field sunTemplatePath string
+---@field cubeMapName string
+---@field reflectionIntensity number
+---@field lightDataInfos LightDataInfo[]
+---@field grouds LightDataGroundInfo[]
+---@field meshs LightDataMeshInfo[]
+---@field reflectionProbe SceneReflectionProbe
+---@field lightProbeGroup SceneLightProbeGroup
+---@field isOpen boolean
+---@field loadedCubemapLoadObject userdata
+---@field groundInst Tessel.Engine.SceneObject
+---@field effectInst Tessel.Engine.SceneObject
+---@field lds List<Tessel.Engine.Rendering.Texture2D>
+---@field hasDir boolean
+---@field meshObjectsDic Dictionary<integer, MeshObject>
+---@field oldCubeMap Tessel.Engine.Rendering.Texture2D
+---@field closeTime number
+---@field SceneRoot Tessel.Engine.SceneObject
+---@field ProbeObj Tessel.Engine.SceneObject
+---@field LightprobeGroupObj Tessel.Engine.SceneObject
+---@field UIShow boolean
+---@field MeshObjectList Collection<MeshObject>
+SceneInfo = {}
+function SceneInfo.InitMeshObject() end
+function SceneInfo.ClearMeshObject() end
+function SceneInfo:StartLoadScene() end
+function SceneInfo:StopLoadScene() end
+---@param force boolean
+---@return boolean
+function SceneInfo:OverTime(force) end
+function SceneInfo:CancelAndClose() end
+function SceneInfo:ClearScene() end
+---@overload fun(self: SceneInfo, cubePath: string, reflectionIntensity: number)
+function SceneInfo:LoadCubeMap() end
+---@param path string
+---@param intensity number
+function SceneInfo:LoadUICubeMap(path, intensity) end
+function SceneInfo:SetOldScene() end
+---@param config UICharacterConfig
+function SceneInfo:SetCharacter(config) end
+---@param active boolean
+function SceneInfo:SetGroundActive(active) end
+---@param active boolean
+function SceneInfo:SetSceneEffectActive(active) end
+---@return boolean
+function SceneInfo:OnTick() end
+function SceneInfo:SetFog() end
+---@param asset userdata
+---@return SceneInfo
+function SceneInfo.Read(asset) end
+---@param info SceneInfo
+---@return string
+function SceneInfo.Write(info) end
+---@return SceneInfo
+function SceneInfo.New() end
+
+---@class SceneLight
+---@field type integer
+---@field pos Vector3
+---@field r Quaternion
+---@field Color Color
+---@field Range number
+---@field SpotAngle number
+---@field Intensity number
+---@field bounceIntensity number
+---@field renderMode integer
+---@field shadows integer
+---@field shadowBias number
+---@field shadowNormalBias number
+---@field shadowNearPlane number
+---@field shadowStrength number
+---@field layerMask integer
+SceneLight = {}
+---@param dirLight userdata
+function SceneLight:ValueToScene(dirLight) end
+---@return SceneLight
+function SceneLight.New() end
+
+---@class SceneLightProbeGroup
+---@field dering boolean
+---@field probePositions Vector3[]
+---@field pos Vector3
+---@field r Quaternion
+SceneLightProbeGroup = {}
+---@param parmObj Tessel.Engine.SceneObject
+function SceneLightProbeGroup:ValueToScene(parmObj) end
+---@return SceneLightProbeGroup
+function SceneLightProbeGroup.New() end
+
+---@class SceneMeshInfo
+---@field meshes List<string>
+---@field materialNames List<string>
+---@field runtimeIndex integer
+SceneMeshInfo = {}
+---@return SceneMeshInfo
+function SceneMeshInfo.New() end
+
+---@class SceneReflectionProbe
+---@field type integer
+---@field Intensity number
+---@field importance integer
+---@field boxSize Vector3
+---@field boxOffset Vector3
+---@field pos Vector3
+---@field r Quaternion
+---@field bakedTexture Tessel.Engine.Rendering.Texture2D
+SceneReflectionProbe = {}
+---@param parmObj Tessel.Engine.SceneObject
+function SceneReflectionProbe:ValueToScene(parmObj) end
+---@return SceneReflectionProbe
+function SceneReflectionProbe.New() end
+
 ---@class ScreenAdapter : Tessel.Engine.Behaviour
 ---@field padding ScreenPadding
 ---@field horizitalOff integer
@@ -3235,6 +3467,16 @@ function ScrollPageViewEditor:SetCellDisplay(isRebuild) end
 ---@return table
 function ScrollPageViewEditor:GetShownItemByIndexWithoutCheck(index) end
 
+---@class ShaderAnim : Tessel.Engine.Behaviour
+---@field img Tessel.Engine.UI.Image
+---@field tstart number
+---@field lift_time number
+---@field IsStopAtLast boolean
+ShaderAnim = {}
+---@param isstop boolean
+function ShaderAnim:StartAnim(isstop) end
+function ShaderAnim:StopAnim() end
+
 ---@class ShowMemoryText : Tessel.Engine.Behaviour
 ---@field ActivityService string
 ---@field text Tessel.Engine.UI.Text
@@ -3260,6 +3502,79 @@ function SingleClickGrid:OnPointerClick(eventData) end
 ---@class SizeAdapter : Tessel.Engine.Behaviour
 ---@field targetRect Tessel.Engine.UI.RectTransform
 SizeAdapter = {}
+
+---@class SkillEffectObject : SpriteEffectAnimController
+---@field effectPool Collection<SkillEffectObject>
+---@field isPutPool boolean
+---@field loop boolean
+---@field speedRate number
+---@field speed number
+---@field curDir integer
+---@field delayTblTime number
+---@field delayTime number
+---@field delayTimeBool boolean
+---@field lifeTime number
+---@field isLife boolean
+---@field pathType integer
+---@field startPos Vector3
+---@field targetPos Vector3
+---@field startTime number
+---@field pathSpeed number
+SkillEffectObject = {}
+---@return SkillEffectObject
+function SkillEffectObject.Get() end
+function SkillEffectObject.ClearPool() end
+---@param loop boolean
+---@param model string
+---@param blendmode string
+---@param delaytime integer
+---@param lifetime integer
+---@param layer integer
+function SkillEffectObject:Init(loop, model, blendmode, delaytime, lifetime, layer) end
+function SkillEffectObject:ReStart() end
+---@param dir integer
+---@param dirEx integer
+---@param totaldir integer
+---@param sp number
+function SkillEffectObject:PlayAnim(dir, dirEx, totaldir, sp) end
+---@param lifeTime integer
+---@param sp number
+function SkillEffectObject:SetLifeTime(lifeTime, sp) end
+---@param parentTf Tessel.Engine.Transform
+function SkillEffectObject:SetParent(parentTf) end
+---@param pos Vector3
+function SkillEffectObject:SetPosition(pos) end
+---@param scaleanimation number
+---@param dir integer
+---@param fbxnode Tessel.Engine.Transform
+---@param parentTf Tessel.Engine.Transform
+---@param node string
+---@param follow boolean
+---@param totaldir integer
+---@param sp number
+function SkillEffectObject:SetActionData(scaleanimation, dir, fbxnode, parentTf, node, follow, totaldir, sp) end
+---@param pathtime number
+---@param trans Tessel.Engine.Transform
+---@param dir integer
+---@param scaleanim number
+---@param targetpos Tessel.Engine.Transform
+---@param pathType integer
+---@param sp number
+---@param totaldir integer
+function SkillEffectObject:SetPathData(pathtime, trans, dir, scaleanim, targetpos, pathType, sp, totaldir) end
+---@param delaytime number
+---@param trans Tessel.Engine.Transform
+---@param dir integer
+---@param scaleanim number
+---@param lifetime integer
+---@param totaldir integer
+---@param sp number
+function SkillEffectObject:SetHitData(delaytime, trans, dir, scaleanim, lifetime, totaldir, sp) end
+function SkillEffectObject:PutPool() end
+---@param from Vector3
+---@param to Vector3
+---@return integer
+function SkillEffectObject.GetDirExValue(from, to) end
 
 ---@class SocketClient : Tessel.Engine.Behaviour
 ---@field SOCKET_EXCEPTION_EVENTID integer
@@ -3308,6 +3623,11 @@ function SocketClient:Send(msgid, seq, body) end
 function SocketClient:AddEvent(msgID, callBack) end
 ---@return boolean
 function SocketClient:GetConnectState() end
+
+---@class SortOrderChange : Tessel.Engine.Behaviour
+---@field StartOrder integer
+---@field order integer
+SortOrderChange = {}
 
 ---@class SpinScaleAdapte : Tessel.Engine.Behaviour
 ---@field mode integer
@@ -6647,6 +6967,17 @@ UICharSpriteAutoAnimation2D = {}
 ---@param name string
 ---@param index integer
 function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
+
+---@class UICharacterConfig : Tessel.Engine.Behaviour
+---@field characterSkyColor Color
+---@field characterEquatorColor Color
+---@field characterGroundColor Color
+---@field characterCubemap Tessel.Engine.Rendering.Texture2D
+---@field intensityMultiplier number
+---@field bounces integer
+---@field ambientMode integer
+UICharacterConfig = {}
+function UICharacterConfig:Apply() end
 
 ---@class UICreateTriangle : Tessel.Engine.UI.Graphic
 ---@field trans Tessel.Engine.Transform[]

@@ -7,7 +7,7 @@ namespace Tessel.Runtime.Actors;
 /// unscaled time, wrapping or holding the last frame, with <see cref="isPlayEnd"/> set once the end is reached.
 /// </summary>
 [LuaClass]
-public sealed class SpriteEffectAnimController : SpriteAnimController
+public class SpriteEffectAnimController : SpriteAnimController
 {
     public float a_Time = 0.2f;
     public float animTime = 0.2f;

@@ -11,8 +11,9 @@ namespace Tessel.Runtime.Device;
 /// <summary>Screenshots of the screen or the main camera, and saving them as JPEG files announced to the phone's gallery.</summary>
 [LuaClass]
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Scripts know the component by this name.")]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts know the component and its fields by these names.")]
+#pragma warning disable IDE1006 // scripts know the component by this name
 public sealed class M_ScreenCapture : Behaviour
+#pragma warning restore IDE1006
 {
     public const string MediaScannerClassName = "android.media.MediaScannerConnection";
     public const int CameraDepthBits = 24;

@@ -22,7 +22,4 @@ public sealed partial class BigWorld
     public static void Restart() => WorldRestart.Restart();
 
     public static void UnloadScene() => WorldRestart.UnloadScene();
-
-    /// <summary>Forgets what the world keeps for its scenes: the scripts' player object.</summary>
-    public void Reset() => mainPlayer = null;
 }

@@ -5,7 +5,7 @@ namespace Tessel.ContentTool.Tests.Sprites;
 
 public sealed class SpriteCatalogTests
 {
-    private static string RepositoryContent()
+    internal static string RepositoryContent()
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory);
         while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Tessel.slnx")))

@@ -41,7 +41,8 @@ public static class ContentBuilder
         CopyTree(outputs, contentFolder, "packaged");
         CopyTree(outputs, contentFolder, "server");
         PublisherLists.AddTo(outputs, contentFolder);
-        var archives = BuildArchives(contentFolder);
+        var sprites = SpriteCatalog.Read(contentFolder).Build();
+        var archives = BuildArchives(contentFolder, sprites);
         var resources = new SortedDictionary<string, byte[]>(archives, StringComparer.Ordinal);
         foreach (var name in ContentFiles.List(Path.Combine(contentFolder, "resources")))
         {
@@ -57,7 +58,7 @@ public static class ContentBuilder
                 throw new ContentBuildException($"{ScriptSources.Folder}: {name} is also published from resources/");
             }
         }
-        foreach (var (name, bytes) in SpriteCatalog.Read(contentFolder).Build())
+        foreach (var (name, bytes) in sprites)
         {
             if (!resources.TryAdd(name, bytes))
             {
@@ -145,14 +146,27 @@ public static class ContentBuilder
 
     /// <summary>
     /// Every archive of the content keyed by canonical path, checked by reading. Content with sprite models is the
-    /// demo game's, and gets the bar images its entities draw.
+    /// demo game's, and gets the bar images its entities draw; with the demo game's protocol too, the mini-maps of
+    /// its maps.
     /// </summary>
-    public static SortedDictionary<string, byte[]> BuildArchives(string contentFolder)
+    public static SortedDictionary<string, byte[]> BuildArchives(string contentFolder) =>
+        BuildArchives(contentFolder, SpriteCatalog.Read(contentFolder).Build());
+
+    private static SortedDictionary<string, byte[]> BuildArchives(string contentFolder, SortedDictionary<string, byte[]> sprites)
     {
         RuntimeComponents.EnsureRegistered();
-        var generated = File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath))
-            ? new Dictionary<string, IReadOnlyList<GeneratedAsset>> { [HudBarPainter.ArchiveFolder] = HudBarPainter.Assets() }
-            : [];
+        var generated = new Dictionary<string, IReadOnlyList<GeneratedAsset>>(StringComparer.Ordinal);
+        if (File.Exists(Path.Combine(contentFolder, SpriteCatalog.SourcePath)))
+        {
+            generated.Add(HudBarPainter.ArchiveFolder, HudBarPainter.Assets());
+            if (File.Exists(Path.Combine(contentFolder, DemoGameResources.ProtocolSource)))
+            {
+                foreach (var (folder, images) in MiniMapPainter.Assets(sprites))
+                {
+                    generated.Add(folder, images);
+                }
+            }
+        }
         return ArchiveBuilder.BuildAll(Path.Combine(contentFolder, "archives"), generated);
     }
 
@@ -165,7 +179,7 @@ public static class ContentBuilder
         }
     }
 
-    private static void WriteFile(string path, byte[] bytes)
+    internal static void WriteFile(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
@@ -173,7 +187,7 @@ public static class ContentBuilder
     }
 
     /// <summary>The build deletes its output folders first, so they must not hold the sources.</summary>
-    private static void CheckFoldersApart(string contentFolder, string outputFolder)
+    internal static void CheckFoldersApart(string contentFolder, string outputFolder)
     {
         var content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder));
         var output = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outputFolder));

@@ -7,7 +7,6 @@ namespace Tessel.Runtime.Startup;
 
 /// <summary>The service of builds without the publisher: logins succeed at once and the server list is the configured one, as it is.</summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts and the phone side know these members by these names.")]
 [SuppressMessage("Design", "CA1054:URI-like parameters should not be strings", Justification = "Scripts pass addresses as text.")]
 [SuppressMessage("Design", "CA1055:URI-like return values should not be strings", Justification = "Scripts take addresses as text.")]
 public sealed class DevelopmentSDK : SDKRoot

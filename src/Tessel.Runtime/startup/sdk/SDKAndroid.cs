@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Lua;
 
@@ -9,11 +8,12 @@ namespace Tessel.Runtime.Startup;
 /// on, and the publisher's login and payment answers go to the SDK root.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The phone side addresses these methods by these names.")]
 public sealed class SDKAndroid : Behaviour
 {
     /// <summary>The activity is ready: the service takes its ids, then the start-up goes on.</summary>
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onSDKInitSuccess(string code)
+#pragma warning restore IDE1006
     {
         SDKRoot.Instance.Init();
         if (APPStartup.Instance is { } startup)
@@ -26,17 +26,31 @@ public sealed class SDKAndroid : Behaviour
         }
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLoginSuccess(string logindata) => SDKRoot.Instance.onLoginSuccess(logindata);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLoginCancel(string code) => SDKRoot.Instance.onLoginCancel(code);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLoginError(string code) => SDKRoot.Instance.onLoginError(code);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLogout(string code) => SDKRoot.Instance.onLogout(code);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onPayComplete(string code) => SDKRoot.Instance.onPayComplete(code);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onPayError(string code) => SDKRoot.Instance.onPayError(code);
+#pragma warning restore IDE1006
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onUpdateStatus(string code) => SDKRoot.Instance.onUpdateStatus(code);
+#pragma warning restore IDE1006
 }

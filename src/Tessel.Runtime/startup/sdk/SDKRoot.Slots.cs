@@ -6,7 +6,6 @@ namespace Tessel.Runtime.Startup;
 
 // The service slots in the publisher interface's order. Those the variants supply answer nothing here, so a
 // variant overrides only what its service offers.
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts and the phone side know these members by these names.")]
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Scripts know these members by these names.")]
 [SuppressMessage("Design", "CA1054:URI-like parameters should not be strings", Justification = "Scripts pass addresses as text.")]
 [SuppressMessage("Design", "CA1055:URI-like return values should not be strings", Justification = "Scripts take addresses as text.")]
@@ -260,31 +259,45 @@ public abstract partial class SDKRoot
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLoginSuccess(string code)
+#pragma warning restore IDE1006
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLoginCancel(string code)
+#pragma warning restore IDE1006
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLoginError(string code)
+#pragma warning restore IDE1006
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLogout(string code)
+#pragma warning restore IDE1006
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onPayComplete(string code)
+#pragma warning restore IDE1006
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onPayError(string code)
+#pragma warning restore IDE1006
     {
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onUpdateStatus(string code)
+#pragma warning restore IDE1006
     {
     }
 

@@ -11,7 +11,6 @@ namespace Tessel.Runtime.Startup;
 /// production variant; it holds the service identity, the open id, the bound script table and the voice files.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts and the phone side know these members by these names.")]
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Scripts know these members by these names.")]
 public abstract partial class SDKRoot
 {
@@ -71,7 +70,9 @@ public abstract partial class SDKRoot
         set => openID = value ?? string.Empty;
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual bool isDiifAccount
+#pragma warning restore IDE1006
     {
         get => _isDiifAccount;
         set => _isDiifAccount = value;

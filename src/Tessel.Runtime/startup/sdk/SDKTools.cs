@@ -10,7 +10,6 @@ namespace Tessel.Runtime.Startup;
 
 /// <summary>The scripts' toolbox for the publisher glue: HTTP GET, digests, URL escaping, the signed payload, AES and the debug-console switch.</summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts know these members by these names.")]
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Scripts know these members by these names.")]
 [SuppressMessage("Design", "CA1054:URI-like parameters should not be strings", Justification = "Scripts pass addresses as text.")]
 [SuppressMessage("Design", "CA1055:URI-like return values should not be strings", Justification = "Scripts take addresses as text.")]
@@ -23,7 +22,9 @@ public static class SDKTools
     public static void HttpGet(string url, int timeOut, LuaFunction? callback) =>
         HttpText.Get(url, timeOut, (body, status) => callback?.Call(body, status));
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public static string toMD5(string text, bool up)
+#pragma warning restore IDE1006
     {
         var hex = Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text ?? string.Empty)));
         return up ? hex : hex.ToLowerInvariant();
@@ -42,7 +43,9 @@ public static class SDKTools
 
     public static string DeCodeUrl(string url) => WebUtility.UrlDecode(url ?? string.Empty);
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public static string get_uft8(string unicodeString) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(unicodeString ?? string.Empty));
+#pragma warning restore IDE1006
 
     public static bool IsRelease() => AppConfig.IsRelease();
 
@@ -73,7 +76,9 @@ public static class SDKTools
 
     public static void RequestUserPermission(string permission) => Permissions.RequestUserPermission(permission);
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public static byte[] EncryptStringToBytes_Aes(string plainText, byte[] Key, byte[] IV)
+#pragma warning restore IDE1006
     {
         CheckAes(plainText, nameof(plainText), Key, IV);
         using var aes = Aes.Create();
@@ -82,7 +87,9 @@ public static class SDKTools
         return aes.EncryptCbc(Encoding.UTF8.GetBytes(plainText), IV);
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     public static string DecryptStringFromBytes_Aes(byte[] cipherText, byte[] Key, byte[] IV)
+#pragma warning restore IDE1006
     {
         if (cipherText is not { Length: > 0 })
         {
@@ -168,7 +175,9 @@ public static class SDKTools
         return Aes.Create();
     }
 
+#pragma warning disable IDE1006 // scripts know this member by this spelling
     private static void CheckAes(string text, string textName, byte[] Key, byte[] IV)
+#pragma warning restore IDE1006
     {
         if (string.IsNullOrEmpty(text))
         {

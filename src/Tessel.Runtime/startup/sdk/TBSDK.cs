@@ -13,7 +13,6 @@ namespace Tessel.Runtime.Startup;
 /// come back through the "SDKAndroid" receiver, and the server and notice lists come from the content host.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts and the phone side know these members by these names.")]
 [SuppressMessage("Design", "CA1054:URI-like parameters should not be strings", Justification = "Scripts pass addresses as text.")]
 [SuppressMessage("Design", "CA1055:URI-like return values should not be strings", Justification = "Scripts take addresses as text.")]
 public sealed class TBSDK : SDKRoot

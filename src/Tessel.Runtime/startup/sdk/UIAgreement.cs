@@ -13,7 +13,6 @@ namespace Tessel.Runtime.Startup;
 /// the screen; declining shows a confirmation panel whose choices are to look again or to quit.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Templates and scripts know the fields by these names.")]
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Templates and scripts know the fields by these names.")]
 public sealed class UIAgreement : Behaviour
 {

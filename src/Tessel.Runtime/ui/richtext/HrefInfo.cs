@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Lua;
 
@@ -6,7 +5,6 @@ namespace Tessel.Runtime.UI.RichText;
 
 /// <summary>A link of a rich text as scripts describe it: where it starts and ends, its name, colour and value, and the boxes it covers.</summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts use these spellings.")]
 public class HrefInfo
 {
     public int startIndex;

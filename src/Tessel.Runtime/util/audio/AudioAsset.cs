@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine.Assets;
 using Tessel.Engine.Audio;
 using Tessel.Runtime.Assets;
@@ -9,7 +8,6 @@ namespace Tessel.Runtime.Util.Audio;
 /// A clip shared by every player of its path. When the last player lets go it starts the system's unload
 /// countdown; once unloaded it can be loaded again from the same archive.
 /// </summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The fields keep the names the other sound classes use.")]
 public sealed class AudioAsset(AudioSystem audioSystem) : AssetPoolRoot
 {
     public AudioClip? assetClip;

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Audio;
 using Tessel.Lua;
@@ -11,7 +10,6 @@ namespace Tessel.Runtime.Util.Audio;
 /// pause between plays, and counts its own play time in game time to know when a play has ended.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts know the fields by these names.")]
 public sealed class AudioPlayItem : Behaviour
 {
     public const int ModeOnce = 1;

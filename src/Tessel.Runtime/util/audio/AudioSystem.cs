@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.Audio;
 using Tessel.Lua;
@@ -11,7 +10,6 @@ namespace Tessel.Runtime.Util.Audio;
 /// (background, effects) bound every player's volume. Made on first use and kept across scene loads.
 /// </summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Scripts know the fields by these names.")]
 public sealed class AudioSystem : Behaviour
 {
     public const string ArchiveFolder = "Audio/";

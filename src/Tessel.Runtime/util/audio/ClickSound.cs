@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Tessel.Engine.UI;
 using Tessel.Lua;
@@ -8,7 +7,6 @@ namespace Tessel.Runtime.Util.Audio;
 
 /// <summary>Asks the scripts to play the control's kind of click sound when a pointer is released over it.</summary>
 [LuaClass]
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Templates and scripts know the field by this name.")]
 public sealed class ClickSound : Behaviour, IPointerUpHandler
 {
     public const string lua_function = "PlaySound";

@@ -3,7 +3,6 @@ using System.Diagnostics.CodeAnalysis;
 namespace Tessel.Runtime.Util.Audio;
 
 /// <summary>The click sound kinds the scripts' "PlaySound" tells apart by number.</summary>
-[SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Templates and scripts know the kinds by these names.")]
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Templates and scripts know the kinds by these names.")]
 public enum SoundType
 {

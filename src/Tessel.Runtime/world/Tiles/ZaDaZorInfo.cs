@@ -85,6 +85,26 @@ public sealed class ZaDaZorInfo
         return tile;
     }
 
+    /// <summary>
+    /// Loads tile info held in memory (a whole file, header first), for tools that make maps without writing them
+    /// out; the same checks as a file load, with <paramref name="label"/> naming it in the log.
+    /// </summary>
+    public bool LoadBytes(ReadOnlySpan<byte> file, int mapId, string label)
+    {
+        done = false;
+        MyMapId = mapId;
+        TileDic.Clear();
+        if (file.Length < HeaderSize)
+        {
+            Log.Error($"tile info \"{label}\" is shorter than its header");
+            return false;
+        }
+        width = BinaryPrimitives.ReadUInt16LittleEndian(file);
+        height = BinaryPrimitives.ReadUInt16LittleEndian(file[2..]);
+        done = Decode(file[HeaderSize..], label);
+        return done;
+    }
+
     private bool TryRead(string path)
     {
         int packedLength;
@@ -105,15 +125,20 @@ public sealed class ZaDaZorInfo
             }
             file.ReadExactly(myFile, 0, packedLength);
         }
+        return Decode(myFile.AsSpan(0, packedLength), path);
+    }
+
+    private bool Decode(ReadOnlySpan<byte> packed, string label)
+    {
         var expected = width * height * FuGuTileInfo.RecordSize;
-        if (!PackedBuffer.TryDecodeInto(myFile.AsSpan(0, packedLength), expected, ref myData, out var length, out var error))
+        if (!PackedBuffer.TryDecodeInto(packed, expected, ref myData, out var length, out var error))
         {
-            Log.Error($"tile info \"{path}\" is damaged: {error}");
+            Log.Error($"tile info \"{label}\" is damaged: {error}");
             return false;
         }
         if (length != expected)
         {
-            Log.Error($"tile info \"{path}\" holds {length} bytes of records where a {width} × {height} map needs {expected}");
+            Log.Error($"tile info \"{label}\" holds {length} bytes of records where a {width} × {height} map needs {expected}");
             return false;
         }
         return true;
