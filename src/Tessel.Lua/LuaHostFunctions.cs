@@ -25,7 +25,7 @@ internal static unsafe class LuaHostFunctions
                 LuaStrings.Push(l, "\n\tno file '" + fileName + "'");
                 return 1;
             }
-            if (state.Load(chunk, LuaState.ChunkNameOf(name), state.ChunkMode) != 0)
+            if (LuaState.Load(l, chunk, LuaState.ChunkNameOf(name), state.ChunkMode) != 0)
             {
                 var message = LuaStrings.Describe(l, -1);
                 return LuaCallback.Fail(l, "error loading module '" + name + "' from file '" + fileName + "':\n\t" + message);

@@ -66,7 +66,7 @@ public static unsafe class LuaMarshal
     /// <summary>A bound type pushes as its class table; any other type as an object.</summary>
     public static void PushType(nint l, Type? value)
     {
-        if (value is null || !LuaState.FromHandle(l).PushClassTable(value))
+        if (value is null || !LuaState.FromHandle(l).PushClassTable(l, value))
         {
             PushObject(l, value);
         }
@@ -643,12 +643,12 @@ public static unsafe class LuaMarshal
                 LuaStrings.PushBytes(l, bytes);
                 break;
             case LuaRef reference:
-                reference.Push();
+                reference.Push(l);
                 break;
             default:
                 if (!value.GetType().IsValueType || !LuaValueConverters.TryPush(l, value))
                 {
-                    LuaState.FromHandle(l).PushObject(value);
+                    LuaState.FromHandle(l).PushObject(l, value);
                 }
                 break;
         }

@@ -34,9 +34,8 @@ internal static unsafe class LuaObjectMetamethods
     {
         try
         {
-            var state = LuaState.FromHandle(l);
-            var left = state.ToObject(1);
-            var right = state.ToObject(2);
+            var left = LuaState.ObjectAt(l, 1);
+            var right = LuaState.ObjectAt(l, 2);
             LuaApi.PushBoolean(l, left is not null && ReferenceEquals(left, right) ? 1 : 0);
         }
         catch (Exception)

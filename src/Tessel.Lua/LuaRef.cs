@@ -30,15 +30,18 @@ public abstract class LuaRef : IDisposable
     public bool IsValid => Reference > 0 && State.IsOpen;
 
     /// <summary>Pushes the referenced value (nil when released).</summary>
-    public void Push()
+    public void Push() => Push(State.Handle);
+
+    /// <summary>As <see cref="Push()"/>, onto the stack of <paramref name="l"/>: the main thread or one of its coroutines.</summary>
+    public void Push(nint l)
     {
         if (IsValid)
         {
-            LuaApi.RawGetI(State.Handle, LuaApi.RegistryIndex, Reference);
+            LuaApi.RawGetI(l, LuaApi.RegistryIndex, Reference);
         }
         else
         {
-            LuaApi.PushNil(State.Handle);
+            LuaApi.PushNil(l);
         }
     }
 

@@ -154,7 +154,10 @@ public sealed unsafe class LuaState : IDisposable
     }
 
     /// <summary>Pushes the compiled chunk, or the error message; returns the loader's status (0 on success).</summary>
-    public int Load(ReadOnlySpan<byte> chunk, string chunkName, string mode)
+    public int Load(ReadOnlySpan<byte> chunk, string chunkName, string mode) => Load(Handle, chunk, chunkName, mode);
+
+    /// <summary>As the instance overload, onto the stack of <paramref name="l"/>: a host function loads onto the thread that called it.</summary>
+    public static int Load(nint l, ReadOnlySpan<byte> chunk, string chunkName, string mode)
     {
         var nameBytes = Encoding.UTF8.GetBytes(chunkName + "\0");
         var modeBytes = Encoding.ASCII.GetBytes(mode + "\0");
@@ -162,7 +165,7 @@ public sealed unsafe class LuaState : IDisposable
         fixed (byte* name = nameBytes)
         fixed (byte* modes = modeBytes)
         {
-            return LuaApi.LoadBufferX(Handle, pointer, (nuint)chunk.Length, name, modes);
+            return LuaApi.LoadBufferX(l, pointer, (nuint)chunk.Length, name, modes);
         }
     }
 
@@ -196,10 +199,15 @@ public sealed unsafe class LuaState : IDisposable
     public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function) => PushFunction(function, upvalues: 0);
 
     /// <summary>Pushes the script-facing closure for <paramref name="function"/>; what it throws reaches scripts as an error.</summary>
-    public void PushFunction(LuaNativeFunction function) => PushFunction(function, upvalues: 0);
+    public void PushFunction(LuaNativeFunction function) => PushFunction(Handle, function, upvalues: 0);
+
+    /// <summary>As the plain overload, onto the stack of <paramref name="l"/>, for host functions that may run in a coroutine.</summary>
+    public void PushFunction(nint l, LuaNativeFunction function) => PushFunction(l, function, upvalues: 0);
 
     /// <summary>Like the plain overload, taking the <paramref name="upvalues"/> values on top of the stack as upvalues 2 and up.</summary>
-    public void PushFunction(LuaNativeFunction function, int upvalues)
+    public void PushFunction(LuaNativeFunction function, int upvalues) => PushFunction(Handle, function, upvalues);
+
+    private void PushFunction(nint l, LuaNativeFunction function, int upvalues)
     {
         ArgumentNullException.ThrowIfNull(function);
         if (!nativeFunctions.TryGetValue(function, out var handle))
@@ -207,16 +215,16 @@ public sealed unsafe class LuaState : IDisposable
             handle = GCHandle.Alloc(function);
             nativeFunctions[function] = handle;
         }
-        var l = Handle;
         LuaApi.PushLightUserData(l, (void*)GCHandle.ToIntPtr(handle));
         LuaApi.Rotate(l, -(upvalues + 1), 1);
-        PushFunction(&LuaNativeTrampoline.Invoke, upvalues + 1);
+        PushFunction(l, &LuaNativeTrampoline.Invoke, upvalues + 1);
     }
 
     /// <summary>Like the plain overload, taking the <paramref name="upvalues"/> values on top of the stack as the raw function's upvalues.</summary>
-    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function, int upvalues)
+    public void PushFunction(delegate* unmanaged[Cdecl]<nint, int> function, int upvalues) => PushFunction(Handle, function, upvalues);
+
+    private void PushFunction(nint l, delegate* unmanaged[Cdecl]<nint, int> function, int upvalues)
     {
-        var l = Handle;
         LuaApi.PushCClosure(l, function, upvalues);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, wrapReference);
         LuaApi.Rotate(l, -2, 1);
@@ -345,9 +353,11 @@ public sealed unsafe class LuaState : IDisposable
     /// Pushes <paramref name="value"/> as userdata of its bound class, reusing the userdata that already
     /// stands for it so identity and table keys hold. Destroyed objects push as nil.
     /// </summary>
-    public void PushObject(object? value)
+    public void PushObject(object? value) => PushObject(Handle, value);
+
+    /// <summary>As the plain overload, onto the stack of <paramref name="l"/>, for host functions that may run in a coroutine.</summary>
+    public void PushObject(nint l, object? value)
     {
-        var l = Handle;
         if (value is null || LuaLiveness.IsDestroyed(value))
         {
             LuaApi.PushNil(l);
@@ -432,13 +442,13 @@ public sealed unsafe class LuaState : IDisposable
 
     internal Type? ClassOfTable(void* table) => classTables.GetValueOrDefault((nint)table);
 
-    internal bool PushClassTable(Type type)
+    internal bool PushClassTable(nint l, Type type)
     {
         if (!classes.TryGetValue(type, out var info))
         {
             return false;
         }
-        LuaApi.RawGetI(Handle, LuaApi.RegistryIndex, info.ClassTableReference);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, info.ClassTableReference);
         return true;
     }
 
@@ -560,20 +570,22 @@ public sealed unsafe class LuaState : IDisposable
     public LuaClassBuilder DefineClass(Type type, string luaName, Type? baseType) => new(this, type, luaName, baseType);
 
     /// <summary>Creates a metatable for userdata: marker, name, identity and finalizer; leaves it on the stack.</summary>
-    internal void PushNewObjectMetatable(string luaName)
+    internal void PushNewObjectMetatable(string luaName) => PushNewObjectMetatable(Handle, luaName);
+
+    internal static void PushNewObjectMetatable(nint l, string luaName)
     {
-        var l = Handle;
         LuaApi.CreateTable(l, 0, 6);
-        SetField(-1, "__name", () => LuaStrings.Push(l, luaName));
-        SetField(-1, "__gc", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.Collect, 0));
-        SetField(-1, "__eq", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.AreEqual, 0));
-        SetField(-1, "__tostring", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.Describe, 0));
+        SetField(l, -1, "__name", () => LuaStrings.Push(l, luaName));
+        SetField(l, -1, "__gc", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.Collect, 0));
+        SetField(l, -1, "__eq", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.AreEqual, 0));
+        SetField(l, -1, "__tostring", () => LuaApi.PushCClosure(l, &LuaObjectMetamethods.Describe, 0));
     }
 
     /// <summary>Raw-sets field <paramref name="name"/> of the table at <paramref name="tableIndex"/> to the pushed value.</summary>
-    internal void SetField(int tableIndex, string name, Action pushValue)
+    internal void SetField(int tableIndex, string name, Action pushValue) => SetField(Handle, tableIndex, name, pushValue);
+
+    internal static void SetField(nint l, int tableIndex, string name, Action pushValue)
     {
-        var l = Handle;
         var table = LuaApi.AbsIndex(l, tableIndex);
         LuaStrings.Push(l, name);
         pushValue();

@@ -16,16 +16,15 @@ internal static unsafe class CJsonModule
 
     private static int OpenModule(nint l, bool safe)
     {
-        var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 10);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "encode", safe ? SafeEncode : Encode);
-        ScriptModuleSetup.SetFunction(state, table, "decode", safe ? SafeDecode : Decode);
-        ScriptModuleSetup.SetFunction(state, table, "encode_sparse_array", safe ? SafeSparseArray : SparseArray);
-        ScriptModuleSetup.SetFunction(state, table, "encode_empty_table_as_object", safe ? SafeEmptyTableAsObject : EmptyTableAsObject);
-        ScriptModuleSetup.SetFunction(state, table, "encode_max_depth", safe ? SafeEncodeMaxDepth : EncodeMaxDepth);
-        ScriptModuleSetup.SetFunction(state, table, "decode_max_depth", safe ? SafeDecodeMaxDepth : DecodeMaxDepth);
-        ScriptModuleSetup.SetFunction(state, table, "encode_number_precision", safe ? SafeNumberPrecision : NumberPrecision);
+        ScriptModuleSetup.SetFunction(l, table, "encode", safe ? SafeEncode : Encode);
+        ScriptModuleSetup.SetFunction(l, table, "decode", safe ? SafeDecode : Decode);
+        ScriptModuleSetup.SetFunction(l, table, "encode_sparse_array", safe ? SafeSparseArray : SparseArray);
+        ScriptModuleSetup.SetFunction(l, table, "encode_empty_table_as_object", safe ? SafeEmptyTableAsObject : EmptyTableAsObject);
+        ScriptModuleSetup.SetFunction(l, table, "encode_max_depth", safe ? SafeEncodeMaxDepth : EncodeMaxDepth);
+        ScriptModuleSetup.SetFunction(l, table, "decode_max_depth", safe ? SafeDecodeMaxDepth : DecodeMaxDepth);
+        ScriptModuleSetup.SetFunction(l, table, "encode_number_precision", safe ? SafeNumberPrecision : NumberPrecision);
         LuaStrings.Push(l, "null");
         LuaApi.PushLightUserData(l, null);
         LuaApi.RawSet(l, table);

@@ -9,17 +9,16 @@ internal static class PbBufferModule
 {
     public static int Open(nint l)
     {
-        var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 8);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "new", New);
-        ScriptModuleSetup.SetFunction(state, table, "reset", Reset);
-        ScriptModuleSetup.SetFunction(state, table, "delete", Reset);
-        ScriptModuleSetup.SetFunction(state, table, "pack", Pack);
-        ScriptModuleSetup.SetFunction(state, table, "result", Result);
-        ScriptModuleSetup.SetFunction(state, table, "tohex", ToHex);
-        ScriptModuleSetup.SetFunction(state, table, "len", Len);
-        ScriptModuleSetup.InstallClass(state, typeof(PbBuffer), "pb.Buffer", table, Length);
+        ScriptModuleSetup.SetFunction(l, table, "new", New);
+        ScriptModuleSetup.SetFunction(l, table, "reset", Reset);
+        ScriptModuleSetup.SetFunction(l, table, "delete", Reset);
+        ScriptModuleSetup.SetFunction(l, table, "pack", Pack);
+        ScriptModuleSetup.SetFunction(l, table, "result", Result);
+        ScriptModuleSetup.SetFunction(l, table, "tohex", ToHex);
+        ScriptModuleSetup.SetFunction(l, table, "len", Len);
+        ScriptModuleSetup.InstallClass(l, typeof(PbBuffer), "pb.Buffer", table, Length);
         return 1;
     }
 
@@ -27,24 +26,23 @@ internal static class PbBufferModule
     {
         var state = LuaState.FromHandle(l);
         var buffer = new PbBuffer();
-        Append(state, buffer, 1, "new");
-        state.PushObject(buffer);
+        Append(l, buffer, 1, "new");
+        state.PushObject(l, buffer);
         return 1;
     }
 
     private static int Reset(nint l)
     {
-        var state = LuaState.FromHandle(l);
-        var buffer = Self(state, "reset");
+        var buffer = Self(l, "reset");
         buffer.Writer.Reset();
-        Append(state, buffer, 2, "reset");
+        Append(l, buffer, 2, "reset");
         LuaApi.PushValue(l, 1);
         return 1;
     }
 
     private static int Pack(nint l)
     {
-        var buffer = Self(LuaState.FromHandle(l), "pack");
+        var buffer = Self(l, "pack");
         ProtoPackFormat.Pack(l, buffer.Writer, ScriptValues.CheckString(l, 2, "pack", 2), 3, "pack");
         LuaApi.PushValue(l, 1);
         return 1;
@@ -64,31 +62,30 @@ internal static class PbBufferModule
 
     private static int Len(nint l)
     {
-        LuaApi.PushInteger(l, Self(LuaState.FromHandle(l), "len").Writer.Length);
+        LuaApi.PushInteger(l, Self(l, "len").Writer.Length);
         return 1;
     }
 
     /// <summary>The raw <c>__len</c> metamethod: it cannot go through the wrapper, so it answers 0 instead of failing.</summary>
     private static int Length(nint l)
     {
-        LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is PbBuffer buffer ? buffer.Writer.Length : 0);
+        LuaApi.PushInteger(l, LuaState.ObjectAt(l, 1) is PbBuffer buffer ? buffer.Writer.Length : 0);
         return 1;
     }
 
     private static ReadOnlySpan<byte> Slice(nint l, string function)
     {
-        var written = Self(LuaState.FromHandle(l), function).Writer.Written;
+        var written = Self(l, function).Writer.Written;
         var (start, count) = ScriptValues.Range(written.Length, ScriptValues.OptInteger(l, 2, 1, function, 2), ScriptValues.OptInteger(l, 3, -1, function, 3));
         return written.Slice(start, count);
     }
 
-    private static void Append(LuaState state, PbBuffer buffer, int first, string function)
+    private static void Append(nint l, PbBuffer buffer, int first, string function)
     {
-        var l = state.Handle;
         var top = LuaApi.GetTop(l);
         for (var i = first; i <= top; i++)
         {
-            if (!ScriptModuleSetup.TryGetData(state, i, out var data))
+            if (!ScriptModuleSetup.TryGetData(l, i, out var data))
             {
                 throw ScriptValues.ArgumentError(l, i, function, i, "string");
             }
@@ -96,6 +93,6 @@ internal static class PbBufferModule
         }
     }
 
-    private static PbBuffer Self(LuaState state, string function) =>
-        state.ToObject(1) as PbBuffer ?? throw ScriptValues.ArgumentError(state.Handle, 1, function, 1, "pb.Buffer");
+    private static PbBuffer Self(nint l, string function) =>
+        LuaState.ObjectAt(l, 1) as PbBuffer ?? throw ScriptValues.ArgumentError(l, 1, function, 1, "pb.Buffer");
 }

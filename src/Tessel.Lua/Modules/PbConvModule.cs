@@ -9,21 +9,20 @@ internal static unsafe class PbConvModule
 {
     public static int Open(nint l)
     {
-        var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 12);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "encode_int32", EncodeInt32);
-        ScriptModuleSetup.SetFunction(state, table, "decode_int32", DecodeInt32);
-        ScriptModuleSetup.SetFunction(state, table, "encode_uint32", EncodeUInt32);
-        ScriptModuleSetup.SetFunction(state, table, "decode_uint32", EncodeUInt32);
-        ScriptModuleSetup.SetFunction(state, table, "encode_sint32", EncodeSInt32);
-        ScriptModuleSetup.SetFunction(state, table, "decode_sint32", DecodeSInt32);
-        ScriptModuleSetup.SetFunction(state, table, "encode_sint64", EncodeSInt64);
-        ScriptModuleSetup.SetFunction(state, table, "decode_sint64", DecodeSInt64);
-        ScriptModuleSetup.SetFunction(state, table, "encode_float", EncodeFloat);
-        ScriptModuleSetup.SetFunction(state, table, "decode_float", DecodeFloat);
-        ScriptModuleSetup.SetFunction(state, table, "encode_double", EncodeDouble);
-        ScriptModuleSetup.SetFunction(state, table, "decode_double", DecodeDouble);
+        ScriptModuleSetup.SetFunction(l, table, "encode_int32", EncodeInt32);
+        ScriptModuleSetup.SetFunction(l, table, "decode_int32", DecodeInt32);
+        ScriptModuleSetup.SetFunction(l, table, "encode_uint32", EncodeUInt32);
+        ScriptModuleSetup.SetFunction(l, table, "decode_uint32", EncodeUInt32);
+        ScriptModuleSetup.SetFunction(l, table, "encode_sint32", EncodeSInt32);
+        ScriptModuleSetup.SetFunction(l, table, "decode_sint32", DecodeSInt32);
+        ScriptModuleSetup.SetFunction(l, table, "encode_sint64", EncodeSInt64);
+        ScriptModuleSetup.SetFunction(l, table, "decode_sint64", DecodeSInt64);
+        ScriptModuleSetup.SetFunction(l, table, "encode_float", EncodeFloat);
+        ScriptModuleSetup.SetFunction(l, table, "decode_float", DecodeFloat);
+        ScriptModuleSetup.SetFunction(l, table, "encode_double", EncodeDouble);
+        ScriptModuleSetup.SetFunction(l, table, "decode_double", DecodeDouble);
         return 1;
     }
 

@@ -12,12 +12,11 @@ internal static class PbIoModule
 {
     public static int Open(nint l)
     {
-        var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 3);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "read", Read);
-        ScriptModuleSetup.SetFunction(state, table, "write", Write);
-        ScriptModuleSetup.SetFunction(state, table, "dump", Dump);
+        ScriptModuleSetup.SetFunction(l, table, "read", Read);
+        ScriptModuleSetup.SetFunction(l, table, "write", Write);
+        ScriptModuleSetup.SetFunction(l, table, "dump", Dump);
         return 1;
     }
 
@@ -49,20 +48,18 @@ internal static class PbIoModule
 
     private static int Write(nint l)
     {
-        var state = LuaState.FromHandle(l);
         using var output = Console.OpenStandardOutput();
-        return WriteAll(state, output, 1, "write");
+        return WriteAll(l, output, 1, "write");
     }
 
     private static int Dump(nint l)
     {
-        var state = LuaState.FromHandle(l);
         var path = Encoding.UTF8.GetString(ScriptValues.CheckString(l, 1, "dump", 1));
-        CheckData(state, 2, "dump");
+        CheckData(l, 2, "dump");
         try
         {
             using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-            return WriteAll(state, file, 2, "dump");
+            return WriteAll(l, file, 2, "dump");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -70,14 +67,13 @@ internal static class PbIoModule
         }
     }
 
-    private static int WriteAll(LuaState state, Stream output, int first, string function)
+    private static int WriteAll(nint l, Stream output, int first, string function)
     {
-        CheckData(state, first, function);
-        var l = state.Handle;
+        CheckData(l, first, function);
         var top = LuaApi.GetTop(l);
         for (var i = first; i <= top; i++)
         {
-            ScriptModuleSetup.TryGetData(state, i, out var data);
+            ScriptModuleSetup.TryGetData(l, i, out var data);
             output.Write(data);
         }
         output.Flush();
@@ -86,13 +82,12 @@ internal static class PbIoModule
     }
 
     /// <summary>Checks every argument before anything is written, so a bad one leaves no partial output.</summary>
-    private static void CheckData(LuaState state, int first, string function)
+    private static void CheckData(nint l, int first, string function)
     {
-        var l = state.Handle;
         var top = LuaApi.GetTop(l);
         for (var i = first; i <= top; i++)
         {
-            if (!ScriptModuleSetup.TryGetData(state, i, out _))
+            if (!ScriptModuleSetup.TryGetData(l, i, out _))
             {
                 throw ScriptValues.ArgumentError(l, i, function, i, "string");
             }

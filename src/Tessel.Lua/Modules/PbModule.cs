@@ -47,23 +47,23 @@ internal static unsafe class PbModule
         var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 24);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "load", Load);
-        ScriptModuleSetup.SetFunction(state, table, "clear", Clear);
-        ScriptModuleSetup.SetFunction(state, table, "encode", Encode);
-        ScriptModuleSetup.SetFunction(state, table, "decode", Decode);
-        ScriptModuleSetup.SetFunction(state, table, "type", TypeInfo);
-        ScriptModuleSetup.SetFunction(state, table, "field", FieldInfo);
-        ScriptModuleSetup.SetFunction(state, table, "typefmt", TypeFormat);
-        ScriptModuleSetup.SetFunction(state, table, "enum", EnumValue);
-        ScriptModuleSetup.SetFunction(state, table, "defaults", Defaults);
-        ScriptModuleSetup.SetFunction(state, table, "option", Option);
-        ScriptModuleSetup.SetFunction(state, table, "tohex", ToHex);
-        ScriptModuleSetup.SetFunction(state, table, "fromhex", FromHex);
-        ScriptModuleSetup.SetFunction(state, table, "pack", Pack);
-        ScriptModuleSetup.SetFunction(state, table, "unpack", Unpack);
-        state.PushFunction(TypeAt);
-        state.PushFunction(FieldAt);
-        ScriptModuleSetup.RunGlue(state, "pb", Glue, 3);
+        ScriptModuleSetup.SetFunction(l, table, "load", Load);
+        ScriptModuleSetup.SetFunction(l, table, "clear", Clear);
+        ScriptModuleSetup.SetFunction(l, table, "encode", Encode);
+        ScriptModuleSetup.SetFunction(l, table, "decode", Decode);
+        ScriptModuleSetup.SetFunction(l, table, "type", TypeInfo);
+        ScriptModuleSetup.SetFunction(l, table, "field", FieldInfo);
+        ScriptModuleSetup.SetFunction(l, table, "typefmt", TypeFormat);
+        ScriptModuleSetup.SetFunction(l, table, "enum", EnumValue);
+        ScriptModuleSetup.SetFunction(l, table, "defaults", Defaults);
+        ScriptModuleSetup.SetFunction(l, table, "option", Option);
+        ScriptModuleSetup.SetFunction(l, table, "tohex", ToHex);
+        ScriptModuleSetup.SetFunction(l, table, "fromhex", FromHex);
+        ScriptModuleSetup.SetFunction(l, table, "pack", Pack);
+        ScriptModuleSetup.SetFunction(l, table, "unpack", Unpack);
+        state.PushFunction(l, TypeAt);
+        state.PushFunction(l, FieldAt);
+        ScriptModuleSetup.RunGlue(l, "pb", Glue, 3);
         return 1;
     }
 
@@ -71,7 +71,7 @@ internal static unsafe class PbModule
     private static int Load(nint l)
     {
         var state = LuaState.FromHandle(l);
-        if (!ScriptModuleSetup.TryGetData(state, 1, out var data))
+        if (!ScriptModuleSetup.TryGetData(l, 1, out var data))
         {
             throw ScriptValues.ArgumentError(l, 1, "load", 1, "string");
         }
@@ -115,7 +115,7 @@ internal static unsafe class PbModule
         {
             throw ScriptValues.ArgumentError(l, 2, "encode", 2, "table");
         }
-        if (LuaState.FromHandle(l).ToObject(3) is PbBuffer buffer)
+        if (LuaState.ObjectAt(l, 3) is PbBuffer buffer)
         {
             ProtoEncoder.Encode(l, 2, type, buffer.Writer, context.Options);
             LuaApi.PushValue(l, 3);
@@ -135,7 +135,7 @@ internal static unsafe class PbModule
         var context = ScriptModuleContext.Of(state);
         var type = CheckMessage(l, context, 1, "decode");
         ReadOnlySpan<byte> data = default;
-        if (LuaApi.Type(l, 2) is not (LuaType.None or LuaType.Nil) && !ScriptModuleSetup.TryGetData(state, 2, out data))
+        if (LuaApi.Type(l, 2) is not (LuaType.None or LuaType.Nil) && !ScriptModuleSetup.TryGetData(l, 2, out data))
         {
             throw ScriptValues.ArgumentError(l, 2, "decode", 2, "string");
         }
@@ -270,7 +270,7 @@ internal static unsafe class PbModule
     /// <summary>pb.tohex(data [, i [, j]]) → uppercase hex digits separated by spaces.</summary>
     private static int ToHex(nint l)
     {
-        if (!ScriptModuleSetup.TryGetData(LuaState.FromHandle(l), 1, out var data))
+        if (!ScriptModuleSetup.TryGetData(l, 1, out var data))
         {
             throw ScriptValues.ArgumentError(l, 1, "tohex", 1, "string");
         }
@@ -323,7 +323,7 @@ internal static unsafe class PbModule
     private static int Unpack(nint l)
     {
         var state = LuaState.FromHandle(l);
-        if (!ScriptModuleSetup.TryGetData(state, 1, out var data))
+        if (!ScriptModuleSetup.TryGetData(l, 1, out var data))
         {
             throw ScriptValues.ArgumentError(l, 1, "unpack", 1, "string");
         }

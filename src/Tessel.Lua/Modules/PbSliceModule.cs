@@ -11,20 +11,19 @@ internal static class PbSliceModule
 {
     public static int Open(nint l)
     {
-        var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 12);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "new", New);
-        ScriptModuleSetup.SetFunction(state, table, "reset", Reset);
-        ScriptModuleSetup.SetFunction(state, table, "delete", Reset);
-        ScriptModuleSetup.SetFunction(state, table, "unpack", Unpack);
-        ScriptModuleSetup.SetFunction(state, table, "level", Level);
-        ScriptModuleSetup.SetFunction(state, table, "enter", Enter);
-        ScriptModuleSetup.SetFunction(state, table, "leave", Leave);
-        ScriptModuleSetup.SetFunction(state, table, "result", Result);
-        ScriptModuleSetup.SetFunction(state, table, "tohex", ToHex);
-        ScriptModuleSetup.SetFunction(state, table, "len", Len);
-        ScriptModuleSetup.InstallClass(state, typeof(PbSlice), "pb.Slice", table, Length);
+        ScriptModuleSetup.SetFunction(l, table, "new", New);
+        ScriptModuleSetup.SetFunction(l, table, "reset", Reset);
+        ScriptModuleSetup.SetFunction(l, table, "delete", Reset);
+        ScriptModuleSetup.SetFunction(l, table, "unpack", Unpack);
+        ScriptModuleSetup.SetFunction(l, table, "level", Level);
+        ScriptModuleSetup.SetFunction(l, table, "enter", Enter);
+        ScriptModuleSetup.SetFunction(l, table, "leave", Leave);
+        ScriptModuleSetup.SetFunction(l, table, "result", Result);
+        ScriptModuleSetup.SetFunction(l, table, "tohex", ToHex);
+        ScriptModuleSetup.SetFunction(l, table, "len", Len);
+        ScriptModuleSetup.InstallClass(l, typeof(PbSlice), "pb.Slice", table, Length);
         return 1;
     }
 
@@ -32,22 +31,21 @@ internal static class PbSliceModule
     {
         var state = LuaState.FromHandle(l);
         var slice = new PbSlice();
-        Load(state, slice, 1, "new");
-        state.PushObject(slice);
+        Load(l, slice, 1, "new");
+        state.PushObject(l, slice);
         return 1;
     }
 
     private static int Reset(nint l)
     {
-        var state = LuaState.FromHandle(l);
-        Load(state, Self(state, "reset"), 2, "reset");
+        Load(l, Self(l, "reset"), 2, "reset");
         LuaApi.PushValue(l, 1);
         return 1;
     }
 
     private static int Unpack(nint l)
     {
-        var slice = Self(LuaState.FromHandle(l), "unpack");
+        var slice = Self(l, "unpack");
         var format = ScriptValues.CheckString(l, 2, "unpack", 2);
         var reader = new ProtoReader(slice.View) { Position = slice.Position - slice.Start };
         var top = LuaApi.GetTop(l);
@@ -69,7 +67,7 @@ internal static class PbSliceModule
     /// <summary>s:level() → the depth; s:level(n) → position, start and end of that level's view (1-based, inclusive).</summary>
     private static int Level(nint l)
     {
-        var slice = Self(LuaState.FromHandle(l), "level");
+        var slice = Self(l, "level");
         if (LuaApi.Type(l, 2) is LuaType.None or LuaType.Nil)
         {
             LuaApi.PushInteger(l, slice.Level);
@@ -88,7 +86,7 @@ internal static class PbSliceModule
     /// <summary>s:enter() reads a length-delimited value and enters it; s:enter(i [, j]) enters that range of the view.</summary>
     private static int Enter(nint l)
     {
-        var slice = Self(LuaState.FromHandle(l), "enter");
+        var slice = Self(l, "enter");
         if (LuaApi.Type(l, 2) is LuaType.None or LuaType.Nil)
         {
             var reader = new ProtoReader(slice.View) { Position = slice.Position - slice.Start };
@@ -110,7 +108,7 @@ internal static class PbSliceModule
     /// <summary>s:leave([n]) → the slice and the level it is at afterwards.</summary>
     private static int Leave(nint l)
     {
-        var slice = Self(LuaState.FromHandle(l), "leave");
+        var slice = Self(l, "leave");
         slice.Leave((int)Math.Clamp(ScriptValues.OptInteger(l, 2, 1, "leave", 2), 0, int.MaxValue));
         LuaApi.PushValue(l, 1);
         LuaApi.PushInteger(l, slice.Level);
@@ -131,34 +129,33 @@ internal static class PbSliceModule
 
     private static int Len(nint l)
     {
-        LuaApi.PushInteger(l, Self(LuaState.FromHandle(l), "len").Remaining);
+        LuaApi.PushInteger(l, Self(l, "len").Remaining);
         return 1;
     }
 
     /// <summary>The raw <c>__len</c> metamethod: it cannot go through the wrapper, so it answers 0 instead of failing.</summary>
     private static int Length(nint l)
     {
-        LuaApi.PushInteger(l, LuaState.FromHandle(l).ToObject(1) is PbSlice slice ? slice.Remaining : 0);
+        LuaApi.PushInteger(l, LuaState.ObjectAt(l, 1) is PbSlice slice ? slice.Remaining : 0);
         return 1;
     }
 
     private static ReadOnlySpan<byte> Rest(nint l, string function)
     {
-        var slice = Self(LuaState.FromHandle(l), function);
+        var slice = Self(l, function);
         var rest = slice.Data.AsSpan(slice.Position, slice.Remaining);
         var (start, count) = ScriptValues.Range(rest.Length, ScriptValues.OptInteger(l, 2, 1, function, 2), ScriptValues.OptInteger(l, 3, -1, function, 3));
         return rest.Slice(start, count);
     }
 
-    private static void Load(LuaState state, PbSlice slice, int index, string function)
+    private static void Load(nint l, PbSlice slice, int index, string function)
     {
-        var l = state.Handle;
         if (LuaApi.Type(l, index) is LuaType.None or LuaType.Nil)
         {
             slice.Reset([], 0, 0);
             return;
         }
-        if (!ScriptModuleSetup.TryGetData(state, index, out var data))
+        if (!ScriptModuleSetup.TryGetData(l, index, out var data))
         {
             throw ScriptValues.ArgumentError(l, index, function, index, "string");
         }
@@ -166,6 +163,6 @@ internal static class PbSliceModule
         slice.Reset(data.Slice(start, count).ToArray(), 0, count);
     }
 
-    private static PbSlice Self(LuaState state, string function) =>
-        state.ToObject(1) as PbSlice ?? throw ScriptValues.ArgumentError(state.Handle, 1, function, 1, "pb.Slice");
+    private static PbSlice Self(nint l, string function) =>
+        LuaState.ObjectAt(l, 1) as PbSlice ?? throw ScriptValues.ArgumentError(l, 1, function, 1, "pb.Slice");
 }

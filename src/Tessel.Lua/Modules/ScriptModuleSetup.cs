@@ -6,11 +6,10 @@ namespace Tessel.Lua.Modules;
 internal static unsafe class ScriptModuleSetup
 {
     /// <summary>Sets <paramref name="name"/> in the table at <paramref name="table"/> to the wrapped C# function.</summary>
-    public static void SetFunction(LuaState state, int table, string name, LuaNativeFunction function)
+    public static void SetFunction(nint l, int table, string name, LuaNativeFunction function)
     {
-        var l = state.Handle;
         LuaStrings.Push(l, name);
-        state.PushFunction(function);
+        LuaState.FromHandle(l).PushFunction(l, function);
         LuaApi.RawSet(l, table);
     }
 
@@ -18,10 +17,9 @@ internal static unsafe class ScriptModuleSetup
     /// Runs a Lua glue chunk with the <paramref name="argCount"/> values on top of the stack as its arguments
     /// and leaves its single result in their place.
     /// </summary>
-    public static void RunGlue(LuaState state, string name, string source, int argCount)
+    public static void RunGlue(nint l, string name, string source, int argCount)
     {
-        var l = state.Handle;
-        if (state.Load(Encoding.UTF8.GetBytes(source), "=" + name, "t") != 0)
+        if (LuaState.Load(l, Encoding.UTF8.GetBytes(source), "=" + name, "t") != 0)
         {
             throw new LuaException(LuaStrings.Describe(l, -1));
         }
@@ -38,17 +36,17 @@ internal static unsafe class ScriptModuleSetup
     /// Gives objects of <paramref name="type"/> a metatable whose lookups go to the module table at
     /// <paramref name="methods"/>, so <c>b:pack(...)</c> and <c>buffer.pack(b, ...)</c> are the same call.
     /// </summary>
-    public static void InstallClass(LuaState state, Type type, string luaName, int methods, LuaNativeFunction length)
+    public static void InstallClass(nint l, Type type, string luaName, int methods, LuaNativeFunction length)
     {
+        var state = LuaState.FromHandle(l);
         if (state.TryGetClass(type, out _))
         {
             return;
         }
-        var l = state.Handle;
-        state.PushNewObjectMetatable(luaName);
+        LuaState.PushNewObjectMetatable(l, luaName);
         var metatable = LuaApi.GetTop(l);
-        state.SetField(metatable, "__index", () => LuaApi.PushValue(l, methods));
-        state.SetField(metatable, "__len", () => state.PushFunction(length));
+        LuaState.SetField(l, metatable, "__index", () => LuaApi.PushValue(l, methods));
+        LuaState.SetField(l, metatable, "__len", () => state.PushFunction(l, length));
         var metatableReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
         LuaApi.PushValue(l, methods);
         var methodsReference = LuaApi.Ref(l, LuaApi.RegistryIndex);
@@ -56,15 +54,14 @@ internal static unsafe class ScriptModuleSetup
     }
 
     /// <summary>The bytes of a string, pb.Slice (its unread view) or pb.Buffer argument.</summary>
-    public static bool TryGetData(LuaState state, int index, out ReadOnlySpan<byte> data)
+    public static bool TryGetData(nint l, int index, out ReadOnlySpan<byte> data)
     {
-        var l = state.Handle;
         if (LuaApi.Type(l, index) == KeraLua.LuaType.String)
         {
             data = LuaStrings.GetBytes(l, index);
             return true;
         }
-        switch (state.ToObject(index))
+        switch (LuaState.ObjectAt(l, index))
         {
             case PbSlice slice:
                 data = slice.Data.AsSpan(slice.Position, slice.Remaining);

@@ -11,12 +11,11 @@ internal static unsafe class StructModule
 {
     public static int Open(nint l)
     {
-        var state = LuaState.FromHandle(l);
         LuaApi.CreateTable(l, 0, 3);
         var table = LuaApi.GetTop(l);
-        ScriptModuleSetup.SetFunction(state, table, "pack", Pack);
-        ScriptModuleSetup.SetFunction(state, table, "unpack", Unpack);
-        ScriptModuleSetup.SetFunction(state, table, "size", Size);
+        ScriptModuleSetup.SetFunction(l, table, "pack", Pack);
+        ScriptModuleSetup.SetFunction(l, table, "unpack", Unpack);
+        ScriptModuleSetup.SetFunction(l, table, "size", Size);
         return 1;
     }
 
