@@ -17,6 +17,7 @@ public static class AgreementPanel
 
     public const string DeclineText = "您需要同意《用户协议》和《隐私保护指引》后才能开始游戏。";
 
+    [ProcessWide("fixed texts, never written")]
     private static readonly (string Name, string Text)[] PermissionRows =
     [
         ("obj_phone", "电话权限：用于识别设备，保障账号安全"),
