@@ -5166,6 +5166,7 @@ function Tessel.Engine.Rendering.RenderTexture:Dispose() end
 ---@field Bounds Bounds
 ---@field HasPropertyBlock boolean
 Tessel.Engine.Rendering.Renderer = {}
+function Tessel.Engine.Rendering.Renderer:DestroyMaterialInstances() end
 ---@param properties Tessel.Engine.Rendering.PropertyBlock
 function Tessel.Engine.Rendering.Renderer:SetPropertyBlock(properties) end
 ---@param destination Tessel.Engine.Rendering.PropertyBlock

@@ -91,6 +91,10 @@ public static class PlayCommand
             if (options.Dev)
             {
                 DevScriptWatcher.Start(DevScriptWatcher.SourceFolderIn(options.ContentFolder));
+                if (Directory.Exists(options.ContentFolder))
+                {
+                    DevContentWatcher.Start(options.ContentFolder, options.OutFolder);
+                }
                 DevConsoleKey.Create();
             }
             SceneManager.SetBuildList(StartupScenes.BuildList);

@@ -70,6 +70,29 @@ public abstract class Renderer : Behaviour
         set => SharedMaterials = value;
     }
 
+    /// <summary>
+    /// Drops this renderer's own material copies: their slots draw nothing until a material is set again. Shared
+    /// materials stay where they are, since other renderers use them.
+    /// </summary>
+    public void DestroyMaterialInstances()
+    {
+        for (int i = 0; i < materials.Length; i++)
+        {
+            if (!instanced[i])
+            {
+                continue;
+            }
+
+            materials[i] = null;
+            instanced[i] = false;
+            if (i < blockMaterials.Length && blockMaterials[i] is { } copy)
+            {
+                copy.Release();
+                blockMaterials[i] = null;
+            }
+        }
+    }
+
     /// <summary>The sorting layer by name; unknown names sort as "Default".</summary>
     public string SortingLayerName
     {

@@ -145,14 +145,19 @@ public partial class FbxBridgingClass : BridgingClass
 
     public override void OnDelete()
     {
+        foreach (var renderer in smrs.Concat(mrs).Where(r => !r.IsDestroyed))
+        {
+            renderer.DestroyMaterialInstances();
+        }
+        smrs = [];
+        mrs = [];
+        psRenderers = [];
+        OnPoolEvent();
         if (dissolve is not null)
         {
             StopRoutine(dissolve);
             dissolve = null;
         }
-        smrs = [];
-        mrs = [];
-        psRenderers = [];
     }
 
     private void ResetEffects()

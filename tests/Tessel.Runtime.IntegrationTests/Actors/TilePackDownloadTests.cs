@@ -148,4 +148,58 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
         var listPath = Local(TilePresenceList.NameFor(Pack));
         Assert.False(File.Exists(listPath) && PresenceList(listPath).GetValueOrDefault(2));
     }
+
+    [Fact]
+    public async Task A_new_index_version_deletes_the_presence_list_before_the_pack_reads_the_new_index()
+    {
+        await world.StartServerAsync();
+        PublishPack(world.Cdn);
+        var indexName = TilePackIndex.NameFor(Pack);
+        var listPath = Local(TilePresenceList.NameFor(Pack));
+        // The old list claims every piece of a data file that holds nothing yet: trusted, it would be read locally.
+        File.WriteAllBytes(listPath, TilePresenceList.ToBytes(Enumerable.Range(0, 4).Select(i => KeyValuePair.Create(i, true))));
+        File.WriteAllBytes(Local(indexName), TilePackWriter.Write([Tile(9)]).Index);
+        world.WriteServerFile("cdn/" + indexName + "2", pack.Index);
+        var manager = world.Manager;
+        lock (manager.allFileDic)
+        {
+            manager.allFileDic[indexName] = new VersionFileObject { fileName = indexName, downVersion = 2, md5 = UpdateFixture.Md5(pack.Index), fileCount = pack.Index.Length };
+        }
+        manager.bgLoading = true;
+
+        var loader = ModelSystem.Instance.GetTextureItemTile(0);
+
+        Assert.False(File.Exists(listPath));
+        Assert.False(loader.finish);
+        FetchAll();
+        Assert.Equal(pack.Index, File.ReadAllBytes(Local(indexName)));
+        Assert.False(world.Logged("图片为空"), string.Join(" | ", world.Lines));
+    }
+
+    [Fact]
+    public async Task The_whole_data_file_is_recorded_in_the_local_version_table_only_when_its_last_piece_arrives()
+    {
+        await world.StartServerAsync();
+        PublishPack(world.Cdn);
+        var manager = world.Manager;
+        var pending = new VersionFileObject { fileName = Pack, downVersion = 1, zipLoad = true };
+        lock (manager.allFileDic)
+        {
+            manager.allFileDic[Pack] = pending;
+        }
+        var loader = ModelSystem.Instance.GetTextureItemTile(0);
+        var listPath = Local(TilePresenceList.NameFor(Pack));
+
+        var first = Enumerable.Range(0, 3).Select(loader.GetTexdure).ToArray();
+        Assert.True(UpdateFixture.Pump(() => first.All(t => t.finish) && ListedCount(listPath) == 3), "three tiles did not arrive: " + string.Join(" | ", world.Lines));
+        Assert.Null(manager.GetLocalVersion(Pack));
+        Assert.Same(pending, loader.zipFile);
+
+        var last = loader.GetTexdure(3);
+        Assert.True(UpdateFixture.Pump(() => last.finish && manager.GetLocalVersion(Pack) is not null), "the data file was not recorded: " + string.Join(" | ", world.Lines));
+
+        Assert.Equal((1L, false), (manager.GetLocalVersion(Pack)!.downVersion, pending.zipLoad));
+        Assert.Null(loader.zipFile);
+        Assert.Equal(pack.Data, File.ReadAllBytes(Local(Pack)));
+    }
 }

@@ -56,4 +56,39 @@ public sealed class ModelBridgeTests : ModelTest
         model.ChangeAnimationSpeed(2f);
         Assert.Equal(0f, model.GetNormalizedTime());
     }
+
+    private sealed class CountingModel : FbxBridgingClass
+    {
+        public int Pooled { get; private set; }
+
+        public override void OnPoolEvent() => Pooled++;
+    }
+
+    [Fact]
+    public void Deleting_a_model_destroys_its_own_material_copies_keeps_shared_ones_and_runs_the_pooling_hook()
+    {
+        SceneRenderer.Shaders.TryGet("Quarro/Transparent", out var shader);
+        var shared = new Material(shader);
+        var model = new SceneObject("model").AddComponent<CountingModel>();
+        var skinned = new SceneObject("skinned").AddComponent<MeshRenderer>();
+        var plain = new SceneObject("plain").AddComponent<MeshRenderer>();
+        var untouched = new SceneObject("untouched").AddComponent<MeshRenderer>();
+        foreach (var renderer in new[] { skinned, plain, untouched })
+        {
+            renderer.SharedMaterial = shared;
+        }
+        model.smrs.Add(skinned);
+        model.mrs.Add(plain);
+        model.mrs.Add(untouched);
+        model.SetMaterialFloat("_Threshold", 0.5f, 1);
+        model.SetMaterialFloat("_Threshold", 0.5f, 2);
+        Assert.NotSame(shared, skinned.SharedMaterial);
+        untouched.SharedMaterial = shared;
+
+        Objects.DestroyImmediate(model);
+
+        Assert.Equal(1, model.Pooled);
+        Assert.Equal((null, null, shared), (skinned.SharedMaterial, plain.SharedMaterial, untouched.SharedMaterial));
+        Assert.Empty(model.smrs.Concat(model.mrs));
+    }
 }

@@ -179,7 +179,7 @@ public static class ContentBuilder
         }
     }
 
-    private static void WriteFile(string path, byte[] bytes)
+    internal static void WriteFile(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
@@ -187,7 +187,7 @@ public static class ContentBuilder
     }
 
     /// <summary>The build deletes its output folders first, so they must not hold the sources.</summary>
-    private static void CheckFoldersApart(string contentFolder, string outputFolder)
+    internal static void CheckFoldersApart(string contentFolder, string outputFolder)
     {
         var content = Path.TrimEndingDirectorySeparator(Path.GetFullPath(contentFolder));
         var output = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outputFolder));
