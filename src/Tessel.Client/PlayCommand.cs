@@ -84,6 +84,7 @@ public static class PlayCommand
             new DesktopPhone(phone).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
+            StartupHooks.AskAgreement = !options.Headless;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
             DebugOverlay.Create(options.Overlay);

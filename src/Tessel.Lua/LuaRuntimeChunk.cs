@@ -94,6 +94,9 @@ internal static class LuaRuntimeChunk
           rawset(mt, "__pairs", walk)
           walkers[mt] = walk
         end
+        function rt.index(t, name)
+          return t[name]
+        end
         function rt.callself(t, name, ...)
           local f = t[name]
           if type(f) == "function" then f(t, ...) end

@@ -25,7 +25,40 @@ public sealed class LuaTable : LuaRef
 
     public LuaTable? GetTable(string key) => Get(key) as LuaTable;
 
-    public LuaFunction? GetFunction(string key) => Get(key) as LuaFunction;
+    /// <summary>
+    /// The function scripts would find under <paramref name="key"/>: through "__index" as well, so a method a
+    /// class-style table inherits is found like one stored on it. An "__index" function runs protected; if it
+    /// fails, its error goes to the state's error sink and nothing is found.
+    /// </summary>
+    public LuaFunction? GetFunction(string key)
+    {
+        if (!IsValid)
+        {
+            return null;
+        }
+        var state = State;
+        var l = state.Handle;
+        LuaApi.CheckStack(l, 8);
+        var top = LuaApi.GetTop(l);
+        Push();
+        LuaStrings.Push(l, key);
+        var lookup = FindFunction(l, top + 1, top + 2);
+        if (lookup == MethodLookup.Dynamic)
+        {
+            var handler = state.PushTraceback();
+            state.PushRuntimeFunction("index");
+            LuaApi.PushValue(l, top + 1);
+            LuaApi.PushValue(l, top + 2);
+            if (!state.TryCall(handler, 2, 1, out var error))
+            {
+                state.ReportError(error);
+                lookup = MethodLookup.Missing;
+            }
+        }
+        var function = lookup == MethodLookup.Missing ? null : LuaMarshal.ToValue(l, -1) as LuaFunction;
+        LuaApi.SetTop(l, top);
+        return function;
+    }
 
     /// <summary>Writes <paramref name="key"/> without metamethods.</summary>
     public void Set<T>(string key, T value)

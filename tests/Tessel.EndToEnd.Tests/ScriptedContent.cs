@@ -13,6 +13,10 @@ public sealed class ScriptedContent : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
+        // The player of these runs has already accepted the agreement, so windowed runs go straight to the game.
+        var prefs = new Tessel.Engine.Host.PrefsStore(Path.Combine(Data, Tessel.Engine.Host.Prefs.FileName));
+        prefs.SetInt(Tessel.Runtime.Startup.SdkPrefs.AgreementKey, 1);
+        prefs.Save();
     }
 
     public string Root { get; }

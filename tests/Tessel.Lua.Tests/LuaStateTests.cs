@@ -57,6 +57,40 @@ public sealed class LuaStateTests : IDisposable
     }
 
     [Fact]
+    public void GetFunction_finds_what_a_class_style_table_inherits_and_only_functions()
+    {
+        lua.DoString("""
+            Base = { Label = 'not a function' } function Base:OnMessage(v) return 'base ' .. v end
+            Class = setmetatable({}, { __index = Base }) function Class:OnTick() end
+            Obj = setmetatable({}, { __index = Class })
+            Dyn = setmetatable({}, { __index = function(t, k) return function() return k end end })
+            Bad = setmetatable({}, { __index = function() error('lookup failed') end })
+            Loop = setmetatable({}, {}) getmetatable(Loop).__index = Loop
+            """);
+        using var obj = lua.Globals.GetTable("Obj")!;
+        using var onMessage = obj.GetFunction("OnMessage");
+        Assert.NotNull(onMessage);
+        Assert.Equal("base 3", onMessage.Invoke(obj, 3)[0]);
+        using var onTick = obj.GetFunction("OnTick");
+        Assert.NotNull(onTick);
+        Assert.Null(obj.GetFunction("Label"));
+        Assert.Null(obj.GetFunction("Missing"));
+        Assert.Null(obj.Get("OnMessage"));
+        using var dynamic = lua.Globals.GetTable("Dyn")!;
+        using var made = dynamic.GetFunction("Hello");
+        Assert.NotNull(made);
+        Assert.Equal("Hello", made.Invoke()[0]);
+        Assert.Empty(errors);
+        using var bad = lua.Globals.GetTable("Bad")!;
+        Assert.Null(bad.GetFunction("Anything"));
+        Assert.Contains("lookup failed", Assert.Single(errors));
+        using var loop = lua.Globals.GetTable("Loop")!;
+        Assert.Null(loop.GetFunction("Anything"));
+        Assert.Equal(2, errors.Count);
+        Assert.Equal(0, LuaApi.GetTop(lua.Handle));
+    }
+
+    [Fact]
     public void CallSelf_runs_an_index_function_inside_the_protected_call()
     {
         lua.DoString("Dyn = setmetatable({}, { __index = function(t, k) return function(self, v) rawset(self, 'got', k .. v) end end }) Bad = setmetatable({}, { __index = function() error('lookup failed') end })");

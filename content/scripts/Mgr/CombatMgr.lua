@@ -1,7 +1,6 @@
 -- Blows, damage and deaths as the server reports them: the striker swings, a number rises over the struck,
 -- its health line follows, the dead fall; a fallen player rises in town after a short wait.
 
-local E = Tessel.Engine
 local MsgId = require("Mgr/MsgId")
 require("Mgr/Timer")
 
@@ -55,29 +54,16 @@ function CombatMgr:OnDeath(ntf)
     end
 end
 
--- A number that rises over the struck and fades: red on the player, yellow on others.
+-- A number from the runtime's floating texts that rises over the struck and goes back to their pool: red on
+-- the player, yellow on others.
 function CombatMgr:FloatNumber(target, value, onPlayer)
     if not target.go then
         return
     end
-    local go = E.SceneObject.New("damage")
-    local start = target.transform.Position + Vector3(0, 0.5, 1.6)
-    go.Transform.Position = start
-    go.Transform.Rotation = Quaternion.Euler(90, 0, 0)
-    go.Transform.LocalScale = Vector3(0.45, 0.45, 0.45)
-    local text = go:AddComponent(MyTextMesh)
-    text:Show(tostring(value))
-    text:SetColor(onPlayer and "ff4040" or "ffe040")
-    local frame = 0
-    Timer.Each(function()
-        frame = frame + 1
-        go.Transform.Position = start + Vector3(0, 0, frame * 0.02)
-        if frame >= 40 then
-            E.Objects.Destroy(go)
-            return true
-        end
-        return false
-    end)
+    local number = HudObject.Get()
+    number:SetScale(150, 100, 60)
+    number:SetPosition(target.transform.Position + Vector3(0, 0.05, 1.2), 1, 0, 1.2, 0, 0, 30, 10)
+    number:ShowHud(-math.abs(value), "-", onPlayer and "#FF4040" or "#FFE040", 0)
 end
 
 return CombatMgr

@@ -29,6 +29,12 @@ public static class StartupHooks
     /// <summary>The world restart with logout, which the start-up screen runs after a network failure.</summary>
     public static Action? RestartGame { get; set; }
 
+    /// <summary>
+    /// Whether the start waits for the player to accept the agreement once per data folder. Off unless the
+    /// composition root asks for it: a run without a player (tests, headless) has nobody to answer it.
+    /// </summary>
+    public static bool AskAgreement { get; set; }
+
     /// <summary>The object handed to the platform's SDK start as its callback listener.</summary>
     public static object? SdkListener { get; set; }
 
@@ -57,5 +63,6 @@ public static class StartupHooks
         OrientationChanged = null;
         SdkListener = null;
         RestartGame = null;
+        AskAgreement = false;
     }
 }

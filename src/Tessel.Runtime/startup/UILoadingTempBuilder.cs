@@ -20,14 +20,14 @@ public static class UILoadingTempBuilder
     public const float ReferenceWidth = 1280f;
     public const float ReferenceHeight = 720f;
 
-    private static readonly Color Light = new(0.96f, 0.93f, 0.84f, 1f);
+    internal static readonly Color Light = new(0.96f, 0.93f, 0.84f, 1f);
     private static readonly Color Dim = new(0.78f, 0.8f, 0.84f, 1f);
     private static readonly Color BarBack = new(0f, 0f, 0f, 0.55f);
     private static readonly Color BarFill = new(0.95f, 0.72f, 0.28f, 1f);
     // Opaque: whatever screen the question is asked over must not show through it.
-    private static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 1f);
-    private static readonly Color ButtonFace = new(0.62f, 0.42f, 0.16f, 1f);
-    private static readonly Color ButtonQuiet = new(0.26f, 0.28f, 0.32f, 1f);
+    internal static readonly Color Panel = new(0.1f, 0.11f, 0.14f, 1f);
+    internal static readonly Color ButtonFace = new(0.62f, 0.42f, 0.16f, 1f);
+    internal static readonly Color ButtonQuiet = new(0.26f, 0.28f, 0.32f, 1f);
 
     [ProcessWide("one layout engine per size on the system font, made once per process")]
     private static readonly Dictionary<int, ITextLayoutEngine> EnginesBySize = [];
@@ -104,7 +104,8 @@ public static class UILoadingTempBuilder
         return root;
     }
 
-    internal static ITextLayoutEngine? SystemFontEngine(int size)
+    /// <summary>The system's CJK-capable font, read on first use; null when the system has none.</summary>
+    internal static DynamicFont? SystemFont()
     {
         if (!fontTried)
         {
@@ -118,19 +119,24 @@ public static class UILoadingTempBuilder
                 Log.Warning("UILoadingTemp: no system font, texts use the built-in layout: " + e.Message);
             }
         }
-        if (font is null)
+        return font;
+    }
+
+    internal static ITextLayoutEngine? SystemFontEngine(int size)
+    {
+        if (SystemFont() is not { } systemFont)
         {
             return null;
         }
         if (!EnginesBySize.TryGetValue(size, out var engine))
         {
-            engine = new FontTextLayoutEngine(font);
+            engine = new FontTextLayoutEngine(systemFont);
             EnginesBySize.Add(size, engine);
         }
         return engine;
     }
 
-    private static RectTransform Node(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
+    internal static RectTransform Node(string name, RectTransform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
     {
         var item = new SceneObject(name);
         var rect = item.AddComponent<RectTransform>();
@@ -142,7 +148,7 @@ public static class UILoadingTempBuilder
         return rect;
     }
 
-    private static Text Label(RectTransform rect, int size, TextAnchor alignment, Color color)
+    internal static Text Label(RectTransform rect, int size, TextAnchor alignment, Color color)
     {
         var text = rect.SceneObject.AddComponent<Text>();
         if (FontSource(size) is { } engine)
@@ -156,7 +162,7 @@ public static class UILoadingTempBuilder
         return text;
     }
 
-    private static void ButtonParts(RectTransform rect, string caption, Color face, Action onClick)
+    internal static void ButtonParts(RectTransform rect, string caption, Color face, Action onClick)
     {
         rect.SceneObject.AddComponent<Image>().Color = face;
         rect.SceneObject.AddComponent<Button>().OnClick.AddListener(onClick);

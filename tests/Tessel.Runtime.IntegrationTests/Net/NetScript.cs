@@ -5,22 +5,24 @@ using Tessel.Runtime.Net;
 namespace Tessel.Runtime.IntegrationTests.Net;
 
 /// <summary>
-/// A script table that records every connection callback as text, plus a frame pump: what scripts would see,
+/// A script object that records every connection callback as text (its methods live on its class, as the
+/// scripts' class helper arranges), plus a frame pump: what scripts would see,
 /// with the engine's frame loop driving delivery.
 /// </summary>
 internal sealed class NetScript : IDisposable
 {
     private const string Source = """
-        net = { log = {} }
+        local Net = {}
         local function say(self, text) table.insert(self.log, text); self.text = table.concat(self.log, ";") end
-        function net:OnMessage(id, seq, body)
+        function Net:OnMessage(id, seq, body)
             self.kept = self.kept or body
             say(self, "msg " .. id .. " " .. seq .. " " .. tostring(body))
         end
-        function net:OnConnectSuccess() say(self, "ok") end
-        function net:OnConnectFaild(code) say(self, "fail " .. code) end
-        function net:OnServerDic(code, count) say(self, "dic " .. code .. " " .. count) end
-        function net:OnConnectTimeout() say(self, "timeout") end
+        function Net:OnConnectSuccess() say(self, "ok") end
+        function Net:OnConnectFaild(code) say(self, "fail " .. code) end
+        function Net:OnServerDic(code, count) say(self, "dic " .. code .. " " .. count) end
+        function Net:OnConnectTimeout() say(self, "timeout") end
+        net = setmetatable({ log = {} }, { __index = Net })
         """;
 
     private readonly LuaState lua = new();

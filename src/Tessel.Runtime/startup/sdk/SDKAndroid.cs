@@ -10,20 +10,27 @@ namespace Tessel.Runtime.Startup;
 [LuaClass]
 public sealed class SDKAndroid : Behaviour
 {
-    /// <summary>The activity is ready: the service takes its ids, then the start-up goes on.</summary>
+    /// <summary>
+    /// The activity is ready: the service takes its ids, then the start-up goes on, once the agreement is
+    /// accepted where the install asks for it.
+    /// </summary>
 #pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onSDKInitSuccess(string code)
 #pragma warning restore IDE1006
     {
         SDKRoot.Instance.Init();
-        if (APPStartup.Instance is { } startup)
-        {
-            startup.onRequestPermissionsResult(APPStartup.PermissionGranted);
-        }
-        else
+        if (APPStartup.Instance is null)
         {
             Log.Warning("onSDKInitSuccess arrived without a start-up component");
+            return;
         }
+        AgreementGate.Then(static () =>
+        {
+            if (APPStartup.Instance is { } startup)
+            {
+                startup.onRequestPermissionsResult(APPStartup.PermissionGranted);
+            }
+        });
     }
 
 #pragma warning disable IDE1006 // scripts know this member by this spelling

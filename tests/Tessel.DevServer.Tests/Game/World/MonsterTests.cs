@@ -94,6 +94,21 @@ public sealed class MonsterTests : IDisposable
         Assert.All(player.Followers, f => Assert.True(f.DistanceTo(player) <= 2));
     }
 
+    [Fact]
+    public void A_pet_and_a_hero_arrive_on_free_cells_beside_their_owner_rather_than_on_top_of_it()
+    {
+        var map = world.Map(DemoMaps.TownId)!;
+        var player = Enter(map, map.Map.Arrival.X, map.Map.Arrival.Y);
+
+        Assert.Equal(2, player.Followers.Count);
+        Assert.All(player.Followers, f =>
+        {
+            Assert.Equal(1, f.DistanceTo(player));
+            Assert.True(map.IsWalkable(f.X, f.Y));
+        });
+        Assert.NotEqual((player.Followers[0].X, player.Followers[0].Y), (player.Followers[1].X, player.Followers[1].Y));
+    }
+
     public void Dispose() => store.Dispose();
 
     private PlayerEntity Enter(MapInstance map, int x, int y)

@@ -209,4 +209,35 @@ public sealed class MapInstance
         }
         return (x, y);
     }
+
+    /// <summary>
+    /// The first walkable cell around (x, y), clockwise from the one below, that no entity stands on; the centre
+    /// when every neighbour is taken. Followers arrive there so they never hide their owner.
+    /// </summary>
+    public (int X, int Y) FreeNeighbour(int x, int y)
+    {
+        foreach (var (dx, dy) in Neighbours)
+        {
+            var (cx, cy) = (x + dx, y + dy);
+            if (IsWalkable(cx, cy) && !IsTaken(cx, cy))
+            {
+                return (cx, cy);
+            }
+        }
+        return (x, y);
+    }
+
+    private static readonly (int Dx, int Dy)[] Neighbours = [(0, 1), (-1, 1), (-1, 0), (-1, -1), (0, -1), (1, -1), (1, 0), (1, 1)];
+
+    private bool IsTaken(int x, int y)
+    {
+        foreach (var entity in entities.Values)
+        {
+            if (entity.X == x && entity.Y == y)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 }

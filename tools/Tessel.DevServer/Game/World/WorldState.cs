@@ -187,7 +187,8 @@ public sealed class WorldState
         player.Send(MsgId.BagNtf, 0, player.BagNotice());
         foreach (var (kind, model) in new[] { (EntityKind.Pet, "Model/pet_wolf"), (EntityKind.Hero, "Model/hero_archer") })
         {
-            var follower = new FollowerEntity(NewId(), kind, player, model) { X = x, Y = y, OwnerId = player.Id };
+            var (fx, fy) = map.FreeNeighbour(x, y);
+            var follower = new FollowerEntity(NewId(), kind, player, model) { X = fx, Y = fy, OwnerId = player.Id };
             player.Followers.Add(follower);
             map.Add(follower);
         }
