@@ -13,12 +13,15 @@ public static class WorldMeshMaterial
 
     private static Material? shared;
 
-    /// <summary>Nothing when the shader library has no such shader.</summary>
+    /// <summary>
+    /// Nothing when neither the shader library nor the engine's base set has the shader. The game's shader archive
+    /// replaces the library without this shader, and a text without a material draws its glyphs as white quads.
+    /// </summary>
     public static Material? Shared
     {
         get
         {
-            if (shared is null && SceneRenderer.Shaders.TryGet(ShaderName, out var shader))
+            if (shared is null && (SceneRenderer.Shaders.TryGet(ShaderName, out var shader) || ShaderLibrary.TryGetBase(ShaderName, out shader)))
             {
                 shared = new Material(shader) { Name = "world mesh" };
             }

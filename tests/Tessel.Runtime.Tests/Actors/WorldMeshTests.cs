@@ -22,6 +22,19 @@ public sealed class WorldMeshTests : IDisposable
     }
 
     [Fact]
+    public void A_shader_library_without_the_text_shader_still_gives_texts_a_textured_material()
+    {
+        // The game's shader archive replaces the library with a set that lacks the plain UI shader.
+        SceneRenderer.Shaders = new ShaderLibrary();
+        Assert.False(SceneRenderer.Shaders.TryGet(WorldMeshMaterial.ShaderName, out _));
+
+        var label = Text();
+
+        Assert.NotNull(label.meshRender!.SharedMaterial);
+        Assert.Same(WorldMeshMaterial.Shared, label.meshRender.SharedMaterial);
+    }
+
+    [Fact]
     public void A_two_character_text_is_two_glyphs_each_over_eight_outline_copies()
     {
         var label = Text();
