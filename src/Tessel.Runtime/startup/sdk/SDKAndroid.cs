@@ -14,7 +14,7 @@ public sealed class SDKAndroid : Behaviour
     /// The activity is ready: the service takes its ids, then the start-up goes on, once the agreement is
     /// accepted where the install asks for it.
     /// </summary>
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public void onSDKInitSuccess(string code)
 #pragma warning restore IDE1006
     {
@@ -33,31 +33,19 @@ public sealed class SDKAndroid : Behaviour
         });
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public void onLoginSuccess(string logindata) => SDKRoot.Instance.onLoginSuccess(logindata);
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLoginCancel(string code) => SDKRoot.Instance.onLoginCancel(code);
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLoginError(string code) => SDKRoot.Instance.onLoginError(code);
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onLogout(string code) => SDKRoot.Instance.onLogout(code);
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onPayComplete(string code) => SDKRoot.Instance.onPayComplete(code);
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onPayError(string code) => SDKRoot.Instance.onPayError(code);
-#pragma warning restore IDE1006
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public void onUpdateStatus(string code) => SDKRoot.Instance.onUpdateStatus(code);
 #pragma warning restore IDE1006
 }

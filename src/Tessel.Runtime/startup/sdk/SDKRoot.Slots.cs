@@ -259,43 +259,31 @@ public abstract partial class SDKRoot
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public virtual void onLoginSuccess(string code)
-#pragma warning restore IDE1006
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLoginCancel(string code)
-#pragma warning restore IDE1006
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLoginError(string code)
-#pragma warning restore IDE1006
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onLogout(string code)
-#pragma warning restore IDE1006
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onPayComplete(string code)
-#pragma warning restore IDE1006
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onPayError(string code)
-#pragma warning restore IDE1006
     {
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
     public virtual void onUpdateStatus(string code)
 #pragma warning restore IDE1006
     {

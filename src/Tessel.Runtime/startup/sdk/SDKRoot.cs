@@ -70,7 +70,7 @@ public abstract partial class SDKRoot
         set => openID = value ?? string.Empty;
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public virtual bool isDiifAccount
 #pragma warning restore IDE1006
     {

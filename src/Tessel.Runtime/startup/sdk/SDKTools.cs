@@ -22,7 +22,7 @@ public static class SDKTools
     public static void HttpGet(string url, int timeOut, LuaFunction? callback) =>
         HttpText.Get(url, timeOut, (body, status) => callback?.Call(body, status));
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public static string toMD5(string text, bool up)
 #pragma warning restore IDE1006
     {
@@ -43,7 +43,7 @@ public static class SDKTools
 
     public static string DeCodeUrl(string url) => WebUtility.UrlDecode(url ?? string.Empty);
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public static string get_uft8(string unicodeString) => Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(unicodeString ?? string.Empty));
 #pragma warning restore IDE1006
 
@@ -76,7 +76,7 @@ public static class SDKTools
 
     public static void RequestUserPermission(string permission) => Permissions.RequestUserPermission(permission);
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public static byte[] EncryptStringToBytes_Aes(string plainText, byte[] Key, byte[] IV)
 #pragma warning restore IDE1006
     {
@@ -87,7 +87,7 @@ public static class SDKTools
         return aes.EncryptCbc(Encoding.UTF8.GetBytes(plainText), IV);
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     public static string DecryptStringFromBytes_Aes(byte[] cipherText, byte[] Key, byte[] IV)
 #pragma warning restore IDE1006
     {
@@ -175,7 +175,7 @@ public static class SDKTools
         return Aes.Create();
     }
 
-#pragma warning disable IDE1006 // scripts know this member by this spelling
+#pragma warning disable IDE1006 // scripts know these members by these spellings
     private static void CheckAes(string text, string textName, byte[] Key, byte[] IV)
 #pragma warning restore IDE1006
     {
