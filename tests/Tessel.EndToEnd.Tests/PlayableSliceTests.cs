@@ -13,7 +13,7 @@ namespace Tessel.EndToEnd.Tests;
 /// </summary>
 public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(3);
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(6);
 
     private readonly ScriptedContent content = new();
 

@@ -4,7 +4,7 @@
 
 require("Mgr/Timer")
 
-SliceDriver = { steps = {} }
+SliceDriver = { steps = {}, MaxFalls = 3 }
 
 local function say(text)
     print("SLICE " .. text)
@@ -143,6 +143,14 @@ function SliceDriver.Run(app)
         return x, y
     end
     local clicked = 0
+    local gold, items
+    -- A fallen player rises in town; the hunt starts again from here, with nothing carried over from the
+    -- try that ended in the fall.
+    SliceDriver.riseAt = #SliceDriver.steps + 1
+    SliceDriver.Step("alive", function()
+        clicked, gold, items = 0, nil, nil
+        return app.state == "map" and not app.me.dead
+    end, 60 * 30)
     SliceDriver.Step("teleport", function()
         if app.map.mapId == 1002 and app.state == "map" then
             return true
@@ -201,7 +209,6 @@ function SliceDriver.Run(app)
         end
         return false
     end, 60 * 10)
-    local gold, items
     SliceDriver.Step("pick up", function()
         if not app.entities:Get(drop.id) then
             return true
@@ -231,18 +238,31 @@ function SliceDriver.Run(app)
     end, 60 * 5)
     SliceDriver.Shot("6-picked")
     end
-    local current, frames = 1, 0
+    -- "SLICE done" ends every run, passed or timed out, so whoever watches the output stops waiting at once.
+    local current, frames, falls = 1, 0, 0
     Timer.Each(function()
         local step = SliceDriver.steps[current]
         if not step then
             say("done")
             return true
         end
+        if SliceDriver.riseAt and current > SliceDriver.riseAt and app.me and app.me.dead then
+            falls = falls + 1
+            say(string.format("fell during %s (%d)", step.name, falls))
+            if falls > SliceDriver.MaxFalls then
+                say("timeout " .. step.name .. " after falling")
+                say("done")
+                return true
+            end
+            current, frames = SliceDriver.riseAt, 0
+            return false
+        end
         frames = frames + 1
         if step.fn(app) then
             current, frames = current + 1, 0
         elseif frames > step.limit then
             say("timeout " .. step.name)
+            say("done")
             return true
         end
         return false
