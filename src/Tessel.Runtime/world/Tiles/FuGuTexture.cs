@@ -1,4 +1,3 @@
-using System.Collections;
 using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
@@ -7,7 +6,7 @@ namespace Tessel.Runtime.World;
 
 /// <summary>
 /// An image unit: a quad of its own, sized to its image, rising from its anchor at the bottom edge of a cell.
-/// Object units draw in row order; animated ones step through their frames every 0.18 seconds.
+/// Object units draw in row order; animated ones step through their frames every 0.18 seconds of game time.
 /// </summary>
 public sealed class FuGuTexture : Behaviour
 {
@@ -35,7 +34,8 @@ public sealed class FuGuTexture : Behaviour
     private readonly Action<TextureItemData> held = static _ => { };
     private MeshRenderer? meshRenderer;
     private Mesh? mesh;
-    private Routine? frames;
+    private bool animating;
+    private float nextStepAt;
 
     public FuGuTexture() => arrived = TextureFinish;
 
@@ -90,18 +90,15 @@ public sealed class FuGuTexture : Behaviour
         if (startFrame >= 0 && count > 0)
         {
             Renderer.Enabled = true;
-            frames = StartRoutine(Animate());
+            animating = true;
+            ShowFrame();
         }
     }
 
     /// <summary>Lets go of every image this unit held and stops its animation.</summary>
     public void RemoveLast()
     {
-        if (frames is not null)
-        {
-            StopRoutine(frames);
-            frames = null;
-        }
+        animating = false;
         lastTui?.RemoveObjectRef(arrived);
         lastTui = null;
         foreach (var frame in itemDatas)
@@ -182,22 +179,29 @@ public sealed class FuGuTexture : Behaviour
         SetVertices(image, record.offsetX, record.offsetY);
     }
 
-    private IEnumerator Animate()
+    // Units step their own frames rather than run a routine each: holders that enter the window on a rebuild then
+    // start animating without allocating.
+    protected override void OnFrame()
     {
-        var wait = Wait.Seconds(FrameSeconds);
-        while (true)
+        if (!animating || GameTime.Time < nextStepAt)
         {
-            var frame = itemDatas[frameIndex];
-            var image = frame.texture2D ?? BuiltInTextures.Black;
-            mpb.SetTexture(Material.MainTextureName, image);
-            Renderer.SetPropertyBlock(mpb);
-            SetVertices(image, frame.texture2D is null ? 0 : frame.offsetX, frame.texture2D is null ? 0 : frame.offsetY);
-            yield return wait;
-            frameIndex += frmaeTick;
-            if (frameIndex > frameCount - 1)
-            {
-                frameIndex = 0;
-            }
+            return;
         }
+        frameIndex += frmaeTick;
+        if (frameIndex > frameCount - 1)
+        {
+            frameIndex = 0;
+        }
+        ShowFrame();
+    }
+
+    private void ShowFrame()
+    {
+        var frame = itemDatas[frameIndex];
+        var image = frame.texture2D ?? BuiltInTextures.Black;
+        mpb.SetTexture(Material.MainTextureName, image);
+        Renderer.SetPropertyBlock(mpb);
+        SetVertices(image, frame.texture2D is null ? 0 : frame.offsetX, frame.texture2D is null ? 0 : frame.offsetY);
+        nextStepAt = GameTime.Time + FrameSeconds;
     }
 }
