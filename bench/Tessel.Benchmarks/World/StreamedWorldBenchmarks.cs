@@ -57,6 +57,15 @@ public class StreamedWorldBenchmarks
         library.LoadFolder(ShaderLibrary.BaseShaderFolder);
         SceneRenderer.Shaders = library;
         ModelSystem.Instance.InitResourceShader();
+        for (int i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
+        {
+            host.RunFrame(() => FrameLoop.RunFrame(Step));
+            Thread.Sleep(1);
+        }
+        if (ModelSystem.AdditiveMat is null)
+        {
+            throw new InvalidOperationException("the tile materials were not made from the shader archive");
+        }
         BigWorld.change48x32 = Mode;
 
         var view = new SceneObject("camera");
