@@ -7,6 +7,7 @@ namespace Tessel.Runtime.Actors;
 public sealed partial class ModelSystem
 {
     /// <summary>The side of a tile atlas page: room for a pack's ground tiles, or a few hundred map objects.</summary>
+    [LuaIgnore]
     public const int TileAtlasPageSize = 1024;
 
     private readonly Dictionary<TextureFilterMode, TextureAtlas> tileAtlases = [];
