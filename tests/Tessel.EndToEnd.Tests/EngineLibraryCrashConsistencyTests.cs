@@ -41,6 +41,7 @@ public sealed class EngineLibraryCrashConsistencyTests(ITestOutputHelper output)
         var random = CrashSeed.Draw(output, out var seed);
         var content = KillRig.Content(root, fillers: false);
         ContentBuilder.Build(content, OutFolder);
+        KillRig.MarkBuilt(content, OutFolder);
         var published = PublishLibraries();
         await using var server = await KillRig.StartServer(OutFolder, new ContentServerOptions { SlowBodyPause = PiecePause, FaultyPathPrefix = "/cdn/lib/" });
         string[] play = ["play", "--headless", "--content", content, "--out", OutFolder, "--data", Data];

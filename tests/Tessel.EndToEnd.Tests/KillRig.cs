@@ -49,6 +49,12 @@ internal static class KillRig
         return server;
     }
 
+    /// <summary>
+    /// Stamps <paramref name="outFolder"/> as built from <paramref name="content"/>, as the client does after its own build,
+    /// so the client takes it as it is: files a test adds to the server side stay in place.
+    /// </summary>
+    public static void MarkBuilt(string content, string outFolder) => Tessel.Client.ContentStamp.Write(outFolder, Tessel.Client.ContentStamp.Of(content));
+
     /// <summary>Files a killed run may leave half written, anywhere in the data folder.</summary>
     public static List<string> Partials(string data) =>
         [.. Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)

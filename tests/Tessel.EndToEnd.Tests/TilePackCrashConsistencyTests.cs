@@ -39,6 +39,7 @@ public sealed class TilePackCrashConsistencyTests(ITestOutputHelper output) : ID
         var content = KillRig.Content(root, fillers: false);
         DriveTiles(content);
         ContentBuilder.Build(content, OutFolder);
+        KillRig.MarkBuilt(content, OutFolder);
         var serverData = File.ReadAllBytes(ServerFile(Pack));
         var textures = TilePackIndex.Read(File.ReadAllBytes(ServerFile(TilePackIndex.NameFor(Pack)))).Entries.Count;
         await using var server = await KillRig.StartServer(OutFolder, new ContentServerOptions { SlowBodyPause = PiecePause, FaultyPathPrefix = "/cdn/" + Pack });
