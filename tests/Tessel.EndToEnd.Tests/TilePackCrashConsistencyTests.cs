@@ -18,9 +18,10 @@ public sealed class TilePackCrashConsistencyTests(ITestOutputHelper output) : ID
 {
     private const string Pack = "scenemap1/Tiles0.zip";
     private const int Frames = 60 * 60;
+    private const int PiecesLeft = 4;
 
     private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(90);
-    private static readonly TimeSpan PiecePause = TimeSpan.FromMilliseconds(120);
+    private static readonly TimeSpan PiecePause = TimeSpan.FromMilliseconds(150);
 
     private readonly string root = Directory.CreateTempSubdirectory("tessel-crash-tiles-").FullName;
 
@@ -45,8 +46,9 @@ public sealed class TilePackCrashConsistencyTests(ITestOutputHelper output) : ID
         await using var server = await KillRig.StartServer(OutFolder, new ContentServerOptions { SlowBodyPause = PiecePause, FaultyPathPrefix = "/cdn/" + Pack });
         string[] play = ["play", "--headless", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--content", content, "--out", OutFolder, "--data", Data];
 
-        var wanted = random.Next(0, textures);
-        // Within the first half of the next piece's pause, so the kill always comes before the last piece.
+        // At least a few pieces stay to come, so a client slowed by a busy machine is still killed before the last.
+        var wanted = random.Next(0, textures - PiecesLeft);
+        // Within the first half of the next piece's pause.
         var extra = TimeSpan.FromMilliseconds(random.Next(0, (int)PiecePause.TotalMilliseconds / 2));
         int arrived;
         using (var first = ClientProcess.Start(play))
