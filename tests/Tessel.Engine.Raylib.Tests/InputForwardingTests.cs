@@ -9,7 +9,7 @@ public sealed class InputForwardingTests(WindowFixture window)
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    // Within the minute the window fixture gives one piece of work, which the pumping below is.
+    // Well within what the window fixture gives one piece of work, which the pumping below is.
     private static readonly TimeSpan Overall = TimeSpan.FromSeconds(30);
 
     private static readonly string Focused = $"search --sync --name \"^{WindowFixture.WindowTitle}$\" windowfocus --sync ";
