@@ -87,7 +87,13 @@ function MapMgr:OnMiniMap(asset)
         print(string.format("MapMgr: map %s has no mini-map", tostring(self.mapId)))
         return
     end
-    self:ShowMiniMap(asset.Value)
+    local picture = asset.Value
+    print(string.format("MapMgr: mini-map of map %s, %d x %d", tostring(self.mapId), picture.Width, picture.Height))
+    -- An archive's picture arrives on the CPU; it goes to the GPU once, when first shown.
+    if picture.IsReadable then
+        picture:Apply(true)
+    end
+    self:ShowMiniMap(picture)
 end
 
 function MapMgr:ShowMiniMap(texture)
