@@ -9,11 +9,9 @@ namespace Tessel.Engine.Fonts;
 /// </summary>
 public sealed class TextLayout
 {
-    private const int TagValueCacheLimit = 256;
-
     private readonly List<LayoutLine> lines = [];
     private readonly List<Color32> colourStack = [];
-    private readonly Dictionary<string, Color32> tagColours = [];
+    private readonly TagColourCache tagColours = new();
     private LayoutGlyph[] glyphs = new LayoutGlyph[64];
     private int glyphCount;
 
@@ -83,8 +81,6 @@ public sealed class TextLayout
         BreakLines(settings, settings.WordWrap ? wrapWidth : float.PositiveInfinity);
         return MeasureLines(font.GetMetrics(settings.Size), settings);
     }
-
-    private static bool IsEastAsian(char character) => character >= '\u2E80' && !char.IsSurrogate(character);
 
     private static void WriteQuad(Span<DrawVertex> quad, in LayoutGlyph glyph, float penX, float baseline)
     {
@@ -176,7 +172,7 @@ public sealed class TextLayout
         }
 
         var value = tag["color=".Length..].Trim('"');
-        if (!TryParseTagColour(value, out var parsed))
+        if (!tagColours.TryGet(value, out var parsed))
         {
             return false;
         }
@@ -186,117 +182,14 @@ public sealed class TextLayout
         return true;
     }
 
-    private bool TryParseTagColour(ReadOnlySpan<char> value, out Color32 colour)
-    {
-        var cache = tagColours.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (cache.TryGetValue(value, out colour))
-        {
-            return true;
-        }
-
-        var key = value.ToString();
-        if (!HtmlColor.TryParse32(key, out colour))
-        {
-            return false;
-        }
-
-        if (tagColours.Count >= TagValueCacheLimit)
-        {
-            tagColours.Clear();
-        }
-
-        tagColours[key] = colour;
-        return true;
-    }
-
     private void BreakLines(TextSettings settings, float width)
     {
-        lines.Clear();
         if (glyphCount == 0)
         {
+            lines.Clear();
             return;
         }
 
-        int lineStart = 0;
-        float penX = 0f;
-        int breakEnd = -1;
-        int breakNext = -1;
-        for (int i = 0; i < glyphCount; i++)
-        {
-            char character = glyphs[i].Character;
-            if (character == '\n')
-            {
-                if (!AddLine(lineStart, i, settings))
-                {
-                    return;
-                }
-
-                lineStart = i + 1;
-                penX = 0f;
-                breakEnd = -1;
-                continue;
-            }
-
-            bool space = char.IsWhiteSpace(character);
-            float extent = glyphs[i].Advance - settings.CharacterSpacing;
-            if (!space && i > lineStart && penX + extent > width)
-            {
-                int end = IsEastAsian(character) || breakEnd < 0 ? i : breakEnd;
-                int next = IsEastAsian(character) || breakEnd < 0 ? i : breakNext;
-                if (!AddLine(lineStart, end, settings))
-                {
-                    return;
-                }
-
-                lineStart = next;
-                penX = 0f;
-                breakEnd = -1;
-                for (int k = lineStart; k < i; k++)
-                {
-                    penX += glyphs[k].Advance;
-                    NoteBreak(k, ref breakEnd, ref breakNext);
-                }
-            }
-
-            penX += glyphs[i].Advance;
-            NoteBreak(i, ref breakEnd, ref breakNext);
-        }
-
-        AddLine(lineStart, glyphCount, settings);
-    }
-
-    private void NoteBreak(int index, ref int breakEnd, ref int breakNext)
-    {
-        char character = glyphs[index].Character;
-        if (char.IsWhiteSpace(character))
-        {
-            breakEnd = index;
-            breakNext = index + 1;
-        }
-        else if (IsEastAsian(character))
-        {
-            breakEnd = index + 1;
-            breakNext = index + 1;
-        }
-    }
-
-    /// <summary>Adds a line; false once the line limit is reached, so breaking stops.</summary>
-    private bool AddLine(int start, int end, TextSettings settings)
-    {
-        float penX = 0f;
-        float width = 0f;
-        for (int i = start; i < end; i++)
-        {
-            ref readonly var glyph = ref glyphs[i];
-            if (glyph.Present && !char.IsWhiteSpace(glyph.Character))
-            {
-                width = penX + glyph.Info.Advance;
-            }
-
-            penX += glyph.Advance;
-        }
-
-        lines.Add(new LayoutLine(start, end, width));
-        return settings.MaxLines <= 0 || lines.Count < settings.MaxLines;
+        LineBreaker.Break<LayoutGlyph>(glyphs.AsSpan(0, glyphCount), width, settings.CharacterSpacing, settings.MaxLines, keepBreakSpace: false, lines);
     }
 }
