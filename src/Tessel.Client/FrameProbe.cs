@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tessel.Engine;
-using Tessel.Engine.Fonts;
 using Tessel.Lua;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Client;
 
@@ -79,7 +79,7 @@ public sealed class FrameProbe
         static string Ms(double seconds) => (seconds * 1000).ToString("0.000", CultureInfo.InvariantCulture);
         var total = allocated.Sum();
         return string.Create(CultureInfo.InvariantCulture,
-            $"Tessel: measured {allocated.Length} frames ({PlainText.Escape(label)}): allocated {total} B, {(double)total / allocated.Length:0.0} B/frame, "
+            $"Tessel: measured {allocated.Length} frames ({LogText.Escape(label)}): allocated {total} B, {(double)total / allocated.Length:0.0} B/frame, "
             + $"{allocated.Count(bytes => bytes > 0)} frames allocated, at most {allocated.Max()} B; "
             + $"work mean {Ms(work.Average())} ms, median {Ms(sorted[sorted.Length / 2])} ms, p99 {Ms(sorted[(int)(sorted.Length * 0.99)])} ms, max {Ms(sorted[^1])} ms");
     }

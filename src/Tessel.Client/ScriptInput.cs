@@ -1,7 +1,7 @@
 using Tessel.Engine;
-using Tessel.Engine.Fonts;
 using Tessel.Engine.Host;
 using Tessel.Lua;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Client;
 
@@ -36,7 +36,7 @@ public static class ScriptInput
             var name = LuaStrings.Get(l, 1) ?? string.Empty;
             if (!Enum.TryParse<KeyCode>(name, ignoreCase: false, out var key) || key == KeyCode.None || !Enum.IsDefined(key))
             {
-                throw new ArgumentException("no key is named '" + PlainText.Escape(name) + "'");
+                throw new ArgumentException("no key is named '" + LogText.Escape(name) + "'");
             }
             Input.PostKey(key, LuaApi.ToBoolean(l, 2) != 0);
             return 0;

@@ -16,15 +16,17 @@ function MainHudWindow:Set(field, key, a, b)
     self[field].Value = key and Lang.Get(key, a, b) or a
 end
 
--- stats is the server's last stats notice (or an empty table); clockSeconds the server's time in seconds.
+-- stats is the server's last stats notice (or an empty table); clockSeconds the server's time in whole seconds.
 function MainHudWindow:Refresh(name, stats, level, clockSeconds, ping)
     self:Set("txt_name", nil, name)
     self:Set("txt_level", "level", level)
     self:Set("txt_hp", "hp", stats.hp or 0, stats.hp_max or 0)
     self:Set("txt_gold", "gold", stats.gold or 0)
-    if self.shownA.txt_clock ~= clockSeconds then
-        self.shownA.txt_clock = clockSeconds
-        self.txt_clock.Value = os.date("%H:%M:%S", clockSeconds)
+    -- Hours and minutes: a new text once a minute rather than every second.
+    local minute = clockSeconds // 60
+    if self.shownA.txt_clock ~= minute then
+        self.shownA.txt_clock = minute
+        self.txt_clock.Value = os.date("%H:%M", minute * 60)
     end
     self:Set("txt_ping", "ping", ping)
 end
