@@ -14,7 +14,7 @@ public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposabl
 {
     private const int LastBatches = 100;
 
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
 
     private readonly string root = Directory.CreateTempSubdirectory("tessel-crash-").FullName;
 

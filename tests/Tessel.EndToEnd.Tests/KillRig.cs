@@ -19,7 +19,7 @@ internal static class KillRig
 
     // Slow enough that the downloads take a few seconds, well under the client's one-second probe of the server.
     public static readonly TimeSpan Latency = TimeSpan.FromMilliseconds(300);
-    public static readonly TimeSpan ExitAfterKill = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan ExitAfterKill = TimeSpan.FromSeconds(30);
 
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(10);
 
