@@ -41,7 +41,7 @@ local net = app.net
 view.btn_start.OnClick:Invoke()
 assert(app.startClicks == 2, "each click on start is counted, got " .. tostring(app.startClicks))
 assert(net ~= nil and app.net == net, "a second click does not start a second connection")
-assert(view.txt_status.Value == "Connecting to the server...", "the status line tells of the connection, got " .. tostring(view.txt_status.Value))
+assert(view.txt_status.Value == "Logging in...", "the status line tells of the login, got " .. tostring(view.txt_status.Value))
 
 app:OnTick(1)
 app:OnTick(2)

@@ -24,7 +24,7 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
     public async Task A_fresh_client_is_clicked_into_the_town_walks_a_clicked_route_is_put_back_and_quits_on_escape()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run under xvfb-run");
-        content.UseOwnGameServer();
+        var port = content.UseOwnGameServer();
         content.DriveSlice("    driver.Quit = true\n");
         content.EditGameApp("function GameApp:OnApplicationQuit(paused)\n", "function GameApp:OnApplicationQuit(paused)\n    if paused == nil then print(\"SLICE quit heard\") end\n");
         var shots = ShotsFolder("walk");
@@ -32,9 +32,16 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         using var client = ClientProcess.Start(content.Play("--frames", "100000", "--shots", shots));
         var exited = await client.WaitForExitAsync(Limit);
         var lines = SliceLines(client);
-        Assert.True(exited, "the quit question's confirm did not end the client:\n" + client.Output);
-        Assert.True(client.ExitCode == 0, client.Output);
+        var all = client.Output;
+        Assert.True(exited, "the quit question's confirm did not end the client:\n" + all);
+        Assert.True(client.ExitCode == 0, all);
         Assert.DoesNotContain("SLICE timeout", lines, StringComparison.Ordinal);
+
+        // The publisher's login leads to its server list, whose server the game then connects to.
+        var login = all.IndexOf("SDK: the publisher reported a login", StringComparison.Ordinal);
+        var list = all.IndexOf("LoginMgr: the server list holds 1 servers", StringComparison.Ordinal);
+        var connect = all.IndexOf($"NetMgr: connecting to 127.0.0.1:{port}", StringComparison.Ordinal);
+        Assert.True(login >= 0 && login < list && list < connect, all);
 
         var town = TownLine().Match(lines);
         Assert.True(town.Success, lines);
@@ -74,7 +81,7 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         content.DriveSlice("    driver.Field = true\n");
         var shots = ShotsFolder("field");
 
-        var lines = await PlayAsync(shots);
+        var (lines, _) = await PlayAsync(shots);
 
         var field = FieldLine().Match(lines);
         Assert.True(field.Success, lines);
@@ -99,7 +106,8 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         return folder;
     }
 
-    private async Task<string> PlayAsync(string shots)
+    /// <summary>The slice's lines and errors, and the client's whole output.</summary>
+    private async Task<(string Slice, string All)> PlayAsync(string shots)
     {
         using var client = ClientProcess.Start(content.Play("--frames", "100000", "--shots", shots));
         var done = await client.WaitForOutputAsync("SLICE done", Limit);
@@ -108,7 +116,7 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         var lines = SliceLines(client);
         Assert.True(done, "the slice did not finish:\n" + client.Output);
         Assert.DoesNotContain("SLICE timeout", lines, StringComparison.Ordinal);
-        return lines;
+        return (lines, client.Output);
     }
 
     private string SliceLines(ClientProcess client)

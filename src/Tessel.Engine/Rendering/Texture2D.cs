@@ -163,6 +163,28 @@ public sealed class Texture2D : IDisposable
         }
     }
 
+    /// <summary>
+    /// Replaces a rectangle (from the bottom-left, bottom row first) in the CPU copy when there is one and on the GPU
+    /// once uploaded; a texture dropped to the GPU alone can still be written this way.
+    /// </summary>
+    /// <exception cref="ArgumentException">The rectangle leaves the texture or the data does not fill it.</exception>
+    public void SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
+    {
+        TextureRegions.Check(Handle, Width, Height, x, y, width, height, rgba32.Length);
+        if (pixels is { } copy)
+        {
+            for (int row = 0; row < height; row++)
+            {
+                rgba32.Slice(row * width * 4, width * 4).CopyTo(copy.AsSpan((((y + row) * Width) + x) * 4));
+            }
+        }
+
+        if (!Handle.IsNone)
+        {
+            owner!.UpdateTextureRegion(Handle, x, y, width, height, rgba32);
+        }
+    }
+
     public void Dispose()
     {
         if (!Handle.IsNone)

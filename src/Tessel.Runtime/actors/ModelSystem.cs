@@ -121,6 +121,7 @@ public sealed partial class ModelSystem : Behaviour
         {
             pack.Close();
         }
+        DisposeTileAtlases();
         foreach (var anims in modelAnims.Values)
         {
             foreach (var model in anims.Values)
