@@ -102,6 +102,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         }
     }
 
+    public void UpdateTextureRegion(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
+    {
+        (int fullWidth, int fullHeight) = TextureSize(texture);
+        TextureRegions.Check(texture, fullWidth, fullHeight, x, y, width, height, rgba32.Length);
+        fixed (byte* data = rgba32)
+        {
+            Rlgl.UpdateTexture((uint)texture.Value, x, y, width, height, PixelFormat.UncompressedR8G8B8A8, data);
+        }
+    }
+
     public void SetTextureSampling(TextureHandle texture, TextureFilterMode filter, TextureWrapMode wrap)
     {
         TextureSize(texture);

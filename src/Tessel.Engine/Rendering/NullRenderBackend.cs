@@ -79,6 +79,16 @@ public sealed class NullRenderBackend : IRenderBackend
         rgba32.CopyTo(t.Data);
     }
 
+    public void UpdateTextureRegion(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
+    {
+        NullTexture t = Texture(texture);
+        TextureRegions.Check(texture, t.Width, t.Height, x, y, width, height, rgba32.Length);
+        for (int row = 0; row < height; row++)
+        {
+            rgba32.Slice(row * width * 4, width * 4).CopyTo(t.Data.AsSpan((((y + row) * t.Width) + x) * 4));
+        }
+    }
+
     public void SetTextureSampling(TextureHandle texture, TextureFilterMode filter, TextureWrapMode wrap)
     {
         NullTexture t = Texture(texture);

@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Lua;
 using Tessel.Runtime.Startup;
@@ -22,6 +23,13 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
     public readonly Dictionary<int, Material> matDic = [];
     public TaskCompletionSource<MyData>? action;
     public float RemoveDelayTime;
+
+    /// <summary>The model file's path without the animation name; its animations share texture pages.</summary>
+    internal string modelPath = string.Empty;
+
+    /// <summary>The page the atlas was copied onto, and where; none for separate frames and oversized atlases.</summary>
+    internal ModelTexturePage? page;
+    internal RectInt pagePlace;
 
     /// <summary>Set while the model waits in the expiry list, so it joins it once.</summary>
     internal bool inRemoveList;
@@ -63,7 +71,8 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
     /// </summary>
     public Material? GetMat(int type, Material? mat, float value)
     {
-        if (matDic.TryGetValue(type, out var existing))
+        var variants = page?.Variants ?? matDic;
+        if (variants.TryGetValue(type, out var existing))
         {
             return existing;
         }
@@ -76,7 +85,7 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
         {
             return variant;
         }
-        matDic[type] = variant;
+        variants[type] = variant;
         if (mat is not null)
         {
             variant.Shader = mat.Shader;
@@ -116,7 +125,14 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
             item.Release();
         }
         modelItems = [];
-        atlasTexture?.Dispose();
+        if (page is not null)
+        {
+            ModelSystem.Instance.Pages.Release(this);
+        }
+        else
+        {
+            atlasTexture?.Dispose();
+        }
         atlasTexture = null;
         material = null;
         matDic.Clear();

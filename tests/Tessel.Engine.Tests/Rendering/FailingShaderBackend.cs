@@ -15,6 +15,9 @@ public sealed class FailingShaderBackend(NullRenderBackend inner) : IRenderBacke
 
     public void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba32) => inner.UpdateTexture(texture, rgba32);
 
+    public void UpdateTextureRegion(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba32) =>
+        inner.UpdateTextureRegion(texture, x, y, width, height, rgba32);
+
     public void SetTextureSampling(TextureHandle texture, TextureFilterMode filter, TextureWrapMode wrap) => inner.SetTextureSampling(texture, filter, wrap);
 
     public void DestroyTexture(TextureHandle texture) => inner.DestroyTexture(texture);

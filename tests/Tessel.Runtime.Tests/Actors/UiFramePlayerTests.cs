@@ -55,7 +55,7 @@ public sealed class UiFramePlayerTests : ModelTest
         player.SetAnimByName("Stand_4", 9);
 
         Assert.Same(player.modelData!.modelItems[3], player.itemData);
-        Assert.Equal(new Rect(0.75f, 0f, 0.25f, 1f), player.m_UVRect);
+        Assert.Equal(player.modelData.modelItems[3].mRect, player.m_UVRect);
     }
 
     [Theory]
