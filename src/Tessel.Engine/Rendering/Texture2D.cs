@@ -164,6 +164,7 @@ public sealed class Texture2D : IDisposable
     /// A texture that lives only on the GPU, cleared to transparent black, for pages filled a rectangle at a time
     /// with <see cref="UploadRegion"/>; it is never readable.
     /// </summary>
+    [HostOnly]
     public static Texture2D CreateOnGpu(int width, int height, TextureFilterMode filter, TextureWrapMode wrap)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -175,6 +176,7 @@ public sealed class Texture2D : IDisposable
 
     /// <summary>Writes RGBA32 pixels, bottom row first, into the rectangle at (x, y) from the bottom-left, on the GPU and in the CPU copy if there is one.</summary>
     /// <exception cref="ArgumentException">The rectangle is not inside the texture or the data does not fill it.</exception>
+    [HostOnly]
     public void UploadRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
     {
         TextureRegions.Check(Handle, Width, Height, x, y, width, height, rgba32.Length);
@@ -193,6 +195,7 @@ public sealed class Texture2D : IDisposable
     }
 
     /// <summary>Makes a rectangle transparent black, a band of rows at a time so no page-sized buffer is needed.</summary>
+    [HostOnly]
     public void ClearRegion(int x, int y, int width, int height)
     {
         TextureRegions.Check(Handle, Width, Height, x, y, width, height, width * height * 4);
@@ -209,6 +212,7 @@ public sealed class Texture2D : IDisposable
     /// The GPU texture to draw with. A texture that so far has only its CPU copy (as archive textures arrive) is
     /// uploaded now, once, and stays readable; none for a texture without pixels.
     /// </summary>
+    [HostOnly]
     public TextureHandle HandleForDrawing()
     {
         if (Handle.IsNone && pixels != null)
