@@ -1,4 +1,3 @@
-using Tessel.ContentTool.Sprites;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
@@ -28,7 +27,9 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
         {
             EngineRuntime.Start();
             AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
-            WriteModels();
+            PaintedModels.Write(name => name.StartsWith("Model/warrior_m.zipRun_", StringComparison.Ordinal)
+                || name.StartsWith("Model/weapon_sword.zipRun_", StringComparison.Ordinal)
+                || name is "Model/monster_slime.zipRun_4" or "Effect/public/blood_2.zipSkill_0");
             var library = new ShaderLibrary();
             library.LoadFolder(ShaderLibrary.BaseShaderFolder);
             SceneRenderer.Shaders = library;
@@ -140,20 +141,5 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
         }
 
         return count;
-    }
-
-    private static void WriteModels()
-    {
-        var catalog = SpriteCatalog.Read(RepositoryFolders.Content());
-        foreach (var (name, bytes) in catalog.Build())
-        {
-            if (name.StartsWith("Model/warrior_m.zipRun_", StringComparison.Ordinal) || name.StartsWith("Model/weapon_sword.zipRun_", StringComparison.Ordinal)
-                || name == "Model/monster_slime.zipRun_4" || name == "Effect/public/blood_2.zipSkill_0")
-            {
-                var path = Path.Combine(AppPaths.PersistentPath, "Android", name);
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                File.WriteAllBytes(path, bytes);
-            }
-        }
     }
 }

@@ -7,12 +7,17 @@ namespace Tessel.Runtime.Actors;
 
 /// <summary>
 /// A UI graphic that shows one frame of a sprite model animation inside the canvas, sized to the frame. Frame
-/// numbers outside the model are clamped; until the model has loaded nothing new is shown.
+/// numbers outside the model are clamped; until the model has loaded nothing new is shown. Every player draws
+/// from one shared quad that is refilled for it just before it is drawn, so a screen of animated icons keeps one
+/// mesh however many players it has.
 /// </summary>
 [LuaClass]
 public class UISpriteAnimation2D : Graphic
 {
     public const string EffectShader = "Quarro/Particles/Additive_UI";
+
+    [ProcessWide("a scratch quad each player fills just before it is drawn; it holds nothing between draws")]
+    private static readonly VertexHelper SharedQuad = new();
 
     public string mypath = string.Empty;
     public string curAnimName = string.Empty;
@@ -27,6 +32,11 @@ public class UISpriteAnimation2D : Graphic
     public ShaderUiMaterial? _material;
 
     private Action<ModelLoadData>? holder;
+
+    public UISpriteAnimation2D()
+        : base(SharedQuad)
+    {
+    }
 
     /// <summary>The texture of the frame shown.</summary>
 #pragma warning disable IDE1006 // scripts read the texture under this spelling

@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 using Tessel.Runtime.Actors;
 
@@ -9,15 +10,85 @@ public sealed class UiFramePlayerTests : ModelTest
 {
     private static readonly Action<ModelLoadData> Holder = _ => { };
 
-    private static T OnCanvas<T>()
+    private static T OnCanvas<T>(Canvas? canvas = null)
         where T : Component
     {
-        var canvas = new SceneObject("canvas");
-        canvas.AddComponent<Canvas>();
+        canvas ??= new SceneObject("canvas").AddComponent<Canvas>();
         var element = new SceneObject("element");
         element.AddComponent<RectTransform>();
         element.Transform.SetParent(canvas.Transform, false);
         return element.AddComponent<T>();
+    }
+
+    /// <summary>The smallest and largest horizontal texture coordinate of each drawn item, left to right on screen.</summary>
+    private static (float Min, float Max)[] DrawnColumns(Canvas canvas)
+    {
+        var list = new DrawList();
+        CanvasDrawing.Fill(list, canvas);
+        list.Sort();
+        var items = new List<(float X, float Min, float Max)>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var vertices = list.Vertices.Slice(list[i].VertexStart, list[i].VertexCount).ToArray();
+            items.Add((vertices.Min(v => v.X), vertices.Min(v => v.U), vertices.Max(v => v.U)));
+        }
+        return [.. items.OrderBy(item => item.X).Select(item => (item.Min, item.Max))];
+    }
+
+    [Fact]
+    public void Ui_players_draw_from_one_shared_quad_and_each_shows_its_own_frame()
+    {
+        WriteFile("Model/slime.zipStand_4", ModelFixtures.Atlas(4, 8, 8));
+        Loaded("Model/slime.zip", "Stand_4", Holder);
+        var left = OnCanvas<UISpriteAnimation2D>();
+        var canvas = left.Canvas!;
+        var right = OnCanvas<UISpriteAutoAnimation2D>(canvas);
+        right.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
+        left.SetMeshModelData("Model/slime", null, false);
+        right.SetMeshModelData("Model/slime", false, "Stand_4", true, true, 100f, 0f);
+        right.RectTransform.SizeDelta = new Vector2(8f, 8f);
+
+        left.SetAnimByName("Stand_4", 1);
+        right.SetAnimByName("Stand_4", 3);
+
+        Assert.Same(left.Mesh, right.Mesh);
+        Assert.Equal([(0.25f, 0.5f), (0.75f, 1f)], DrawnColumns(canvas));
+        left.SetAnimByName("Stand_4", 2);
+        Assert.Equal([(0.5f, 0.75f), (0.75f, 1f)], DrawnColumns(canvas));
+    }
+
+    [Fact]
+    public void Looping_ui_players_on_different_frames_step_and_draw_without_allocating()
+    {
+        WriteFile("Model/slime.zipStand_4", ModelFixtures.Atlas(4, 8, 8));
+        Loaded("Model/slime.zip", "Stand_4", Holder);
+        var first = OnCanvas<UISpriteAutoAnimation2D>();
+        var canvas = first.Canvas!;
+        var second = OnCanvas<UISpriteAutoAnimation2D>(canvas);
+        second.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
+        first.SetMeshModelData("Model/slime", false, "Stand_4", true, false, 100f, 0f);
+        second.SetMeshModelData("Model/slime", false, "Stand_4", true, false, 200f, 0f);
+        UiRuntime.DrawsScreenCanvases = false;
+        var list = new DrawList();
+        void Step()
+        {
+            Frame(0.05f);
+            list.Clear();
+            CanvasDrawing.Fill(list, canvas);
+        }
+        for (int i = 0; i < 40; i++)
+        {
+            Step();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            Step();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, list.Count);
     }
 
     [Theory]

@@ -106,11 +106,7 @@ public static class CanvasDrawing
             {
                 continue;
             }
-            if (graphic.VerticesDirty)
-            {
-                graphic.Rebuild();
-            }
-            var mesh = graphic.Mesh;
+            var mesh = graphic.MeshForDrawing();
             if (mesh.CurrentIndexCount == 0)
             {
                 graphic.Culled = false;

@@ -5,13 +5,17 @@ namespace Tessel.Engine.UI;
 /// <summary>
 /// Something drawn on a canvas. Its mesh, in local space, is refilled only when marked dirty (a colour, size or
 /// content change), in the UI layout phase before drawing, by <see cref="OnPopulateMesh"/> and then every
-/// <see cref="IMeshModifier"/> on the object. Graphics that are ray-cast targets take pointer hits inside their
-/// rectangle unless a filter above them (a mask, a clipping rectangle) or a canvas group says otherwise.
+/// <see cref="IMeshModifier"/> on the object. A graphic built on a shared mesh keeps no geometry of its own: the
+/// shared mesh is refilled for it each time it is drawn, which suits many small graphics whose few vertices change
+/// often (animation frames). Graphics that are ray-cast targets take pointer hits inside their rectangle unless a
+/// filter above them (a mask, a clipping rectangle) or a canvas group says otherwise.
 /// </summary>
 public abstract class Graphic : UiBehaviour
 {
     [NotCloned]
-    private readonly VertexHelper mesh = new();
+    private readonly VertexHelper mesh;
+    [NotCloned]
+    private readonly bool meshShared;
     [NotCloned]
     private readonly List<IMeshModifier> modifiers = [];
     private Color color = Color.White;
@@ -19,6 +23,16 @@ public abstract class Graphic : UiBehaviour
     private bool verticesDirty = true;
     [NotCloned]
     private bool queued;
+
+    protected Graphic() => mesh = new VertexHelper();
+
+    /// <summary>A graphic drawn from <paramref name="sharedMesh"/>, which other graphics of its kind fill too.</summary>
+    protected Graphic(VertexHelper sharedMesh)
+    {
+        ArgumentNullException.ThrowIfNull(sharedMesh);
+        mesh = sharedMesh;
+        meshShared = true;
+    }
 
     public Color Color
     {
@@ -64,7 +78,7 @@ public abstract class Graphic : UiBehaviour
 
     public bool VerticesDirty => verticesDirty;
 
-    /// <summary>The mesh as last rebuilt, in local space.</summary>
+    /// <summary>The mesh as last rebuilt, in local space; a shared one holds what the graphic that filled it last put there.</summary>
     public VertexHelper Mesh => mesh;
 
     /// <summary>How many times the mesh was refilled; lets tests see that nothing rebuilds without a change.</summary>
@@ -91,7 +105,7 @@ public abstract class Graphic : UiBehaviour
     public void SetVerticesDirty()
     {
         verticesDirty = true;
-        if (!queued && IsActiveAndEnabled)
+        if (!queued && !meshShared && IsActiveAndEnabled)
         {
             queued = true;
             UiRuntime.QueueGraphicRebuild(this);
@@ -129,6 +143,17 @@ public abstract class Graphic : UiBehaviour
         }
         modifiers.Clear();
         RebuildCount++;
+    }
+
+    /// <summary>
+    /// The mesh to draw now: its own, refilled if dirty, or the shared one refilled for this graphic, since another
+    /// graphic may have filled it after this one.
+    /// </summary>
+    internal VertexHelper MeshForDrawing()
+    {
+        verticesDirty |= meshShared;
+        Rebuild();
+        return mesh;
     }
 
     /// <summary>Whether a hit at <paramref name="screenPoint"/> inside the rectangle counts: no filter above and no canvas group refuses it.</summary>
