@@ -846,6 +846,8 @@ FadeSlider = {}
 ---@field allPower number
 ---@field rimColor Color
 ---@field startRim boolean
+---@field mfs List<Tessel.Engine.Rendering.MeshFilter>
+---@field pointData PointData
 FbxBridgingClass = {}
 ---@overload fun(self: FbxBridgingClass, name: string)
 ---@param name string
@@ -868,14 +870,6 @@ function FbxBridgingClass:SetInteger(name, type) end
 function FbxBridgingClass:PlayDissolve(duration, delay, color) end
 function FbxBridgingClass:SetEntity() end
 function FbxBridgingClass:InitBone() end
----@param path string
----@param prefabName string
----@param p string
-function FbxBridgingClass:SetMesh(path, prefabName, p) end
----@param path string
----@param prefabName string
----@param p string
-function FbxBridgingClass:SetSkinnedMesh(path, prefabName, p) end
 ---@param enable boolean
 function FbxBridgingClass:EnableSMR(enable) end
 ---@param name string
@@ -905,6 +899,14 @@ function FbxBridgingClass:LayerChange(layer) end
 ---@param layername string
 function FbxBridgingClass:SetSortingLayerName(layername) end
 function FbxBridgingClass:OnDelete() end
+---@param path string
+---@param prefabName string
+---@param p string
+function FbxBridgingClass:SetMesh(path, prefabName, p) end
+---@param path string
+---@param prefabName string
+---@param p string
+function FbxBridgingClass:SetSkinnedMesh(path, prefabName, p) end
 
 ---@class FontTween : Tessel.Engine.Behaviour
 ---@field SortingLayer string
@@ -5066,6 +5068,7 @@ function Tessel.Engine.Rendering.Mesh:SetUVs(channel, coordinates) end
 function Tessel.Engine.Rendering.Mesh:SetColors(vertexColours) end
 function Tessel.Engine.Rendering.Mesh:Clear() end
 function Tessel.Engine.Rendering.Mesh:RecalculateBounds() end
+---@overload fun(self: Tessel.Engine.Rendering.Mesh, list: userdata, settings: DrawItem, localToWorld: Matrix4x4, tint: Color32, streams: Tessel.Engine.Rendering.Mesh)
 ---@param list userdata
 ---@param settings DrawItem
 ---@param localToWorld Matrix4x4
@@ -5080,6 +5083,7 @@ function Tessel.Engine.Rendering.Mesh.New() end
 Tessel.Engine.Rendering.MeshFilter = {}
 
 ---@class Tessel.Engine.Rendering.MeshRenderer : Tessel.Engine.Rendering.Renderer
+---@field AdditionalVertexStreams Tessel.Engine.Rendering.Mesh
 Tessel.Engine.Rendering.MeshRenderer = {}
 
 ---@class Tessel.Engine.Rendering.ParticleRenderer : Tessel.Engine.Rendering.Renderer

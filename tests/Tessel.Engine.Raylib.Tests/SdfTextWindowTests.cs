@@ -18,21 +18,16 @@ public sealed class SdfTextWindowTests(WindowFixture window, ITestOutputHelper o
     [Fact]
     public async Task Outlined_shadowed_mixed_text_with_an_icon_and_a_link_is_crisp_at_one_and_two_times()
     {
-        const int width = WindowFixture.Width;
-        const int height = WindowFixture.Height;
         var location = FontLocator.Locate();
         using var font = SdfFont.Load(location.Path, location.FaceIndex, samplingSize: 48);
         var (pixels, linkAt, linkMiss, batches, boxes) = await window.RunInFrame(host =>
         {
-            EngineThread.MarkCurrentAsMain();
-            UiRuntime.Reset();
-            UiRuntime.DrawsScreenCanvases = false;
-            RenderTargetHandle target = host.Backend.CreateRenderTarget(width, height, depth: false);
+            using var frame = new UiWindowFrame(host);
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var icons = IconAtlas();
             try
             {
-                Box(canvas.RectTransform, Vector2.Zero, new Vector2(width, height), Ground);
+                UiWindowFrame.Box("Ground", canvas.RectTransform, Vector2.Zero, new Vector2(UiWindowFrame.Width, UiWindowFrame.Height), Ground);
                 var outlined = Label(canvas.RectTransform, font, new Vector2(40, 600), 1f, "<size=40>描边 Outline</size> 文字", icons);
                 outlined.ShadowStyle = ShadowStyle.Outline;
                 outlined.EffectColor = Edge;
@@ -48,9 +43,7 @@ public sealed class SdfTextWindowTests(WindowFixture window, ITestOutputHelper o
                 doubled.EffectDistance = new Vector2(1f, 1f);
                 FrameLoop.RunFrame(1f / 60f);
 
-                var list = new DrawList();
-                CanvasDrawing.FillScreenCanvases(list);
-                list.Sort();
+                var list = UiWindowFrame.ScreenCanvases();
                 var textTexture = font.Texture.Handle;
                 int textBatches = 0;
                 for (int i = 0; i < list.Count; i++)
@@ -58,14 +51,7 @@ public sealed class SdfTextWindowTests(WindowFixture window, ITestOutputHelper o
                     bool text = list[i].Texture == textTexture;
                     textBatches += text && (i == 0 || list[i - 1].Texture != textTexture) ? 1 : 0;
                 }
-                RenderPass pass = RenderPass.PixelSpace(target, width, height);
-                pass.Clear = true;
-                pass.ClearColor = new Color32(0, 0, 0, 255);
-                host.Backend.BeginFrame();
-                host.Backend.Submit(list, pass);
-                host.Backend.EndFrame();
-                var rgba = new byte[width * height * 4];
-                host.Backend.ReadPixels(target, 0, 0, width, height, rgba);
+                var rgba = frame.Draw(list, new Color32(0, 0, 0, 255));
                 var first = linked.Glyphs[0].Box;
                 var iconBox = linked.Glyphs[linked.Glyphs.ToArray().ToList().FindIndex(g => g.Sprite >= 0)].Box;
                 var outlineBox = outlined.Glyphs[0].Box;
@@ -77,18 +63,16 @@ public sealed class SdfTextWindowTests(WindowFixture window, ITestOutputHelper o
             }
             finally
             {
-                host.Backend.DestroyRenderTarget(target);
                 Objects.DestroyImmediate(canvas.SceneObject);
-                UiRuntime.Reset();
             }
         });
 
-        output.WriteLine($"frame saved to {FrameImages.Save("sdf-rich-text", pixels, width, height)}");
+        output.WriteLine($"frame saved to {FrameImages.Save("sdf-rich-text", pixels, UiWindowFrame.Width, UiWindowFrame.Height)}");
         Assert.Equal((0, -1), (linkAt, linkMiss));
         Assert.Equal(1, batches);
-        Assert.True(Count(pixels, width, boxes.Icon, Icon) > 20, "the inline icon is drawn in its cell");
-        Assert.True(Count(pixels, width, boxes.Outlined, Face) > 20, "the outlined glyph has its face colour");
-        Assert.True(Count(pixels, width, boxes.Outlined, Edge) > 20, "the outlined glyph has its outline colour");
+        Assert.True(Count(pixels, UiWindowFrame.Width, boxes.Icon, Icon) > 20, "the inline icon is drawn in its cell");
+        Assert.True(Count(pixels, UiWindowFrame.Width, boxes.Outlined, Face) > 20, "the outlined glyph has its face colour");
+        Assert.True(Count(pixels, UiWindowFrame.Width, boxes.Outlined, Edge) > 20, "the outlined glyph has its outline colour");
     }
 
     private static Rect Shift(Rect box, float x, float y) => new(box.x + x, box.y + y, box.width, box.height);
@@ -139,15 +123,5 @@ public sealed class SdfTextWindowTests(WindowFixture window, ITestOutputHelper o
         text.SpriteAtlas = icons;
         text.Value = value;
         return text;
-    }
-
-    private static void Box(RectTransform parent, Vector2 min, Vector2 size, Color32 fill)
-    {
-        var rect = new SceneObject("Ground").AddComponent<RectTransform>();
-        rect.SetParent(parent, false);
-        rect.AnchorMin = rect.AnchorMax = rect.Pivot = Vector2.Zero;
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = min;
-        rect.SceneObject.AddComponent<Image>().Color = new Color(fill.r / 255f, fill.g / 255f, fill.b / 255f, 1f);
     }
 }

@@ -18,73 +18,52 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
     [Fact]
     public async Task A_game_screen_with_labels_draws_through_the_gpu_and_answers_clicks_typing_the_wheel_and_a_drag()
     {
-        const int width = WindowFixture.Width;
-        const int height = WindowFixture.Height;
         (byte[] pixels, FrameStatistics stats, int clicks, int shownRows, float scrolled, float dragged, string typed, int quality, bool secondTab) = await window.RunInFrame(host =>
         {
-            // The window thread runs the engine here; a full engine reset would also drop the window's own listeners.
-            EngineThread.MarkCurrentAsMain();
-            UiRuntime.Reset();
-            Input.Reset();
-            UiRuntime.DrawsScreenCanvases = false;
+            using var frame = new UiWindowFrame(host);
             var plainText = Text.DefaultLayoutEngine;
             Text.DefaultLayoutEngine = new FontTextLayoutEngine(DynamicFont.LoadSystemFont());
-            RenderTargetHandle target = host.Backend.CreateRenderTarget(width, height, depth: false);
             Screen1280? screen = null;
             try
             {
                 screen = new Screen1280();
                 var clicks = 0;
                 screen.Play.OnClick.AddListener(() => clicks++);
-                Step(1250, 700);
-                Click(190, 640);
-                Click(790, 640);
-                Click(1030, 640);
-                Click(1030, 500);
-                Click(1180, 640);
+                UiWindowFrame.Step(1250, 700);
+                UiWindowFrame.Click(190, 640);
+                UiWindowFrame.Click(790, 640);
+                UiWindowFrame.Click(1030, 640);
+                UiWindowFrame.Click(1030, 500);
+                UiWindowFrame.Click(1180, 640);
                 Input.PostText("Ayla");
-                Step(1180, 640);
+                UiWindowFrame.Step(1180, 640);
                 Input.PostPointer(640, 300);
                 Input.PostWheel(-5);
-                Step(640, 300);
-                Step(640, 300);
+                UiWindowFrame.Step(640, 300);
+                UiWindowFrame.Step(640, 300);
                 var wheeled = screen.Content.AnchoredPosition.y;
-                Step(640, 300, down: true);
-                Step(640, 330);
-                Step(640, 366);
-                Step(640, 396);
-                Step(640, 396);
-                Step(640, 396);
+                UiWindowFrame.Step(640, 300, down: true);
+                UiWindowFrame.Step(640, 330);
+                UiWindowFrame.Step(640, 366);
+                UiWindowFrame.Step(640, 396);
+                UiWindowFrame.Step(640, 396);
+                UiWindowFrame.Step(640, 396);
                 var dragged = screen.Content.AnchoredPosition.y - wheeled;
-                Step(640, 396, up: true);
-                Click(1030, 640);
+                UiWindowFrame.Step(640, 396, up: true);
+                UiWindowFrame.Click(1030, 640);
 
-                GlyphUploads.Flush();
-                var list = new DrawList();
-                CanvasDrawing.FillScreenCanvases(list);
-                list.Sort();
-                RenderPass pass = RenderPass.PixelSpace(target, width, height);
-                pass.Clear = true;
-                pass.ClearColor = new Color32(12, 12, 20, 255);
-                host.Backend.BeginFrame();
-                host.Backend.Submit(list, pass);
-                host.Backend.EndFrame();
-                var rgba = new byte[width * height * 4];
-                host.Backend.ReadPixels(target, 0, 0, width, height, rgba);
+                var rgba = frame.Draw(new Color32(12, 12, 20, 255));
                 return (rgba, host.Backend.Statistics, clicks, screen.List.ShownItems.Count, wheeled, dragged,
                     screen.Name.Text, screen.Quality.Value, screen.Tabs[1].IsOn);
             }
             finally
             {
-                host.Backend.DestroyRenderTarget(target);
                 screen?.Destroy();
                 Text.DefaultLayoutEngine = plainText;
-                UiRuntime.Reset();
-                Input.Reset();
             }
         });
 
-        output.WriteLine($"frame saved to {FrameImages.Save("ui-screen", pixels, width, height)}");
+        output.WriteLine($"frame saved to {FrameImages.Save("ui-screen", pixels, UiWindowFrame.Width, UiWindowFrame.Height)}");
         output.WriteLine($"ui: {stats}");
         output.WriteLine($"ui batches: {stats.Batches} for {stats.Items} items");
         Assert.Equal(1, clicks);
@@ -98,32 +77,10 @@ public sealed class UiScreenWindowTests(WindowFixture window, ITestOutputHelper 
         Assert.Equal(396f - 330f, dragged, 1);
         // The atlas and the glyph texture each gather into a level below and above the open drop-down.
         Assert.InRange(stats.Batches, 1, 8);
-        Assert.Equal(PanelFill, Pixel(pixels, width, 610, 640));
-        Assert.Equal(ButtonFill, Pixel(pixels, width, 120, 640));
-        Assert.Equal(Edge, Pixel(pixels, width, 41, 641));
-        Assert.Equal(RowFill, Pixel(pixels, width, 640, 300));
-    }
-
-    private static void Click(float x, float y)
-    {
-        Step(x, y, down: true);
-        Step(x, y, up: true);
-    }
-
-    private static void Step(float x, float y, bool down = false, bool up = false)
-    {
-        Input.PostPointer(x, y);
-        if (down || up)
-        {
-            Input.PostButton(0, down);
-        }
-        FrameLoop.RunFrame(1f / 60f);
-    }
-
-    private static Color32 Pixel(byte[] rgba, int width, int x, int y)
-    {
-        var offset = ((y * width) + x) * 4;
-        return new Color32(rgba[offset], rgba[offset + 1], rgba[offset + 2], rgba[offset + 3]);
+        Assert.Equal(PanelFill, UiWindowFrame.Pixel(pixels, 610, 640));
+        Assert.Equal(ButtonFill, UiWindowFrame.Pixel(pixels, 120, 640));
+        Assert.Equal(Edge, UiWindowFrame.Pixel(pixels, 41, 641));
+        Assert.Equal(RowFill, UiWindowFrame.Pixel(pixels, 640, 300));
     }
 
     /// <summary>A panel with a title bar strip, a row of buttons and a 1000-row list, all cut from one atlas.</summary>

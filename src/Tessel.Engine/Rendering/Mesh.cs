@@ -135,7 +135,14 @@ public sealed class Mesh
     /// has none) times <paramref name="tint"/>. Reuses its own buffer, so a steady mesh adds without allocating.
     /// </summary>
     /// <exception cref="InvalidOperationException">Coordinate or colour arrays do not match the vertex count.</exception>
-    public void AppendTo(DrawList list, in DrawItem settings, in Matrix4x4 localToWorld, Color32 tint)
+    public void AppendTo(DrawList list, in DrawItem settings, in Matrix4x4 localToWorld, Color32 tint) => AppendTo(list, settings, localToWorld, tint, null);
+
+    /// <summary>
+    /// Adds the mesh like <see cref="AppendTo(DrawList, in DrawItem, in Matrix4x4, Color32)"/>, with the colours of
+    /// <paramref name="streams"/> standing in for its own when that mesh has one per vertex.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Coordinate or colour arrays do not match the vertex count.</exception>
+    public void AppendTo(DrawList list, in DrawItem settings, in Matrix4x4 localToWorld, Color32 tint, Mesh? streams)
     {
         ArgumentNullException.ThrowIfNull(list);
         if ((uv.Length != 0 && uv.Length != vertices.Length) || (colors.Length != 0 && colors.Length != vertices.Length))
@@ -143,6 +150,7 @@ public sealed class Mesh
             throw new InvalidOperationException($"Mesh '{Name}': {vertices.Length} vertices but {uv.Length} coordinates and {colors.Length} colours.");
         }
 
+        Color32[] vertexColours = streams is not null && streams.colors.Length == vertices.Length ? streams.colors : colors;
         if (scratch.Length < vertices.Length)
         {
             scratch = new DrawVertex[vertices.Length];
@@ -152,7 +160,7 @@ public sealed class Mesh
         {
             Vector3 p = localToWorld.MultiplyPoint3x4(vertices[i]);
             Vector2 t = uv.Length != 0 ? uv[i] : default;
-            Color32 c = colors.Length != 0 ? colors[i] : new Color32(255, 255, 255, 255);
+            Color32 c = vertexColours.Length != 0 ? vertexColours[i] : new Color32(255, 255, 255, 255);
             scratch[i] = new DrawVertex(
                 p.x, p.y, p.z, t.x, t.y,
                 (byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));

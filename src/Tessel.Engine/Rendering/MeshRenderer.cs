@@ -6,6 +6,9 @@ public sealed class MeshRenderer : Renderer
     private static readonly Color32 White = new(255, 255, 255, 255);
     private MeshFilter? filter;
 
+    /// <summary>A mesh whose vertex colours this renderer draws instead of its filter mesh's, when it has one per vertex.</summary>
+    public Mesh? AdditionalVertexStreams { get; set; }
+
     protected override Bounds LocalBounds => Filter?.SharedMesh?.Bounds ?? default;
 
     private MeshFilter? Filter
@@ -34,7 +37,7 @@ public sealed class MeshRenderer : Renderer
         {
             if (TryGetDrawSettings(slot, view, center, out DrawItem settings))
             {
-                mesh.AppendTo(list, settings, localToWorld, White);
+                mesh.AppendTo(list, settings, localToWorld, White, AdditionalVertexStreams);
             }
         }
     }

@@ -84,8 +84,6 @@ public sealed class TextLayout
         return MeasureLines(font.GetMetrics(settings.Size), settings);
     }
 
-    private static bool IsEastAsian(char character) => character >= '\u2E80' && !char.IsSurrogate(character);
-
     private static void WriteQuad(Span<DrawVertex> quad, in LayoutGlyph glyph, float penX, float baseline)
     {
         ref readonly var info = ref glyph.Info;
@@ -211,92 +209,12 @@ public sealed class TextLayout
 
     private void BreakLines(TextSettings settings, float width)
     {
-        lines.Clear();
         if (glyphCount == 0)
         {
+            lines.Clear();
             return;
         }
 
-        int lineStart = 0;
-        float penX = 0f;
-        int breakEnd = -1;
-        int breakNext = -1;
-        for (int i = 0; i < glyphCount; i++)
-        {
-            char character = glyphs[i].Character;
-            if (character == '\n')
-            {
-                if (!AddLine(lineStart, i, settings))
-                {
-                    return;
-                }
-
-                lineStart = i + 1;
-                penX = 0f;
-                breakEnd = -1;
-                continue;
-            }
-
-            bool space = char.IsWhiteSpace(character);
-            float extent = glyphs[i].Advance - settings.CharacterSpacing;
-            if (!space && i > lineStart && penX + extent > width)
-            {
-                int end = IsEastAsian(character) || breakEnd < 0 ? i : breakEnd;
-                int next = IsEastAsian(character) || breakEnd < 0 ? i : breakNext;
-                if (!AddLine(lineStart, end, settings))
-                {
-                    return;
-                }
-
-                lineStart = next;
-                penX = 0f;
-                breakEnd = -1;
-                for (int k = lineStart; k < i; k++)
-                {
-                    penX += glyphs[k].Advance;
-                    NoteBreak(k, ref breakEnd, ref breakNext);
-                }
-            }
-
-            penX += glyphs[i].Advance;
-            NoteBreak(i, ref breakEnd, ref breakNext);
-        }
-
-        AddLine(lineStart, glyphCount, settings);
-    }
-
-    private void NoteBreak(int index, ref int breakEnd, ref int breakNext)
-    {
-        char character = glyphs[index].Character;
-        if (char.IsWhiteSpace(character))
-        {
-            breakEnd = index;
-            breakNext = index + 1;
-        }
-        else if (IsEastAsian(character))
-        {
-            breakEnd = index + 1;
-            breakNext = index + 1;
-        }
-    }
-
-    /// <summary>Adds a line; false once the line limit is reached, so breaking stops.</summary>
-    private bool AddLine(int start, int end, TextSettings settings)
-    {
-        float penX = 0f;
-        float width = 0f;
-        for (int i = start; i < end; i++)
-        {
-            ref readonly var glyph = ref glyphs[i];
-            if (glyph.Present && !char.IsWhiteSpace(glyph.Character))
-            {
-                width = penX + glyph.Info.Advance;
-            }
-
-            penX += glyph.Advance;
-        }
-
-        lines.Add(new LayoutLine(start, end, width));
-        return settings.MaxLines <= 0 || lines.Count < settings.MaxLines;
+        LineBreaker.Break<LayoutGlyph>(glyphs.AsSpan(0, glyphCount), width, settings.CharacterSpacing, settings.MaxLines, keepBreakSpace: false, lines);
     }
 }

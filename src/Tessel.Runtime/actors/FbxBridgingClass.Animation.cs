@@ -61,11 +61,17 @@ public partial class FbxBridgingClass
             material.SetFloat("_AllPower", allPower);
             material.DisableKeyword("_DissolveMode");
         }
+        StopDissolve();
+        dissolve = StartRoutine(Dissolve(duration, delay));
+    }
+
+    private void StopDissolve()
+    {
         if (dissolve is not null)
         {
             StopRoutine(dissolve);
+            dissolve = null;
         }
-        dissolve = StartRoutine(Dissolve(duration, delay));
     }
 
     private IEnumerator Dissolve(float duration, float delay)

@@ -6,8 +6,8 @@ using Tessel.Runtime.Script;
 namespace Tessel.Runtime.Actors;
 
 /// <summary>
-/// The bridge of every model scripts drive: material effects over the model's renderers, draw order and layer
-/// changes. Renderer groups are chosen by a bit mask: 1 skinned renderers, 2 mesh renderers, 4 particle
+/// The bridge of every model scripts drive: its mesh loaded by archive name, material effects over the model's
+/// renderers, draw order and layer changes. Renderer groups are chosen by a bit mask: 1 skinned renderers, 2 mesh renderers, 4 particle
 /// renderers; this engine draws models with mesh renderers, so groups 1 and 4 are empty unless a template fills them.
 /// Sprite parts override most operations.
 /// </summary>
@@ -34,28 +34,6 @@ public partial class FbxBridgingClass : BridgingClass
 
     public void InitBone()
     {
-    }
-
-    /// <summary>Switches the renderers on and resets the grey, dissolve, colour and highlight effects.</summary>
-    public virtual void SetMesh(string path, string prefabName, string p)
-    {
-        EnableSMR(true);
-        ResetEffects();
-    }
-
-    public virtual void SetSkinnedMesh(string path, string prefabName, string p)
-    {
-        startRim = false;
-        if (dissolve is not null)
-        {
-            StopRoutine(dissolve);
-            dissolve = null;
-        }
-        ResetEffects();
-        if (loadtype == 0)
-        {
-            EnableSMR(true);
-        }
     }
 
     public virtual void EnableSMR(bool enable)
@@ -151,13 +129,11 @@ public partial class FbxBridgingClass : BridgingClass
         }
         smrs = [];
         mrs = [];
+        mfs.Clear();
         psRenderers = [];
         OnPoolEvent();
-        if (dissolve is not null)
-        {
-            StopRoutine(dissolve);
-            dissolve = null;
-        }
+        ReleaseMeshRequests();
+        StopDissolve();
     }
 
     private void ResetEffects()

@@ -52,7 +52,17 @@ public sealed class SkillEffectObject : SpriteEffectAnimController
         return new SceneObject("SkillEffect").AddComponent<SkillEffectObject>();
     }
 
-    public static void ClearPool() => effectPool.Clear();
+    /// <summary>Empties the pool and destroys the effects waiting in it, which nothing else holds.</summary>
+    public static void ClearPool()
+    {
+        while (effectPool.TryDequeue(out var pooled))
+        {
+            if (EngineObject.Alive(pooled))
+            {
+                Objects.Destroy(pooled.SceneObject);
+            }
+        }
+    }
 
     /// <summary>
     /// Takes the sprite model and blend shader; layer 0 draws at order 2 of "Default", 99 at 30000 of "test", any

@@ -60,7 +60,7 @@ public sealed class AssetBundleHandle
             StartEngineLoad(file, offset);
             return;
         }
-        Log.Error(persistent + "  ab包不存在");
+        Log.Error(LogText.Escape(persistent) + "  ab包不存在");
     }
 
     public void StartSyncAB()
@@ -71,7 +71,7 @@ public sealed class AssetBundleHandle
         }
         if (!TryLocate(AssetBundleMgr.FileSource, out var file, out var offset, out var persistent))
         {
-            Log.Error(persistent + "     ab包不存在");
+            Log.Error(LogText.Escape(persistent) + "     ab包不存在");
             return;
         }
         if (tempInt.TryGetValue(path, out var stamp))

@@ -119,9 +119,11 @@ public sealed class DateMgr : Behaviour
 
     private void SendPing()
     {
+        // Marked outstanding before it goes: the reply is handled on the receive thread and may come back before
+        // the send returns, and a mark set after it would then stay up and show a ping that never ends.
         Volatile.Write(ref pingSentTimestamp, Clock.GetTimestamp());
-        client?.SendByLua(PingMsgId, 1, luaByteBuffer);
         Volatile.Write(ref b_SendStartPing, true);
+        client?.SendByLua(PingMsgId, 1, luaByteBuffer);
     }
 
     private void OnReply(NetPacket packet)

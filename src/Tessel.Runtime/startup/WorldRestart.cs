@@ -12,7 +12,7 @@ namespace Tessel.Runtime.Startup;
 /// <summary>
 /// Tears the running world down in place and loads the main scene again, whose start-up then runs a second time
 /// in this process. What the world built goes: sounds, tweens, the configuration, the dispatcher and downloader
-/// objects, entity and HUD pools, every archive object and the main scene with the scripts' state. What the
+/// objects, entity, skill-effect and HUD pools, every archive object and the main scene with the scripts' state. What the
 /// process owns stays: the SDK root and its receiver, the objects kept across loads, the dispatcher's queue of
 /// work handed over by background threads, and what the host set up (log, screen, application, sound output,
 /// folders), so the second start needs no host setup.
@@ -57,6 +57,7 @@ public static class WorldRestart
             SDKRoot.Instance.RemoveListener();
             APPStartup.Instance?.RestartGame();
             GameEntityRoot.DestoryPool();
+            SkillEffectObject.ClearPool();
             HudObject.ClearPool();
             BigWorld.ResetValue = true;
             UnloadScene();

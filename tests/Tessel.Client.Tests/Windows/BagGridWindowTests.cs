@@ -45,19 +45,8 @@ public sealed class BagGridWindowTests(ListWindow window, ITestOutputHelper outp
 
     private static (VerticalGridLoopScroll Grid, ScrollRect Scroll) Bag(RectTransform canvas)
     {
-        var root = WindowScene.Box("Bag", canvas, new Vector2(340, 60), new Vector2(Columns * Pitch, Rows * Pitch), new Color(0.16f, 0.15f, 0.2f, 1f)).RectTransform;
-        root.SceneObject.SetActive(false);
-        var viewport = new SceneObject("ViewPort").AddComponent<RectTransform>();
-        viewport.SetParent(root, false);
-        viewport.AnchorMin = Vector2.Zero;
-        viewport.AnchorMax = Vector2.One;
-        viewport.SizeDelta = Vector2.Zero;
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        var content = new SceneObject("Content").AddComponent<RectTransform>();
-        content.SetParent(viewport, false);
-        var scroll = root.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
+        var scroll = WindowScene.ScrollView("Bag", canvas, new Vector2(340, 60), new Vector2(Columns * Pitch, Rows * Pitch), new Color(0.16f, 0.15f, 0.2f, 1f), "ViewPort");
+        var root = scroll.RectTransform;
         scroll.Horizontal = false;
         scroll.ScrollSensitivity = 600f;
         scroll.MovementType = ScrollMovementType.Clamped;

@@ -47,19 +47,8 @@ public sealed class PagedShopWindowTests(ListWindow window, ITestOutputHelper ou
     private static HorizitalGridLoopScrollDT Shop(RectTransform canvas)
     {
         var width = (4 * Cell) + (3 * Gap);
-        var root = WindowScene.Box("Shop", canvas, new Vector2(640 - (width / 2), 140), new Vector2(width, (2 * Cell) + Gap), new Color(0.14f, 0.16f, 0.2f, 1f)).RectTransform;
-        root.SceneObject.SetActive(false);
-        var viewport = new SceneObject("Viewport").AddComponent<RectTransform>();
-        viewport.SetParent(root, false);
-        viewport.AnchorMin = Vector2.Zero;
-        viewport.AnchorMax = Vector2.One;
-        viewport.SizeDelta = Vector2.Zero;
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        var content = new SceneObject("Content").AddComponent<RectTransform>();
-        content.SetParent(viewport, false);
-        var scroll = root.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport;
+        var scroll = WindowScene.ScrollView("Shop", canvas, new Vector2(640 - (width / 2), 140), new Vector2(width, (2 * Cell) + Gap), new Color(0.14f, 0.16f, 0.2f, 1f), "Viewport");
+        var root = scroll.RectTransform;
         scroll.Vertical = false;
         scroll.Inertia = false;
         var template = WindowScene.Box(GridLoopScrollBase.CellTemplateName, root, Vector2.Zero, new Vector2(Cell, Cell), Color.White);

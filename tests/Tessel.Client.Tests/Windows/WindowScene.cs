@@ -93,6 +93,28 @@ internal sealed class WindowScene : IDisposable
         return image;
     }
 
+    /// <summary>
+    /// A scroll view: a box with a masked viewport of <paramref name="viewportName"/> filling it and a content inside;
+    /// left inactive, so the list added to it next wakes with its parts in place.
+    /// </summary>
+    public static ScrollRect ScrollView(string name, RectTransform parent, Vector2 min, Vector2 size, Color color, string viewportName)
+    {
+        var root = Box(name, parent, min, size, color).RectTransform;
+        root.SceneObject.SetActive(false);
+        var viewport = new SceneObject(viewportName).AddComponent<RectTransform>();
+        viewport.SetParent(root, false);
+        viewport.AnchorMin = Vector2.Zero;
+        viewport.AnchorMax = Vector2.One;
+        viewport.SizeDelta = Vector2.Zero;
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var content = new SceneObject("Content").AddComponent<RectTransform>();
+        content.SetParent(viewport, false);
+        var scroll = root.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        return scroll;
+    }
+
     public static Text Label(RectTransform parent, string value, int size = 22)
     {
         var rect = new SceneObject("Label").AddComponent<RectTransform>();

@@ -75,11 +75,23 @@ function SliceDriver.Run(app)
         say(string.format("route %d cells", app.me.move.PathCount))
         return true
     end)
+    -- The server may refuse a step (the other player of a pair stood on that cell) and put the player back;
+    -- a route that ran out short of the target is clicked again from where the player stands.
+    local again = 0
     SliceDriver.Step("walk", function()
         local me = app.me
-        if me.x == target.x and me.y == target.y and me.move.PathCount == 0 then
+        if me.move.PathCount ~= 0 then
+            again = 60
+            return false
+        end
+        if me.x == target.x and me.y == target.y then
             say(string.format("reached %d,%d via %s", me.x, me.y, table.concat(steps, " ")))
             return true
+        end
+        again = again - 1
+        if again <= 0 then
+            SliceDriver.ClickCell(app, target.x, target.y)
+            again = 60
         end
         return false
     end)

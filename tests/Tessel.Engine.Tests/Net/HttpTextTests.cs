@@ -53,6 +53,24 @@ public sealed class HttpTextTests : IAsyncLifetime
         Assert.Equal(2, log.Lines.Count);
     }
 
+    [Theory]
+    [InlineData("/numbers")]
+    [InlineData("/unsized")]
+    public async Task A_body_over_the_cap_is_refused_whole_whether_declared_or_not(string path)
+    {
+        HttpText.MaxBodyBytes = 100;
+        try
+        {
+            Assert.Equal((string.Empty, 0), await HttpText.GetAsync(server.Url(path), 10000));
+            Assert.Contains("larger than 100 bytes", Assert.Single(log.Lines), StringComparison.Ordinal);
+            Assert.Equal((TestServer.OkBody, 200), await HttpText.GetAsync(server.Url("/ok"), 10000));
+        }
+        finally
+        {
+            HttpText.MaxBodyBytes = HttpText.DefaultMaxBodyBytes;
+        }
+    }
+
     [Fact]
     public async Task The_callback_comes_on_the_main_thread_queue()
     {

@@ -92,6 +92,28 @@ public sealed class RendererTests : SceneTest
     }
 
     [Fact]
+    public void Extra_vertex_streams_colour_the_renderers_mesh_only_when_they_have_a_colour_per_vertex()
+    {
+        var filter = new SceneObject("mesh").AddComponent<MeshFilter>();
+        filter.SharedMesh = Quad();
+        var renderer = filter.SceneObject.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(TestShader);
+        var streams = Quad();
+        streams.SetColors([new Color32(10, 20, 30, 40), new Color32(10, 20, 30, 40), new Color32(10, 20, 30, 40), new Color32(10, 20, 30, 40)]);
+        var oneVertex = new Mesh();
+        oneVertex.SetVertices([Vector3.Zero]);
+        oneVertex.SetColors([new Color32(1, 2, 3, 4)]);
+
+        renderer.AdditionalVertexStreams = streams;
+        var coloured = RenderOnce().Vertices[0];
+        renderer.AdditionalVertexStreams = oneVertex;
+        var plain = RenderOnce().Vertices[0];
+
+        Assert.Equal((10, 20, 30, 40), (coloured.R, coloured.G, coloured.B, coloured.A));
+        Assert.Equal((255, 255, 255, 255), (plain.R, plain.G, plain.B, plain.A));
+    }
+
+    [Fact]
     public void A_filters_own_mesh_is_a_copy_of_the_shared_one()
     {
         var filter = new SceneObject("mesh").AddComponent<MeshFilter>();

@@ -79,6 +79,12 @@ public sealed class SdfTextTests : UiTest, IDisposable
         Assert.True(lines.Count >= 3, string.Join("|", lines.Select(l => layout.Glyphs[l].Character)));
         Assert.All(lines.Skip(1), start => Assert.True(layout.Glyphs[start].Character is '中' or '文' or 'L' or 'w' or 'h', $"a line starts at '{layout.Glyphs[start].Character}'"));
         Assert.All(layout.Glyphs.ToArray(), glyph => Assert.True(glyph.X + glyph.Advance <= 90.5f || char.IsWhiteSpace(glyph.Character)));
+        // A space a line breaks at ends that line, placed after its last word rather than left unplaced.
+        var glyphs = layout.Glyphs.ToArray();
+        var breakSpaces = lines.Where(start => start > 1 && glyphs[start - 1].Character == ' ').ToList();
+        Assert.NotEmpty(breakSpaces);
+        Assert.All(breakSpaces, start =>
+            Assert.Equal((glyphs[start - 2].Baseline, true), (glyphs[start - 1].Baseline, glyphs[start - 1].X > glyphs[start - 2].X)));
     }
 
     [Fact]

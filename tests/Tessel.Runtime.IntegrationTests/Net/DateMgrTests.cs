@@ -49,10 +49,16 @@ public sealed class DateMgrTests : IDisposable
     private void StartAndWaitForFirstReply()
     {
         dates.StartPingTime(script.Client);
-        var deadline = Environment.TickCount64 + 5000;
-        while (!dates.init)
+        WaitUntil(() => dates.init, "no clock reply");
+    }
+
+    // Conditions other threads make true: polled against a deadline generous enough for a loaded machine.
+    private static void WaitUntil(Func<bool> condition, string failure)
+    {
+        var deadline = Environment.TickCount64 + 30_000;
+        while (!condition())
         {
-            Assert.True(Environment.TickCount64 < deadline, "no clock reply");
+            Assert.True(Environment.TickCount64 < deadline, failure);
             Thread.Sleep(2);
         }
     }
@@ -106,6 +112,8 @@ public sealed class DateMgrTests : IDisposable
         script.PumpUntil(2);
 
         AdvanceAndLetTheClockRun(TimeSpan.FromSeconds(3.5));
+        // The step makes a ping due, which the clock thread sends just after it moves the time.
+        WaitUntil(() => Volatile.Read(ref dates.b_SendStartPing), "the due ping was never sent");
         RunSecond();
 
         Assert.True(dates.b_SendStartPing);
@@ -119,12 +127,7 @@ public sealed class DateMgrTests : IDisposable
         dates.SetLuaTable(clockTable);
 
         AdvanceAndLetTheClockRun(TimeSpan.FromDays(2));
-        var deadline = Environment.TickCount64 + 5000;
-        while (dates.b_SendStartPing || Volatile.Read(ref dates.timeLong) == Start.ToUnixTimeMilliseconds())
-        {
-            Assert.True(Environment.TickCount64 < deadline, "no second reply");
-            Thread.Sleep(2);
-        }
+        WaitUntil(() => !Volatile.Read(ref dates.b_SendStartPing) && Volatile.Read(ref dates.timeLong) != Start.ToUnixTimeMilliseconds(), "no second reply");
         RunSecond();
 
         var later = Start.AddDays(2);
@@ -132,19 +135,11 @@ public sealed class DateMgrTests : IDisposable
         Assert.Contains($"day 7 2 {Ms(midnight)} {Ms(later)}", Calls);
     }
 
-    // The clock thread polls every 10 ms: give it a few passes to see the advanced time.
+    // The clock thread polls every 10 ms: wait until it has seen the advanced time.
     private void AdvanceAndLetTheClockRun(TimeSpan by)
     {
         var before = dates.Now();
         clock.Advance(by);
-        var deadline = Environment.TickCount64 + 10_000;
-        while (dates.Now() - before < by)
-        {
-            Assert.True(Environment.TickCount64 < deadline, "the clock thread never took the step");
-            Thread.Sleep(2);
-        }
-
-        // What the step sets off after the time moves (a ping that is due) runs on the same thread just after.
-        Thread.Sleep(60);
+        WaitUntil(() => dates.Now() - before >= by, "the clock thread never took the step");
     }
 }

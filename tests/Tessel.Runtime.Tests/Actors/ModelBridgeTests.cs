@@ -1,4 +1,5 @@
 using Tessel.Engine;
+using Tessel.Engine.Assets;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 
@@ -55,6 +56,111 @@ public sealed class ModelBridgeTests : ModelTest
         model.ChangeAnimation("Run", 0.5f, true);
         model.ChangeAnimationSpeed(2f);
         Assert.Equal(0f, model.GetNormalizedTime());
+    }
+
+    /// <summary>A model with one skinned renderer and two mesh renderers, each on its own object with a filter.</summary>
+    private static (FbxBridgingClass Model, MeshFilter Skinned, MeshFilter First, MeshFilter Second) MeshModel(int loadtype)
+    {
+        var model = new SceneObject("model").AddComponent<FbxBridgingClass>();
+        model.loadtype = loadtype;
+        MeshFilter Part(string name, List<MeshRenderer> group)
+        {
+            var part = new SceneObject(name);
+            part.Transform.SetParent(model.Transform, false);
+            var filter = part.AddComponent<MeshFilter>();
+            group.Add(part.AddComponent<MeshRenderer>());
+            return filter;
+        }
+        return (model, Part("skinned", model.smrs), Part("first", model.mrs), Part("second", model.mrs));
+    }
+
+    /// <summary>An archive holding one triangle mesh per name.</summary>
+    private static void WriteMeshArchive(string canonical, params string[] meshes)
+    {
+        var writer = new ArchiveWriter();
+        foreach (var name in meshes)
+        {
+            writer.AddText(name, MeshAsset.Kind, """{"positions": [0, 0, 0, 1, 0, 0, 0, 1, 0], "indices": [0, 1, 2]}""");
+        }
+        WriteArchive(canonical, writer);
+    }
+
+    private static string? MeshName(MeshFilter filter) => filter.SharedMesh?.Name;
+
+    [Theory]
+    [InlineData(false, 1, "model/hero/body.quarro", "body")]
+    [InlineData(false, 2, null, null)]
+    [InlineData(true, 1, "model/hero/body_01.quarro", "body_01")]
+    [InlineData(true, 0, null, null)]
+    public void A_mesh_change_loads_its_mesh_by_archive_name_into_the_first_renderers_unless_the_load_type_keeps_it(
+        bool skinned, int loadtype, string? archive, string? mesh)
+    {
+        WriteMeshArchive("model/hero/body.quarro", "body");
+        WriteMeshArchive("model/hero/body_01.quarro", "body_01");
+        var (model, skin, first, second) = MeshModel(loadtype);
+        model.smrs[0].Enabled = false;
+
+        if (skinned)
+        {
+            model.SetSkinnedMesh("Model/hero", "body", "01");
+        }
+        else
+        {
+            model.SetMesh("Model/hero", "body", "01");
+        }
+        if (mesh is not null)
+        {
+            RunUntil(() => skin.SharedMesh is not null, "the mesh");
+        }
+        Settle();
+
+        Assert.Equal(!skinned || loadtype == 0, model.smrs[0].Enabled);
+        Assert.Equal(archive is not null, model.bodyasset is not null || model.skininfoasset is not null);
+        Assert.Equal((mesh, mesh, null), (MeshName(skin), MeshName(first), MeshName(second)));
+        Assert.Equal(mesh, model.mrs[0].AdditionalVertexStreams?.Name);
+        Assert.Null(model.mrs[1].AdditionalVertexStreams);
+        if (archive is not null)
+        {
+            Assert.True(IsLive(archive));
+        }
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void Only_the_newest_mesh_request_fills_the_renderers_and_the_older_ones_are_let_go()
+    {
+        WriteMeshArchive("model/hero/body.quarro", "body");
+        WriteMeshArchive("model/hero/cloak.quarro", "cloak");
+        WriteMeshArchive("model/hero/body_02.quarro", "body_02");
+        var (model, skin, first, _) = MeshModel(1);
+
+        model.SetMesh("Model/hero", "body", "");
+        RunUntil(() => MeshName(skin) == "body", "the first mesh");
+        model.SetMesh("Model/hero", "cloak", "");
+        Assert.Null(skin.SharedMesh);
+        model.SetSkinnedMesh("Model/hero", "cloak", "02");
+        RunUntil(() => MeshName(skin) == "body_02", "the newest mesh");
+        RunUntil(() => !IsLive("model/hero/cloak.quarro"), "the superseded archive released");
+        Settle();
+
+        Assert.Equal(("body_02", "body_02"), (MeshName(skin), MeshName(first)));
+        Assert.False(IsLive("model/hero/body.quarro"));
+        Assert.True(IsLive("model/hero/body_02.quarro"));
+    }
+
+    [Fact]
+    public void A_mesh_that_arrives_after_the_model_is_deleted_is_dropped_and_its_archive_released()
+    {
+        WriteMeshArchive("model/hero/body.quarro", "body");
+        var (model, skin, first, _) = MeshModel(1);
+
+        model.SetMesh("Model/hero", "body", "");
+        model.OnDelete();
+        RunUntil(() => !IsLive("model/hero/body.quarro"), "the archive released");
+        Settle();
+
+        Assert.Equal((null, null), (MeshName(skin), MeshName(first)));
+        Assert.Null(model.bodyasset);
     }
 
     private sealed class CountingModel : FbxBridgingClass

@@ -135,4 +135,21 @@ public sealed class SkillEffectObjectTests : ModelTest
         Assert.Equal(1.5f, effect.Transform.Position.z, 1);
         Assert.False(effect.isPutPool);
     }
+
+    [Fact]
+    public void Clearing_the_pool_destroys_the_waiting_effects_and_leaves_the_playing_ones()
+    {
+        var waiting = Effect(0, 500);
+        var playing = Effect(0, 500);
+        playing.ReStart();
+        waiting.PutPool();
+
+        SkillEffectObject.ClearPool();
+        Frame(0.01f);
+
+        Assert.Empty(SkillEffectObject.effectPool);
+        Assert.False(EngineObject.Alive(waiting));
+        Assert.True(EngineObject.Alive(playing));
+        Assert.NotSame(waiting, SkillEffectObject.Get());
+    }
 }

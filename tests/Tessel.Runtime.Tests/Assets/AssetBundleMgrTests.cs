@@ -1,6 +1,7 @@
 using Tessel.Engine.Assets;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Startup;
+using Tessel.Runtime.Util;
 using Tessel.Runtime.World;
 
 namespace Tessel.Runtime.Tests.Assets;
@@ -115,17 +116,21 @@ public sealed class AssetBundleMgrTests : AssetTest
     }
 
     [Theory]
-    [InlineData(false, "  ab包不存在")]
-    [InlineData(true, "     ab包不存在")]
-    public void A_missing_archive_is_reported_after_its_persistent_path_and_never_finishes(bool isSync, string suffix)
+    [InlineData(false, "  ab包不存在", "nowhere/gone")]
+    [InlineData(true, "     ab包不存在", "nowhere/gone")]
+    [InlineData(false, "  ab包不存在", "nowhere/gone\n[error] forged \"line\"")]
+    [InlineData(true, "     ab包不存在", "nowhere/gone\u001b[2J")]
+    public void A_missing_archive_is_reported_after_its_escaped_persistent_path_and_never_finishes(bool isSync, string suffix, string name)
     {
-        var missing = Open("nowhere/gone", isSync);
+        var missing = Open(name, isSync);
         var finished = false;
         missing.AddFinish(_ => finished = true);
         Settle(5);
 
         Assert.False(finished);
-        Assert.Contains(PersistentFile("nowhere/gone.quarro") + suffix, Errors);
+        var reported = Assert.Single(Errors, line => line.EndsWith(suffix, StringComparison.Ordinal));
+        Assert.Equal(LogText.Escape(PersistentFile(missing.path)) + suffix, reported);
+        Assert.DoesNotContain(reported, char.IsControl);
     }
 
     [Fact]

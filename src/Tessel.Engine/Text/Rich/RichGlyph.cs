@@ -4,7 +4,7 @@ namespace Tessel.Engine.Fonts;
 /// One laid-out character of a rich text: where it came from in the source string, its size, colour, link and
 /// inline sprite (both -1 when none), and, after layout, its pen position on its line's baseline.
 /// </summary>
-public struct RichGlyph
+public struct RichGlyph : ILineBreakGlyph
 {
     public char Character;
     public int SourceIndex;
@@ -25,4 +25,14 @@ public struct RichGlyph
 
     /// <summary>The cell the character takes on its line, from its pen position across its advance and from descent to ascent.</summary>
     public readonly Rect Box => Rect.MinMaxRect(X, Baseline + Descent, X + Advance, Baseline + Ascent);
+
+    readonly char ILineBreakGlyph.Character => Character;
+
+    readonly float ILineBreakGlyph.Advance => Advance;
+
+    readonly bool ILineBreakGlyph.Inked => !char.IsWhiteSpace(Character);
+
+    readonly float ILineBreakGlyph.InkWidth => Advance;
+
+    readonly bool ILineBreakGlyph.BreaksFreely => Sprite >= 0 || LineBreaker.IsEastAsian(Character);
 }

@@ -19,7 +19,7 @@ public sealed class RichTextLayout
     private readonly List<RichTextLink> links = [];
     private readonly List<RichTextLink> lastLinks = [];
     private readonly Dictionary<string, Color32> tagColours = [];
-    private readonly List<(int Start, int End, float Width)> lines = [];
+    private readonly List<LayoutLine> lines = [];
     private readonly List<string> problems = [];
     private char[] linkText = new char[32];
     private RichGlyph[] glyphs = new RichGlyph[64];
@@ -52,8 +52,6 @@ public sealed class RichTextLayout
         BreakLines(settings.WordWrap ? rect.width : float.PositiveInfinity);
         Place(font, settings, rect);
     }
-
-    private static bool IsEastAsian(char character) => character >= '\u2E80' && !char.IsSurrogate(character);
 
     private static string Quote(ReadOnlySpan<char> tag)
     {
@@ -350,79 +348,9 @@ public sealed class RichTextLayout
         return true;
     }
 
-    private void BreakLines(float width)
-    {
-        lines.Clear();
-        int lineStart = 0;
-        float penX = 0f;
-        int breakEnd = -1;
-        int breakNext = -1;
-        for (int i = 0; i < glyphCount; i++)
-        {
-            char character = glyphs[i].Character;
-            if (character == '\n')
-            {
-                AddLine(lineStart, i);
-                lineStart = i + 1;
-                penX = 0f;
-                breakEnd = -1;
-                continue;
-            }
-
-            bool space = char.IsWhiteSpace(character);
-            if (!space && i > lineStart && penX + glyphs[i].Advance > width)
-            {
-                bool here = IsEastAsian(character) || glyphs[i].Sprite >= 0 || breakEnd < 0;
-                // A space at the break stays at the end of its line, placed but not counted in the line's width.
-                int start = lineStart;
-                lineStart = here ? i : breakNext;
-                AddLine(start, lineStart);
-                penX = 0f;
-                breakEnd = -1;
-                for (int k = lineStart; k < i; k++)
-                {
-                    penX += glyphs[k].Advance;
-                    NoteBreak(k, ref breakEnd, ref breakNext);
-                }
-            }
-
-            penX += glyphs[i].Advance;
-            NoteBreak(i, ref breakEnd, ref breakNext);
-        }
-
-        AddLine(lineStart, glyphCount);
-    }
-
-    private void NoteBreak(int index, ref int breakEnd, ref int breakNext)
-    {
-        ref readonly var glyph = ref glyphs[index];
-        if (char.IsWhiteSpace(glyph.Character))
-        {
-            breakEnd = index;
-            breakNext = index + 1;
-        }
-        else if (IsEastAsian(glyph.Character) || glyph.Sprite >= 0)
-        {
-            breakEnd = index + 1;
-            breakNext = index + 1;
-        }
-    }
-
-    private void AddLine(int start, int end)
-    {
-        float penX = 0f;
-        float width = 0f;
-        for (int i = start; i < end; i++)
-        {
-            penX += glyphs[i].Advance;
-            if (!char.IsWhiteSpace(glyphs[i].Character))
-            {
-                width = penX;
-            }
-        }
-
-        lines.Add((start, end, width));
-    }
+    // A space at the break stays at the end of its line, placed but not counted in the line's width.
+    private void BreakLines(float width) =>
+        LineBreaker.Break<RichGlyph>(glyphs.AsSpan(0, glyphCount), width, 0f, 0, keepBreakSpace: true, lines);
 
     private void Place(IGlyphSource font, RichTextSettings settings, Rect rect)
     {

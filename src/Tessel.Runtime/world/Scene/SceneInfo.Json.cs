@@ -9,13 +9,13 @@ namespace Tessel.Runtime.World;
 public sealed partial class SceneInfo
 {
     [ProcessWide("read-only serializer settings")]
-    private static readonly JsonSerializerOptions Json = new()
+    private static readonly JsonSerializerOptions Json = SceneJsonConverters.AddTo(new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = false,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(), new SceneJsonConverters.ColorConverter(), new SceneJsonConverters.Vector3Converter(), new SceneJsonConverters.Vector4Converter(), new SceneJsonConverters.QuaternionConverter(), new SceneJsonConverters.BoundsConverter() },
-    };
+        Converters = { new JsonStringEnumConverter() },
+    });
 
     /// <summary>
     /// The scene description a data asset holds (JSON, fields by name, colours and vectors as number arrays); a
