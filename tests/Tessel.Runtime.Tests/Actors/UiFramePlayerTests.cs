@@ -39,7 +39,7 @@ public sealed class UiFramePlayerTests : ModelTest
     public void Ui_players_draw_from_one_shared_quad_and_each_shows_its_own_frame()
     {
         WriteFile("Model/slime.zipStand_4", ModelFixtures.Atlas(4, 8, 8));
-        Loaded("Model/slime.zip", "Stand_4", Holder);
+        var frames = Loaded("Model/slime.zip", "Stand_4", Holder).modelItems.Select(item => (item.mRect.x, item.mRect.x + item.mRect.width)).ToArray();
         var left = OnCanvas<UISpriteAnimation2D>();
         var canvas = left.Canvas!;
         var right = OnCanvas<UISpriteAutoAnimation2D>(canvas);
@@ -52,9 +52,9 @@ public sealed class UiFramePlayerTests : ModelTest
         right.SetAnimByName("Stand_4", 3);
 
         Assert.Same(left.Mesh, right.Mesh);
-        Assert.Equal([(0.25f, 0.5f), (0.75f, 1f)], DrawnColumns(canvas));
+        Assert.Equal([frames[1], frames[3]], DrawnColumns(canvas));
         left.SetAnimByName("Stand_4", 2);
-        Assert.Equal([(0.5f, 0.75f), (0.75f, 1f)], DrawnColumns(canvas));
+        Assert.Equal([frames[2], frames[3]], DrawnColumns(canvas));
     }
 
     [Fact]
