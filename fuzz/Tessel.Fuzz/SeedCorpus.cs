@@ -34,6 +34,9 @@ public static class SeedCorpus
         {
             yield return ("frames", "two-frames", [255, .. FrameHeader.Frame(1001, 1, [1, 2, 3]), .. FrameHeader.Frame(1002, 2, [])]);
             yield return ("frames", "split-header", [3, .. FrameHeader.Frame(7, 300, new byte[40])]);
+            yield return ("notice-list", "demo", ReadFile(Path.Combine(built, "server", "notelist", "platformnote_67.txt")));
+            yield return ("notice-list", "escapes", Encoding.UTF8.GetBytes(SdkTextCipher.Scramble("""{"title":"\u6b22","text":"\ud83d\ude00 \U00e9"}""")));
+            yield return ("notice-list", "lone-surrogate", Encoding.UTF8.GetBytes("""{"text":"\ud800"}"""));
             yield return ("server-list", "dev", Encoding.UTF8.GetBytes("""{"servers":[{"ip":"127.0.0.1","port":7001,"name":"demo"}]}"""));
             yield return ("version-list", "demo", Read("v.vip1"));
             yield return ("version-list", "small", VersionList.WritePacked([Record("luabyte/Main.lua.bytes", 441), Record("Model/a.zipStand_01", 637)]));

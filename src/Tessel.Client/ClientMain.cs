@@ -62,12 +62,16 @@ public static class ClientMain
     private static async Task<int> BotsAsync(string[] args)
     {
         using var stop = new CancellationTokenSource();
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, context =>
+        // Ctrl+C and a plain kill (the soak's end) stop the bots, which then print their figures.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        return await Tessel.DevServer.Bots.BotsCommand.RunAsync(args, Console.Out, Console.Error, stop.Token).ConfigureAwait(false);
+
+        void Stop(PosixSignalContext context)
         {
             context.Cancel = true;
             stop.Cancel();
-        });
-        return await Tessel.DevServer.Bots.BotsCommand.RunAsync(args, Console.Out, Console.Error, stop.Token).ConfigureAwait(false);
+        }
     }
 
     private static async Task<int> ServeAsync(string[] args)

@@ -87,7 +87,7 @@ public static class PlayCommand
             StartupHooks.AskAgreement = !options.Headless;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
-            DebugOverlay.Create(options.Overlay);
+            using var meter = ClientMeter.Start(DebugOverlay.Create(options.Overlay));
             RuntimeOverlayLines.Register();
             if (options.Dev)
             {

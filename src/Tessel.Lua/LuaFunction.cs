@@ -12,31 +12,7 @@ public sealed class LuaFunction : LuaRef
     /// Pushes the traceback handler and the function. Push the arguments, then call <see cref="EndCall"/> and
     /// restore the stack to <paramref name="top"/>. False when the reference is no longer valid.
     /// </summary>
-    public bool BeginCall(out int top, out int handler)
-    {
-        top = 0;
-        handler = 0;
-        if (!IsValid)
-        {
-            return false;
-        }
-        var state = State;
-        if (!state.IsOwnerThread)
-        {
-            state.ReportError("a script call from thread " + Environment.CurrentManagedThreadId + " was dropped: only the Lua thread may call scripts");
-            return false;
-        }
-        if (state.HasPendingReleases)
-        {
-            state.ReleasePending();
-        }
-        var l = state.Handle;
-        LuaApi.CheckStack(l, 12);
-        top = LuaApi.GetTop(l);
-        handler = state.PushTraceback();
-        Push();
-        return true;
-    }
+    public bool BeginCall(out int top, out int handler) => BeginProtectedCall(12, out top, out handler);
 
     /// <summary>Calls; on a script error reports it to the error sink and returns false. Results stay on the stack.</summary>
     public bool EndCall(int handler, int argCount, int resultCount)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using KeraLua;
 
@@ -314,47 +315,17 @@ public static unsafe class LuaMarshal
         return true;
     }
 
-    public static bool TryGetInt32(nint l, int index, out int value)
-    {
-        var ok = Narrow(TryGetInt64(l, index, out var wide), wide, int.MinValue, int.MaxValue, out var narrow);
-        value = (int)narrow;
-        return ok;
-    }
+    public static bool TryGetInt32(nint l, int index, out int value) => TryGetNarrow(l, index, out value);
 
-    public static bool TryGetUInt32(nint l, int index, out uint value)
-    {
-        var ok = Narrow(TryGetInt64(l, index, out var wide), wide, uint.MinValue, uint.MaxValue, out var narrow);
-        value = (uint)narrow;
-        return ok;
-    }
+    public static bool TryGetUInt32(nint l, int index, out uint value) => TryGetNarrow(l, index, out value);
 
-    public static bool TryGetInt16(nint l, int index, out short value)
-    {
-        var ok = Narrow(TryGetInt64(l, index, out var wide), wide, short.MinValue, short.MaxValue, out var narrow);
-        value = (short)narrow;
-        return ok;
-    }
+    public static bool TryGetInt16(nint l, int index, out short value) => TryGetNarrow(l, index, out value);
 
-    public static bool TryGetUInt16(nint l, int index, out ushort value)
-    {
-        var ok = Narrow(TryGetInt64(l, index, out var wide), wide, ushort.MinValue, ushort.MaxValue, out var narrow);
-        value = (ushort)narrow;
-        return ok;
-    }
+    public static bool TryGetUInt16(nint l, int index, out ushort value) => TryGetNarrow(l, index, out value);
 
-    public static bool TryGetByte(nint l, int index, out byte value)
-    {
-        var ok = Narrow(TryGetInt64(l, index, out var wide), wide, byte.MinValue, byte.MaxValue, out var narrow);
-        value = (byte)narrow;
-        return ok;
-    }
+    public static bool TryGetByte(nint l, int index, out byte value) => TryGetNarrow(l, index, out value);
 
-    public static bool TryGetSByte(nint l, int index, out sbyte value)
-    {
-        var ok = Narrow(TryGetInt64(l, index, out var wide), wide, sbyte.MinValue, sbyte.MaxValue, out var narrow);
-        value = (sbyte)narrow;
-        return ok;
-    }
+    public static bool TryGetSByte(nint l, int index, out sbyte value) => TryGetNarrow(l, index, out value);
 
     /// <summary>Lua integers are signed 64-bit; a negative one read as unsigned keeps its bits, as in Lua itself.</summary>
     public static bool TryGetUInt64(nint l, int index, out ulong value)
@@ -686,10 +657,13 @@ public static unsafe class LuaMarshal
         return LuaStrings.TypeName(type);
     }
 
-    private static bool Narrow(bool ok, long wide, long min, long max, out long value)
+    /// <summary>A whole number that fits <typeparamref name="T"/>; one outside its range reads as no value.</summary>
+    private static bool TryGetNarrow<T>(nint l, int index, out T value)
+        where T : IBinaryInteger<T>, IMinMaxValue<T>
     {
-        value = ok && wide >= min && wide <= max ? wide : 0;
-        return ok && wide >= min && wide <= max;
+        var ok = TryGetInt64(l, index, out var wide) && wide >= long.CreateTruncating(T.MinValue) && wide <= long.CreateTruncating(T.MaxValue);
+        value = ok ? T.CreateTruncating(wide) : T.Zero;
+        return ok;
     }
 
     internal static int NewReference(nint l, int index)

@@ -45,6 +45,37 @@ public abstract class LuaRef : IDisposable
         }
     }
 
+    /// <summary>
+    /// Starts a protected call of this value on the owner thread: room for <paramref name="stackRoom"/> values,
+    /// the top to restore afterwards, the traceback handler, then this value pushed. False when the reference is
+    /// no longer valid or the caller is another thread (reported, since scripts run on one thread only).
+    /// </summary>
+    private protected bool BeginProtectedCall(int stackRoom, out int top, out int handler)
+    {
+        top = 0;
+        handler = 0;
+        if (!IsValid)
+        {
+            return false;
+        }
+        var state = State;
+        if (!state.IsOwnerThread)
+        {
+            state.ReportError("a script call from thread " + Environment.CurrentManagedThreadId + " was dropped: only the Lua thread may call scripts");
+            return false;
+        }
+        if (state.HasPendingReleases)
+        {
+            state.ReleasePending();
+        }
+        var l = state.Handle;
+        LuaApi.CheckStack(l, stackRoom);
+        top = LuaApi.GetTop(l);
+        handler = state.PushTraceback();
+        Push();
+        return true;
+    }
+
     public void Dispose()
     {
         var reference = Reference;

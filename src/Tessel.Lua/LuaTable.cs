@@ -204,27 +204,12 @@ public sealed class LuaTable : LuaRef
     /// </summary>
     private bool BeginSelfCall(string name, out int top, out int handler)
     {
-        top = 0;
-        handler = 0;
-        if (!IsValid)
+        if (!BeginProtectedCall(16, out top, out handler))
         {
             return false;
         }
         var state = State;
-        if (!state.IsOwnerThread)
-        {
-            state.ReportError("a script call from thread " + Environment.CurrentManagedThreadId + " was dropped: only the Lua thread may call scripts");
-            return false;
-        }
-        if (state.HasPendingReleases)
-        {
-            state.ReleasePending();
-        }
         var l = state.Handle;
-        LuaApi.CheckStack(l, 16);
-        top = LuaApi.GetTop(l);
-        handler = state.PushTraceback();
-        Push();
         LuaStrings.Push(l, name);
         switch (FindFunction(l, handler + 1, handler + 2))
         {

@@ -125,6 +125,8 @@ public sealed class PublisherServiceTests : PhoneFixture
 
         Sdk.OnQueryNotes(SdkTextCipher.Scramble(notice), 404);
         Sdk.OnQueryNotes("not json", 200);
+        // An escape of half a surrogate pair unscrambles to text that no JSON reader or script can take.
+        Sdk.OnQueryNotes(SdkTextCipher.Scramble("""{"text":"\ud800"}"""), 200);
         Sdk.OnQueryNotes(SdkTextCipher.Scramble(notice), 200);
 
         Assert.Equal("""OnNoticeRetEvent({"title":"hi","text":"é"})""", Calls());

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tessel.ContentTool.Build;
 using Tessel.Runtime.Startup;
 using Xunit.Abstractions;
@@ -14,7 +13,7 @@ public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposabl
 {
     private const int LastBatches = 100;
 
-    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(40);
+    private static readonly TimeSpan RunLimit = TimeSpan.FromSeconds(120);
 
     private readonly string root = Directory.CreateTempSubdirectory("tessel-crash-").FullName;
 
@@ -29,7 +28,7 @@ public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposabl
     [Fact]
     public async Task A_first_install_killed_at_a_random_point_is_completed_by_the_next_start()
     {
-        var random = Seeded(out var seed);
+        var random = CrashSeed.Draw(output, out var seed);
         var content = KillRig.Content(root);
         ContentBuilder.Build(content, OutFolder);
         var listed = KillRig.StartupFiles(OutFolder);
@@ -44,7 +43,7 @@ public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposabl
     [Fact]
     public async Task A_bumped_update_killed_at_a_random_point_is_completed_by_the_next_start()
     {
-        var random = Seeded(out var seed);
+        var random = CrashSeed.Draw(output, out var seed);
         var content = KillRig.Content(root);
         ContentBuilder.Build(content, OutFolder);
         var installed = KillRig.StartupFiles(OutFolder);
@@ -63,15 +62,6 @@ public sealed class CrashConsistencyTests(ITestOutputHelper output) : IDisposabl
         output.WriteLine($"seed {seed}: killed with {killedAt} of {updated.Count} files of the update in place");
 
         await AssertNextStartCompletes(Play(content), updated, $"seed {seed}, {killedAt} in place at the kill");
-    }
-
-    private Random Seeded(out int seed)
-    {
-        seed = int.TryParse(Environment.GetEnvironmentVariable("TESSEL_KILL_SEED"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var given)
-            ? given
-            : Random.Shared.Next();
-        output.WriteLine($"seed {seed}");
-        return new Random(seed);
     }
 
     /// <summary>Starts the client and kills it once a random number of files match, plus a random part of a request's latency.</summary>

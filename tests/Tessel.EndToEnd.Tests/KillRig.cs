@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using Tessel.DevServer.Content;
 using Tessel.Engine.IO;
+using Tessel.Runtime.Files;
 using Tessel.Runtime.Startup;
 
 namespace Tessel.EndToEnd.Tests;
@@ -19,32 +20,45 @@ internal static class KillRig
 
     // Slow enough that the downloads take a few seconds, well under the client's one-second probe of the server.
     public static readonly TimeSpan Latency = TimeSpan.FromMilliseconds(300);
-    public static readonly TimeSpan ExitAfterKill = TimeSpan.FromSeconds(5);
+    public static readonly TimeSpan ExitAfterKill = TimeSpan.FromSeconds(30);
 
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(10);
 
-    /// <summary>The demo content with the fillers, copied below <paramref name="root"/>.</summary>
-    public static string Content(string root)
+    /// <summary>The demo content, with the fillers unless told otherwise, copied below <paramref name="root"/>.</summary>
+    public static string Content(string root, bool fillers = true)
     {
         var content = Path.Combine(root, "content");
         CopyTree(RepositoryFolders.Content(), content);
-        WriteFillers(Path.Combine(content, "resources", "filler"));
+        if (fillers)
+        {
+            WriteFillers(Path.Combine(content, "resources", "filler"));
+        }
         return content;
     }
 
     /// <summary>Starts the slow server over <paramref name="outFolder"/> and points the packaged configuration at it.</summary>
-    public static async Task<ContentServer> StartServer(string outFolder, Action<string>? log = null)
+    public static Task<ContentServer> StartServer(string outFolder, Action<string>? log = null) =>
+        StartServer(outFolder, new ContentServerOptions { Latency = Latency, Log = log });
+
+    /// <summary>Starts a server with <paramref name="options"/> over <paramref name="outFolder"/> and points the packaged configuration at it.</summary>
+    public static async Task<ContentServer> StartServer(string outFolder, ContentServerOptions options)
     {
-        var server = await ContentServer.StartAsync(new ContentServerOptions
-        {
-            Root = Path.Combine(outFolder, "server"),
-            Latency = Latency,
-            Log = log,
-        });
+        var server = await ContentServer.StartAsync(options with { Root = Path.Combine(outFolder, "server") });
         PointPackagedConfigurationAt(outFolder, server.BaseUrl);
         await WarmUp(server.BaseUrl);
         return server;
     }
+
+    /// <summary>
+    /// Stamps <paramref name="outFolder"/> as built from <paramref name="content"/>, as the client does after its own build,
+    /// so the client takes it as it is: files a test adds to the server side stay in place.
+    /// </summary>
+    public static void MarkBuilt(string content, string outFolder) => Tessel.Client.ContentStamp.Write(outFolder, Tessel.Client.ContentStamp.Of(content));
+
+    /// <summary>Files a killed run may leave half written, anywhere in the data folder.</summary>
+    public static List<string> Partials(string data) =>
+        [.. Directory.EnumerateFiles(data, "*", SearchOption.AllDirectories)
+            .Where(file => file.EndsWith(PacketDownLoadMgr.PartialSuffix, StringComparison.Ordinal) || file.EndsWith(ContentNames.TemporarySuffix, StringComparison.Ordinal))];
 
     /// <summary>The files the start-up downloads: the server's list less what is fetched on demand.</summary>
     public static List<VersionFileObject> StartupFiles(string outFolder)

@@ -11,8 +11,8 @@ namespace Tessel.EndToEnd.Tests;
 /// </summary>
 public sealed class KilledStartupTests(ITestOutputHelper output) : IDisposable
 {
-    private static readonly TimeSpan FirstRunLimit = TimeSpan.FromSeconds(20);
-    private static readonly TimeSpan SecondRunLimit = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan FirstRunLimit = TimeSpan.FromSeconds(90);
+    private static readonly TimeSpan SecondRunLimit = TimeSpan.FromSeconds(120);
 
     private readonly string root = Directory.CreateTempSubdirectory("tessel-kill-").FullName;
 

@@ -152,6 +152,8 @@ public sealed class TesselScriptTests : IDisposable
         info.Environment["TESSEL_TEST_FAIL"] = Path.Combine(root, "fail");
         // A display of its own keeps the test command from starting a virtual screen for the stand-in.
         info.Environment["DISPLAY"] = ":tessel-test";
+        // The stand-in builds no fuzz program, so the test command's live fuzzing is left out.
+        info.Environment["TESSEL_FUZZ_SECONDS"] = "0";
         using var process = Process.Start(info)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();

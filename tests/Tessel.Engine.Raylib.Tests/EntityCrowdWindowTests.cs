@@ -16,14 +16,11 @@ namespace Tessel.Engine.Raylib.Tests;
 /// the nearer (lower on screen) entity covers the one behind it.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelper output) : IDisposable
+public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelper output)
 {
-    private const int Width = 1280;
-    private const int Height = 720;
     private const int Columns = 26;
     private const int Rows = 22;
     private const int Count = 200;
-    private const float StepSeconds = 1f / 60f;
 
     private static readonly (string Kind, string Model, string Name, string? Weapon)[] Cast =
     [
@@ -32,10 +29,6 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
         ("Monster", "Model/monster_goblin", "Goblin", null),
         ("Pet", "Model/pet_wolf", "Wolf", null),
     ];
-
-    private readonly string root = Directory.CreateTempSubdirectory("tessel-crowd-window-").FullName;
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
 
     private sealed record Walker(MoveControllerClass Mover, Animation2dControl Group, SpriteAnimController Body, SpriteAnimController? Weapon, MeshRenderer Bar)
     {
@@ -47,24 +40,11 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
     {
         var result = await window.RunOnWindowThread(host =>
         {
-            EngineRuntime.Start();
-            AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
+            using var scene = new TopDownScene("tessel-crowd-window-", orthographicSize: TopDownScene.Height / 100f);
             WriteContent();
-            var library = new ShaderLibrary();
-            library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-            SceneRenderer.Shaders = library;
-            var target = new RenderTexture(Width, Height);
             var numbers = new List<HudObject>();
             try
             {
-                var camera = new SceneObject("camera").AddComponent<Camera>();
-                camera.Orthographic = true;
-                camera.OrthographicSize = Height / 100f;
-                camera.Transform.Position = new Vector3(0f, 10f, 0f);
-                camera.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
-                camera.TargetTexture = target;
-                camera.BackgroundColor = new Color32(74, 106, 64, 255);
-
                 PoolMgr.Init();
                 AssetBundleMgr.Instance.DepsAB();
                 GameEntityRoot.LoadGmaeEntityRoot();
@@ -79,12 +59,7 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
                 }
 
                 bool Loaded() => walkers.TrueForAll(w => w.Body.modelData is { finish: true } && w.Weapon?.modelData is null or { finish: true });
-                for (int i = 0; i < 3000 && !Loaded(); i++)
-                {
-                    host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-                    Step(walkers, random, Columns, Rows);
-                    Thread.Sleep(1);
-                }
+                TopDownScene.RunFramesUntil(host, Loaded, () => Step(walkers, random, Columns, Rows));
 
                 int drawCalls = 0;
                 for (int frame = 0; frame < 240; frame++)
@@ -93,12 +68,11 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
                     {
                         numbers.Add(Damage(walkers[random.Next(walkers.Count)], random));
                     }
-                    host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+                    host.RunFrame(() => FrameLoop.RunFrame(TopDownScene.StepSeconds));
                     Step(walkers, random, Columns, Rows);
                     drawCalls = RenderDevice.Backend.Statistics.DrawCalls;
                 }
-                var rgba = new byte[Width * Height * 4];
-                RenderDevice.Backend.ReadPixels(target.Handle, 0, 0, Width, Height, rgba);
+                var rgba = scene.ReadPixels();
                 var onWalkable = walkers.TrueForAll(w => w.Mover.CurGrid is { IsWalkable: true });
                 var walked = walkers.Count(w => w.Direction >= 0);
                 return (rgba, drawCalls, onWalkable, walked, loaded: Loaded(), shown: numbers.Count(n => n.hudbr is not null));
@@ -111,28 +85,19 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
                     Objects.DestroyImmediate(number.SceneObject);
                 }
                 HudObject.ClearPool();
-                foreach (string name in new[] { "camera", ModelSystem.ObjectName, RuntimeRoots.ManagerRootName, RuntimeRoots.PoolRootName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
-                {
-                    while (SceneObject.Find(name) is { } made)
-                    {
-                        Objects.DestroyImmediate(made);
-                    }
-                }
-                FrameLoop.RunFrame(StepSeconds);
-                AppPaths.Reset();
-                library.ReleasePrograms(RenderDevice.Backend);
-                target.Release();
+                TopDownScene.DestroyAll(TopDownScene.CameraName, ModelSystem.ObjectName, RuntimeRoots.ManagerRootName, RuntimeRoots.PoolRootName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName);
+                FrameLoop.RunFrame(TopDownScene.StepSeconds);
             }
         });
 
-        output.WriteLine($"frame saved to {FrameImages.Save("entity-crowd", result.rgba, Width, Height)}; {result.drawCalls} draw calls; {result.walked} entities walked; {result.shown} damage numbers shown");
+        output.WriteLine($"frame saved to {FrameImages.Save("entity-crowd", result.rgba, TopDownScene.Width, TopDownScene.Height)}; {result.drawCalls} draw calls; {result.walked} entities walked; {result.shown} damage numbers shown");
         Assert.True(result.loaded, "not every model loaded");
         Assert.True(result.onWalkable, "an entity stands off the walkable cells");
         Assert.True(result.walked > Count * 3 / 4, $"only {result.walked} entities started walking");
         Assert.True(result.shown > 10, "the damage numbers' template never arrived");
-        Assert.True(Pixels(result.rgba, 0xd6, 0x30, 0x28) + Pixels(result.rgba, 0xe6, 0x53, 0x4c) > 1000, "too few pixels of the players' health bars");
-        Assert.True(Pixels(result.rgba, 0x48, 0xc4, 0x54) + Pixels(result.rgba, 0x63, 0xcd, 0x6e) > 2000, "too few pixels of the monsters' health bars");
-        Assert.True(Pixels(result.rgba, 0xff, 0xff, 0xff) > 3000, "too few pixels of white names");
+        Assert.True(TopDownScene.CountPixels(result.rgba, new Color32(0xd6, 0x30, 0x28, 255), 10) + TopDownScene.CountPixels(result.rgba, new Color32(0xe6, 0x53, 0x4c, 255), 10) > 1000, "too few pixels of the players' health bars");
+        Assert.True(TopDownScene.CountPixels(result.rgba, new Color32(0x48, 0xc4, 0x54, 255), 10) + TopDownScene.CountPixels(result.rgba, new Color32(0x63, 0xcd, 0x6e, 255), 10) > 2000, "too few pixels of the monsters' health bars");
+        Assert.True(TopDownScene.CountPixels(result.rgba, new Color32(0xff, 0xff, 0xff, 255), 10) > 3000, "too few pixels of white names");
     }
 
     private static Walker Make((string Kind, string Model, string Name, string? Weapon) cast, int serial, Map map, Random random)
@@ -214,19 +179,5 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
-    }
-
-    private static int Pixels(byte[] rgba, byte r, byte g, byte b)
-    {
-        int count = 0;
-        for (int i = 0; i < rgba.Length; i += 4)
-        {
-            if (Math.Abs(rgba[i] - r) < 10 && Math.Abs(rgba[i + 1] - g) < 10 && Math.Abs(rgba[i + 2] - b) < 10)
-            {
-                count++;
-            }
-        }
-
-        return count;
     }
 }

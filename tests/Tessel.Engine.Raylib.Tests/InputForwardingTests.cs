@@ -7,11 +7,10 @@ namespace Tessel.Engine.Raylib.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class InputForwardingTests(WindowFixture window)
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
 
-    // Window tests of other assemblies share the virtual screen, and a window they open takes the focus, so the
-    // keystrokes may land elsewhere: each try focuses the window again and starts a fresh record.
-    private const int Tries = 3;
+    // Well within what the window fixture gives one piece of work, which the pumping below is.
+    private static readonly TimeSpan Overall = TimeSpan.FromSeconds(30);
 
     private static readonly string Focused = $"search --sync --name \"^{WindowFixture.WindowTitle}$\" windowfocus --sync ";
 
@@ -33,17 +32,28 @@ public sealed class InputForwardingTests(WindowFixture window)
             return true;
         });
 
+        // Window tests of other assemblies share the virtual screen, and a window they open takes the focus, so a
+        // keystroke may land elsewhere. Each key is sent in the same command that focuses the window and is seen
+        // arrive before the next goes; a key that went astray starts a fresh record.
+        var steps = new (string Command, Func<bool> Seen)[]
+        {
+            ("type a", () => record.Text == "a"),
+            ("type b", () => record.Text == "ab"),
+            ("key Return", () => record.Matches),
+        };
+        var overall = Stopwatch.StartNew();
         try
         {
-            for (int attempt = 1; attempt <= Tries && !record.Matches; attempt++)
+            while (!record.Matches && overall.Elapsed < Overall)
             {
                 record.Clear();
-                await XdoTool(Focused + "type --delay 60 ab");
-                await XdoTool(Focused + "key --delay 60 Return");
-                var clock = Stopwatch.StartNew();
-                while (!record.Matches && clock.Elapsed < Patience)
+                foreach (var (command, seen) in steps)
                 {
-                    await Task.Delay(20);
+                    await XdoTool(Focused + command);
+                    if (!await Within(Patience, seen))
+                    {
+                        break;
+                    }
                 }
             }
         }
@@ -56,11 +66,22 @@ public sealed class InputForwardingTests(WindowFixture window)
         Assert.True(record.Matches, $"typed \"{record.Text}\", Return seen: {record.SawReturn}");
     }
 
+    private static async Task<bool> Within(TimeSpan patience, Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition() && clock.Elapsed < patience)
+        {
+            await Task.Delay(20);
+        }
+
+        return condition();
+    }
+
     private static async Task XdoTool(string arguments)
     {
         using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardError = true })
             ?? throw new InvalidOperationException("xdotool did not start");
-        using var timeout = new CancellationTokenSource(Patience * 3);
+        using var timeout = new CancellationTokenSource(Patience * 2);
         await process.WaitForExitAsync(timeout.Token);
         Assert.True(process.ExitCode == 0, $"xdotool {arguments} failed: {await process.StandardError.ReadToEndAsync(timeout.Token)}");
     }

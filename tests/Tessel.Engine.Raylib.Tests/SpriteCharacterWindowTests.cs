@@ -1,4 +1,3 @@
-using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 using Xunit.Abstractions;
@@ -10,40 +9,19 @@ namespace Tessel.Engine.Raylib.Tests;
 /// of the eight directions, a slime and a looping blood effect, seen from above by an orthographic camera.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutputHelper output) : IDisposable
+public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutputHelper output)
 {
-    private const int Width = 1280;
-    private const int Height = 720;
-    private const float StepSeconds = 1f / 60f;
-
-    private readonly string root = Directory.CreateTempSubdirectory("tessel-sprites-window-").FullName;
-
-    public void Dispose() => Directory.Delete(root, recursive: true);
-
     [Fact]
     public async Task Warriors_run_in_eight_directions_with_their_swords_in_step_beside_a_slime_and_an_effect()
     {
         var result = await window.RunOnWindowThread(host =>
         {
-            EngineRuntime.Start();
-            AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
+            using var scene = new TopDownScene("tessel-sprites-window-", orthographicSize: 4.5f);
             PaintedModels.Write(name => name.StartsWith("Model/warrior_m.zipRun_", StringComparison.Ordinal)
                 || name.StartsWith("Model/weapon_sword.zipRun_", StringComparison.Ordinal)
                 || name is "Model/monster_slime.zipRun_4" or "Effect/public/blood_2.zipSkill_0");
-            var library = new ShaderLibrary();
-            library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-            SceneRenderer.Shaders = library;
-            var target = new RenderTexture(Width, Height);
             try
             {
-                var camera = new SceneObject("camera").AddComponent<Camera>();
-                camera.Orthographic = true;
-                camera.OrthographicSize = 4.5f;
-                camera.Transform.Position = new Vector3(0f, 10f, 0f);
-                camera.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
-                camera.TargetTexture = target;
-                camera.BackgroundColor = new Color32(74, 106, 64, 255);
-
                 var groups = new List<(Animation2dControl Group, SpriteAnimController Body, SpriteAnimController Weapon)>();
                 for (int d = 0; d < 8; d++)
                 {
@@ -72,11 +50,7 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
                 blood.SetMesh("Effect/public/blood_2", "", "");
                 blood.ChangeAnimation("Skill_0", 0f, true);
 
-                for (int i = 0; i < 3000 && !groups.TrueForAll(g => g.Body.modelData is { finish: true } && g.Weapon.modelData is { finish: true }); i++)
-                {
-                    host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-                    Thread.Sleep(1);
-                }
+                bool loaded = TopDownScene.RunFramesUntil(host, () => groups.TrueForAll(g => g.Body.modelData is { finish: true } && g.Weapon.modelData is { finish: true }));
 
                 // One second of frames at 60 fps: count how often the first warrior's frame changes.
                 int steps = 0;
@@ -84,7 +58,7 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
                 bool inStep = true;
                 for (int i = 0; i < 60; i++)
                 {
-                    host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+                    host.RunFrame(() => FrameLoop.RunFrame(TopDownScene.StepSeconds));
                     inStep &= groups.TrueForAll(g => g.Body.index == g.Weapon.index);
                     if (groups[0].Body.index != last)
                     {
@@ -92,54 +66,22 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
                         last = groups[0].Body.index;
                     }
                 }
-                var rgba = new byte[Width * Height * 4];
-                RenderDevice.Backend.ReadPixels(target.Handle, 0, 0, Width, Height, rgba);
                 int drawCalls = RenderDevice.Backend.Statistics.DrawCalls;
-                return (rgba, steps, inStep, drawCalls, effectEnded: blood.isPlayEnd);
+                return (rgba: scene.ReadPixels(), loaded, steps, inStep, drawCalls, effectEnded: blood.isPlayEnd);
             }
             finally
             {
-                // The window and its host are shared with the other window tests: only what this test made goes.
-                foreach (string name in new[] { "camera", "slime", "blood", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
-                {
-                    if (SceneObject.Find(name) is { } made)
-                    {
-                        Objects.DestroyImmediate(made);
-                    }
-                }
-                for (int d = 0; d < 8; d++)
-                {
-                    if (SceneObject.Find("warrior " + d) is { } hero)
-                    {
-                        Objects.DestroyImmediate(hero);
-                    }
-                }
-                AppPaths.Reset();
-                library.ReleasePrograms(RenderDevice.Backend);
-                target.Release();
+                TopDownScene.DestroyAll(["slime", "blood", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName, .. Enumerable.Range(0, 8).Select(d => "warrior " + d)]);
             }
         });
 
-        output.WriteLine($"frame saved to {FrameImages.Save("sprite-characters", result.rgba, Width, Height)}; {result.steps} frame steps in one second; {result.drawCalls} draw calls");
+        output.WriteLine($"frame saved to {FrameImages.Save("sprite-characters", result.rgba, TopDownScene.Width, TopDownScene.Height)}; {result.steps} frame steps in one second; {result.drawCalls} draw calls");
+        Assert.True(result.loaded, "not every model loaded");
         Assert.True(result.inStep, "body and weapon showed different frames");
         Assert.InRange(result.steps, 8, 10);
         Assert.True(result.effectEnded);
-        Assert.True(Count(result.rgba, 0x3f, 0x68, 0xb0) > 2000, "too few pixels of the warriors' tunics");
-        Assert.True(Count(result.rgba, 0xc8, 0xd2, 0xdc) > 200, "too few pixels of the swords' blades");
-        Assert.True(Count(result.rgba, 0x4f, 0xc3, 0x5a) > 200, "too few pixels of the slime");
-    }
-
-    private static int Count(byte[] rgba, byte r, byte g, byte b)
-    {
-        int count = 0;
-        for (int i = 0; i < rgba.Length; i += 4)
-        {
-            if (Math.Abs(rgba[i] - r) < 12 && Math.Abs(rgba[i + 1] - g) < 12 && Math.Abs(rgba[i + 2] - b) < 12)
-            {
-                count++;
-            }
-        }
-
-        return count;
+        Assert.True(TopDownScene.CountPixels(result.rgba, new Color32(0x3f, 0x68, 0xb0, 255), 12) > 2000, "too few pixels of the warriors' tunics");
+        Assert.True(TopDownScene.CountPixels(result.rgba, new Color32(0xc8, 0xd2, 0xdc, 255), 12) > 200, "too few pixels of the swords' blades");
+        Assert.True(TopDownScene.CountPixels(result.rgba, new Color32(0x4f, 0xc3, 0x5a, 255), 12) > 200, "too few pixels of the slime");
     }
 }

@@ -1,5 +1,4 @@
 using Tessel.Engine.Host;
-using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 using Tessel.Runtime.Actors;
 using Xunit.Abstractions;
@@ -13,8 +12,8 @@ namespace Tessel.Engine.Raylib.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class UiSpriteAnimationWindowTests(WindowFixture window, ITestOutputHelper output) : IDisposable
 {
-    private const int Width = WindowFixture.Width;
-    private const int Height = WindowFixture.Height;
+    private const int Width = UiWindowFrame.Width;
+    private const int Height = UiWindowFrame.Height;
     private const int Half = 100;
     private static readonly Color32 Clear = new(24, 28, 40, 255);
     private static readonly float[] Columns = [240f, 480f, 720f, 960f];
@@ -29,10 +28,9 @@ public sealed class UiSpriteAnimationWindowTests(WindowFixture window, ITestOutp
         var (rgba, shared, stats) = await window.RunOnWindowThread(host =>
         {
             EngineRuntime.Start();
-            UiRuntime.DrawsScreenCanvases = false;
             AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
             PaintedModels.Write(name => name == "Model/warrior_m.zipRun_4");
-            RenderTargetHandle target = host.Backend.CreateRenderTarget(Width, Height, depth: false);
+            using var frame = new UiWindowFrame(host);
             var canvas = new SceneObject("ui players").AddComponent<Canvas>();
             try
             {
@@ -59,22 +57,11 @@ public sealed class UiSpriteAnimationWindowTests(WindowFixture window, ITestOutp
                     host.RunFrame(() => FrameLoop.RunFrame(1f / 60f));
                 }
 
-                var list = new DrawList();
-                CanvasDrawing.FillScreenCanvases(list);
-                list.Sort();
-                RenderPass pass = RenderPass.PixelSpace(target, Width, Height);
-                pass.Clear = true;
-                pass.ClearColor = Clear;
-                host.Backend.BeginFrame();
-                host.Backend.Submit(list, pass);
-                host.Backend.EndFrame();
-                var pixels = new byte[Width * Height * 4];
-                host.Backend.ReadPixels(target, 0, 0, Width, Height, pixels);
+                var pixels = frame.Draw(Clear);
                 return (pixels, Array.TrueForAll(still, p => ReferenceEquals(p.Mesh, playing.Mesh)), host.Backend.Statistics);
             }
             finally
             {
-                host.Backend.DestroyRenderTarget(target);
                 foreach (string name in new[] { "ui players", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
                 {
                     if (SceneObject.Find(name) is { } made)
@@ -83,7 +70,6 @@ public sealed class UiSpriteAnimationWindowTests(WindowFixture window, ITestOutp
                     }
                 }
                 AppPaths.Reset();
-                UiRuntime.Reset();
             }
         });
 

@@ -14,7 +14,8 @@ public sealed class WindowFixture : IDisposable
     /// <summary>The title tests find the window by (it is mapped, so injected input can reach it).</summary>
     public const string WindowTitle = "tessel window tests";
 
-    private static readonly TimeSpan WorkTimeout = TimeSpan.FromSeconds(60);
+    // A failure limit only: the crowd and world tests load models and maps, several times slower on a loaded machine.
+    private static readonly TimeSpan WorkTimeout = TimeSpan.FromMinutes(3);
 
     private readonly BlockingCollection<Action<RaylibWindowHost>> work = [];
     private readonly Thread thread;

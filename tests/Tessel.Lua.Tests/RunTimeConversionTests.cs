@@ -45,6 +45,48 @@ public sealed class RunTimeConversionTests : IDisposable
         Assert.Equal(ScriptTypeKind.Unsupported, ScriptTypeRegistry.KindOf(typeof(int[,])));
     }
 
+    public static TheoryData<string, Type, bool, long> NarrowCases => new()
+    {
+        { "255", typeof(byte), true, 255 },
+        { "256", typeof(byte), false, 0 },
+        { "-128", typeof(sbyte), true, -128 },
+        { "-129", typeof(sbyte), false, 0 },
+        { "-32768", typeof(short), true, -32768 },
+        { "32768", typeof(short), false, 0 },
+        { "65535", typeof(ushort), true, 65535 },
+        { "-1", typeof(ushort), false, 0 },
+        { "4294967295", typeof(uint), true, 4294967295 },
+        { "4294967296", typeof(uint), false, 0 },
+        { "-2147483648", typeof(int), true, -2147483648 },
+        { "2147483648", typeof(int), false, 0 },
+        { "2.5", typeof(int), true, 2 },
+        { "'7'", typeof(int), false, 0 },
+    };
+
+    /// <summary>What generated bindings read a narrow integer argument with.</summary>
+    [Theory]
+    [MemberData(nameof(NarrowCases))]
+    public void A_narrow_integer_reads_within_its_range_and_refuses_past_it(string source, Type type, bool fits, long expected)
+    {
+        lua.DoString("v = " + source);
+        var l = lua.Handle;
+        var top = LuaApi.GetTop(l);
+        LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);
+        LuaStrings.Push(l, "v");
+        LuaApi.RawGet(l, -2);
+        var (ok, value) = type.Name switch
+        {
+            nameof(Byte) => (LuaMarshal.TryGetByte(l, -1, out var b), (long)b),
+            nameof(SByte) => (LuaMarshal.TryGetSByte(l, -1, out var sb), (long)sb),
+            nameof(Int16) => (LuaMarshal.TryGetInt16(l, -1, out var s), (long)s),
+            nameof(UInt16) => (LuaMarshal.TryGetUInt16(l, -1, out var us), (long)us),
+            nameof(UInt32) => (LuaMarshal.TryGetUInt32(l, -1, out var u), (long)u),
+            _ => (LuaMarshal.TryGetInt32(l, -1, out var i), (long)i),
+        };
+        LuaApi.SetTop(l, top);
+        Assert.Equal((fits, expected), (ok, value));
+    }
+
     private (bool Ok, object? Value) Read(string source, Type type)
     {
         lua.DoString("v = " + source);

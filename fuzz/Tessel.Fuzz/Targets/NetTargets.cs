@@ -1,10 +1,13 @@
 using System.Net;
+using System.Text;
+using System.Text.Json;
 using Tessel.Client;
 using Tessel.Runtime.Net;
+using Tessel.Runtime.Startup;
 
 namespace Tessel.Fuzz.Targets;
 
-/// <summary>What comes over the network before the scripts see it: the game connection's frames and the server list.</summary>
+/// <summary>What comes over the network before the scripts see it: the game connection's frames, the server and notice lists.</summary>
 public static class NetTargets
 {
     /// <summary>A small cap, so inputs of a few kilobytes reach both the cap and frames near it.</summary>
@@ -16,6 +19,7 @@ public static class NetTargets
     {
         yield return new("frames", "the game connection's byte stream, cut into frames (first byte sets the receive size)", n => (64L * n) + (4 * MaxFrame) + Slack, FramesInput);
         yield return new("server-list", "the server list the client picks its game server from", n => (64L * n) + Slack, ServerListInput);
+        yield return new("notice-list", "the notice list \"platformnote_\" + channel, scrambled, as the scripts get it", n => (64L * n) + Slack, NoticeListInput);
     }
 
     private static void FramesInput(byte[] input)
@@ -47,6 +51,20 @@ public static class NetTargets
         if (address.Port is <= 0 or > IPEndPoint.MaxPort)
         {
             throw new FuzzFinding($"server-list: the list gave the port {address.Port}");
+        }
+    }
+
+    // The body arrives as text; what reaches the scripts is empty or one JSON document within the bound.
+    private static void NoticeListInput(byte[] input)
+    {
+        var text = SdkLists.Notice(Encoding.UTF8.GetString(input), "http://fuzz/notelist/platformnote_67.txt");
+        if (text.Length > SdkLists.MaxChars)
+        {
+            throw new FuzzFinding($"notice-list: the scripts got {text.Length} characters");
+        }
+        if (text.Length > 0)
+        {
+            using var document = JsonDocument.Parse(text);
         }
     }
 

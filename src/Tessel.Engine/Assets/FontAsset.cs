@@ -6,7 +6,8 @@ namespace Tessel.Engine.Assets;
 /// A TrueType/OpenType font, or the first face of a collection, from the file's bytes; or a descriptor
 /// {"system": true, "size": n} that takes the machine's CJK-capable font, so content need not ship one. Content
 /// never names a file path: the system font is found the way the client finds it. Text code makes its glyph
-/// sources from the face; they share it, and destroying the asset releases it.
+/// sources from the face; they share it, and destroying the asset releases it. Descriptors all borrow one face of the
+/// system font, released with the last of them.
 /// </summary>
 public sealed class FontAsset : ContentAsset<FontFace>
 {
@@ -14,11 +15,20 @@ public sealed class FontAsset : ContentAsset<FontFace>
 
     public const int DefaultSamplingSize = 48;
 
+    /// <summary>The face is the shared system font's, handed back instead of released.</summary>
+    private readonly bool borrowed;
+
     public FontAsset(string name, FontFace face, int samplingSize = DefaultSamplingSize)
+        : this(name, face, samplingSize, borrowed: false)
+    {
+    }
+
+    private FontAsset(string name, FontFace face, int samplingSize, bool borrowed)
         : base(name, face)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(samplingSize);
         SamplingSize = samplingSize;
+        this.borrowed = borrowed;
     }
 
     /// <summary>The raster size distance-field glyphs are made at.</summary>
@@ -48,9 +58,18 @@ public sealed class FontAsset : ContentAsset<FontFace>
         {
             throw new InvalidDataException($"{what}: \"size\" must be a whole number from 8 to 256");
         }
-        var location = FontLocator.Locate();
-        return new FontAsset(name, FontFace.Load(location.Path, location.FaceIndex), (int)size);
+        return new FontAsset(name, SharedFontFaces.Borrow(FontLocator.Locate()), (int)size, borrowed: true);
     }
 
-    protected internal override void ReleaseAsset() => Value.Dispose();
+    protected internal override void ReleaseAsset()
+    {
+        if (borrowed)
+        {
+            SharedFontFaces.Return(Value);
+        }
+        else
+        {
+            Value.Dispose();
+        }
+    }
 }

@@ -9,11 +9,9 @@ namespace Tessel.Engine.Fonts;
 /// </summary>
 public sealed class TextLayout
 {
-    private const int TagValueCacheLimit = 256;
-
     private readonly List<LayoutLine> lines = [];
     private readonly List<Color32> colourStack = [];
-    private readonly Dictionary<string, Color32> tagColours = [];
+    private readonly TagColourCache tagColours = new();
     private LayoutGlyph[] glyphs = new LayoutGlyph[64];
     private int glyphCount;
 
@@ -174,36 +172,13 @@ public sealed class TextLayout
         }
 
         var value = tag["color=".Length..].Trim('"');
-        if (!TryParseTagColour(value, out var parsed))
+        if (!tagColours.TryGet(value, out var parsed))
         {
             return false;
         }
 
         colourStack.Add(colour);
         colour = parsed;
-        return true;
-    }
-
-    private bool TryParseTagColour(ReadOnlySpan<char> value, out Color32 colour)
-    {
-        var cache = tagColours.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (cache.TryGetValue(value, out colour))
-        {
-            return true;
-        }
-
-        var key = value.ToString();
-        if (!HtmlColor.TryParse32(key, out colour))
-        {
-            return false;
-        }
-
-        if (tagColours.Count >= TagValueCacheLimit)
-        {
-            tagColours.Clear();
-        }
-
-        tagColours[key] = colour;
         return true;
     }
 

@@ -29,6 +29,22 @@ public sealed class BotTests
         }
     }
 
+    /// <summary>A soak stops its bots at its end; they must still print what they did, per second of their real run.</summary>
+    [Fact]
+    public async Task Bots_stopped_early_report_their_figures_over_the_time_they_ran()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(3));
+
+        Assert.Equal(0, await BotsCommand.RunAsync(["2", "--seconds", "3600"], output, error, stop.Token));
+
+        var report = output.ToString();
+        Assert.Matches(@"bots: \d of 2 entered the game, [1-9]\d? s", report);
+        Assert.Contains("move round trip", report, StringComparison.Ordinal);
+        Assert.Contains("errors: ", report, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new string[0], "the number of bots is missing")]
     [InlineData(new[] { "x" }, "N takes a whole number")]

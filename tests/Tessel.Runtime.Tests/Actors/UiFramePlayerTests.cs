@@ -35,15 +35,23 @@ public sealed class UiFramePlayerTests : ModelTest
         return [.. items.OrderBy(item => item.X).Select(item => (item.Min, item.Max))];
     }
 
-    [Fact]
-    public void Ui_players_draw_from_one_shared_quad_and_each_shows_its_own_frame()
+    /// <summary>A loaded four-frame slime atlas and two players on one canvas, the self-playing one 40 units to the right.</summary>
+    private (TLeft Left, UISpriteAutoAnimation2D Right, Canvas Canvas) SideBySide<TLeft>()
+        where TLeft : UISpriteAnimation2D
     {
         WriteFile("Model/slime.zipStand_4", ModelFixtures.Atlas(4, 8, 8));
-        var frames = Loaded("Model/slime.zip", "Stand_4", Holder).modelItems.Select(item => (item.mRect.x, item.mRect.x + item.mRect.width)).ToArray();
-        var left = OnCanvas<UISpriteAnimation2D>();
+        Loaded("Model/slime.zip", "Stand_4", Holder);
+        var left = OnCanvas<TLeft>();
         var canvas = left.Canvas!;
         var right = OnCanvas<UISpriteAutoAnimation2D>(canvas);
         right.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
+        return (left, right, canvas);
+    }
+
+    [Fact]
+    public void Ui_players_draw_from_one_shared_quad_and_each_shows_its_own_frame()
+    {
+        var (left, right, canvas) = SideBySide<UISpriteAnimation2D>();
         left.SetMeshModelData("Model/slime", null, false);
         right.SetMeshModelData("Model/slime", false, "Stand_4", true, true, 100f, 0f);
         right.RectTransform.SizeDelta = new Vector2(8f, 8f);
@@ -51,6 +59,7 @@ public sealed class UiFramePlayerTests : ModelTest
         left.SetAnimByName("Stand_4", 1);
         right.SetAnimByName("Stand_4", 3);
 
+        var frames = left.modelData!.modelItems.Select(item => (item.mRect.x, item.mRect.x + item.mRect.width)).ToArray();
         Assert.Same(left.Mesh, right.Mesh);
         Assert.Equal([frames[1], frames[3]], DrawnColumns(canvas));
         left.SetAnimByName("Stand_4", 2);
@@ -60,12 +69,7 @@ public sealed class UiFramePlayerTests : ModelTest
     [Fact]
     public void Looping_ui_players_on_different_frames_step_and_draw_without_allocating()
     {
-        WriteFile("Model/slime.zipStand_4", ModelFixtures.Atlas(4, 8, 8));
-        Loaded("Model/slime.zip", "Stand_4", Holder);
-        var first = OnCanvas<UISpriteAutoAnimation2D>();
-        var canvas = first.Canvas!;
-        var second = OnCanvas<UISpriteAutoAnimation2D>(canvas);
-        second.RectTransform.AnchoredPosition = new Vector2(40f, 0f);
+        var (first, second, canvas) = SideBySide<UISpriteAutoAnimation2D>();
         first.SetMeshModelData("Model/slime", false, "Stand_4", true, false, 100f, 0f);
         second.SetMeshModelData("Model/slime", false, "Stand_4", true, false, 200f, 0f);
         UiRuntime.DrawsScreenCanvases = false;

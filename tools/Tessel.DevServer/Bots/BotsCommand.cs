@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using Tessel.DevServer.Game;
@@ -6,7 +7,7 @@ namespace Tessel.DevServer.Bots;
 
 /// <summary>
 /// "./tessel bots N --seconds S [--host H --port P]": runs N bots against a game server and prints moves per
-/// second, move round trips, errors and traffic. Without a host the bots play against a server of their own,
+/// second, move round trips, errors and traffic, also when stopped early. Without a host the bots play against a server of their own,
 /// with a database in a temporary folder, and the world's tick times are printed too.
 /// </summary>
 public static class BotsCommand
@@ -68,8 +69,10 @@ public static class BotsCommand
         }
         try
         {
+            var clock = Stopwatch.StartNew();
             var stats = await RunBotsAsync(count, seconds, endPoint, stop).ConfigureAwait(false);
-            Report(output, count, seconds, stats, server);
+            // Stopped early (a signal, a soak's end), the figures are per second of the time the bots really ran.
+            Report(output, count, Math.Max(clock.Elapsed.TotalSeconds, 1e-3), stats, server);
             return 0;
         }
         finally
@@ -100,11 +103,11 @@ public static class BotsCommand
         return stats;
     }
 
-    private static void Report(TextWriter output, int count, int seconds, BotStats stats, GameServer? server)
+    private static void Report(TextWriter output, int count, double seconds, BotStats stats, GameServer? server)
     {
         var c = CultureInfo.InvariantCulture;
-        output.WriteLine(string.Create(c, $"bots: {stats.Entered} of {count} entered the game, {seconds} s"));
-        output.WriteLine(string.Create(c, $"moves: {stats.Moves / (double)seconds:F1}/s ({stats.Rejected} snapped back); attacks {stats.Attacks}, pickups {stats.Pickups}, chats {stats.Chats}"));
+        output.WriteLine(string.Create(c, $"bots: {stats.Entered} of {count} entered the game, {seconds:F0} s"));
+        output.WriteLine(string.Create(c, $"moves: {stats.Moves / seconds:F1}/s ({stats.Rejected} snapped back); attacks {stats.Attacks}, pickups {stats.Pickups}, chats {stats.Chats}"));
         output.WriteLine(string.Create(c, $"move round trip: p50 {stats.RoundTripPercentile(0.5):F2} ms, p99 {stats.RoundTripPercentile(0.99):F2} ms"));
         output.WriteLine(string.Create(c, $"errors: {stats.Errors}"));
         output.WriteLine(string.Create(c, $"traffic per client: {stats.BytesReceived / (double)count / seconds:F0} B/s received, {stats.BytesSent / (double)count / seconds:F0} B/s sent"));

@@ -12,13 +12,11 @@ public sealed class RichTextLayout
 {
     private const int MaximumSize = 512;
     private const int MaximumProblems = 8;
-    private const int TagColourCacheLimit = 256;
-
     private readonly List<Color32> colours = [];
     private readonly List<int> sizes = [];
     private readonly List<RichTextLink> links = [];
     private readonly List<RichTextLink> lastLinks = [];
-    private readonly Dictionary<string, Color32> tagColours = [];
+    private readonly TagColourCache tagColours = new();
     private readonly List<LayoutLine> lines = [];
     private readonly List<string> problems = [];
     private char[] linkText = new char[32];
@@ -186,7 +184,7 @@ public sealed class RichTextLayout
 
         if (Named(tag, "color"))
         {
-            if (!TryColour(Value(tag, "color".Length), out var parsed))
+            if (!tagColours.TryGet(Value(tag, "color".Length), out var parsed))
             {
                 Note(Quote(tag) + " names no colour");
                 return false;
@@ -323,29 +321,6 @@ public sealed class RichTextLayout
             openLinkStart,
             glyphCount));
         openLink = -1;
-    }
-
-    private bool TryColour(ReadOnlySpan<char> value, out Color32 colour)
-    {
-        var cache = tagColours.GetAlternateLookup<ReadOnlySpan<char>>();
-        if (cache.TryGetValue(value, out colour))
-        {
-            return true;
-        }
-
-        var key = value.ToString();
-        if (!HtmlColor.TryParse32(key, out colour))
-        {
-            return false;
-        }
-
-        if (tagColours.Count >= TagColourCacheLimit)
-        {
-            tagColours.Clear();
-        }
-
-        tagColours[key] = colour;
-        return true;
     }
 
     // A space at the break stays at the end of its line, placed but not counted in the line's width.

@@ -132,7 +132,7 @@ public sealed class TBSDK : SDKRoot
         {
             return;
         }
-        var text = SdkLists.Checked(Decrypt(content ?? string.Empty), "notice list", notesUrl);
+        var text = SdkLists.Notice(content ?? string.Empty, notesUrl);
         if (text.Length > 0)
         {
             CallLuaFunc(NoticeFunction, text);

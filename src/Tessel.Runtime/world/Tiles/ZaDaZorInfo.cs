@@ -7,10 +7,15 @@ namespace Tessel.Runtime.World;
 
 /// <summary>
 /// The tile info of the current map: a 4-byte size header and a packed payload of one 11-byte record per cell,
-/// column-major. The two buffers are shared by every load and only grow.
+/// column-major. The two buffers are shared by every load and only grow, so a load is bounded: a map of more than
+/// <see cref="MaxCells"/> cells, or a file longer than its map's records can pack to, is refused before anything is
+/// read or grown.
 /// </summary>
 public sealed class ZaDaZorInfo
 {
+    /// <summary>The most cells a map may have: 2048 × 2048, far beyond any playable map.</summary>
+    public const int MaxCells = 2048 * 2048;
+
     private const int HeaderSize = 4;
     private const string PlatformFolder = "/Android/";
 
@@ -101,8 +106,21 @@ public sealed class ZaDaZorInfo
         }
         width = BinaryPrimitives.ReadUInt16LittleEndian(file);
         height = BinaryPrimitives.ReadUInt16LittleEndian(file[2..]);
-        done = Decode(file[HeaderSize..], label);
+        done = SaneSize(label) && Decode(file[HeaderSize..], label);
         return done;
+    }
+
+    /// <summary>Stored records pack to a little more than their own length at worst; anything longer is not this format.</summary>
+    private static long LargestPacked(int records) => PackedBuffer.HeaderLength + records + (records / 8L) + 64;
+
+    private bool SaneSize(string label)
+    {
+        if ((long)width * height <= MaxCells)
+        {
+            return true;
+        }
+        Log.Error($"tile info \"{label}\" declares a {width} × {height} map, more than the {MaxCells} cells a map may have");
+        return false;
     }
 
     private bool TryRead(string path)
@@ -118,7 +136,18 @@ public sealed class ZaDaZorInfo
             }
             width = BinaryPrimitives.ReadUInt16LittleEndian(header);
             height = BinaryPrimitives.ReadUInt16LittleEndian(header[2..]);
-            packedLength = (int)(file.Length - HeaderSize);
+            if (!SaneSize(path))
+            {
+                return false;
+            }
+            var payload = file.Length - HeaderSize;
+            var largest = LargestPacked(width * height * FuGuTileInfo.RecordSize);
+            if (payload > largest)
+            {
+                Log.Error($"tile info \"{path}\" is {file.Length} bytes, more than the records of a {width} × {height} map pack to ({largest + HeaderSize} at most)");
+                return false;
+            }
+            packedLength = (int)payload;
             if (myFile.Length < packedLength)
             {
                 myFile = new byte[packedLength];

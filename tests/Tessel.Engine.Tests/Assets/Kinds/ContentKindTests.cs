@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.Engine.Assets;
+using Tessel.Engine.Fonts;
 using Tessel.Engine.Rendering;
 using Tessel.Engine.Tests.Audio;
 using Tessel.Engine.Tests.Fonts;
@@ -133,6 +134,32 @@ public sealed class ContentKindTests : EngineTest
         Assert.True(font.Value.HasGlyph('资'));
         Assert.Equal((64, 64), (font.SamplingSize, glyphs.SamplingSize));
         archive.Unload(true);
+    }
+
+    /// <summary>A hostile archive can repeat a descriptor of a few bytes many times; each must not read the whole system font again.</summary>
+    [Fact]
+    public void Font_descriptors_borrow_one_face_of_the_system_font_which_goes_with_the_last_of_them()
+    {
+        TestFonts.RequireWqy();
+        var writer = new ArchiveWriter();
+        for (var i = 0; i < 20; i++)
+        {
+            writer.AddText("font" + i, FontAsset.Kind, """{"system": true}""");
+        }
+        var first = Archive.LoadFromMemory(writer.ToArray());
+        var second = Archive.LoadFromMemory(new ArchiveWriter().AddText("again", FontAsset.Kind, """{"system": true, "size": 32}""").ToArray());
+        var location = FontLocator.Locate();
+
+        var faces = Enumerable.Range(0, 20).Select(i => first.LoadAsset<FontAsset>("font" + i)!.Value).Append(second.LoadAsset<FontAsset>("again")!.Value).ToArray();
+
+        Assert.All(faces, face => Assert.Same(faces[0], face));
+        Assert.Equal(21, SharedFontFaces.Borrowers(location));
+        first.Unload(true);
+        Assert.Equal(1, SharedFontFaces.Borrowers(location));
+        Assert.True(faces[0].HasGlyph('资'));
+        second.Unload(true);
+        Assert.Equal(0, SharedFontFaces.Borrowers(location));
+        Assert.Throws<ObjectDisposedException>(() => faces[0].HasGlyph('a'));
     }
 
     [Fact]

@@ -150,7 +150,12 @@ public sealed class ZaDaZorTests : ModelTest
             TileInfo(Width, Height, Record)[..40],
             TileInfo(Width, Height, Record, recordCount: (Width * Height) - 1),
             [1, 0],
+            // More cells than any map has, and a file far longer than its map's records can pack to: refused before
+            // the shared buffers grow to a size the file chose.
+            [0, 16, 0, 16, .. TileInfo(1, 1, Record)[4..]],
+            [.. TileInfo(Width, Height, Record), .. new byte[2 * ZaDaZorInfo.myFile.Length]],
         };
+        var fileBuffer = ZaDaZorInfo.myFile.Length;
         foreach (var file in cases)
         {
             streamer.LoadMap(MapId + 2);
@@ -161,7 +166,8 @@ public sealed class ZaDaZorTests : ModelTest
             Assert.Empty(streamer.tileDicByIndex);
             Assert.Equal(0, streamer.showDrawCount);
         }
-        Assert.Equal(3, Errors.Count(e => e.Contains("tile info", StringComparison.Ordinal)));
+        Assert.Equal(cases.Length, Errors.Count(e => e.Contains("tile info", StringComparison.Ordinal)));
+        Assert.Equal(fileBuffer, ZaDaZorInfo.myFile.Length);
     }
 
     [Fact]
