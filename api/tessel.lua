@@ -5264,6 +5264,12 @@ function Tessel.Engine.Rendering.Texture2D:SetPixel(x, y, colour) end
 function Tessel.Engine.Rendering.Texture2D:GetPixelBilinear(u, v) end
 ---@param makeNoLongerReadable? boolean
 function Tessel.Engine.Rendering.Texture2D:Apply(makeNoLongerReadable) end
+---@param x integer
+---@param y integer
+---@param width integer
+---@param height integer
+---@param rgba32 string
+function Tessel.Engine.Rendering.Texture2D:SetRegion(x, y, width, height, rgba32) end
 function Tessel.Engine.Rendering.Texture2D:Dispose() end
 
 ---@enum Tessel.Engine.Rendering.TextureFilterMode

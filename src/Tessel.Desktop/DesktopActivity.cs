@@ -1,6 +1,8 @@
 using System.Diagnostics.CodeAnalysis;
+using Tessel.Engine;
 using Tessel.Engine.Host;
 using Tessel.Runtime.Device;
+using Tessel.Runtime.Startup;
 using Tessel.Runtime.Util;
 
 namespace Tessel.Desktop;
@@ -8,6 +10,18 @@ namespace Tessel.Desktop;
 /// <summary>The app's activity: version, folders, network state, the SDK start and the process itself.</summary>
 public sealed class DesktopActivity(DesktopPhoneOptions options)
 {
+    /// <summary>The code the permission answer carries when any of them was refused.</summary>
+    public const string PermissionsRefused = "0";
+
+    /// <summary>What the publisher's SDK asks for: the phone's identity, storage and the camera.</summary>
+    [ProcessWide("fixed names, never written")]
+    private static readonly string[] PublisherPermissions =
+    [
+        "android.permission.READ_PHONE_STATE",
+        APPStartup.StoragePermission,
+        "android.permission.CAMERA",
+    ];
+
     private readonly DesktopAssetManager assets = new(options.PackagedPath);
     private readonly DesktopTelephony telephony = new(options);
     private readonly DesktopBatteryManager battery = new(options);
@@ -143,9 +157,20 @@ public sealed class DesktopActivity(DesktopPhoneOptions options)
         return receiver is null && action == Power.BatteryChangedAction ? new DesktopBatteryIntent(options) : null;
     }
 
+    /// <summary>
+    /// The publisher's permission request: the desktop's permission service decides each one (it grants unless
+    /// told otherwise) and the outcome reaches the start-up object, as the phone's permission dialog reports it.
+    /// </summary>
     public void SDKRequestDynamicPermissions()
     {
         options.Check(nameof(SDKRequestDynamicPermissions));
+        var granted = true;
+        foreach (var permission in PublisherPermissions)
+        {
+            Permissions.RequestUserPermission(permission);
+            granted &= Permissions.HasUserAuthorizedPermission(permission);
+        }
+        options.SendMessage(APPStartup.ObjectName, nameof(APPStartup.onRequestPermissionsResult), granted ? APPStartup.PermissionGranted : PermissionsRefused);
     }
 
     public string GetPid()

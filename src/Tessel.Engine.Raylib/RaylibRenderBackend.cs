@@ -104,8 +104,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public void UpdateTextureRegion(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
     {
-        (int fullWidth, int fullHeight) = TextureSize(texture);
-        TextureRegions.Check(texture, fullWidth, fullHeight, x, y, width, height, rgba32.Length);
+        (int textureWidth, int textureHeight) = TextureSize(texture);
+        TextureRegions.Check(texture, textureWidth, textureHeight, x, y, width, height, rgba32.Length);
         fixed (byte* data = rgba32)
         {
             Rlgl.UpdateTexture((uint)texture.Value, x, y, width, height, PixelFormat.UncompressedR8G8B8A8, data);

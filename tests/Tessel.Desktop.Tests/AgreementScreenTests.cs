@@ -68,4 +68,24 @@ public sealed class AgreementScreenTests : PhoneFixture
         Assert.Equal(1, Prefs.GetInt(SdkPrefs.AgreementKey));
         Assert.False(EngineObject.Alive(screen));
     }
+
+    [Theory]
+    [InlineData(true, APPStartup.PermissionGranted)]
+    [InlineData(false, DesktopActivity.PermissionsRefused)]
+    public void The_permission_request_is_answered_to_the_start_up_object_as_the_desktop_decides(bool grant, string code)
+    {
+        Permissions.GrantedAtStart = false;
+        Permissions.RequestPolicy = permission => grant || permission != APPStartup.StoragePermission;
+        try
+        {
+            screen.OnAgree();
+
+            Assert.Equal([(APPStartup.ObjectName, nameof(APPStartup.onRequestPermissionsResult), code)], Messages);
+            Assert.Equal(grant, Permissions.HasUserAuthorizedPermission(APPStartup.StoragePermission));
+        }
+        finally
+        {
+            Permissions.Reset();
+        }
+    }
 }

@@ -23,11 +23,17 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
     public async Task A_fresh_client_reaches_the_town_and_walks_the_route_to_a_clicked_cell()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run under xvfb-run");
-        content.UseOwnGameServer();
+        var port = content.UseOwnGameServer();
         content.DriveSlice();
         var shots = ShotsFolder("walk");
 
-        var lines = await PlayAsync(shots);
+        var (lines, all) = await PlayAsync(shots);
+
+        // The publisher's login leads to its server list, whose server the game then connects to.
+        var login = all.IndexOf("SDK: the publisher reported a login", StringComparison.Ordinal);
+        var list = all.IndexOf("LoginMgr: the server list holds 1 servers", StringComparison.Ordinal);
+        var connect = all.IndexOf($"NetMgr: connecting to 127.0.0.1:{port}", StringComparison.Ordinal);
+        Assert.True(login >= 0 && login < list && list < connect, all);
 
         var town = TownLine().Match(lines);
         Assert.True(town.Success, lines);
@@ -57,7 +63,7 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         content.DriveSlice("    driver.Field = true\n");
         var shots = ShotsFolder("field");
 
-        var lines = await PlayAsync(shots);
+        var (lines, _) = await PlayAsync(shots);
 
         var field = FieldLine().Match(lines);
         Assert.True(field.Success, lines);
@@ -82,7 +88,8 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         return folder;
     }
 
-    private async Task<string> PlayAsync(string shots)
+    /// <summary>The slice's lines and errors, and the client's whole output.</summary>
+    private async Task<(string Slice, string All)> PlayAsync(string shots)
     {
         using var client = ClientProcess.Start(content.Play("--frames", "100000", "--shots", shots));
         var done = await client.WaitForOutputAsync("SLICE done", Limit);
@@ -92,7 +99,7 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         output.WriteLine(lines);
         Assert.True(done, "the slice did not finish:\n" + client.Output);
         Assert.DoesNotContain("SLICE timeout", lines, StringComparison.Ordinal);
-        return lines;
+        return (lines, client.Output);
     }
 
     private void AssertShots(string folder, params string[] names)

@@ -41,6 +41,12 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
             library.LoadFolder(ShaderLibrary.BaseShaderFolder);
             SceneRenderer.Shaders = library;
             ModelSystem.Instance.InitResourceShader();
+            for (var i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
+            {
+                host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+                Thread.Sleep(1);
+            }
+            Assert.NotNull(ModelSystem.AdditiveMat);
             var target = new RenderTexture(Width, Height);
             var rgba = new byte[Width * Height * 4];
             try

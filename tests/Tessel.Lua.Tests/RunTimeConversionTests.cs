@@ -68,12 +68,8 @@ public sealed class RunTimeConversionTests : IDisposable
     [MemberData(nameof(NarrowCases))]
     public void A_narrow_integer_reads_within_its_range_and_refuses_past_it(string source, Type type, bool fits, long expected)
     {
-        lua.DoString("v = " + source);
+        var top = PushValueOf(source);
         var l = lua.Handle;
-        var top = LuaApi.GetTop(l);
-        LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);
-        LuaStrings.Push(l, "v");
-        LuaApi.RawGet(l, -2);
         var (ok, value) = type.Name switch
         {
             nameof(Byte) => (LuaMarshal.TryGetByte(l, -1, out var b), (long)b),
@@ -89,14 +85,22 @@ public sealed class RunTimeConversionTests : IDisposable
 
     private (bool Ok, object? Value) Read(string source, Type type)
     {
+        var top = PushValueOf(source);
+        var l = lua.Handle;
+        var ok = LuaMarshal.TryGetAs(l, -1, type, out var value);
+        LuaApi.SetTop(l, top);
+        return (ok, value);
+    }
+
+    /// <summary>Pushes the value of a Lua expression; gives the top to restore afterwards.</summary>
+    private int PushValueOf(string source)
+    {
         lua.DoString("v = " + source);
         var l = lua.Handle;
         var top = LuaApi.GetTop(l);
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);
         LuaStrings.Push(l, "v");
         LuaApi.RawGet(l, -2);
-        var ok = LuaMarshal.TryGetAs(l, -1, type, out var value);
-        LuaApi.SetTop(l, top);
-        return (ok, value);
+        return top;
     }
 }

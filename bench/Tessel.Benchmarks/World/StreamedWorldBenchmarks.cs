@@ -17,8 +17,9 @@ namespace Tessel.Benchmarks.World;
 /// One frame of the demo town streamed around a walker and seen through the game's top-down camera, in a hidden
 /// window at 1280 × 720, in both window sizes: the walker standing still, the walker crossing a cell boundary every
 /// few frames (so the window is rebuilt), the ground issued as one immediate mesh draw per tile (how the streamer
-/// drew before its quad batch), and the same visible ground and object quads drawn with the window library's own
-/// per-quad call. Draw calls of each case are printed at set-up; allocations show in the memory column.
+/// drew before its quad batch; each tile gets a quad mapped onto its place in the atlas), and the same visible ground
+/// and object quads drawn with the window library's own per-quad call from the same atlas pages. Draw calls of each
+/// case are printed at set-up; allocations show in the memory column.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 20)]
@@ -30,7 +31,9 @@ public class StreamedWorldBenchmarks
     private const int Height = 720;
     private const float PixelsPerUnit = 50f;
 
-    private readonly List<(Raylib_cs.Texture2D Texture, Raylib_cs.Rectangle Screen)> rawQuads = [];
+    private readonly List<(Raylib_cs.Texture2D Texture, Raylib_cs.Rectangle Source, Raylib_cs.Rectangle Screen)> rawQuads = [];
+    private Mesh[] bigTileMeshes = [];
+    private Mesh[] smallTileMeshes = [];
     private RaylibWindowHost? host;
     private string root = string.Empty;
     private Transform? walker;
@@ -54,6 +57,15 @@ public class StreamedWorldBenchmarks
         library.LoadFolder(ShaderLibrary.BaseShaderFolder);
         SceneRenderer.Shaders = library;
         ModelSystem.Instance.InitResourceShader();
+        for (int i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
+        {
+            host.RunFrame(() => FrameLoop.RunFrame(Step));
+            Thread.Sleep(1);
+        }
+        if (ModelSystem.AdditiveMat is null)
+        {
+            throw new InvalidOperationException("the tile materials were not made from the shader archive");
+        }
         BigWorld.change48x32 = Mode;
 
         var view = new SceneObject("camera");
@@ -86,6 +98,8 @@ public class StreamedWorldBenchmarks
         }
         Console.WriteLine($"// mode {Mode}, standing: {Statistics()}");
         CollectRawQuads(streamer, camera);
+        bigTileMeshes = TileMeshes(streamer.showDraws, streamer.showDrawCount, GroundQuads.Big);
+        smallTileMeshes = TileMeshes(streamer.showDraws1, streamer.showDrawCount1, BigWorld.change48x32 == 1 ? GroundQuads.Big : GroundQuads.Small);
         streamer.title = streamer.smTitle = true;
         PerTileGround();
         Console.WriteLine($"// mode {Mode}, ground as one mesh draw per tile: {Statistics()}");
@@ -105,9 +119,9 @@ public class StreamedWorldBenchmarks
     {
         RL.BeginDrawing();
         RL.ClearBackground(Raylib_cs.Color.Black);
-        foreach (var (texture, screen) in rawQuads)
+        foreach (var (texture, source, screen) in rawQuads)
         {
-            RL.DrawTexturePro(texture, new Raylib_cs.Rectangle(0, 0, texture.Width, -texture.Height), screen, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
+            RL.DrawTexturePro(texture, source, screen, System.Numerics.Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         RL.EndDrawing();
     }
@@ -150,25 +164,44 @@ public class StreamedWorldBenchmarks
         }
     }
 
-    private static void DrawEachTile(ZaDaZor streamer)
+    private void DrawEachTile(ZaDaZor streamer)
     {
         for (int i = 0; i < streamer.showDrawCount; i++)
         {
             var entry = streamer.showDraws[i];
             if (entry.CanDraw)
             {
-                Graphics.DrawMesh(GroundQuads.Big, entry.matrix4X4, ModelSystem.TransparentMat1, 0, entry.mpb);
+                Graphics.DrawMesh(bigTileMeshes[i], entry.matrix4X4, ModelSystem.TransparentMat1, 0, entry.mpb);
             }
         }
-        var small = BigWorld.change48x32 == 1 ? GroundQuads.Big : GroundQuads.Small;
         for (int i = 0; i < streamer.showDrawCount1; i++)
         {
             var entry = streamer.showDraws1[i];
             if (entry.CanDraw)
             {
-                Graphics.DrawMesh(small, entry.matrix4X4, ModelSystem.TransparentMat2, 0, entry.mpb);
+                Graphics.DrawMesh(smallTileMeshes[i], entry.matrix4X4, ModelSystem.TransparentMat2, 0, entry.mpb);
             }
         }
+    }
+
+    /// <summary>A quad of its own per ground entry, showing the entry's image on its atlas page.</summary>
+    private static Mesh[] TileMeshes(FuGuSceneDraw[] entries, int count, Mesh shape)
+    {
+        var meshes = new Mesh[count];
+        var corners = new Vector2[4];
+        for (int i = 0; i < count; i++)
+        {
+            var uv = entries[i].texture!.region!.Uv;
+            for (int k = 0; k < 4; k++)
+            {
+                corners[k] = new Vector2(uv.x + (GroundQuads.uv[k].x * uv.width), uv.y + (GroundQuads.uv[k].y * uv.height));
+            }
+            meshes[i] = new Mesh { Name = "tile " + i };
+            meshes[i].SetVertices(shape.Vertices);
+            meshes[i].SetTriangles(shape.Triangles);
+            meshes[i].SetUVs(0, corners);
+        }
+        return meshes;
     }
 
     private static string Statistics()
@@ -185,30 +218,33 @@ public class StreamedWorldBenchmarks
     private void CollectRawQuads(ZaDaZor streamer, Camera camera)
     {
         var centre = camera.Transform.Position;
-        void Add(Texture2D texture, Vector3 topLeft, float width, float height)
+        void Add(TextureItemData image, Vector3 topLeft, float width, float height)
         {
             var screen = new Raylib_cs.Rectangle((Width / 2f) + ((topLeft.x - centre.x) * PixelsPerUnit), (Height / 2f) - ((topLeft.z - centre.z) * PixelsPerUnit), width, height);
             if (screen.X + width < 0 || screen.Y + height < 0 || screen.X > Width || screen.Y > Height)
             {
                 return;
             }
-            rawQuads.Add((new Raylib_cs.Texture2D { Id = (uint)texture.Handle.Value, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 }, screen));
+            var region = image.region!;
+            var page = region.Texture;
+            var source = new Raylib_cs.Rectangle(region.Uv.x * page.Width, region.Uv.y * page.Height, region.Width, -region.Height);
+            rawQuads.Add((new Raylib_cs.Texture2D { Id = (uint)page.Handle.Value, Width = page.Width, Height = page.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 }, source, screen));
         }
         float smallSize = BigWorld.change48x32 == 1 ? 2f : 1f;
         for (int i = 0; i < streamer.showDrawCount; i++)
         {
-            Add(streamer.showDraws[i].texture!.texture2D!, streamer.showDraws[i].matrix4X4.MultiplyPoint3x4(Vector3.Zero), 96, 64);
+            Add(streamer.showDraws[i].texture!, streamer.showDraws[i].matrix4X4.MultiplyPoint3x4(Vector3.Zero), 96, 64);
         }
         for (int i = 0; i < streamer.showDrawCount1; i++)
         {
-            Add(streamer.showDraws1[i].texture!.texture2D!, streamer.showDraws1[i].matrix4X4.MultiplyPoint3x4(Vector3.Zero), 48 * smallSize, 32 * smallSize);
+            Add(streamer.showDraws1[i].texture!, streamer.showDraws1[i].matrix4X4.MultiplyPoint3x4(Vector3.Zero), 48 * smallSize, 32 * smallSize);
         }
         foreach (var holder in streamer.tileDicByIndex.Values)
         {
-            if (holder?.fuGuTextureUnities[2]?.lastTui?.texture2D is { } image)
+            if (holder?.fuGuTextureUnities[2]?.lastTui is { region: { } region } image)
             {
                 var bottom = holder.fuGuTextureUnities[2]!.Transform.Position;
-                Add(image, bottom + new Vector3(0f, 0f, image.Height / PixelsPerUnit), image.Width, image.Height);
+                Add(image, bottom + new Vector3(0f, 0f, region.Height / PixelsPerUnit), region.Width, region.Height);
             }
         }
     }

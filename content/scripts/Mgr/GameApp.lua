@@ -1,8 +1,8 @@
 -- The game application: the runtime creates it with GameApp.new(GameApp) and calls StartUp once, then
 -- OnTick every frame and the focus and quit functions as the app's state changes.
 --
--- The flow: title → the publisher's login → the game server's login → the first role (or a new one) →
--- the map-loading screen → the map, where the player walks, fights and picks things up.
+-- The flow: title → the publisher's login → its server list → the game server's login → the first role (or a
+-- new one) → the map-loading screen → the map, where the player walks, fights and picks things up.
 
 require("Mgr/Lang")
 require("Mgr/Timer")
@@ -49,22 +49,30 @@ function GameApp:OnStartClicked()
     if self.net then
         return
     end
-    self.state = "connecting"
-    self:SetStatus("connecting")
+    self.state = "logging_in"
+    self:SetStatus("logging_in")
     self.net = NetMgr.new(NetMgr)
     self.map = MapMgr.new(MapMgr)
     self.entities = EntityMgr.new(EntityMgr, self.net)
     self.player = PlayerCtrl.new(PlayerCtrl, self.net, self.map, self.entities)
     self.combat = CombatMgr.new(CombatMgr, self.net, self.entities)
-    self.login = LoginMgr.new(LoginMgr, self.net, function(role) self:OnRole(role) end, function(why) self:OnFailed(why) end)
+    self.login = LoginMgr.new(LoginMgr, self.net, function(server) self:OnServer(server) end,
+        function(role) self:OnRole(role) end, function(why) self:OnFailed(why) end)
     self.net:On(MsgId.EnterMapNtf, self, self.OnEnterMap)
     self.net:On(MsgId.StatsNtf, self, self.OnStats)
     self.net:On(MsgId.BagNtf, self, self.OnBag)
     self.net:On(MsgId.ErrorNtf, self, self.OnError)
     self.net.onDisconnected = function() self:OnFailed(Lang.Get("disconnected")) end
-    self.net:Start(function()
+    self.login:Login()
+end
+
+-- The publisher's login gave the server list: the game connects to its first server and logs in there.
+function GameApp:OnServer(server)
+    self.state = "connecting"
+    self:SetStatus("connecting")
+    self.net:Start(server, function()
         self:SetStatus("logging_in")
-        self.login:Login()
+        self.login:EnterServer()
     end, function() self:OnFailed(Lang.Get("disconnected")) end)
 end
 

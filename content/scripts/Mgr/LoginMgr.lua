@@ -1,14 +1,15 @@
--- Login through the publisher's service: the answer ("LoginSuceess", a JSON object with uid and token) is
--- turned into the game server's login, then the account's first role is taken or one is created.
+-- Login through the publisher's service: its answer ("LoginSuceess", a JSON object with uid and token) leads to
+-- the server list the publisher's service fetches from the content host ("QueryTreeEvent"); once connected to
+-- the list's first server, the account logs in there and its first role is taken or one is created.
 
 local cjson = require("cjson")
 local MsgId = require("Mgr/MsgId")
 
 LoginMgr = class()
 
-function LoginMgr:ctor(net, onRole, onFailed)
-    self.net, self.onRole, self.onFailed = net, onRole, onFailed
-    own(self, { "LoginSuceess" })
+function LoginMgr:ctor(net, onServer, onRole, onFailed)
+    self.net, self.onServer, self.onRole, self.onFailed = net, onServer, onRole, onFailed
+    own(self, { "LoginSuceess", "QueryTreeEvent" })
     net:On(MsgId.LoginRsp, self, self.OnLoginRsp)
     net:On(MsgId.CreateRoleRsp, self, self.OnCreateRoleRsp)
 end
@@ -18,7 +19,7 @@ function LoginMgr:Login()
     SDKRoot.Instance:Login("")
 end
 
--- The publisher's answer.
+-- The publisher's answer: the account, then its server list.
 function LoginMgr:LoginSuceess(json)
     local ok, answer = pcall(cjson.decode, json)
     if not ok or type(answer) ~= "table" or type(answer.uid) ~= "string" then
@@ -27,6 +28,25 @@ function LoginMgr:LoginSuceess(json)
     end
     self.uid, self.token = answer.uid, answer.token or ""
     SDKRoot.Instance.OpenID = self.uid
+    print("LoginMgr: logged in; asking for the server list")
+    SDKRoot.Instance:QueryTree(1)
+end
+
+-- The server list, unscrambled by the SDK root when the content host scrambles it; empty when it failed.
+function LoginMgr:QueryTreeEvent(code, text)
+    local ok, list = pcall(cjson.decode, text or "")
+    local servers = ok and type(list) == "table" and type(list.servers) == "table" and list.servers or {}
+    print(string.format("LoginMgr: the server list holds %d servers", #servers))
+    local server = servers[1]
+    if type(server) ~= "table" or type(server.ip) ~= "string" or math.type(server.port) ~= "integer" then
+        self.onFailed("no game server")
+        return
+    end
+    self.onServer(server)
+end
+
+-- Connected to the chosen server: the account logs in there.
+function LoginMgr:EnterServer()
     self.net:Send(MsgId.LoginReq, { uid = self.uid, token = self.token, client_version = "1.0" })
 end
 

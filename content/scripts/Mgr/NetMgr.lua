@@ -1,12 +1,10 @@
--- The game connection: finds the server in the server list, connects, encodes requests and decodes what
--- arrives with "pb", and hands each message to the handlers registered for its id. The clock's ping and the
+-- The game connection: connects to a server of the server list, encodes requests and decodes what arrives
+-- with "pb", and hands each message to the handlers registered for its id. The clock's ping and the
 -- server time come through DateMgr.
 
 local pb = require("pb")
-local cjson = require("cjson")
 local MsgId = require("Mgr/MsgId")
 local descriptors = require("Proto/demo_pb")
-require("Mgr/Timer")
 
 NetMgr = class()
 
@@ -24,27 +22,10 @@ function NetMgr:On(id, owner, fn)
     self.handlers[id] = { owner = owner, fn = fn }
 end
 
--- Reads the server list at the configured address, then connects to its first server.
-function NetMgr:Start(onConnected, onFailed)
+-- Connects to a server of the server list.
+function NetMgr:Start(server, onConnected, onFailed)
     self.onConnected, self.onFailed = onConnected, onFailed
-    local request = Tessel.Engine.Net.WebRequest.Get(AppConfig.ServerUrl)
-    request.TimeoutSeconds = 10
-    request:Send()
-    Timer.Each(function()
-        if not request.IsDone then
-            return false
-        end
-        local ok, list = pcall(cjson.decode, request.Text or "")
-        local server = ok and type(list) == "table" and type(list.servers) == "table" and list.servers[1]
-        request:Dispose()
-        if not server then
-            print("NetMgr: no game server in the list at " .. AppConfig.ServerUrl)
-            if self.onFailed then self.onFailed() end
-            return true
-        end
-        self:Connect(server.ip, server.port)
-        return true
-    end)
+    self:Connect(server.ip, server.port)
 end
 
 function NetMgr:Connect(ip, port)

@@ -21,26 +21,7 @@ public static class AnimationClipJson
     public static AnimationClip Read(string name, ReadOnlySpan<byte> json)
     {
         ArgumentNullException.ThrowIfNull(name);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json.ToArray());
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"animation clip '{name}' is not valid JSON: {e.Message}", e);
-        }
-        using (document)
-        {
-            try
-            {
-                return ReadClip(name, document.RootElement);
-            }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
-            {
-                throw new InvalidDataException($"animation clip '{name}': {e.Message}", e);
-            }
-        }
+        return ReadDocument($"animation clip '{name}'", json, root => ReadClip(name, root));
     }
 
     public static byte[] Write(AnimationClip clip)

@@ -20,26 +20,7 @@ public static class AnimatorControllerJson
     public static AnimatorController Read(string name, ReadOnlySpan<byte> json)
     {
         ArgumentNullException.ThrowIfNull(name);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json.ToArray());
-        }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"animator controller '{name}' is not valid JSON: {e.Message}", e);
-        }
-        using (document)
-        {
-            try
-            {
-                return ReadController(name, document.RootElement);
-            }
-            catch (Exception e) when (e is ArgumentException or FormatException)
-            {
-                throw new InvalidDataException($"animator controller '{name}': {e.Message}", e);
-            }
-        }
+        return ReadDocument($"animator controller '{name}'", json, root => ReadController(name, root));
     }
 
     private static AnimatorController ReadController(string name, JsonElement root)

@@ -5,6 +5,34 @@ namespace Tessel.Engine.Animation;
 /// <summary>Strict readers for the members of animation records, with messages that say where a record is wrong.</summary>
 internal static class JsonMembers
 {
+    /// <summary>
+    /// Parses <paramref name="json"/> and reads the record from its root; malformed JSON and a record that breaks
+    /// the format both come out as <see cref="InvalidDataException"/> naming <paramref name="what"/>.
+    /// </summary>
+    public static T ReadDocument<T>(string what, ReadOnlySpan<byte> json, Func<JsonElement, T> read)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json.ToArray());
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{what} is not valid JSON: {e.Message}", e);
+        }
+        using (document)
+        {
+            try
+            {
+                return read(document.RootElement);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+            {
+                throw new InvalidDataException($"{what}: {e.Message}", e);
+            }
+        }
+    }
+
     public static IEnumerable<(JsonElement Item, string Where)> Items(JsonElement parent, string member, string? parentWhere = null, bool required = false)
     {
         var where = parentWhere is null ? $"\"{member}\"" : $"{parentWhere} \"{member}\"";

@@ -20,11 +20,7 @@ public interface IRenderBackend
     /// <summary>Replaces the whole texture with <paramref name="rgba32"/> (width × height × 4 bytes).</summary>
     void UpdateTexture(TextureHandle texture, ReadOnlySpan<byte> rgba32);
 
-    /// <summary>
-    /// Replaces the rectangle at (<paramref name="x"/>, <paramref name="y"/>) from the bottom-left, <paramref name="width"/>
-    /// × <paramref name="height"/> pixels, with <paramref name="rgba32"/>, bottom row first.
-    /// </summary>
-    /// <exception cref="ArgumentException">The rectangle is not inside the texture or the data does not fill it.</exception>
+    /// <summary>Replaces the rectangle at (<paramref name="x"/>, <paramref name="y"/>) from the bottom-left with <paramref name="rgba32"/> (width × height × 4 bytes).</summary>
     void UpdateTextureRegion(TextureHandle texture, int x, int y, int width, int height, ReadOnlySpan<byte> rgba32);
 
     void SetTextureSampling(TextureHandle texture, TextureFilterMode filter, TextureWrapMode wrap);

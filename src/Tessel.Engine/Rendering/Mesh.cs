@@ -24,6 +24,13 @@ public sealed class Mesh
 
     public int IndexCount => triangles.Length;
 
+    /// <summary>The positions without the copy <see cref="Vertices"/> makes, for batches that read them every frame.</summary>
+    internal ReadOnlySpan<Vector3> VertexSpan => vertices;
+
+    internal ReadOnlySpan<int> TriangleSpan => triangles;
+
+    internal ReadOnlySpan<Vector2> UvSpan => uv;
+
     public Vector3[] Vertices
     {
         get => (Vector3[])vertices.Clone();

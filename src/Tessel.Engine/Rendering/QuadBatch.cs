@@ -6,10 +6,13 @@ namespace Tessel.Engine.Rendering;
 /// Many small meshes (ground tiles) that share one material and never overlap, refilled every frame and drawn as one
 /// item per texture instead of one per mesh. Placements are moved to world space and grouped by texture only when
 /// the set differs from the previous frame's, so a standing view costs a comparison and a copy per frame; buffers
-/// only grow, so a steady or moving view allocates nothing once they have reached their size.
+/// only grow, so a steady or moving view allocates nothing once they have reached their size. A mesh may show a
+/// region of its texture (an atlas page): its texture coordinates are mapped into that region.
 /// </summary>
 public sealed class QuadBatch
 {
+    private static Rect WholeTexture => new(0f, 0f, 1f, 1f);
+
     private readonly Entry[] entries;
     private readonly Entry[] previous;
     private int count;
@@ -29,7 +32,7 @@ public sealed class QuadBatch
         byTexture = CompareByTexture;
     }
 
-    /// <summary>How many meshes the batch takes before <see cref="Add"/> refuses more.</summary>
+    /// <summary>How many meshes the batch takes before <c>Add</c> refuses more.</summary>
     public int Capacity => entries.Length;
 
     /// <summary>Meshes added since the last <see cref="Begin"/>.</summary>
@@ -48,7 +51,10 @@ public sealed class QuadBatch
     public void Begin() => count = 0;
 
     /// <summary>Adds a mesh placed by <paramref name="placement"/>; false, and nothing added, when the batch is full.</summary>
-    public bool Add(Mesh mesh, Texture2D texture, in Matrix4x4 placement)
+    public bool Add(Mesh mesh, Texture2D texture, in Matrix4x4 placement) => Add(mesh, texture, placement, WholeTexture);
+
+    /// <summary>Adds a mesh that shows the <paramref name="region"/> of <paramref name="texture"/> (in texture coordinates).</summary>
+    public bool Add(Mesh mesh, Texture2D texture, in Matrix4x4 placement, in Rect region)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(texture);
@@ -57,7 +63,7 @@ public sealed class QuadBatch
             return false;
         }
 
-        entries[count++] = new Entry(mesh, texture, placement);
+        entries[count++] = new Entry(mesh, texture, placement, region);
         return true;
     }
 
@@ -101,7 +107,7 @@ public sealed class QuadBatch
         {
             ref readonly Entry now = ref entries[i];
             ref readonly Entry before = ref previous[i];
-            if (!ReferenceEquals(now.Mesh, before.Mesh) || !ReferenceEquals(now.Texture, before.Texture) || now.Placement != before.Placement)
+            if (!ReferenceEquals(now.Mesh, before.Mesh) || !ReferenceEquals(now.Texture, before.Texture) || now.Placement != before.Placement || now.Region != before.Region)
             {
                 return false;
             }
@@ -133,7 +139,7 @@ public sealed class QuadBatch
             ref Group group = ref groups[GroupCount - 1];
             int baseVertex = vertexCount - group.VertexStart;
             vertexCount = AppendVertices(entry, vertexCount);
-            indexCount = AppendIndices(entry.Mesh.Triangles, baseVertex, indexCount);
+            indexCount = AppendIndices(entry.Mesh.TriangleSpan, baseVertex, indexCount);
             group.VertexCount = vertexCount - group.VertexStart;
             group.IndexCount = indexCount - group.IndexStart;
         }
@@ -172,8 +178,9 @@ public sealed class QuadBatch
 
     private int AppendVertices(in Entry entry, int at)
     {
-        Vector3[] positions = entry.Mesh.Vertices;
-        Vector2[] uv = entry.Mesh.Uv;
+        ReadOnlySpan<Vector3> positions = entry.Mesh.VertexSpan;
+        ReadOnlySpan<Vector2> uv = entry.Mesh.UvSpan;
+        Rect region = entry.Region;
         if (vertices.Length < at + positions.Length)
         {
             Array.Resize(ref vertices, Math.Max(vertices.Length * 2, at + positions.Length));
@@ -183,13 +190,13 @@ public sealed class QuadBatch
         {
             Vector3 p = entry.Placement.MultiplyPoint3x4(positions[i]);
             Vector2 t = uv.Length == positions.Length ? uv[i] : default;
-            vertices[at + i] = new DrawVertex(p.x, p.y, p.z, t.x, t.y, 255, 255, 255, 255);
+            vertices[at + i] = new DrawVertex(p.x, p.y, p.z, region.x + (t.x * region.width), region.y + (t.y * region.height), 255, 255, 255, 255);
         }
 
         return at + positions.Length;
     }
 
-    private int AppendIndices(int[] triangles, int baseVertex, int at)
+    private int AppendIndices(ReadOnlySpan<int> triangles, int baseVertex, int at)
     {
         if (indices.Length < at + triangles.Length)
         {
@@ -212,7 +219,7 @@ public sealed class QuadBatch
         return result == 0 ? left.CompareTo(right) : result;
     }
 
-    private readonly record struct Entry(Mesh Mesh, Texture2D Texture, Matrix4x4 Placement);
+    private readonly record struct Entry(Mesh Mesh, Texture2D Texture, Matrix4x4 Placement, Rect Region);
 
     private struct Group
     {

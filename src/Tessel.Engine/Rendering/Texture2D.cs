@@ -9,9 +9,6 @@ namespace Tessel.Engine.Rendering;
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
-    [ProcessWide("zeros, never written")]
-    private static readonly byte[] ClearBand = new byte[64 * 1024];
-
     private byte[]? pixels;
     private TextureFilterMode filterMode = TextureFilterMode.Bilinear;
     private TextureWrapMode wrapMode = TextureWrapMode.Repeat;
@@ -33,18 +30,6 @@ public sealed class Texture2D : IDisposable
         Height = height;
         Format = format;
         pixels = new byte[width * height * 4];
-    }
-
-    private Texture2D(int width, int height, TextureFilterMode filter, TextureWrapMode wrap)
-    {
-        Width = width;
-        Height = height;
-        Format = TextureFormat.Rgba32;
-        filterMode = filter;
-        wrapMode = wrap;
-        owner = RenderDevice.Backend;
-        Handle = owner.CreateTexture(width, height, filter, wrap);
-        GpuTextures.Added(GpuBytes);
     }
 
     public int Width { get; }
@@ -161,54 +146,6 @@ public sealed class Texture2D : IDisposable
     }
 
     /// <summary>
-    /// A texture that lives only on the GPU, cleared to transparent black, for pages filled a rectangle at a time
-    /// with <see cref="UploadRegion"/>; it is never readable.
-    /// </summary>
-    [HostOnly]
-    public static Texture2D CreateOnGpu(int width, int height, TextureFilterMode filter, TextureWrapMode wrap)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        var texture = new Texture2D(width, height, filter, wrap);
-        texture.ClearRegion(0, 0, width, height);
-        return texture;
-    }
-
-    /// <summary>Writes RGBA32 pixels, bottom row first, into the rectangle at (x, y) from the bottom-left, on the GPU and in the CPU copy if there is one.</summary>
-    /// <exception cref="ArgumentException">The rectangle is not inside the texture or the data does not fill it.</exception>
-    [HostOnly]
-    public void UploadRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
-    {
-        TextureRegions.Check(Handle, Width, Height, x, y, width, height, rgba32.Length);
-        if (pixels != null)
-        {
-            for (int row = 0; row < height; row++)
-            {
-                rgba32.Slice(row * width * 4, width * 4).CopyTo(pixels.AsSpan((((y + row) * Width) + x) * 4));
-            }
-        }
-
-        if (!Handle.IsNone)
-        {
-            owner!.UpdateTextureRegion(Handle, x, y, width, height, rgba32);
-        }
-    }
-
-    /// <summary>Makes a rectangle transparent black, a band of rows at a time so no page-sized buffer is needed.</summary>
-    [HostOnly]
-    public void ClearRegion(int x, int y, int width, int height)
-    {
-        TextureRegions.Check(Handle, Width, Height, x, y, width, height, width * height * 4);
-        int rows = Math.Max(1, ClearBand.Length / (width * 4));
-        byte[] zeros = width * 4 <= ClearBand.Length ? ClearBand : new byte[width * 4];
-        for (int row = 0; row < height; row += rows)
-        {
-            int band = Math.Min(rows, height - row);
-            UploadRegion(x, y + row, width, band, zeros.AsSpan(0, width * band * 4));
-        }
-    }
-
-    /// <summary>
     /// The GPU texture to draw with. A texture that so far has only its CPU copy (as archive textures arrive) is
     /// uploaded now, once, and stays readable; none for a texture without pixels.
     /// </summary>
@@ -238,6 +175,28 @@ public sealed class Texture2D : IDisposable
         if (makeNoLongerReadable)
         {
             pixels = null;
+        }
+    }
+
+    /// <summary>
+    /// Replaces a rectangle (from the bottom-left, bottom row first) in the CPU copy when there is one and on the GPU
+    /// once uploaded; a texture dropped to the GPU alone can still be written this way.
+    /// </summary>
+    /// <exception cref="ArgumentException">The rectangle leaves the texture or the data does not fill it.</exception>
+    public void SetRegion(int x, int y, int width, int height, ReadOnlySpan<byte> rgba32)
+    {
+        TextureRegions.Check(Handle, Width, Height, x, y, width, height, rgba32.Length);
+        if (pixels is { } copy)
+        {
+            for (int row = 0; row < height; row++)
+            {
+                rgba32.Slice(row * width * 4, width * 4).CopyTo(copy.AsSpan((((y + row) * Width) + x) * 4));
+            }
+        }
+
+        if (!Handle.IsNone)
+        {
+            owner!.UpdateTextureRegion(Handle, x, y, width, height, rgba32);
         }
     }
 

@@ -16,16 +16,8 @@ public static class TextureUpload
         ReadOnlySpan<byte> raw,
         out string? error)
     {
-        if (width <= 0 || height <= 0)
+        if (!CanMake(width, height, format, out error))
         {
-            error = $"a texture of {width}×{height} pixels cannot be made";
-            return null;
-        }
-        if (!TextureFormats.CanDecode(format))
-        {
-            error = TextureFormats.IsAstc(format)
-                ? $"texture format code {(int)format} is ASTC, which this runtime does not decode"
-                : $"texture format code {(int)format} is not a known format";
             return null;
         }
         var texture = new Texture2D(width, height, format) { FilterMode = Sanitise(filter), WrapMode = Sanitise(wrap) };
@@ -42,6 +34,25 @@ public static class TextureUpload
         texture.Apply(makeNoLongerReadable: true);
         error = null;
         return texture;
+    }
+
+    /// <summary>Whether data of that size and format can become a texture; the reason when not.</summary>
+    public static bool CanMake(int width, int height, TextureFormat format, out string? error)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            error = $"a texture of {width}×{height} pixels cannot be made";
+            return false;
+        }
+        if (!TextureFormats.CanDecode(format))
+        {
+            error = TextureFormats.IsAstc(format)
+                ? $"texture format code {(int)format} is ASTC, which this runtime does not decode"
+                : $"texture format code {(int)format} is not a known format";
+            return false;
+        }
+        error = null;
+        return true;
     }
 
     /// <summary>File codes outside the known modes fall back to the first one instead of reaching the back end.</summary>

@@ -1,6 +1,8 @@
 using Tessel.Engine.Assets;
 using Tessel.Engine.Rendering;
+using Tessel.Engine;
 using Tessel.Runtime.Assets;
+using Tessel.Runtime.Util;
 
 namespace Tessel.Runtime.Actors;
 
@@ -25,7 +27,19 @@ public sealed class MaterialLoadHandle
             }
             mat = (asset as MaterialAsset)?.Value;
             onLoadCallBack?.Invoke(this);
-        });
+        }, () => Missing(request, path));
+    }
+
+    // A slot whose material is missing answers empty, so the mesh still gets its other materials.
+    private void Missing(AssetObjectCallBackD request, string path)
+    {
+        if (!ReferenceEquals(request, matAssetCallBack))
+        {
+            return;
+        }
+        Log.Error("material " + LogText.Escape(MeshObject.AssetName(path)) + " is missing from " + LogText.Escape(path) + "; its slot stays empty");
+        mat = null;
+        onLoadCallBack?.Invoke(this);
     }
 
     public void Release()

@@ -1,4 +1,3 @@
-using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Lua;
 using Tessel.Runtime.Startup;
@@ -27,9 +26,9 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
     /// <summary>The model file's path without the animation name; its animations share texture pages.</summary>
     internal string modelPath = string.Empty;
 
-    /// <summary>The page the atlas was copied onto, and where; none for separate frames and oversized atlases.</summary>
-    internal ModelTexturePage? page;
-    internal RectInt pagePlace;
+    /// <summary>The model's pages the atlas was copied onto, and where; none for separate frames.</summary>
+    internal ModelPages? pages;
+    internal AtlasRegion? region;
 
     /// <summary>Set while the model waits in the expiry list, so it joins it once.</summary>
     internal bool inRemoveList;
@@ -71,7 +70,7 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
     /// </summary>
     public Material? GetMat(int type, Material? mat, float value)
     {
-        var variants = page?.Variants ?? matDic;
+        var variants = pages?.Variants ?? matDic;
         if (variants.TryGetValue(type, out var existing))
         {
             return existing;
@@ -125,7 +124,7 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
             item.Release();
         }
         modelItems = [];
-        if (page is not null)
+        if (pages is not null)
         {
             ModelSystem.Instance.Pages.Release(this);
         }

@@ -255,28 +255,13 @@ public sealed partial class ModelSystem
         FinishMaterial(model);
     }
 
-    /// <summary>
-    /// Copies an atlas onto its model's page, or gives an atlas larger than a page a texture of its own; false,
-    /// with the reason logged, when the data makes no texture.
-    /// </summary>
+    /// <summary>Copies an atlas onto its model's pages; false, with the reason logged, when the data makes no texture.</summary>
     private bool MakeAtlas(ModelLoadData model, MyData data)
     {
         Pages.Release(model);
-        var format = (TextureFormat)data.f;
-        var raw = data.ptr ?? [];
-        if (Pages.TryPlace(model, data.w, data.h, format, (TextureFilterMode)data.filterMode, raw, out var problem))
+        if (Pages.TryPlace(model, data.w, data.h, (TextureFormat)data.f, (TextureFilterMode)data.filterMode, data.ptr ?? [], out var problem))
         {
             return true;
-        }
-        if (problem is null)
-        {
-            var texture = TextureUpload.TryCreate(data.w, data.h, format, (TextureFilterMode)data.filterMode, (TextureWrapMode)data.wrapMode, raw, out problem);
-            if (texture is not null)
-            {
-                texture.Name = model.fileName;
-                model.atlasTexture = texture;
-                return true;
-            }
         }
         Log.Error("model file " + LogText.Escape(model.myP) + ": the atlas texture cannot be made: " + problem);
         return false;
@@ -291,11 +276,11 @@ public sealed partial class ModelSystem
         {
             return;
         }
-        if (model.page is { } page)
+        if (model.pages is { } pages)
         {
-            page.Material ??= new Material(shader) { Name = model.modelPath };
-            page.Variants[0] = page.Material;
-            model.material = page.Material;
+            pages.Material ??= new Material(shader) { Name = model.modelPath };
+            pages.Variants[0] = pages.Material;
+            model.material = pages.Material;
         }
         else
         {

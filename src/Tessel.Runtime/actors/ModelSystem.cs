@@ -125,6 +125,7 @@ public sealed partial class ModelSystem : Behaviour
         {
             pack.Close();
         }
+        DisposeTileAtlases();
         foreach (var anims in modelAnims.Values)
         {
             foreach (var model in anims.Values)

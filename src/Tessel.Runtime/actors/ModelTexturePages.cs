@@ -5,27 +5,40 @@ using Tessel.Engine.Rendering;
 namespace Tessel.Runtime.Actors;
 
 /// <summary>
-/// The texture pages of every sprite model, by model and filter mode. An animation's atlas is copied onto a page
-/// of its model when it arrives and its frames' rectangles are moved there; an atlas larger than a page keeps a
-/// texture of its own. Main thread only.
+/// One texture atlas per sprite model and filter mode. Each model file brings its own atlas; copying them onto the
+/// model's pages lets every part of that model draw with one texture and one material, so a crowd batches. An
+/// atlas larger than a page keeps a texture of its own; a model's atlas goes with its last animation. Main thread only.
 /// </summary>
 public sealed class ModelTexturePages
 {
-    private readonly Dictionary<string, List<ModelTexturePage>> pages = new(StringComparer.Ordinal);
+    public const int PageSide = 1024;
+
+    private readonly Dictionary<string, ModelPages> models = new(StringComparer.Ordinal);
 
     /// <summary>Pages alive now, over all models.</summary>
-    public int PageCount { get; private set; }
+    public int PageCount
+    {
+        get
+        {
+            int count = 0;
+            foreach (var pages in models.Values)
+            {
+                count += pages.Atlas.PageCount;
+            }
+            return count;
+        }
+    }
 
     /// <summary>
-    /// Copies the decoded atlas of <paramref name="model"/> onto a page of its model and points its frames there.
-    /// False when the atlas is larger than a page or its data cannot be decoded (<paramref name="problem"/> says why
-    /// for the latter).
+    /// Copies the decoded atlas of <paramref name="model"/> onto its model's pages and points its frames there.
+    /// False with <paramref name="problem"/> when the data cannot be decoded (a format this runtime does not
+    /// decode, data shorter than the size).
     /// </summary>
     public bool TryPlace(ModelLoadData model, int width, int height, TextureFormat format, TextureFilterMode filter, ReadOnlySpan<byte> raw, out string? problem)
     {
-        problem = null;
-        if (width <= 0 || height <= 0 || width > ModelTexturePage.Side || height > ModelTexturePage.Side || !TextureFormats.CanDecode(format))
+        if (width <= 0 || height <= 0 || (long)width * height > Array.MaxLength / 4)
         {
+            problem = $"a texture of {width}×{height} pixels cannot be made";
             return false;
         }
         if (!Enum.IsDefined(filter))
@@ -37,23 +50,27 @@ public sealed class ModelTexturePages
         try
         {
             TextureFormats.DecodeToRgba32(format, width, height, raw, rgba.AsSpan(0, length));
-            var (page, place) = Reserve(model.modelPath + "|" + (int)filter, filter, width, height);
-            page.Texture.UploadRegion(place.x, place.y, width, height, rgba.AsSpan(0, length));
-            model.page = page;
-            model.pagePlace = place;
-            model.atlasTexture = page.Texture;
+            var key = model.modelPath + "|" + (int)filter;
+            if (!models.TryGetValue(key, out var pages))
+            {
+                pages = new ModelPages(new TextureAtlas(model.modelPath, PageSide, filter), key);
+                models[key] = pages;
+            }
+            var region = pages.Atlas.Add(width, height, rgba.AsSpan(0, length));
+            pages.Regions++;
+            model.pages = pages;
+            model.region = region;
+            model.atlasTexture = region.Texture;
+            var uv = region.Uv;
             foreach (var item in model.modelItems)
             {
                 var r = item.mRect;
-                item.mRect = new Rect(
-                    (place.x + (r.x * width)) / ModelTexturePage.Side,
-                    (place.y + (r.y * height)) / ModelTexturePage.Side,
-                    r.width * width / ModelTexturePage.Side,
-                    r.height * height / ModelTexturePage.Side);
+                item.mRect = new Rect(uv.x + (r.x * uv.width), uv.y + (r.y * uv.height), r.width * uv.width, r.height * uv.height);
             }
+            problem = null;
             return true;
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or NotSupportedException)
         {
             problem = e.Message;
             return false;
@@ -64,45 +81,21 @@ public sealed class ModelTexturePages
         }
     }
 
-    /// <summary>Gives the model's place on its page back; the page goes with its last atlas.</summary>
+    /// <summary>Gives the model's place back; the model's pages go with its last animation.</summary>
     public void Release(ModelLoadData model)
     {
-        if (model.page is not { } page)
+        if (model.pages is not { } pages || model.region is not { } region)
         {
             return;
         }
-        page.Release(model.pagePlace);
-        model.page = null;
-        model.pagePlace = default;
-        if (page.Count > 0)
+        pages.Atlas.Remove(region);
+        model.pages = null;
+        model.region = null;
+        if (--pages.Regions > 0)
         {
             return;
         }
-        if (pages.TryGetValue(page.Key, out var list) && list.Remove(page) && list.Count == 0)
-        {
-            pages.Remove(page.Key);
-        }
-        page.Texture.Dispose();
-        PageCount--;
-    }
-
-    private (ModelTexturePage Page, RectInt Place) Reserve(string key, TextureFilterMode filter, int width, int height)
-    {
-        if (!pages.TryGetValue(key, out var list))
-        {
-            list = [];
-            pages[key] = list;
-        }
-        foreach (var page in list)
-        {
-            if (page.Reserve(width, height) is { } place)
-            {
-                return (page, place);
-            }
-        }
-        var added = new ModelTexturePage(filter, key);
-        list.Add(added);
-        PageCount++;
-        return (added, added.Reserve(width, height)!.Value);
+        pages.Atlas.Dispose();
+        models.Remove(pages.Key);
     }
 }

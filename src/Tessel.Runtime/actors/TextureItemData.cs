@@ -6,7 +6,7 @@ using Tessel.Runtime.Startup;
 
 namespace Tessel.Runtime.Actors;
 
-/// <summary>One tile texture of a pack: read from the local data file or fetched by byte range, then shared by its holders.</summary>
+/// <summary>One tile texture of a pack: read from the local data file or fetched by byte range, placed on the pack's atlas, then shared by its holders.</summary>
 [LuaClass]
 public sealed class TextureItemData
 {
@@ -21,7 +21,10 @@ public sealed class TextureItemData
     public MyFileInfo? myFileInfo;
     public bool fileExist;
     public WebRequest? request1;
+    /// <summary>The atlas page the image lies on, once it has arrived; <see cref="region"/> says where.</summary>
     public Texture2D? texture2D;
+    [LuaIgnore]
+    public AtlasRegion? region;
     public int offsetX;
     public int offsetY;
     public bool finish;
@@ -78,7 +81,11 @@ public sealed class TextureItemData
 
     internal void Release()
     {
-        texture2D?.Dispose();
+        if (region is { } placed)
+        {
+            md.Atlas.Remove(placed);
+        }
+        region = null;
         texture2D = null;
         finish = false;
     }

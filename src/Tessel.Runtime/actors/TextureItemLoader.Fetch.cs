@@ -127,7 +127,7 @@ public sealed partial class TextureItemLoader
     private bool ReadRecord(TextureItemData texture, byte[] bytes)
     {
         string? problem;
-        Texture2D? made = null;
+        AtlasRegion? placed = null;
         try
         {
             var record = TileRecord.Read(bytes);
@@ -136,20 +136,34 @@ public sealed partial class TextureItemLoader
             long rawLength = ModelFile.RawLength(record.Format, record.Width, record.Height);
             if (PackedBuffer.TryDecode(bytes.AsSpan(TileRecord.HeaderLength, record.CompressedLength), rawLength is > 0 and <= int.MaxValue ? (int)rawLength : 0, out var raw, out problem))
             {
-                made = TextureUpload.TryCreate(record.Width, record.Height, TextureFormats.FromFileCode(record.Format), (TextureFilterMode)mode, TextureWrapMode.Clamp, raw, out problem);
+                placed = Place(record, raw!, out problem);
             }
         }
         catch (InvalidDataException e)
         {
             problem = e.Message;
         }
-        texture.texture2D = made;
-        texture.finish = made is not null;
-        if (made is null)
+        texture.region = placed;
+        texture.texture2D = placed?.Texture;
+        texture.finish = placed is not null;
+        if (placed is null)
         {
             Log.Error("图片为空...............:" + LogText.Escape(fileName) + " index: " + texture.index + " (" + problem + ")");
         }
-        return made is not null;
+        return placed is not null;
+    }
+
+    /// <summary>Decodes the record's pixels and puts them on the pack's atlas; none, with the reason, when they cannot be decoded.</summary>
+    private AtlasRegion? Place(TileRecord record, byte[] raw, out string? problem)
+    {
+        var format = TextureFormats.FromFileCode(record.Format);
+        if (!TextureUpload.CanMake(record.Width, record.Height, format, out problem))
+        {
+            return null;
+        }
+        var pixels = owner.TilePixels(record.Width * record.Height * 4);
+        TextureFormats.DecodeToRgba32(format, record.Width, record.Height, raw, pixels);
+        return Atlas.Add(record.Width, record.Height, pixels);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Tessel.Engine;
+using Tessel.Engine.Rendering;
 using Tessel.Lua;
 using Tessel.Runtime.Assets;
 using Tessel.Runtime.Startup;
@@ -89,6 +90,9 @@ public sealed partial class TextureItemLoader
         }
         return texture;
     }
+
+    /// <summary>The atlas this pack's images go on: the one for its filter mode.</summary>
+    internal TextureAtlas Atlas => owner.TileAtlas((TextureFilterMode)mode);
 
     internal static string PersistentPath(string name) => AssetBundleMgr.PersistentFile(name);
 

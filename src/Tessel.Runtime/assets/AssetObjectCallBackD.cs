@@ -5,7 +5,8 @@ namespace Tessel.Runtime.Assets;
 
 /// <summary>
 /// A runtime component's request for one asset. It holds the archive object until both the load has finished and
-/// the requester has released it, whichever comes last; a missing asset never reaches the callback.
+/// the requester has released it, whichever comes last; a missing asset never reaches the callback, only the
+/// optional one for a missing asset, so a requester that waits for several answers is not left waiting.
 /// </summary>
 public sealed class AssetObjectCallBackD
 {
@@ -14,9 +15,16 @@ public sealed class AssetObjectCallBackD
     public bool overAsset;
     public bool overLoad;
 
+    private Action? whenMissing;
+
     public void Init<T>(string path, string name, Action<T> action)
+        where T : Asset => Init(path, name, action, null);
+
+    /// <summary>Like <c>Init(path, name, action)</c>; <paramref name="missing"/> runs instead when the archive answers without the asset.</summary>
+    public void Init<T>(string path, string name, Action<T> action, Action? missing)
         where T : Asset
     {
+        whenMissing = missing;
         loadObject = ArchiveObjects.Get(path, false);
         callBack = asset =>
         {
@@ -59,18 +67,29 @@ public sealed class AssetObjectCallBackD
             DeleteRef();
             return;
         }
-        if (callBack is { } action && obj is not null)
+        var action = callBack;
+        var missing = whenMissing;
+        callBack = null;
+        whenMissing = null;
+        if (action is null)
         {
-            try
+            return;
+        }
+        try
+        {
+            if (obj is not null)
             {
                 action(obj);
             }
-            catch (Exception e)
+            else
             {
-                Log.Exception(e, "AssetObjectCallBackD " + loadObject?.path);
+                missing?.Invoke();
             }
         }
-        callBack = null;
+        catch (Exception e)
+        {
+            Log.Exception(e, "AssetObjectCallBackD " + loadObject?.path);
+        }
     }
 
     public void DeleteRef()
@@ -78,5 +97,6 @@ public sealed class AssetObjectCallBackD
         loadObject?.DeleteRef(this, true);
         loadObject = null;
         callBack = null;
+        whenMissing = null;
     }
 }

@@ -182,6 +182,10 @@ public sealed partial class APPStartup
                 ScriptErrors.Record(e.Message);
             }
         }
+        finally
+        {
+            checkUnderWay = false;
+        }
     }
 
     /// <summary>Opens the script host and starts the game table: "Mgr/GameApp", <c>GameApp.new(GameApp)</c>, <c>StartUp</c>.</summary>

@@ -22,6 +22,9 @@ namespace Tessel.Runtime.Startup;
 public sealed partial class APPStartup : Behaviour
 {
     public const string SdkReceiverName = "SDKAndroid";
+
+    /// <summary>The main scene's object that carries this component; the platform addresses its answers to it.</summary>
+    public const string ObjectName = "APPStartup";
     public const string AdditionalSceneName = "1";
     public const string PermissionGranted = "100";
 
@@ -49,7 +52,14 @@ public sealed partial class APPStartup : Behaviour
         isInitSuccess = false;
     }
 
-    /// <summary>The platform's answer to the SDK start; "100" means it succeeded, anything else keeps waiting.</summary>
+    // From the start of this start's update check until the scripts run: a second success answer (the agreement
+    // screen's and the permission request's both arrive) must not start a second check beside the first.
+    private bool checkUnderWay;
+
+    /// <summary>
+    /// The platform's answer to the SDK start or to a permission request; "100" means it succeeded, anything else
+    /// keeps waiting. A success while this start's update check runs is not acted on twice.
+    /// </summary>
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The start-up state and entry points keep the names scripts and the platform use.")]
     public void onRequestPermissionsResult(string resultCode)
     {
@@ -58,6 +68,17 @@ public sealed partial class APPStartup : Behaviour
             return;
         }
         isInitSuccess = true;
+        if (checkUnderWay)
+        {
+            Log.Info("the platform answered again while the update check runs; the check is not started twice");
+            return;
+        }
+        StartUpdateCheck();
+    }
+
+    private void StartUpdateCheck()
+    {
+        checkUnderWay = true;
         CheakUpdate();
     }
 
@@ -98,7 +119,7 @@ public sealed partial class APPStartup : Behaviour
         Log.Info("------------------------" + LogText.Escape(editorUrl) + "------------------------------");
         if (isInitSuccess)
         {
-            CheakUpdate();
+            StartUpdateCheck();
             return;
         }
         MobileUtility.CallFunction1("SDKInit", [StartupHooks.SdkListener ?? SDKRoot.Instance]);

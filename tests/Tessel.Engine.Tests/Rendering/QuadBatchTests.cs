@@ -91,4 +91,27 @@ public sealed class QuadBatchTests : SceneTest
 
         Assert.Empty(RenderOnce().Items);
     }
+
+    [Fact]
+    public void A_quad_showing_a_region_maps_its_corners_into_it_and_a_new_region_regroups()
+    {
+        var page = NewTexture();
+        var mesh = Quad();
+        mesh.SetUVs(0, [new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(0f, 1f)]);
+        var batch = new QuadBatch(4);
+        SubmittedPass DrawRegion(Rect region)
+        {
+            batch.Begin();
+            batch.Add(mesh, page, At(0f, 0f), region);
+            batch.End();
+            Graphics.DrawBatch(batch, null, 0);
+            return RenderOnce();
+        }
+
+        var pass = DrawRegion(new Rect(0.25f, 0.5f, 0.25f, 0.125f));
+        Assert.Equal([(0.25f, 0.5f), (0.5f, 0.5f), (0.5f, 0.625f), (0.25f, 0.625f)], pass.Vertices.Take(4).Select(v => (v.U, v.V)));
+
+        DrawRegion(new Rect(0f, 0f, 0.5f, 0.5f));
+        Assert.Equal(2, batch.Rebuilds);
+    }
 }

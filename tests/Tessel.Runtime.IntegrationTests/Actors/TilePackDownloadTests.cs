@@ -76,7 +76,7 @@ public sealed class TilePackDownloadTests : IAsyncLifetime
             "the tiles did not arrive: " + string.Join(" | ", world.Lines));
         Assert.Equal(pack.Data, File.ReadAllBytes(Local(Pack)));
         Assert.All(PresenceList(Local(TilePresenceList.NameFor(Pack))).Values, Assert.True);
-        Assert.Equal((96, 64), (textures[3].texture2D!.Width, textures[3].texture2D!.Height));
+        Assert.Equal((96, 64), (textures[3].region!.Width, textures[3].region!.Height));
     }
 
     [Fact]

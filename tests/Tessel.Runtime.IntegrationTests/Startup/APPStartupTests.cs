@@ -120,10 +120,11 @@ public sealed class APPStartupTests : IAsyncLifetime
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public async Task The_permission_gate_opens_the_agreement_panel_unless_the_permission_is_granted(bool granted)
+    public async Task The_permission_gate_opens_the_installed_agreement_unless_the_permission_is_granted_and_agreeing_goes_on_to_the_check(bool granted)
     {
         start.WriteGame(RecordingGame);
-        start.Write("builtin/agreement.template.json", """{"name":"agreement"}""");
+        var installed = Path.Combine(StartupWorld.RepositoryContent(), "builtin", APPStartup.AgreementTemplateName + ".template.json");
+        start.Write("builtin/" + APPStartup.AgreementTemplateName + ".template.json", File.ReadAllText(installed));
         await start.StartAsync();
         Assert.True(start.PumpUntilStarted(), string.Join('\n', World.Lines));
         var checks = new List<string>();
@@ -132,15 +133,30 @@ public sealed class APPStartupTests : IAsyncLifetime
         try
         {
             APPStartup.Instance!.RequestPermission();
+
+            var screen = GameRoot.Canvas!.Find(APPStartup.AgreementTemplateName)?.GetComponent<UIAgreement>();
+            Assert.Equal(!granted, screen is not null);
+            Assert.Equal(granted, checks.Contains("资源版本检查..."));
+            if (screen is null)
+            {
+                return;
+            }
+            FrameLoop.RunFrame(1f / 60f);
+            Assert.Contains(UIAgreement.UserAgreement, screen.txt_content!.Value, StringComparison.Ordinal);
+            Assert.False(screen.obj_camera!.ActiveSelf);
+            Assert.False(screen.tipPanel!.ActiveSelf);
+
+            screen.btn_agree!.OnClick.Invoke();
+
+            Assert.True(UpdateFixture.Pump(() => checks.Contains("资源版本检查...")), string.Join('\n', World.Lines));
+            Assert.True(Permissions.HasUserAuthorizedPermission(APPStartup.StoragePermission));
+            Assert.True(UIAgreement.Accepted);
+            Assert.False(EngineObject.Alive(screen));
         }
         finally
         {
             Permissions.GrantedAtStart = true;
         }
-
-        var panel = GameRoot.Canvas!.Find("agreement(Clone)") ?? GameRoot.Canvas.Find("agreement");
-        Assert.Equal(!granted, panel is not null);
-        Assert.Equal(granted, checks.Contains("资源版本检查..."));
     }
 
     [Fact]

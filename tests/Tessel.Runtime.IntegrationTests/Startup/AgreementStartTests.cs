@@ -48,9 +48,14 @@ public sealed class AgreementStartTests : IAsyncLifetime
         Assert.True(screen.tipPanel!.ActiveSelf);
         Assert.False(File.Exists(PrefsPath) && new PrefsStore(PrefsPath).GetInt(SdkPrefs.AgreementKey) == 1);
 
+        var checks = 0;
+        LoadingProgress.Changed += state => checks += state.Title == "资源版本检查..." ? 1 : 0;
         screen.btn_agree!.OnClick.Invoke();
 
         Assert.True(start.PumpUntilStarted(), string.Join('\n', start.World.Lines));
+        // The screen's own answer and the permission request's both arrive; the check runs once.
+        Assert.True(start.World.Logged("the check is not started twice"), string.Join('\n', start.World.Lines));
+        Assert.Equal(1, checks);
         Assert.Null(Screen);
         Assert.Equal(1, new PrefsStore(PrefsPath).GetInt(SdkPrefs.AgreementKey));
     }

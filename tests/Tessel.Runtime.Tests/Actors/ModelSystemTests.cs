@@ -25,7 +25,7 @@ public sealed class ModelSystemTests : ModelTest
         Assert.Equal((x + 16f, y, 16f, 8f), InPagePixels(right.mRect));
         Assert.Equal((16, 8, 10f, 20f, false), (right.width, right.height, right.offsetX, right.offsetY, right.isShowStand));
         Assert.Same(model.atlasTexture, right.GetTexture2D(false));
-        Assert.Equal((ModelTexturePage.Side, ModelTexturePage.Side), (model.atlasTexture!.Width, model.atlasTexture.Height));
+        Assert.Equal((ModelTexturePages.PageSide, ModelTexturePages.PageSide), (model.atlasTexture!.Width, model.atlasTexture.Height));
         Assert.Null(model.GetAnimByIndex("Stand_0", 2));
         Assert.Null(model.GetAnimByIndex("Stand_0", -1));
         Assert.Same(model.material, model.matDic[0]);

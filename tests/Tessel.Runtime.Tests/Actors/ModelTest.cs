@@ -34,7 +34,7 @@ public abstract class ModelTest : AssetTest
 
     /// <summary>A frame's rectangle on its model's texture page, in pixels.</summary>
     protected static (float X, float Y, float Width, float Height) InPagePixels(Rect r) =>
-        (MathF.Round(r.x * ModelTexturePage.Side), MathF.Round(r.y * ModelTexturePage.Side), MathF.Round(r.width * ModelTexturePage.Side), MathF.Round(r.height * ModelTexturePage.Side));
+        (MathF.Round(r.x * ModelTexturePages.PageSide), MathF.Round(r.y * ModelTexturePages.PageSide), MathF.Round(r.width * ModelTexturePages.PageSide), MathF.Round(r.height * ModelTexturePages.PageSide));
 
     protected ModelLoadData Hold(string path, string anim, Action<ModelLoadData> holder)
     {

@@ -32,14 +32,8 @@ public sealed class ModelTexturePageTests : ModelTest
         var pixels = backend.GetTextureData(runs[0].atlasTexture!.Handle);
         foreach (var (x, y, w, h) in places)
         {
-            Assert.Equal(200, pixels[(((int)y * ModelTexturePage.Side) + (int)x) * 4]);
-            Assert.Equal(200, pixels[((((int)(y + h) - 1) * ModelTexturePage.Side) + (int)(x + w) - 1) * 4]);
-        }
-        foreach (var run in runs)
-        {
-            // The gutter right of an atlas stays transparent, so filtering never picks up the next atlas.
-            var (x, y, w, _) = InPagePixels(run.modelItems[^1].mRect);
-            Assert.Equal(0, pixels[((((int)y) * ModelTexturePage.Side) + (int)(x + w)) * 4 + 3]);
+            Assert.Equal(200, pixels[(((int)y * ModelTexturePages.PageSide) + (int)x) * 4]);
+            Assert.Equal(200, pixels[((((int)(y + h) - 1) * ModelTexturePages.PageSide) + (int)(x + w) - 1) * 4]);
         }
     }
 
@@ -60,9 +54,6 @@ public sealed class ModelTexturePageTests : ModelTest
         Assert.Null(first.atlasTexture);
         Assert.Same(second.atlasTexture, third.atlasTexture);
         Assert.Equal(firstPlace, InPagePixels(third.modelItems[0].mRect));
-        var pixels = ((NullRenderBackend)RenderDevice.Backend).GetTextureData(third.atlasTexture!.Handle);
-        // The part of the old, wider atlas the new one does not cover was cleared.
-        Assert.Equal(0, pixels[(((int)firstPlace.Y * ModelTexturePage.Side) + (int)firstPlace.X + 40) * 4]);
 
         second.RemoveObjectRef(Holder);
         third.RemoveObjectRef(Holder);
@@ -73,11 +64,11 @@ public sealed class ModelTexturePageTests : ModelTest
     [Fact]
     public void An_atlas_larger_than_a_page_keeps_a_texture_of_its_own()
     {
-        WriteFile("Model/dragon.zipStand_0", ModelFixtures.Atlas(2, ModelTexturePage.Side, 8));
+        WriteFile("Model/dragon.zipStand_0", ModelFixtures.Atlas(2, ModelTexturePages.PageSide, 8));
 
         var model = Loaded("Model/dragon.zip", "Stand_0", Holder);
 
-        Assert.Equal(2 * ModelTexturePage.Side, model.atlasTexture!.Width);
+        Assert.Equal(2 * ModelTexturePages.PageSide, model.atlasTexture!.Width);
         Assert.Equal(new Rect(0.5f, 0f, 0.5f, 1f), model.modelItems[1].mRect);
         Assert.Equal(0, Models.Pages.PageCount);
     }

@@ -29,7 +29,7 @@ public sealed class TilePackTests : ModelTest
 
         RunUntil(() => texture.finish, "the local read");
 
-        Assert.Equal((1, 4, 2, -2), (calls, texture.texture2D!.Width, texture.offsetX, texture.offsetY));
+        Assert.Equal((1, 4, 2, -2), (calls, texture.region!.Width, texture.offsetX, texture.offsetY));
         Assert.Null(texture.request1);
         Assert.Equal(ModelSystem.TileSlots, Models.downLoadCount);
         Assert.Same(Models.GetTextureItemTile(0), pack);

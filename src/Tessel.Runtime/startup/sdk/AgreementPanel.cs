@@ -8,7 +8,9 @@ namespace Tessel.Runtime.Startup;
 /// <summary>
 /// Builds the agreement screen the install opens before the first start: the notice with its three titles, the
 /// permission rows, the agree and decline buttons and the confirmation shown on declining, all on an overlay canvas
-/// above the start-up screen, with <see cref="UIAgreement"/> wired to its parts by the names it knows them by.
+/// above the start-up screen, with <see cref="UIAgreement"/> wired to its parts by the names it knows them by. The
+/// start-up's gate builds it in code; the install's "agreement" template builds the same through
+/// <see cref="AgreementParts"/>.
 /// </summary>
 public static class AgreementPanel
 {
@@ -33,14 +35,36 @@ public static class AgreementPanel
     {
         var root = new SceneObject(APPStartup.AgreementTemplateName);
         root.SetActive(false);
-        var rootRect = root.AddComponent<RectTransform>();
-        root.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        root.AddComponent<RectTransform>();
+        var screen = root.AddComponent<UIAgreement>();
+        Build(screen);
+        screen.agreementAction = accepted;
+        root.SetActive(true);
+        return screen;
+    }
+
+    /// <summary>
+    /// Builds the parts on the object of <paramref name="screen"/>, which has a rectangle, and wires the screen to
+    /// them; called before the screen's own creation runs.
+    /// </summary>
+    public static void Build(UIAgreement screen)
+    {
+        ArgumentNullException.ThrowIfNull(screen);
+        var root = screen.SceneObject;
+        var rootRect = root.GetComponent<RectTransform>() ?? throw new InvalidOperationException("the agreement screen needs a rectangle");
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        canvas.OverrideSorting = true;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(ReferenceWidth, ReferenceHeight);
         scaler.MatchWidthOrHeight = 0.5f;
         root.AddComponent<GraphicRaycaster>();
-        rootRect.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
+        // A screen of its own takes the reference size; one placed under a canvas keeps the rectangle it was given.
+        if (root.Transform.Parent is null)
+        {
+            rootRect.SizeDelta = new Vector2(ReferenceWidth, ReferenceHeight);
+        }
 
         // The shade takes every click, so nothing under the question can be used before it is answered.
         var shade = Node("shade", rootRect, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
@@ -76,7 +100,6 @@ public static class AgreementPanel
         var tipText = Node("txt_tip", tipBox, Vector2.Zero, Vector2.One, new Vector2(32f, 100f), new Vector2(-32f, -24f));
         Label(tipText, 24, TextAnchor.MiddleCenter, Light).Value = DeclineText;
 
-        var screen = root.AddComponent<UIAgreement>();
         ButtonParts(Node("btn_close", tipBox, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-250f, 28f), new Vector2(-30f, 84f)), "再看看", ButtonFace, screen.CloseTip);
         ButtonParts(Node("btn_quit", tipBox, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(30f, 28f), new Vector2(250f, 84f)), "退出游戏", ButtonQuiet, screen.Quit);
         tip.SceneObject.SetActive(false);
@@ -86,9 +109,6 @@ public static class AgreementPanel
         screen.btn_disagree = disagree.SceneObject.GetComponent<Button>();
         (screen.obj_phone, screen.obj_stroage, screen.obj_camera) = (rows[0], rows[1], rows[2]);
         screen.tipPanel = tip.SceneObject;
-        screen.agreementAction = accepted;
-        root.SetActive(true);
-        return screen;
     }
 
     /// <summary>A button whose click the screen itself wires.</summary>

@@ -45,7 +45,7 @@ public sealed class UIAgreement : Behaviour
 
     public void OnAgree()
     {
-        MobileUtility.CallFunction("SDKRequestDynamicPermissions", string.Empty);
+        MobileUtility.SDKRequestDynamicPermissions();
         Prefs.SetInt(agreement_key, 1);
         Prefs.Save();
         agreementAction?.Invoke();

@@ -40,9 +40,9 @@ public sealed class FuGuSceneDraw
 
     public void Delete() => ClearTexture();
 
-    /// <summary>Puts the entry's quad into this frame's <paramref name="buffer"/>; false when it has no image yet or the buffer is full.</summary>
+    /// <summary>Puts the entry's quad, showing its image's part of the atlas page, into this frame's <paramref name="buffer"/>; false when it has no image yet or the buffer is full.</summary>
     public bool DrawCommandBuffer(QuadBatch buffer, Mesh mesh) =>
-        CanDraw && buffer.Add(mesh, texture!.texture2D!, matrix4X4);
+        CanDraw && texture!.region is { } region && buffer.Add(mesh, region.Texture, matrix4X4, region.Uv);
 
     private void OnArrived(TextureItemData arrived)
     {

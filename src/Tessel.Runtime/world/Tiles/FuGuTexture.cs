@@ -1,4 +1,3 @@
-using System.Collections;
 using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
@@ -7,7 +6,7 @@ namespace Tessel.Runtime.World;
 
 /// <summary>
 /// An image unit: a quad of its own, sized to its image, rising from its anchor at the bottom edge of a cell.
-/// Object units draw in row order; animated ones step through their frames every 0.18 seconds.
+/// Object units draw in row order; animated ones step through their frames every 0.18 seconds of game time.
 /// </summary>
 public sealed class FuGuTexture : Behaviour
 {
@@ -31,11 +30,13 @@ public sealed class FuGuTexture : Behaviour
     public readonly PropertyBlock mpb = new();
 
     private readonly Vector3[] array = new Vector3[4];
+    private readonly Vector2[] corners = new Vector2[4];
     private readonly Action<TextureItemData> arrived;
     private readonly Action<TextureItemData> held = static _ => { };
     private MeshRenderer? meshRenderer;
     private Mesh? mesh;
-    private Routine? frames;
+    private bool animating;
+    private float nextStepAt;
 
     public FuGuTexture() => arrived = TextureFinish;
 
@@ -90,18 +91,15 @@ public sealed class FuGuTexture : Behaviour
         if (startFrame >= 0 && count > 0)
         {
             Renderer.Enabled = true;
-            frames = StartRoutine(Animate());
+            animating = true;
+            ShowFrame();
         }
     }
 
     /// <summary>Lets go of every image this unit held and stops its animation.</summary>
     public void RemoveLast()
     {
-        if (frames is not null)
-        {
-            StopRoutine(frames);
-            frames = null;
-        }
+        animating = false;
         lastTui?.RemoveObjectRef(arrived);
         lastTui = null;
         foreach (var frame in itemDatas)
@@ -114,7 +112,22 @@ public sealed class FuGuTexture : Behaviour
         Renderer.Enabled = false;
     }
 
-    public void SetVertices(Texture2D? image, float offsetX, float offsetY)
+    public void SetVertices(Texture2D? image, float offsetX, float offsetY) =>
+        SetVertices(image, image?.Width ?? 0, image?.Height ?? 0, new Rect(0f, 0f, 1f, 1f), offsetX, offsetY);
+
+    /// <summary>Sizes the quad to a tile image and maps it onto the image's part of its atlas page.</summary>
+    public void SetVertices(TextureItemData record, float offsetX, float offsetY)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (record.region is { } region)
+        {
+            SetVertices(region.Texture, region.Width, region.Height, region.Uv, offsetX, offsetY);
+            return;
+        }
+        SetVertices((Texture2D?)null, offsetX, offsetY);
+    }
+
+    private void SetVertices(Texture2D? image, float w, float h, Rect uv, float offsetX, float offsetY)
     {
         Renderer.Enabled = image is not null;
         if (image is null)
@@ -128,8 +141,6 @@ public sealed class FuGuTexture : Behaviour
             mesh.MarkDynamic();
             filter.SharedMesh = mesh;
         }
-        float w = image.Width;
-        float h = image.Height;
         if (resver)
         {
             array[0] = new Vector3(offsetX, 0f, -offsetY);
@@ -145,10 +156,14 @@ public sealed class FuGuTexture : Behaviour
             array[3] = new Vector3(w, 0f, 0f);
         }
         mesh.SetVertices(array);
+        for (var i = 0; i < corners.Length; i++)
+        {
+            corners[i] = new Vector2(uv.x + (GroundQuads.uv[i].x * uv.width), uv.y + (GroundQuads.uv[i].y * uv.height));
+        }
+        mesh.SetUVs(0, corners);
         if (mesh.IndexCount == 0)
         {
             mesh.SetTriangles(GroundQuads.array2);
-            mesh.SetUVs(0, GroundQuads.uv);
         }
         mesh.RecalculateBounds();
     }
@@ -159,17 +174,18 @@ public sealed class FuGuTexture : Behaviour
         {
             return;
         }
-        if (record.texture2D is not { } image)
+        if (record.region is not { } region)
         {
             mpb.Clear();
             return;
         }
+        var image = region.Texture;
         mpb.SetTexture(Material.MainTextureName, image);
         if (!myObject)
         {
             Renderer.SharedMaterial = ModelSystem.TransparentMat;
         }
-        else if (BigWorld.change48x32 == TileWindow.SquareMode || (image.Width < WideImage && image.Height < TallImage))
+        else if (BigWorld.change48x32 == TileWindow.SquareMode || (region.Width < WideImage && region.Height < TallImage))
         {
             Renderer.SharedMaterial = ModelSystem.TransparentMat;
             Renderer.SortingOrder = my48x32;
@@ -179,25 +195,38 @@ public sealed class FuGuTexture : Behaviour
             Renderer.SharedMaterial = ModelSystem.SpriteDefaltBgMat;
         }
         Renderer.SetPropertyBlock(mpb);
-        SetVertices(image, record.offsetX, record.offsetY);
+        SetVertices(record, record.offsetX, record.offsetY);
     }
 
-    private IEnumerator Animate()
+    // Units step their own frames rather than run a routine each: holders that enter the window on a rebuild then
+    // start animating without allocating.
+    protected override void OnFrame()
     {
-        var wait = Wait.Seconds(FrameSeconds);
-        while (true)
+        if (!animating || GameTime.Time < nextStepAt)
         {
-            var frame = itemDatas[frameIndex];
-            var image = frame.texture2D ?? BuiltInTextures.Black;
-            mpb.SetTexture(Material.MainTextureName, image);
-            Renderer.SetPropertyBlock(mpb);
-            SetVertices(image, frame.texture2D is null ? 0 : frame.offsetX, frame.texture2D is null ? 0 : frame.offsetY);
-            yield return wait;
-            frameIndex += frmaeTick;
-            if (frameIndex > frameCount - 1)
-            {
-                frameIndex = 0;
-            }
+            return;
         }
+        frameIndex += frmaeTick;
+        if (frameIndex > frameCount - 1)
+        {
+            frameIndex = 0;
+        }
+        ShowFrame();
+    }
+
+    private void ShowFrame()
+    {
+        var frame = itemDatas[frameIndex];
+        mpb.SetTexture(Material.MainTextureName, frame.region?.Texture ?? BuiltInTextures.Black);
+        Renderer.SetPropertyBlock(mpb);
+        if (frame.region is null)
+        {
+            SetVertices(BuiltInTextures.Black, 0, 0);
+        }
+        else
+        {
+            SetVertices(frame, frame.offsetX, frame.offsetY);
+        }
+        nextStepAt = GameTime.Time + FrameSeconds;
     }
 }

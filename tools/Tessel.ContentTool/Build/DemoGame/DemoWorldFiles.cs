@@ -5,8 +5,9 @@ namespace Tessel.ContentTool.Build.DemoGame;
 
 /// <summary>
 /// The demo world as an installed client holds it after downloading: every demo map's cell, height and tile info
-/// files, and the tile packs with presence lists that say every image is on disk, so the streamer reads them all
-/// locally. For benchmarks and window tests that stream the demo maps without a content server.
+/// files, the tile packs with presence lists that say every image is on disk, so the streamer reads them all
+/// locally, and the shader archive the tile materials are made from. For benchmarks and window tests that stream
+/// the demo maps without a content server.
 /// </summary>
 public static class DemoWorldFiles
 {
@@ -19,6 +20,10 @@ public static class DemoWorldFiles
             {
                 Save(platformFolder, name, bytes);
             }
+        }
+        foreach (var (name, bytes) in ShaderArchive.For(contentFolder))
+        {
+            Save(platformFolder, name, bytes);
         }
         var sprites = SpriteCatalog.Read(contentFolder).Build();
         foreach (var (name, bytes) in sprites)
