@@ -17,10 +17,12 @@ public sealed class LocalContent : IDisposable
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan ServerTimeout = TimeSpan.FromSeconds(30);
 
+    private readonly Uri? configured;
     private ContentServer? server;
 
-    private LocalContent(string packagedFolder, string serverFolder)
+    private LocalContent(string packagedFolder, string serverFolder, Uri? configured)
     {
+        this.configured = configured;
         PackagedFolder = packagedFolder;
         ServerFolder = serverFolder;
     }
@@ -32,20 +34,47 @@ public sealed class LocalContent : IDisposable
     /// <summary>The in-process server's address ("http://127.0.0.1:PORT/"), or null when the configured one answered.</summary>
     public Uri? ServerUrl => server?.BaseUrl;
 
+    /// <summary>Builds out/ when needed and serves it unless the configured server answers; both before returning.</summary>
     public static LocalContent Prepare(string contentFolder, string outFolder, bool alwaysServe)
+    {
+        var local = Build(contentFolder, outFolder);
+        local.ServeUnlessAnswered(alwaysServe);
+        return local;
+    }
+
+    /// <summary>
+    /// Builds out/ when it is missing or stale and reads where the packaged configuration points, without
+    /// serving anything yet: the window needs the install, only the start-up sequence needs the server.
+    /// </summary>
+    public static LocalContent Build(string contentFolder, string outFolder)
     {
         var packaged = Path.GetFullPath(Path.Combine(outFolder, "packaged"));
         var serverRoot = Path.GetFullPath(Path.Combine(outFolder, "server"));
         EnsureBuilt(contentFolder, outFolder);
-        var local = new LocalContent(packaged, serverRoot);
-        var configured = ConfiguredUrl(Path.Combine(packaged, AppConfig.configFileName));
+        return new LocalContent(packaged, serverRoot, ConfiguredUrl(Path.Combine(packaged, AppConfig.configFileName)));
+    }
+
+    /// <summary>
+    /// Serves out/server in-process unless <paramref name="alwaysServe"/> is off and the configured address
+    /// answers. Blocks for the probe and the server's start, so the composition root runs it on a worker.
+    /// </summary>
+    public void ServeUnlessAnswered(bool alwaysServe)
+    {
         if (!alwaysServe && configured is not null && Answers(configured))
         {
             Log.Info($"Tessel: using the content server at {configured}");
-            return local;
+            return;
         }
-        local.Serve(configured);
-        return local;
+        Serve();
+    }
+
+    /// <summary>Points the packaged addresses at the in-process server when there is one; run once they were read.</summary>
+    public void RedirectPackagedConfig()
+    {
+        if (server is { } running)
+        {
+            Redirect(configured, running.BaseUrl);
+        }
     }
 
     public void Dispose()
@@ -79,7 +108,7 @@ public sealed class LocalContent : IDisposable
         }
     }
 
-    private void Serve(Uri? configured)
+    private void Serve()
     {
         ContentServer? started = null;
         var start = Task.Run(async () => started = await ContentServer.StartAsync(new ContentServerOptions { Root = ServerFolder }).ConfigureAwait(false));
@@ -89,7 +118,6 @@ public sealed class LocalContent : IDisposable
         }
         server = started;
         Log.Info($"Tessel: nothing answered at {configured?.ToString() ?? "the configured address"}; serving {ServerFolder} at {started.BaseUrl}");
-        StartupHooks.PackagedConfigRead = () => Redirect(configured, started.BaseUrl);
     }
 
     /// <summary>True when the folder looks like content to build: it has the packaged configuration.</summary>

@@ -18,8 +18,9 @@ using Tessel.Runtime.UI.Adaptation;
 namespace Tessel.Client;
 
 /// <summary>
-/// Runs the game: makes sure the content is built and served and a game server answers, registers the desktop
-/// stand-ins for the phone, loads the intro and then "Main", whose start-up component takes it from there.
+/// Runs the game: makes sure the content is built, has it served and a game server answering (both started on
+/// workers while the window opens; the start-up sequence waits for them), registers the desktop stand-ins for
+/// the phone, loads the intro and then "Main", whose start-up component takes it from there.
 /// "--headless" runs the frame loop without a window, in real time, until the game scripts have started (or
 /// for "--frames N"). A quit request (the quit dialog, Ctrl+C, SIGTERM, closing the window) ends the run
 /// through the engine's quit path; scripts that failed to start make the run fail.
@@ -65,16 +66,17 @@ public static class PlayCommand
         LocalContent content;
         try
         {
-            content = LocalContent.Prepare(options.ContentFolder, options.OutFolder, options.LocalServer);
+            content = LocalContent.Build(options.ContentFolder, options.OutFolder);
         }
         catch (Exception e) when (e is ContentBuildException or IOException or InvalidOperationException or AggregateException)
         {
             Console.Error.WriteLine($"tessel: play: {e.Message} (./tessel build-content builds out/)");
             return 1;
         }
-        using (content)
-        using (LocalGame.Prepare(content.ServerFolder, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName)))
+        SceneTemplates.Preload();
+        using (var servers = LocalServers.Start(content, Path.Combine(options.OutFolder, "game", GameStore.DefaultFileName), options.LocalServer))
         {
+            StartupHooks.PackagedConfigRead = () => servers.WaitReady();
             var phone = new DesktopPhoneOptions { Account = options.Account ?? Environment.UserName, Language = options.Language };
             if (options.Notch > 0)
             {
@@ -105,7 +107,7 @@ public static class PlayCommand
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             var watch = new ScriptStartWatch();
-            var status = options.Headless ? RunHeadless(options, signals, watch) : RunWindow(options, signals, watch);
+            var status = options.Headless ? RunHeadless(options, signals, watch, servers) : RunWindow(options, signals, watch, servers);
             Application.ReportQuitting();
             return status;
         }
@@ -113,7 +115,17 @@ public static class PlayCommand
 
     private static bool QuitAsked(QuitSignals signals) => signals.Received || Application.IsQuitRequested;
 
-    private static int RunHeadless(PlayOptions options, QuitSignals signals, ScriptStartWatch watch)
+    private static bool ServersFailed(LocalServers servers)
+    {
+        if (servers.Failure is not { } failure)
+        {
+            return false;
+        }
+        Console.Error.WriteLine($"tessel: play: {failure}");
+        return true;
+    }
+
+    private static int RunHeadless(PlayOptions options, QuitSignals signals, ScriptStartWatch watch, LocalServers servers)
     {
         var clock = Stopwatch.StartNew();
         var afterStart = 0;
@@ -122,6 +134,10 @@ public static class PlayCommand
         {
             FrameLoop.RunFrame(FrameSeconds);
             watch.Check();
+            if (ServersFailed(servers))
+            {
+                return 1;
+            }
             if (QuitAsked(signals))
             {
                 break;
@@ -155,7 +171,7 @@ public static class PlayCommand
         return watch.Failure is null ? status : ScriptsFailed;
     }
 
-    private static int RunWindow(PlayOptions options, QuitSignals signals, ScriptStartWatch watch)
+    private static int RunWindow(PlayOptions options, QuitSignals signals, ScriptStartWatch watch, LocalServers servers)
     {
         RaylibWindowHost host;
         try
@@ -172,9 +188,10 @@ public static class PlayCommand
         {
             AudioEngine.Output = speakers;
             Screen.SetWindowSize(host.Width, host.Height);
-            var demo = new DemoBackdrop(new DemoScene());
+            var demo = new DemoBackdrop(static () => new DemoScene());
             PointerTilt.Install();
             var capture = new FrameCapture();
+            var boot = new BootTimes();
             FrameLoop.AddSystem(FramePhase.Render, capture, FrameCapture.Order);
             if (options.ShotsFolder is { } shots)
             {
@@ -192,6 +209,11 @@ public static class PlayCommand
                 var open = host.RunEngineFrame();
                 probe?.Frame(host.LastWorkSeconds);
                 watch.Check();
+                boot.AfterFrame(watch.Started);
+                if (ServersFailed(servers))
+                {
+                    return 1;
+                }
                 if (!open || last)
                 {
                     break;

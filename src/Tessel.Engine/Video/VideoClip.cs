@@ -89,7 +89,7 @@ public sealed class VideoClip : Asset
         {
             throw new InvalidDataException($"video '{name}' has an impossible header ({width} × {height}, {fps} fps, {count} frames)");
         }
-        var frames = new Texture2D[count];
+        var encoded = new byte[count][];
         var rest = data[headerSize..];
         for (var i = 0; i < count; i++)
         {
@@ -103,16 +103,42 @@ public sealed class VideoClip : Asset
             {
                 throw new InvalidDataException($"video '{name}': frame {i} claims {length} bytes, {rest.Length} are left");
             }
-            var frame = ImageCodec.Decode(rest[..length].ToArray());
-            if (frame.Width != width || frame.Height != height)
-            {
-                throw new InvalidDataException($"video '{name}': frame {i} is {frame.Width} × {frame.Height}, the header says {width} × {height}");
-            }
-            frame.Name = $"{name}#{i}";
-            frames[i] = frame;
+            encoded[i] = rest[..length].ToArray();
             rest = rest[length..];
         }
+        var frames = DecodeFrames(name, encoded, width, height);
         return new VideoClip(name, frames, fps, count / (float)fps);
+    }
+
+    // The intro clip is decoded while the first frame waits for it; its frames are independent pictures, so
+    // they are decoded side by side. The first damaged frame (by index) is the one reported.
+    private static Texture2D[] DecodeFrames(string name, byte[][] encoded, int width, int height)
+    {
+        var frames = new Texture2D[encoded.Length];
+        var failures = new string?[encoded.Length];
+        Parallel.For(0, encoded.Length, i =>
+        {
+            try
+            {
+                var frame = ImageCodec.Decode(encoded[i]);
+                if (frame.Width != width || frame.Height != height)
+                {
+                    failures[i] = $"frame {i} is {frame.Width} × {frame.Height}, the header says {width} × {height}";
+                    return;
+                }
+                frame.Name = $"{name}#{i}";
+                frames[i] = frame;
+            }
+            catch (InvalidDataException e)
+            {
+                failures[i] = e.Message;
+            }
+        });
+        if (Array.Find(failures, failure => failure is not null) is { } first)
+        {
+            throw new InvalidDataException($"video '{name}': {first}");
+        }
+        return frames;
     }
 
     /// <summary>Writes the "FRM1" form of the frames as PNGs (what the content tool ships).</summary>

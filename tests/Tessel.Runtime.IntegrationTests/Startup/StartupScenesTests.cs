@@ -109,13 +109,18 @@ public sealed class StartupScenesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2340, 1080, VideoAspectMode.FitVertically)]
-    [InlineData(2400, 1000, VideoAspectMode.FitHorizontally)]
-    [InlineData(1280, 720, VideoAspectMode.FitVertically)]
-    public void The_intro_plays_its_clip_fitted_by_the_screen_ratio_and_asks_for_scene_1_when_it_ends(int width, int height, VideoAspectMode expected)
+    [InlineData(2340, 1080, VideoAspectMode.FitVertically, false)]
+    [InlineData(2400, 1000, VideoAspectMode.FitHorizontally, false)]
+    [InlineData(1280, 720, VideoAspectMode.FitVertically, false)]
+    [InlineData(1280, 720, VideoAspectMode.FitVertically, true)]
+    public void The_intro_plays_its_clip_fitted_by_the_screen_ratio_and_asks_for_scene_1_when_it_ends(int width, int height, VideoAspectMode expected, bool preloaded)
     {
         WriteScenes(Damage.None, "Intro");
         Screen.SetWindowSize(width, height);
+        if (preloaded)
+        {
+            SceneTemplates.Preload();
+        }
         LoadIntro();
 
         var start = IntroComponent();
@@ -138,13 +143,19 @@ public sealed class StartupScenesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Damage.NoArchive, "scene 'Intro'")]
-    [InlineData(Damage.BrokenTemplate, "scene 'Intro'")]
-    [InlineData(Damage.NoClip, "no clip")]
-    [InlineData(Damage.BrokenClip, "scene 'Intro'")]
-    public void An_intro_without_a_playable_clip_logs_why_and_goes_on_to_scene_1_at_once(Damage damage, string reason)
+    [InlineData(Damage.NoArchive, "scene 'Intro'", false)]
+    [InlineData(Damage.BrokenTemplate, "scene 'Intro'", false)]
+    [InlineData(Damage.NoClip, "no clip", false)]
+    [InlineData(Damage.BrokenClip, "scene 'Intro'", false)]
+    [InlineData(Damage.NoArchive, "scene 'Intro'", true)]
+    [InlineData(Damage.BrokenClip, "scene 'Intro'", true)]
+    public void An_intro_without_a_playable_clip_logs_why_and_goes_on_to_scene_1_at_once(Damage damage, string reason, bool preloaded)
     {
         WriteScenes(damage, "Intro");
+        if (preloaded)
+        {
+            SceneTemplates.Preload();
+        }
         LoadIntro();
 
         RunFrames(2);
