@@ -1151,8 +1151,8 @@ function HrefInfo.New() end
 
 ---@class HudBridge : Tessel.Engine.Behaviour
 ---@field txt MyTextMesh
----@field fonttween any
----@field players any
+---@field fonttween FontTween
+---@field players Tessel.Engine.Animation.AnimationPlayer[]
 ---@field hudobj HudObject
 HudBridge = {}
 ---@param obj HudObject
