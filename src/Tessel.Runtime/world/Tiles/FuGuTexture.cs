@@ -17,7 +17,9 @@ public sealed class FuGuTexture : Behaviour
     private const int TallImage = 64;
 
     // The tile-object shader reads the vertex alpha as how much a quad covers what is behind it.
+    [ProcessWide("the fixed colours of a covering quad; nothing writes them")]
     private static readonly Color32[] Covers = [White(255), White(255), White(255), White(255)];
+    [ProcessWide("the fixed colours of a glowing quad; nothing writes them")]
     private static readonly Color32[] Glows = [White(0), White(0), White(0), White(0)];
 
     public bool resver;
