@@ -30,9 +30,11 @@ public sealed class FirstScreenTests : IAsyncLifetime
         Assert.NotNull(UILoadingTemp.ins);
         Assert.False(UILoadingTemp.ins.wnd!.ActiveSelf);
         Assert.False(UILoadingTemp.ins.bg_image!.SceneObject.ActiveInHierarchy);
-        // The title is a window template of its own archive, built a few frames after the scripts asked for it.
+        // The title is a window template of its own archive, built a few frames after the scripts asked for it. Its
+        // archive loads on worker threads, so under load it can take more than any fixed count of quick frames.
         Transform? screen = null;
-        for (var frame = 0; frame < 600 && screen is null; frame++)
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (screen is null && patience.Elapsed < TimeSpan.FromSeconds(60))
         {
             FrameLoop.RunFrame(1f / 60f);
             screen = GameRoot.Canvas!.Find("Title");
