@@ -1151,8 +1151,8 @@ function HrefInfo.New() end
 
 ---@class HudBridge : Tessel.Engine.Behaviour
 ---@field txt MyTextMesh
----@field fonttween any
----@field players any
+---@field fonttween FontTween
+---@field players Tessel.Engine.Animation.AnimationPlayer[]
 ---@field hudobj HudObject
 HudBridge = {}
 ---@param obj HudObject
@@ -3139,11 +3139,11 @@ function ScaleAdapte:Adapt(canvas_width, canvas_height) end
 ---@field sceneName string
 ---@field fogEnable boolean
 ---@field fogColor Color
----@field fogMode integer
+---@field fogMode Tessel.Engine.Rendering.FogMode
 ---@field fogStartDistance number
 ---@field fogEndDistance number
 ---@field fogDensity number
----@field ambientMode integer
+---@field ambientMode Tessel.Engine.Rendering.AmbientMode
 ---@field ambientLight Color
 ---@field ambientIntensity number
 ---@field ambientGroundColor Color
@@ -3331,6 +3331,14 @@ function ScreenKit.CreateText(name, parent, value, size, minX, minY, maxX, maxY)
 ---@param onClick function
 ---@return Tessel.Engine.UI.Button
 function ScreenKit.CreateButton(name, parent, caption, minX, minY, maxX, maxY, onClick) end
+---@param name string
+---@param parent Tessel.Engine.Transform
+---@param minX number
+---@param minY number
+---@param maxX number
+---@param maxY number
+---@return Tessel.Engine.UI.RawImage
+function ScreenKit.CreateRawImage(name, parent, minX, minY, maxX, maxY) end
 ---@param text Tessel.Engine.UI.Text
 ---@param r number
 ---@param g number
@@ -4874,6 +4882,14 @@ function Tessel.Engine.Objects.KeepAcrossLoads(target) end
 Tessel.Engine.Physics = {}
 
 Tessel.Engine.Rendering = Tessel.Engine.Rendering or {}
+---@enum Tessel.Engine.Rendering.AmbientMode
+Tessel.Engine.Rendering.AmbientMode = {
+    Skybox = 0,
+    Trilight = 1,
+    Flat = 3,
+    Custom = 4,
+}
+
 ---@enum Tessel.Engine.Rendering.BlendMode
 Tessel.Engine.Rendering.BlendMode = {
     Alpha = 0,
@@ -4938,6 +4954,13 @@ Tessel.Engine.Rendering.CameraClearFlags = {
     SolidColor = 0,
     Depth = 1,
     Nothing = 2,
+}
+
+---@enum Tessel.Engine.Rendering.FogMode
+Tessel.Engine.Rendering.FogMode = {
+    Linear = 1,
+    Exponential = 2,
+    ExponentialSquared = 3,
 }
 
 ---@class Tessel.Engine.Rendering.GlobalShader
@@ -5175,6 +5198,23 @@ function Tessel.Engine.Rendering.Renderer:DestroyMaterialInstances() end
 function Tessel.Engine.Rendering.Renderer:SetPropertyBlock(properties) end
 ---@param destination Tessel.Engine.Rendering.PropertyBlock
 function Tessel.Engine.Rendering.Renderer:GetPropertyBlock(destination) end
+
+---@class Tessel.Engine.Rendering.SceneLighting
+---@field AmbientMode Tessel.Engine.Rendering.AmbientMode
+---@field AmbientLight Color
+---@field AmbientIntensity number
+---@field AmbientSkyColor Color
+---@field AmbientEquatorColor Color
+---@field AmbientGroundColor Color
+---@field Fog boolean
+---@field FogColor Color
+---@field FogMode Tessel.Engine.Rendering.FogMode
+---@field FogStartDistance number
+---@field FogEndDistance number
+---@field FogDensity number
+---@field CustomReflection Tessel.Engine.Rendering.Texture2D
+---@field ReflectionIntensity number
+Tessel.Engine.Rendering.SceneLighting = {}
 
 ---@class Tessel.Engine.Rendering.ScreenCapture
 Tessel.Engine.Rendering.ScreenCapture = {}
@@ -6986,7 +7026,7 @@ function UICharSpriteAutoAnimation2D:SetAnimByName(name, index) end
 ---@field characterCubemap Tessel.Engine.Rendering.Texture2D
 ---@field intensityMultiplier number
 ---@field bounces integer
----@field ambientMode integer
+---@field ambientMode Tessel.Engine.Rendering.AmbientMode
 UICharacterConfig = {}
 function UICharacterConfig:Apply() end
 

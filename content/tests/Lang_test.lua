@@ -4,7 +4,7 @@
 require("Mgr/Lang")
 
 Lang.Init("zh")
-assert(Lang.Get("quit_question") == "确定退出游戏?", Lang.Get("quit_question"))
+assert(Lang.Get("start") == "开始游戏", Lang.Get("start"))
 assert(Lang.Get("hp", 30, 100) == "生命 30/100", Lang.Get("hp", 30, 100))
 
 Lang.Init("en")

@@ -11,7 +11,7 @@ public static class ClientMain
     private const string Usage = """
         usage: tessel play [options]    run the game (play --help lists the options)
                tessel serve [options]   the local content server and the demo game server on their own
-               tessel bots N [--seconds S] [--host H --port P]   N bot players against a game server
+               tessel bots N [--seconds S] [--host H --port P] [--in-town]   N bot players against a game server
                tessel lua FILE [ARGS...]   run a Lua file headless with the runtime bound (lua --help)
                tessel lua-test DIR         run every *_test.lua under DIR
         """;

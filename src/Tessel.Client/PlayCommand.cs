@@ -100,6 +100,10 @@ public static class PlayCommand
                 }
                 DevConsoleKey.Create();
             }
+            if (options.ScriptInput)
+            {
+                ScriptInput.Attach();
+            }
             SceneManager.SetBuildList(StartupScenes.BuildList);
             SceneManager.LoadSceneAsync(0);
             var watch = new ScriptStartWatch();
@@ -195,6 +199,8 @@ public static class PlayCommand
             {
                 ScriptScreenshots.Attach(shots, capture);
             }
+            var probe = options.MeasureFrames is { } measured ? new FrameProbe(measured) : null;
+            probe?.Attach();
             while (true)
             {
                 var last = options.Frames is { } total && host.FrameCount == total - 1;
@@ -203,6 +209,7 @@ public static class PlayCommand
                     capture.Path = options.Screenshot;
                 }
                 var open = host.RunEngineFrame();
+                probe?.Frame(host.LastWorkSeconds);
                 watch.Check();
                 boot.AfterFrame(watch.Started);
                 if (ServersFailed(servers))

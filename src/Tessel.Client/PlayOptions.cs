@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Tessel.Client;
 
 /// <summary>The switches of "./tessel play": "--frames N", "--screenshot FILE", "--size WxH", "--data DIR", "--content DIR",
-/// "--out DIR", "--local-server", "--headless", "--overlay", "--notch PX[,SIDE]", "--account NAME", "--lang en|zh".</summary>
+/// "--out DIR", "--local-server", "--headless", "--overlay", "--notch PX[,SIDE]", "--account NAME", "--lang en|zh", "--script-input", "--measure N".</summary>
 public sealed record PlayOptions
 {
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
@@ -36,6 +36,12 @@ public sealed record PlayOptions
 
     /// <summary>Where the scripts' Screenshot(name) writes its pictures; the function is absent when null.</summary>
     public string? ShotsFolder { get; init; }
+
+    /// <summary>Scripts may post input events as the window would (InjectPointer, InjectButton, InjectKey).</summary>
+    public bool ScriptInput { get; init; }
+
+    /// <summary>How many frames the scripts' MeasureFrames(label) measures; the function is absent when null.</summary>
+    public int? MeasureFrames { get; init; }
 
     /// <summary>The account the desktop login answers with; the OS user when null.</summary>
     public string? Account { get; init; }
@@ -72,6 +78,8 @@ public sealed record PlayOptions
           --dev              reload changed scripts in the running game; F2 opens the debug console
           --notch PX[,SIDE]  simulate a display notch of PX pixels on the left (default) or right long side
           --shots DIR        scripts may call Screenshot(name) to save DIR/name.png (needs the window)
+          --script-input     scripts may post pointer, button and key events as the window would
+          --measure N        scripts may call MeasureFrames(label) to log what the next N frames cost (needs the window)
           --account NAME     log in as this local account (default: the OS user)
           --lang en|zh       the language of the game's texts (default en)
         """;
@@ -104,6 +112,8 @@ public sealed record PlayOptions
                 "--dev" => options with { Dev = true },
                 "--notch" => WithNotch(options, Value("a notch width in pixels, PX or PX,left or PX,right")),
                 "--shots" => options with { ShotsFolder = Value("a folder") },
+                "--script-input" => options with { ScriptInput = true },
+                "--measure" => options with { MeasureFrames = PositiveInt("--measure", Value("a number of frames")) },
                 "--account" => options with { Account = AccountName(Value("an account name")) },
                 "--lang" => options with { Language = LanguageCode(Value("a language, en or zh")) },
                 _ => throw new ArgumentException($"unknown play option '{args[i]}'"),
@@ -112,6 +122,10 @@ public sealed record PlayOptions
         if (options.ShotsFolder is not null && options.Headless)
         {
             throw new ArgumentException("--shots needs the window; drop --headless");
+        }
+        if (options.MeasureFrames is not null && options.Headless)
+        {
+            throw new ArgumentException("--measure needs the window; drop --headless");
         }
         if (options.Screenshot is not null && options.Headless)
         {

@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Tessel.Engine;
 using Tessel.Lua;
-using Tessel.Runtime.Script;
 
 namespace Tessel.Client;
 
@@ -17,24 +16,16 @@ public static partial class ScriptScreenshots
     {
         ArgumentNullException.ThrowIfNull(capture);
         var root = Path.GetFullPath(folder);
-        MyLuaClient.ExtraBindings += state =>
+        ScriptGlobals.Add(FunctionName, l =>
         {
-            var l = state.Handle;
-            LuaApi.RawGetI(l, LuaApi.RegistryIndex, LuaApi.RegistryGlobals);
-            LuaStrings.Push(l, FunctionName);
-            state.PushFunction(top =>
+            var name = LuaStrings.Get(l, 1) ?? string.Empty;
+            if (!PlainName().IsMatch(name))
             {
-                var name = LuaStrings.Get(top, 1) ?? string.Empty;
-                if (!PlainName().IsMatch(name))
-                {
-                    throw new ArgumentException("a screenshot name is 1 to 64 letters, digits, '-' or '_'");
-                }
-                capture.Path = Path.Combine(root, name + ".png");
-                return 0;
-            });
-            LuaApi.RawSet(l, -3);
-            LuaApi.Pop(l, 1);
-        };
+                throw new ArgumentException("a screenshot name is 1 to 64 letters, digits, '-' or '_'");
+            }
+            capture.Path = Path.Combine(root, name + ".png");
+            return 0;
+        });
         Log.Info($"Tessel: scripts may save screenshots in {root}");
     }
 

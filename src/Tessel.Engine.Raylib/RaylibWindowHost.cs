@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
@@ -63,6 +64,12 @@ public sealed class RaylibWindowHost : IDisposable
 
     public int FrameCount { get; private set; }
 
+    /// <summary>
+    /// Seconds the last frame worked: window events, input, the engine's frame and the draw submission, without the
+    /// present and the wait for the next frame's turn.
+    /// </summary>
+    public double LastWorkSeconds { get; private set; }
+
     /// <summary>Resizes the window; full-screen requests from the game are honoured as a window of that size.</summary>
     public void SetSize(int width, int height)
     {
@@ -83,6 +90,7 @@ public sealed class RaylibWindowHost : IDisposable
     public bool RunFrame(Action frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
+        var start = Stopwatch.GetTimestamp();
         ForwardWindowEvents();
         input.Forward(Height);
         RL.BeginDrawing();
@@ -94,6 +102,7 @@ public sealed class RaylibWindowHost : IDisposable
         finally
         {
             Backend.EndFrame();
+            LastWorkSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             RL.EndDrawing();
             FrameCount++;
         }

@@ -25,6 +25,14 @@ public sealed class PlayOptionsTests
         Assert.Equal((null, "en"), (PlayOptions.Parse([]).Account, PlayOptions.Parse([]).Language));
     }
 
+    [Fact]
+    public void The_switches_of_scripted_runs_are_read()
+    {
+        var options = PlayOptions.Parse(["--script-input", "--measure", "600", "--shots", "s"]);
+        Assert.Equal((true, 600, "s"), (options.ScriptInput, options.MeasureFrames, options.ShotsFolder));
+        Assert.Equal((false, null), (PlayOptions.Parse([]).ScriptInput, PlayOptions.Parse([]).MeasureFrames));
+    }
+
     [Theory]
     [InlineData("60", 60, false)]
     [InlineData("60,left", 60, false)]
@@ -53,6 +61,8 @@ public sealed class PlayOptionsTests
     [InlineData("--fullscreen")]
     [InlineData("--out")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--measure", "60")]
+    [InlineData("--measure", "0")]
     public void Bad_switches_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => PlayOptions.Parse(args));
 

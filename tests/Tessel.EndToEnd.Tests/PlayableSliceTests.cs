@@ -7,9 +7,10 @@ namespace Tessel.EndToEnd.Tests;
 
 /// <summary>
 /// The first playable slice, played by the slice driver inside a real client with its own game server: the
-/// title's start, the town, a click on a cell walked along the route; then the teleport to the field, a monster
-/// struck by clicks until it dies, and its drop picked up. Each step leaves a screenshot (a display is
-/// needed: ./tessel test gives one), named in the test output.
+/// title's start clicked, the town, a click on a cell walked along the route, a step the server refuses undone,
+/// and Escape's quit question confirmed; then the teleport to the field, a monster struck by clicks until it
+/// dies, and its drop picked up. Each step leaves a screenshot (a display is needed: ./tessel test gives one),
+/// named in the test output.
 /// </summary>
 public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisposable
 {
@@ -20,14 +21,21 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
     public void Dispose() => content.Dispose();
 
     [Fact]
-    public async Task A_fresh_client_reaches_the_town_and_walks_the_route_to_a_clicked_cell()
+    public async Task A_fresh_client_is_clicked_into_the_town_walks_a_clicked_route_is_put_back_and_quits_on_escape()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run under xvfb-run");
         var port = content.UseOwnGameServer();
-        content.DriveSlice();
+        content.DriveSlice("    driver.Quit = true\n");
+        content.EditGameApp("function GameApp:OnApplicationQuit(paused)\n", "function GameApp:OnApplicationQuit(paused)\n    if paused == nil then print(\"SLICE quit heard\") end\n");
         var shots = ShotsFolder("walk");
 
-        var (lines, all) = await PlayAsync(shots);
+        using var client = ClientProcess.Start(content.Play("--frames", "100000", "--shots", shots));
+        var exited = await client.WaitForExitAsync(Limit);
+        var lines = SliceLines(client);
+        var all = client.Output;
+        Assert.True(exited, "the quit question's confirm did not end the client:\n" + all);
+        Assert.True(client.ExitCode == 0, all);
+        Assert.DoesNotContain("SLICE timeout", lines, StringComparison.Ordinal);
 
         // The publisher's login leads to its server list, whose server the game then connects to.
         var login = all.IndexOf("SDK: the publisher reported a login", StringComparison.Ordinal);
@@ -52,7 +60,17 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
             Assert.Equal(1, Math.Max(Math.Abs(step.X - previous.X), Math.Abs(step.Y - previous.Y)));
             previous = step;
         }
-        AssertShots(shots, "1-title", "2-town", "3-walked");
+        var putBack = PutBackLine().Match(lines);
+        Assert.True(putBack.Success, lines);
+        Assert.Equal(reached.Groups["x"].Value + "," + reached.Groups["y"].Value, putBack.Groups["x"].Value + "," + putBack.Groups["y"].Value);
+        Assert.True(double.Parse(putBack.Groups["off"].Value, CultureInfo.InvariantCulture) < 1, putBack.Value);
+        // One question, the runtime's: the game's canvas shows the same windows as before Escape.
+        var question = QuestionLine().Match(lines);
+        Assert.True(question.Success, lines);
+        Assert.Equal("确定退出游戏?", question.Groups["text"].Value);
+        Assert.Equal(question.Groups["before"].Value, question.Groups["after"].Value);
+        Assert.Contains("SLICE quit heard", lines, StringComparison.Ordinal);
+        AssertShots(shots, "1-title", "2-town", "3-walked", "4-quit");
     }
 
     [Fact]
@@ -95,11 +113,17 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         var done = await client.WaitForOutputAsync("SLICE done", Limit);
         client.Signal("TERM");
         await client.WaitForExitAsync(TimeSpan.FromSeconds(30));
-        var lines = string.Join('\n', client.Output.Split('\n').Where(line => line.Contains("SLICE", StringComparison.Ordinal) || line.Contains("Error", StringComparison.Ordinal)));
-        output.WriteLine(lines);
+        var lines = SliceLines(client);
         Assert.True(done, "the slice did not finish:\n" + client.Output);
         Assert.DoesNotContain("SLICE timeout", lines, StringComparison.Ordinal);
         return (lines, client.Output);
+    }
+
+    private string SliceLines(ClientProcess client)
+    {
+        var lines = string.Join('\n', client.Output.Split('\n').Where(line => line.Contains("SLICE", StringComparison.Ordinal) || line.Contains("Error", StringComparison.Ordinal)));
+        output.WriteLine(lines);
+        return lines;
     }
 
     private void AssertShots(string folder, params string[] names)
@@ -124,6 +148,12 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
 
     [GeneratedRegex(@"SLICE picked \d+, gold (?<gold>\d+) -> (?<goldAfter>\d+), bag (?<bag>\d+) -> (?<bagAfter>\d+)")]
     private static partial Regex PickedLine();
+
+    [GeneratedRegex(@"SLICE put back on (?<x>\d+),(?<y>\d+), (?<off>[\d.]+) px from the cell")]
+    private static partial Regex PutBackLine();
+
+    [GeneratedRegex(@"SLICE quit question ""(?<text>[^""]*)"", game windows (?<before>\d+) -> (?<after>\d+)")]
+    private static partial Regex QuestionLine();
 
     [GeneratedRegex(@"SLICE reached (?<x>\d+),(?<y>\d+) via (?<via>[\d, ]+)")]
     private static partial Regex ReachedLine();

@@ -27,9 +27,14 @@ public sealed class ScriptedContent : IDisposable
 
     public string Data => Path.Combine(Root, "data");
 
-    /// <summary>The arguments of a headless run on this content; the game server and content server are in-process.</summary>
+    private bool driven;
+
+    /// <summary>
+    /// The arguments of a run on this content; the game server and content server are in-process. A run the slice
+    /// driver plays may post input events, as it clicks and types like a person.
+    /// </summary>
     public string[] Play(params string[] more) =>
-        ["play", "--content", Content, "--out", Out, "--data", Data, "--local-server", .. more];
+        ["play", "--content", Content, "--out", Out, "--data", Data, "--local-server", .. driven ? (string[])["--script-input"] : [], .. more];
 
     /// <summary>Replaces a script module, "Main" or "Mgr/GameApp".</summary>
     public void WriteScript(string module, string source) =>
@@ -67,6 +72,7 @@ public sealed class ScriptedContent : IDisposable
     {
         var driver = Path.Combine(AppContext.BaseDirectory, "Scripts", "SliceDriver.lua");
         File.Copy(driver, Path.Combine(Content, "scripts", "SliceDriver.lua"));
+        driven = true;
         EditGameApp("    UILoadingTemp.Clear()\nend", "    UILoadingTemp.Clear()\n    local driver = require(\"SliceDriver\")\n" + more + "    driver.Run(self)\nend");
     }
 

@@ -118,18 +118,19 @@ public sealed class TesselScriptTests : IDisposable
 
     /// <summary>
     /// Runs the script through bash, and once more when the stand-in could not be started because a process forked
-    /// by a test running alongside still held it open for writing (the kernel's "Text file busy").
+    /// by a test running alongside still held it open for writing (the kernel's "Text file busy"). That child lets
+    /// go when it execs, which a loaded machine can put off for a while: the tries span a few seconds.
     /// </summary>
     private async Task<(int Status, string Output)> Run(params string[] args)
     {
         for (int attempt = 1; ; attempt++)
         {
             var result = await RunOnce(args);
-            if (attempt == 3 || !result.Output.Contains("Text file busy", StringComparison.Ordinal))
+            if (attempt == 12 || !result.Output.Contains("Text file busy", StringComparison.Ordinal))
             {
                 return result;
             }
-            await Task.Delay(100);
+            await Task.Delay(250);
         }
     }
 

@@ -6,7 +6,7 @@ namespace Tessel.EndToEnd.Tests;
 
 /// <summary>
 /// Two clients started side by side on one game server ("--account a" and "--account b") see each other arrive
-/// in town and walk, each asserted from its own side.
+/// in town and walk, then, when one walks out of view range, leave; each asserted from its own side.
 /// </summary>
 public sealed partial class TwoClientTests(ITestOutputHelper output) : IAsyncDisposable
 {
@@ -24,7 +24,7 @@ public sealed partial class TwoClientTests(ITestOutputHelper output) : IAsyncDis
     }
 
     [Fact]
-    public async Task Two_players_see_each_other_walk()
+    public async Task Two_players_see_each_other_walk_and_leave()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need an X server: run under xvfb-run");
         first.UseGameServer(server.EndPoint.Port);
@@ -46,6 +46,8 @@ public sealed partial class TwoClientTests(ITestOutputHelper output) : IAsyncDis
         // Each names the other's role, made from the other's account, and sees it change cells.
         Assert.Matches(SawWalk("Herob"), aLines);
         Assert.Matches(SawWalk("Heroa"), bLines);
+        Assert.Contains("SLICE saw Herob leave", aLines, StringComparison.Ordinal);
+        Assert.Contains("SLICE saw Heroa leave", bLines, StringComparison.Ordinal);
     }
 
     private static Regex SawWalk(string name) => new($@"SLICE saw {name} walk from (\d+),(\d+) to (\d+),(\d+)");

@@ -34,19 +34,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
     {
         var result = await window.RunOnWindowThread(host =>
         {
-            EngineRuntime.Start();
-            AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
-            DemoWorldFiles.Write(RepositoryContent(), Path.Combine(AppPaths.PersistentPath, "Android"));
-            var library = new ShaderLibrary();
-            library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-            SceneRenderer.Shaders = library;
-            ModelSystem.Instance.InitResourceShader();
-            for (var i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
-            {
-                host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-                Thread.Sleep(1);
-            }
-            Assert.NotNull(ModelSystem.AdditiveMat);
+            var library = Prepare(host);
             var target = new RenderTexture(Width, Height);
             var rgba = new byte[Width * Height * 4];
             try
@@ -91,17 +79,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
             }
             finally
             {
-                foreach (string name in new[] { "camera", "walker", "ZaDaZor", "ZaDaZorRoot", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
-                {
-                    if (SceneObject.Find(name) is { } made)
-                    {
-                        Objects.DestroyImmediate(made);
-                    }
-                }
-                GameRoot.maiPlayer = null;
-                AppPaths.Reset();
-                library.ReleasePrograms(RenderDevice.Backend);
-                target.Release();
+                CleanUp(library, target);
             }
         });
 
@@ -112,6 +90,103 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
         Assert.True(result.last.x >= result.width - 15, $"the walk ended at column {result.last.x}");
         Assert.Equal(0, Count(result.townStreet, Gap));
         Assert.Equal(0, Count(result.fieldView, Gap));
+    }
+
+    [Fact]
+    public async Task A_character_behind_a_tree_is_covered_by_it_and_one_in_front_covers_it()
+    {
+        var result = await window.RunOnWindowThread(host =>
+        {
+            var library = Prepare(host);
+            var target = new RenderTexture(Width, Height);
+            var rgba = new byte[Width * Height * 4];
+            try
+            {
+                var (follow, walker) = Stage(target);
+                var streamer = ZaDaZor.Instance;
+                Enter(host, streamer, 1001, walker);
+                var tree = streamer.tileDicByIndex.Values
+                    .Select(holder => holder?.fuGuTextureUnities[2])
+                    .First(unit => unit?.lastTui?.region is { Height: > 100 } && unit.GetComponent<MeshRenderer>()!.Enabled)!;
+                var image = tree.lastTui!;
+                // The foot of the trunk: the middle of the image's bottom edge, one map pixel being 0.02 units.
+                var foot = tree.Transform.Position + new Vector3((image.offsetX + (image.region!.Width / 2f)) * 0.02f, 0f, -image.offsetY * 0.02f);
+                // Characters order by their row as the tile objects do: row × 20, after the objects of that row.
+                Character("behind", foot + new Vector3(0f, 0f, 0.64f), tree.SortingOrder - 20 + 2, new Color32(255, 0, 0, 255));
+                Character("before", foot + new Vector3(0.48f, 0f, -0.64f), tree.SortingOrder + 20 + 2, new Color32(0, 0, 255, 255));
+                var shot = Snapshot(host, target, walker, foot, rgba);
+                var camera = follow.GetComponent<Camera>()!;
+                var crown = camera.WorldToScreenPoint(foot + new Vector3(0f, 0f, 1.5f));
+                var front = camera.WorldToScreenPoint(foot + new Vector3(0.32f, 0f, 0.2f));
+                return (shot, crown, front, treeOrder: tree.SortingOrder);
+            }
+            finally
+            {
+                CleanUp(library, target);
+            }
+        });
+
+        output.WriteLine($"characters and a tree saved to {FrameImages.Save("streamed-behind-tree", result.shot, Width, Height)}; tree order {result.treeOrder}");
+        // 75 pixels above the foot lies the crown, in front of the red character standing a row behind the tree.
+        var crown = Pixel(result.shot, result.crown);
+        Assert.False(crown is { R: > 200, G: < 60 }, $"the tree should hide the character behind it, found {crown}");
+        // Beside the trunk, 10 pixels up, the blue character a row in front of the tree covers it.
+        Assert.Equal((0, 0, 255), Pixel(result.shot, result.front));
+    }
+
+    private static void Character(string name, Vector3 foot, int order, Color32 colour)
+    {
+        var body = new Texture2D(32, 64);
+        var pixels = new Color32[32 * 64];
+        Array.Fill(pixels, colour);
+        body.SetPixels32(pixels);
+        body.Apply();
+        var renderer = new SceneObject(name).AddComponent<SpriteRenderer>();
+        renderer.Sprite = new Sprite(body, new Rect(0f, 0f, 32f, 64f), new Vector2(0.5f, 0f), 50f);
+        renderer.SortingOrder = order;
+        renderer.Transform.Position = foot + new Vector3(0f, 0.01f, 0f);
+        renderer.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
+    }
+
+    /// <summary>The pixel under a screen point (pixels from the bottom-left, as the frame is stored).</summary>
+    private static (int R, int G, int B) Pixel(byte[] rgba, Vector3 screen)
+    {
+        var at = ((((int)screen.y) * Width) + (int)screen.x) * 4;
+        return (rgba[at], rgba[at + 1], rgba[at + 2]);
+    }
+
+    /// <summary>A fresh engine over the demo world's files, drawing with the shader archive's tile materials.</summary>
+    private ShaderLibrary Prepare(RaylibWindowHost host)
+    {
+        EngineRuntime.Start();
+        AppPaths.Configure(packagedPath: Path.Combine(root, "packaged"), persistentPath: Path.Combine(root, "persistent"), temporaryPath: Path.Combine(root, "temp"));
+        DemoWorldFiles.Write(RepositoryContent(), Path.Combine(AppPaths.PersistentPath, "Android"));
+        var library = new ShaderLibrary();
+        library.LoadFolder(ShaderLibrary.BaseShaderFolder);
+        SceneRenderer.Shaders = library;
+        ModelSystem.Instance.InitResourceShader();
+        for (var i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
+        {
+            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
+            Thread.Sleep(1);
+        }
+        Assert.NotNull(ModelSystem.AdditiveMat);
+        return library;
+    }
+
+    private static void CleanUp(ShaderLibrary library, RenderTexture target)
+    {
+        foreach (string name in new[] { "camera", "walker", "behind", "before", "ZaDaZor", "ZaDaZorRoot", ModelSystem.ObjectName, Tessel.Runtime.Startup.PacketDownLoadMgr.ObjectName })
+        {
+            if (SceneObject.Find(name) is { } made)
+            {
+                Objects.DestroyImmediate(made);
+            }
+        }
+        GameRoot.maiPlayer = null;
+        AppPaths.Reset();
+        library.ReleasePrograms(RenderDevice.Backend);
+        target.Release();
     }
 
     private static (CamerResou Camera, Transform Walker) Stage(RenderTexture target)

@@ -15,9 +15,6 @@ return {
         hp = "HP {1}/{2}",
         gold = "Gold {1}",
         ping = "{1} ms",
-        quit_question = "Quit the game?",
-        quit_yes = "Quit",
-        quit_no = "Stay",
         hint = "Click to walk - WASD/arrows - Space attacks - E picks up",
     },
     zh = {
@@ -35,9 +32,6 @@ return {
         hp = "生命 {1}/{2}",
         gold = "金币 {1}",
         ping = "{1} 毫秒",
-        quit_question = "确定退出游戏?",
-        quit_yes = "退出",
-        quit_no = "取消",
         hint = "点击行走 - WASD/方向键移动 - 空格攻击 - E 拾取",
     },
 }

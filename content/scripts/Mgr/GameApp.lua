@@ -12,10 +12,10 @@ require("Mgr/MapMgr")
 require("Mgr/EntityMgr")
 require("Mgr/PlayerCtrl")
 require("Mgr/CombatMgr")
-require("UI/Screens")
+require("Mgr/UIMgr")
 local MsgId = require("Mgr/MsgId")
 local E = Tessel.Engine
-local Input, KeyCode = E.Host.Input, E.Host.KeyCode
+local Input = E.Host.Input
 
 GameApp = class()
 
@@ -32,14 +32,16 @@ function GameApp:StartUp()
     print("GameApp:StartUp")
     Lang.Init(MobileUtility.CallFunction("GetLanguage", ""))
     GameApp.Title = Lang.Get("title")
-    local title = Screens.Title(function() self:OnStartClicked() end)
-    self.titleScreen, self.titleStatus, self.startButton = title.root, title.status, title.start
+    self.title = UIMgr.Open("Title", function(view)
+        view:OnStart(function() self:OnStartClicked() end)
+    end)
     UILoadingTemp.Clear()
 end
 
 function GameApp:SetStatus(key, ...)
-    if self.titleScreen then
-        self.titleStatus.Value = Lang.Get(key, ...)
+    local view = self.title and self.title.view
+    if view then
+        view:SetStatus(Lang.Get(key, ...))
     end
 end
 
@@ -97,14 +99,15 @@ function GameApp:OnEnterMap(ntf)
     self.state = "loading"
     self.entities:Clear()
     self.entities.selfId = ntf.self_id
-    if self.titleScreen then
-        E.Objects.Destroy(self.titleScreen.SceneObject)
-        self.titleScreen = nil
+    if self.title then
+        self.title:Close()
+        self.title = nil
     end
     if self.loading then
-        E.Objects.Destroy(self.loading.SceneObject)
+        self.loading:Close()
     end
-    self.loading = Screens.Loading(Lang.Get("map_" .. tostring(ntf.map_id)))
+    local mapName = Lang.Get("map_" .. tostring(ntf.map_id))
+    self.loading = UIMgr.Open("MapLoading", function(view) view:Show(mapName) end)
     self.map:Enter(ntf)
     GameEntityRoot.LoadGmaeEntityRoot()
     local me = Actor.Create({ id = ntf.self_id, kind = Actor.Kind.Char, name = self.role.name, model = self.role.sex == 1 and "Model/warrior_f" or "Model/warrior_m",
@@ -121,10 +124,10 @@ function GameApp:OnEnterMap(ntf)
     print(string.format("GameApp: entered map %d at %d,%d", ntf.map_id, ntf.x, ntf.y))
     Timer.After(GameApp.LoadingSeconds, function()
         if self.loading then
-            E.Objects.Destroy(self.loading.SceneObject)
+            self.loading:Close()
             self.loading = nil
         end
-        self.hud = self.hud or Screens.Hud()
+        self.hud = self.hud or UIMgr.Open("MainHud")
         self.state = "map"
         print("GameApp: in map " .. tostring(ntf.map_id))
     end)
@@ -143,38 +146,31 @@ function GameApp:OnBag(ntf)
     self.bag = ntf.items or {}
 end
 
+local noStats = {}
+
 function GameApp:UpdateHud()
-    local hud = self.hud
-    if not hud or self.ticks % 15 ~= 0 then
+    local view = self.hud and self.hud.view
+    if not view or self.ticks % 15 ~= 0 then
         return
     end
-    local stats = self.stats or {}
-    hud.name.Value = self.role and self.role.name or ""
-    hud.level.Value = Lang.Get("level", stats.level or (self.role and self.role.level) or 1)
-    hud.hp.Value = Lang.Get("hp", stats.hp or 0, stats.hp_max or 0)
-    hud.gold.Value = Lang.Get("gold", stats.gold or 0)
-    hud.clock.Value = os.date("%H:%M:%S", math.floor((self.net.nowMs or 0) / 1000))
-    hud.ping.Value = Lang.Get("ping", self.net.ping or 9999)
+    local stats = self.stats or noStats
+    view:Refresh(self.role and self.role.name or "", stats, stats.level or (self.role and self.role.level) or 1,
+        math.floor((self.net.nowMs or 0) / 1000), self.net.ping or 9999)
 end
 
 function GameApp:OnTick(n)
     self.ticks = self.ticks + 1
-    if Input.GetKeyDown(KeyCode.Escape) then
-        self:ToggleQuit()
-    end
     if self.state == "map" then
-        self.player:Update(self.quitDialog == nil and not Tool.IsPointerOverUIObject(Vector3(Input.PointerX, Input.PointerY, 0)))
+        self.player:Update(not self:QuitAsked() and not Tool.IsPointerOverUIObject(Vector3(Input.PointerX, Input.PointerY, 0)))
         self:UpdateHud()
     end
 end
 
-function GameApp:ToggleQuit()
-    if self.quitDialog then
-        E.Objects.Destroy(self.quitDialog.SceneObject)
-        self.quitDialog = nil
-        return
-    end
-    self.quitDialog = Screens.Quit(function() E.Host.Application.Quit() end, function() self:ToggleQuit() end)
+-- Escape is the phone's back key: the runtime's start-up screen asks the quit question itself, so the game
+-- asks none of its own and only keeps the player still while it is open.
+function GameApp:QuitAsked()
+    local screen = UILoadingTemp.ins
+    return screen ~= nil and screen.isQuitTipShow
 end
 
 function GameApp:OnApplicationFocus(focus)

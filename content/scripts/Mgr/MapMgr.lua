@@ -1,5 +1,8 @@
--- The current map: its cells for walking and finding routes, its ground through the tile streamer, and the
--- main camera looking straight down at it, following the player inside the map's bounds.
+-- The current map: its cells for walking and finding routes, its ground through the tile streamer, the
+-- main camera looking straight down at it, following the player inside the map's bounds, the map's scene
+-- description (fog, ambient light, reflection map) and its mini-map in the corner of the screen.
+
+require("Mgr/Timer")
 
 local E = Tessel.Engine
 
@@ -7,6 +10,9 @@ MapMgr = class()
 
 -- One map pixel per screen pixel: the world has 50 pixels to the unit.
 MapMgr.PixelsPerUnit = 50
+
+-- The mini-map picture: the map fitted into a 572 x 572 square set 25 pixels in on a 620 x 572 picture.
+MapMgr.MiniMap = { width = 620, height = 572, side = 572, shift = 25 }
 
 -- The cell at column x, row y, or nil off the map (the overload with the out value picks the cell by column and row).
 function MapMgr.Cell(x, y)
@@ -21,6 +27,110 @@ function MapMgr:Enter(ntf)
     BigWorld.Instance:GetMapGrid(ntf.map_id, ntf.map_id == 1001, ntf.width_px, ntf.height_px)
     BigWorld.Instance:GetSceneInfo(ntf.map_id, ntf.tile_mode or 0)
     self:SetUpCamera()
+    self:LoadScene(ntf.map_id)
+    self:LoadMiniMap(ntf.map_id)
+end
+
+-- The scene description "scene/<id>" (asset "<id>"): when it arrives the world starts it and its lighting
+-- becomes the engine's. A map without one keeps the lighting it had.
+function MapMgr:LoadScene(mapId)
+    if self.sceneRequest then
+        self.sceneRequest:PutPool()
+    end
+    local name = tostring(mapId)
+    self.sceneRequest = PoolMgr.LoadAssetObject("scene/" .. name, false)
+    self.sceneRequest:AddFinish(name, "Data", self, "OnSceneDescription")
+end
+
+function MapMgr:OnSceneDescription(asset)
+    local info = asset and SceneInfo.Read(asset)
+    if not info then
+        print(string.format("MapMgr: map %s has no scene description", tostring(self.mapId)))
+        return
+    end
+    self:ApplyScene(info)
+end
+
+-- Fog and ambient light from the description; the world keeps it current and loads its reflection map.
+function MapMgr:ApplyScene(info)
+    local world = BigWorld.Instance
+    if self.scene and self.scene ~= info then
+        world:StopLoadScene(self.scene)
+    end
+    self.scene = info
+    world:StartLoadScene(info)
+    local lighting = E.Rendering.SceneLighting
+    lighting.Fog = info.fogEnable
+    lighting.FogColor = info.fogColor
+    lighting.FogMode = info.fogMode
+    lighting.FogStartDistance = info.fogStartDistance
+    lighting.FogEndDistance = info.fogEndDistance
+    lighting.FogDensity = info.fogDensity
+    info:SetOldScene()
+    info:LoadCubeMap()
+    print(string.format("MapMgr: scene %s, fog %s, ambient %s", info.sceneName, tostring(info.fogEnable), tostring(info.ambientMode)))
+end
+
+-- The mini-map picture "texture/minimap/<id>" (asset "<id>") in the top right corner, with a mark where the
+-- followed player stands.
+function MapMgr:LoadMiniMap(mapId)
+    if self.miniMapRequest then
+        self.miniMapRequest:PutPool()
+    end
+    local name = tostring(mapId)
+    self.miniMapRequest = PoolMgr.LoadAssetObject("texture/minimap/" .. name, false)
+    self.miniMapRequest:AddFinish(name, "Texture2D", self, "OnMiniMap")
+end
+
+function MapMgr:OnMiniMap(asset)
+    if not asset then
+        print(string.format("MapMgr: map %s has no mini-map", tostring(self.mapId)))
+        return
+    end
+    local picture = asset.Value
+    print(string.format("MapMgr: mini-map of map %s, %d x %d", tostring(self.mapId), picture.Width, picture.Height))
+    -- An archive's picture arrives on the CPU; it goes to the GPU once, when first shown.
+    if picture.IsReadable then
+        picture:Apply(true)
+    end
+    self:ShowMiniMap(picture)
+end
+
+function MapMgr:ShowMiniMap(texture)
+    if not self.miniMap then
+        local frame = ScreenKit.CreateRawImage("MiniMap", GameRoot.Canvas, 0.82, 0.55, 0.99, 0.86)
+        frame.Color = Color(1, 1, 1, 0.85)
+        local mark = ScreenKit.CreateRawImage("MiniMapMark", frame.Transform, 0.5, 0.5, 0.5, 0.5)
+        mark.Color = Color(1, 0.2, 0.15, 1)
+        self.miniMap, self.miniMapMark = frame, mark.SceneObject:GetComponent(E.UI.RectTransform)
+        self.miniMapMark.SizeDelta = Vector2(6, 6)
+        Timer.Each(function() self:PlaceMiniMapMark() end)
+    end
+    self.miniMap.Texture = texture
+    self:PlaceMiniMapMark()
+end
+
+-- Where on the picture a point of the map lies, as fractions of the picture from its bottom left.
+function MapMgr:MiniMapPoint(pixelX, pixelY)
+    local m = MapMgr.MiniMap
+    local scale = m.side / math.max(self.width, self.height)
+    local left = m.shift + (m.side - self.width * scale) / 2
+    local top = (m.side - self.height * scale) / 2
+    return (left + pixelX * scale) / m.width, 1 - (top + pixelY * scale) / m.height
+end
+
+function MapMgr:PlaceMiniMapMark()
+    local target = self.follow and self.follow.tf
+    if not (self.miniMapMark and self.origin and E.EngineObject.Alive(target)) then
+        return false
+    end
+    local p = target.Position
+    local column = (p.x - self.origin.x) / self.cellWidth
+    local row = (self.origin.z - p.z) / self.cellHeight
+    local u, v = self:MiniMapPoint(column * 48 + 24, row * 32 + 16)
+    self.miniMapMark.AnchorMin = Vector2(u, v)
+    self.miniMapMark.AnchorMax = Vector2(u, v)
+    return false
 end
 
 function MapMgr:SetUpCamera()

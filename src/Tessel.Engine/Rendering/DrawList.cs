@@ -4,7 +4,7 @@ namespace Tessel.Engine.Rendering;
 /// The items one camera draws in one frame, with shared vertex and index buffers. Buffers grow to the largest frame
 /// seen and are reused, so a steady frame allocates nothing. Indices are relative to the item's first vertex.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     [ProcessWide("a constant table, never written")]
     private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
@@ -19,6 +19,7 @@ public sealed class DrawList
     public DrawList()
     {
         compareItems = CompareItems;
+        compareGrouped = CompareGrouped;
     }
 
     public int Count { get; private set; }
@@ -95,6 +96,7 @@ public sealed class DrawList
     /// <summary>
     /// Puts the items in draw order; a stable sort, because the submission order is the last key. Lists already
     /// added in draw order (tiles row by row, interface trees) are recognised in one pass and left as they are.
+    /// Then neighbours with equal keys that are free to move are gathered by state (<see cref="DrawItem.GroupsByState"/>).
     /// </summary>
     public void Sort()
     {
@@ -104,6 +106,7 @@ public sealed class DrawList
             positions.Sort(compareItems);
         }
 
+        GroupByState(positions);
         sorted = true;
     }
 
@@ -126,6 +129,7 @@ public sealed class DrawList
         {
             Array.Resize(ref items, items.Length * 2);
             Array.Resize(ref order, order.Length * 2);
+            Array.Resize(ref groupRanks, groupRanks.Length * 2);
         }
 
         if (IndexCount + itemIndices.Length > indices.Length)
@@ -157,6 +161,12 @@ public sealed class DrawList
 
     private int CompareItems(int left, int right)
     {
+        int result = CompareKeys(left, right);
+        return result == 0 ? items[left].Sequence.CompareTo(items[right].Sequence) : result;
+    }
+
+    private int CompareKeys(int left, int right)
+    {
         ref readonly DrawItem a = ref items[left];
         ref readonly DrawItem b = ref items[right];
         int result = a.SortingLayer.CompareTo(b.SortingLayer);
@@ -170,11 +180,6 @@ public sealed class DrawList
             result = a.RenderQueue.CompareTo(b.RenderQueue);
         }
 
-        if (result == 0)
-        {
-            result = b.Distance.CompareTo(a.Distance);
-        }
-
-        return result == 0 ? a.Sequence.CompareTo(b.Sequence) : result;
+        return result == 0 ? b.Distance.CompareTo(a.Distance) : result;
     }
 }

@@ -33,7 +33,7 @@ public sealed class MaterialUniformBinder
                 if (property.Name != Material.MainTextureName)
                 {
                     Texture2D? texture = material.GetTexture(property.Name);
-                    TextureHandle handle = texture is { Handle.IsNone: false } ? texture.Handle : BuiltInTextures.Get(property.DefaultTexture).Handle;
+                    TextureHandle handle = texture?.HandleForDrawing() is { IsNone: false } drawn ? drawn : BuiltInTextures.Get(property.DefaultTexture).Handle;
                     backend.SetUniformTexture(program, location, unit++, handle);
                 }
 
@@ -89,7 +89,7 @@ public sealed class MaterialUniformBinder
             int location = GlobalLocation(backend, program, shader, name);
             if (location >= 0)
             {
-                TextureHandle handle = texture is { Handle.IsNone: false } ? texture.Handle : BuiltInTextures.White.Handle;
+                TextureHandle handle = texture?.HandleForDrawing() is { IsNone: false } drawn ? drawn : BuiltInTextures.White.Handle;
                 backend.SetUniformTexture(program, location, unit++, handle);
             }
         }

@@ -89,7 +89,7 @@ public sealed class QuadBatch
         for (int g = 0; g < GroupCount; g++)
         {
             ref readonly Group group = ref groups[g];
-            if (SceneRenderer.TryApplyMaterial(material, group.Texture.Handle, ref settings))
+            if (SceneRenderer.TryApplyMaterial(material, group.Texture.HandleForDrawing(), ref settings))
             {
                 list.AddMesh(settings, vertices.AsSpan(group.VertexStart, group.VertexCount), indices.AsSpan(group.IndexStart, group.IndexCount));
             }

@@ -179,10 +179,10 @@ public abstract class Renderer : Behaviour
     protected bool TryGetDrawSettings(int slot, in RenderView view, Vector3 worldCenter, out DrawItem settings)
     {
         Material? material = slot < materials.Length ? materials[slot] : null;
-        TextureHandle texture = material?.MainTexture?.Handle ?? TextureHandle.None;
+        TextureHandle texture = material?.MainTexture?.HandleForDrawing() ?? TextureHandle.None;
         if (block?.GetTexture(Material.MainTextureName) is { } blockTexture)
         {
-            texture = blockTexture.Handle;
+            texture = blockTexture.HandleForDrawing();
         }
 
         if (material is not null && block is { IsEmpty: false, HoldsOnlyMainTexture: false })
@@ -196,6 +196,7 @@ public abstract class Renderer : Behaviour
             SortingLayer = SortingLayers.GetOrder(sortingLayerName),
             SortingOrder = SortingOrder,
             Distance = view.DistanceTo(worldCenter),
+            GroupsByState = true,
         };
         return SceneRenderer.TryApplyMaterial(material, texture, ref settings);
     }

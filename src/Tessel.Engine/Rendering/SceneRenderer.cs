@@ -211,7 +211,7 @@ public sealed class SceneRenderer : IFrameSystem
                 SortingLayer = SortingLayers.GetOrder(SortingLayers.DefaultName),
                 Distance = view.DistanceTo(draw.Matrix.MultiplyPoint3x4(draw.Mesh.Bounds.Center)),
             };
-            TextureHandle texture = (draw.MainTexture ?? draw.Material?.MainTexture)?.Handle ?? TextureHandle.None;
+            TextureHandle texture = (draw.MainTexture ?? draw.Material?.MainTexture)?.HandleForDrawing() ?? TextureHandle.None;
             if (TryApplyMaterial(draw.Material, texture, ref settings))
             {
                 draw.Mesh.AppendTo(list, settings, draw.Matrix, white);

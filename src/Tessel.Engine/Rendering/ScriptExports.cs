@@ -23,3 +23,6 @@ using Tessel.Engine.Scripting;
 [assembly: ScriptExport(typeof(Tessel.Engine.Rendering.Sprite), "Tessel.Engine.Rendering.Sprite")]
 [assembly: ScriptExport(typeof(Tessel.Engine.Rendering.SpriteAtlas), "Tessel.Engine.Rendering.SpriteAtlas")]
 [assembly: ScriptExport(typeof(Tessel.Engine.Rendering.ScreenCapture), "Tessel.Engine.Rendering.ScreenCapture")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.SceneLighting), "Tessel.Engine.Rendering.SceneLighting")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.FogMode), "Tessel.Engine.Rendering.FogMode")]
+[assembly: ScriptExport(typeof(Tessel.Engine.Rendering.AmbientMode), "Tessel.Engine.Rendering.AmbientMode")]

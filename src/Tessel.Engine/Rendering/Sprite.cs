@@ -60,7 +60,7 @@ public sealed class Sprite
         var min = new Vector2(-Pivot.x * extent.x, -Pivot.y * extent.y);
         Vector2 uvMin = UvMin;
         Vector2 uvMax = UvMax;
-        settings.Texture = Texture.Handle;
+        settings.Texture = Texture.HandleForDrawing();
         list.AddQuad(
             settings,
             Corner(localToWorld, min.x, min.y, uvMin.x, uvMin.y, tint),

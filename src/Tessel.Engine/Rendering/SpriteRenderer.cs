@@ -73,7 +73,7 @@ public sealed class SpriteRenderer : Renderer
                 continue;
             }
 
-            settings.Texture = sprite.Texture.Handle;
+            settings.Texture = sprite.Texture.HandleForDrawing();
             list.AddQuad(
                 settings,
                 Vertex(bottomLeft, uvMin.x, uvMin.y, tint),

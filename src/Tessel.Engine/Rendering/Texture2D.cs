@@ -145,6 +145,21 @@ public sealed class Texture2D : IDisposable
         return Color.LerpUnclamped(bottom, top, fy);
     }
 
+    /// <summary>
+    /// The GPU texture to draw with. A texture that so far has only its CPU copy (as archive textures arrive) is
+    /// uploaded now, once, and stays readable; none for a texture without pixels.
+    /// </summary>
+    [HostOnly]
+    public TextureHandle HandleForDrawing()
+    {
+        if (Handle.IsNone && pixels != null)
+        {
+            Apply();
+        }
+
+        return Handle;
+    }
+
     /// <summary>Uploads the CPU copy to the GPU; with <paramref name="makeNoLongerReadable"/> the CPU copy is dropped.</summary>
     public void Apply(bool makeNoLongerReadable = false)
     {

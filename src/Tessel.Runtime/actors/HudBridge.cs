@@ -1,15 +1,20 @@
 using Tessel.Engine;
+using Tessel.Engine.Animation;
 using Tessel.Lua;
+using Tessel.Runtime.UI.Effects;
 
 namespace Tessel.Runtime.Actors;
 
-/// <summary>The floating-text template's side of a <see cref="HudObject"/>: the text mesh it shows and the animation end.</summary>
+/// <summary>
+/// The floating-text template's side of a <see cref="HudObject"/>: the text mesh it shows, the text's flash, the
+/// template's clip players and the animation end.
+/// </summary>
 [LuaClass]
 public sealed class HudBridge : Behaviour
 {
     public MyTextMesh? txt;
-    public object? fonttween;
-    public object? players;
+    public FontTween? fonttween;
+    public AnimationPlayer[] players = [];
     public HudObject? hudobj;
 
     public void SetHudObject(HudObject? obj) => hudobj = obj;

@@ -23,6 +23,13 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
     public TaskCompletionSource<MyData>? action;
     public float RemoveDelayTime;
 
+    /// <summary>The model file's path without the animation name; its animations share texture pages.</summary>
+    internal string modelPath = string.Empty;
+
+    /// <summary>The model's pages the atlas was copied onto, and where; none for separate frames.</summary>
+    internal ModelPages? pages;
+    internal AtlasRegion? region;
+
     /// <summary>Set while the model waits in the expiry list, so it joins it once.</summary>
     internal bool inRemoveList;
 
@@ -63,7 +70,8 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
     /// </summary>
     public Material? GetMat(int type, Material? mat, float value)
     {
-        if (matDic.TryGetValue(type, out var existing))
+        var variants = pages?.Variants ?? matDic;
+        if (variants.TryGetValue(type, out var existing))
         {
             return existing;
         }
@@ -76,7 +84,7 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
         {
             return variant;
         }
-        matDic[type] = variant;
+        variants[type] = variant;
         if (mat is not null)
         {
             variant.Shader = mat.Shader;
@@ -116,7 +124,14 @@ public sealed class ModelLoadData : FileItemData<ModelLoadData>
             item.Release();
         }
         modelItems = [];
-        atlasTexture?.Dispose();
+        if (pages is not null)
+        {
+            ModelSystem.Instance.Pages.Release(this);
+        }
+        else
+        {
+            atlasTexture?.Dispose();
+        }
         atlasTexture = null;
         material = null;
         matDic.Clear();

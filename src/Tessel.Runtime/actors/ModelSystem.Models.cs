@@ -245,27 +245,47 @@ public sealed partial class ModelSystem
         {
             return;
         }
-        if (data.errorCode == MyData.AtlasResult)
-        {
-            var texture = TextureUpload.TryCreate(
-                data.w, data.h, (TextureFormat)data.f, (TextureFilterMode)data.filterMode, (TextureWrapMode)data.wrapMode, data.ptr, out var problem);
-            data.ptr = null;
-            if (texture is null)
-            {
-                Log.Error("model file " + LogText.Escape(model.myP) + ": the atlas texture cannot be made: " + problem);
-                downLoadModelCount++;
-                return;
-            }
-            texture.Name = model.fileName;
-            model.atlasTexture = texture;
-        }
+        bool made = data.errorCode != MyData.AtlasResult || MakeAtlas(model, data);
         data.ptr = null;
+        if (!made)
+        {
+            downLoadModelCount++;
+            return;
+        }
+        FinishMaterial(model);
+    }
+
+    /// <summary>Copies an atlas onto its model's pages; false, with the reason logged, when the data makes no texture.</summary>
+    private bool MakeAtlas(ModelLoadData model, MyData data)
+    {
+        Pages.Release(model);
+        if (Pages.TryPlace(model, data.w, data.h, (TextureFormat)data.f, (TextureFilterMode)data.filterMode, data.ptr ?? [], out var problem))
+        {
+            return true;
+        }
+        Log.Error("model file " + LogText.Escape(model.myP) + ": the atlas texture cannot be made: " + problem);
+        return false;
+    }
+
+    /// <summary>Marks the model loaded and gives it its material: the page's, shared by the model's animations, when it has one.</summary>
+    private void FinishMaterial(ModelLoadData model)
+    {
         model.finish = true;
         downLoadModelCount++;
-        if (NULLShader is { } shader)
+        if (NULLShader is not { } shader)
+        {
+            return;
+        }
+        if (model.pages is { } pages)
+        {
+            pages.Material ??= new Material(shader) { Name = model.modelPath };
+            pages.Variants[0] = pages.Material;
+            model.material = pages.Material;
+        }
+        else
         {
             model.material = new Material(shader) { Name = model.fileName };
-            model.matDic[0] = model.material;
         }
+        model.matDic[0] = model.material;
     }
 }

@@ -35,6 +35,10 @@ public sealed partial class ModelSystem : Behaviour
     public readonly List<ModelLoadData> removeList1 = new(8192);
     public readonly List<ModelLoadData> removeList2 = new(8192);
     public int downLoadModelCount = ModelSlots;
+
+    /// <summary>The texture pages the models' atlases are copied onto.</summary>
+    [LuaIgnore]
+    public ModelTexturePages Pages { get; } = new();
     public int downLoadCount = TileSlots;
 
     [StateReset]
@@ -79,7 +83,7 @@ public sealed partial class ModelSystem : Behaviour
         if (!anims.TryGetValue(name, out var model))
         {
             var fileName = path + name;
-            model = new ModelLoadData { fileName = fileName, myP = AssetBundleMgr.PersistentFile(fileName) };
+            model = new ModelLoadData { fileName = fileName, myP = AssetBundleMgr.PersistentFile(fileName), modelPath = path };
             anims[name] = model;
         }
         return model;

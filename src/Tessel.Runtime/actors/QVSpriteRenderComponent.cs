@@ -48,11 +48,6 @@ public sealed class QVSpriteRenderComponent : Behaviour
         meshRenderer.SharedMaterial ??= WorldMeshMaterial.Shared;
         if ((sprite ?? spriteBack)?.Texture is { } atlas)
         {
-            if (atlas.Handle.IsNone && atlas.IsReadable)
-            {
-                // Archive textures arrive as CPU pixels; the first bar to show its atlas puts it on the GPU.
-                atlas.Apply();
-            }
             texture.SetTexture(Material.MainTextureName, atlas);
             meshRenderer.SetPropertyBlock(texture);
         }

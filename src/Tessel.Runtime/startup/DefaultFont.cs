@@ -9,11 +9,22 @@ namespace Tessel.Runtime.Startup;
 /// <summary>
 /// The start-up step that gives every text without a font of its own the game's font: the distance-field font
 /// "CN Regular SDF" of the archive "font/common". Without that archive texts keep the engine's built-in layout.
+/// Every start (a world restart starts again) makes the font anew, so the one installed before, with its glyph
+/// atlas, is released rather than left behind.
 /// </summary>
 public static class DefaultFont
 {
     public const string ArchivePath = "font/common";
     public const string AssetName = "CN Regular SDF";
+
+    private static SdfFont? installed;
+
+    [StateReset]
+    private static void Release()
+    {
+        installed?.Dispose();
+        installed = null;
+    }
 
     /// <summary>Loads the font synchronously and installs it; true when it was installed.</summary>
     public static bool Apply()
@@ -39,6 +50,8 @@ public static class DefaultFont
             return false;
         }
         var distanceField = font.CreateSdfFont();
+        Release();
+        installed = distanceField;
         SdfText.DefaultFont = distanceField;
         Text.DefaultLayoutEngine = new FontTextLayoutEngine(distanceField);
         return true;

@@ -8,7 +8,7 @@ namespace Tessel.Runtime.UI;
 
 /// <summary>
 /// Lets scripts build simple screens out of UI objects before the game has templates of its own: a panel
-/// stretched over its parent, a text and a button whose click calls a script function. Offsets are in the
+/// stretched over its parent, a text, a picture and a button whose click calls a script function. Offsets are in the
 /// parent's units from its edges, as on <see cref="RectTransform.OffsetMin"/> and <see cref="RectTransform.OffsetMax"/>.
 /// </summary>
 [LuaClass]
@@ -55,6 +55,15 @@ public static class ScreenKit
         var label = Node("Label", rect, 0f, 0f, 1f, 1f);
         Label(label, caption, 28).RaycastTarget = false;
         return button;
+    }
+
+    /// <summary>A picture in the box between the anchors that lets pointer events through (a mini-map, a marker on it).</summary>
+    public static RawImage CreateRawImage(string name, Transform parent, float minX, float minY, float maxX, float maxY)
+    {
+        var rect = Node(name, parent, minX, minY, maxX, maxY);
+        var image = rect.SceneObject.AddComponent<RawImage>();
+        image.RaycastTarget = false;
+        return image;
     }
 
     /// <summary>Sets the colour of a text.</summary>

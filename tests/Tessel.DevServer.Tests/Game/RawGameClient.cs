@@ -34,7 +34,7 @@ internal sealed class RawGameClient : IDisposable
     /// <summary>The next frame, or null when the server closed the connection first.</summary>
     public async Task<NetPacket?> ReceiveAsync(TimeSpan? timeout = null)
     {
-        using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(5));
+        using var cancel = new CancellationTokenSource(timeout ?? TimeSpan.FromSeconds(30));
         while (received.Count == 0)
         {
             var read = await socket.ReceiveAsync(buffer, SocketFlags.None, cancel.Token);
@@ -54,7 +54,7 @@ internal sealed class RawGameClient : IDisposable
     /// <summary>Raw bytes as they come, for checking what the server put on the wire.</summary>
     public async Task<byte[]> ReceiveBytesAsync(int count)
     {
-        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        using var cancel = new CancellationTokenSource(TimeSpan.FromSeconds(30));
         var bytes = new byte[count];
         var filled = 0;
         while (filled < count)

@@ -1,8 +1,11 @@
--- Plays the first slice through the game's own handlers, one step after another across frames, and prints
--- what the scripts' state says at each step as "SLICE ..." lines, saving a screenshot at each step when the
--- client offers Screenshot (play --shots DIR).
+-- Plays the first slice one step after another across frames and prints what the scripts' state says at each
+-- step as "SLICE ..." lines, saving a screenshot at each step when the client offers Screenshot (play --shots
+-- DIR). The start, the first walk and the quit are clicked and typed the way a person does, through the input
+-- layer (play --script-input); the longer hunts call the game's handlers.
 
 require("Mgr/Timer")
+local MsgId = require("Mgr/MsgId")
+local RectTransformUtility = Tessel.Engine.UI.RectTransformUtility
 
 SliceDriver = { steps = {}, MaxFalls = 3 }
 
@@ -45,13 +48,79 @@ function SliceDriver.ClickCell(app, x, y)
     app.player:ClickAt(SliceDriver.ScreenOf(app, x, y))
 end
 
+-- The screen point in the middle of a UI object.
+function SliceDriver.MiddleOf(transform)
+    local p = RectTransformUtility.WorldToScreenPoint(nil, transform.Position)
+    return p.x, p.y
+end
+
+-- Clicks at where(app) as a person does until done(app) says the click did its work: the pointer moves there
+-- and the left button goes down on one frame and up on the next; a click that changed nothing is made again
+-- a second later. where(app) returns nothing while there is nothing to click yet.
+function SliceDriver.ClickUntil(name, where, done, limit)
+    local phase, wait = "press", 0
+    SliceDriver.Step(name, function(app)
+        if phase == "release" then
+            InjectButton(0, false)
+            phase, wait = "wait", 60
+        elseif done(app) then
+            return true
+        elseif phase == "press" then
+            local x, y = where(app)
+            if x then
+                InjectPointer(x, y)
+                InjectButton(0, true)
+                phase = "release"
+            end
+        else
+            wait = wait - 1
+            if wait <= 0 then phase = "press" end
+        end
+        return false
+    end, limit)
+end
+
+-- Presses the key named name and lets it go on the next frame.
+function SliceDriver.Key(name)
+    SliceDriver.Step("press " .. name, function()
+        InjectKey(name, true)
+        return true
+    end)
+    SliceDriver.Step("release " .. name, function()
+        InjectKey(name, false)
+        return true
+    end)
+end
+
+-- The walkable cell nearest (x, y), looking up to four cells around it.
+function SliceDriver.Walkable(x, y)
+    for r = 0, 4 do
+        for dx = -r, r do
+            for dy = -r, r do
+                local cell = MapMgr.Cell(x + dx, y + dy)
+                if cell and cell.IsWalkable then return { x = cell.x, y = cell.y } end
+            end
+        end
+    end
+    return { x = x, y = y }
+end
+
+-- How many windows the game shows on its canvas.
+function SliceDriver.GameWindows()
+    local canvas, shown = GameRoot.Canvas, 0
+    for i = 0, canvas.ChildCount - 1 do
+        if canvas:GetChild(i).SceneObject.ActiveSelf then shown = shown + 1 end
+    end
+    return shown
+end
+
 function SliceDriver.Run(app)
     SliceDriver.Pause(30)
     SliceDriver.Shot("1-title")
-    SliceDriver.Step("start", function()
-        app:OnStartClicked()
-        return true
-    end)
+    SliceDriver.ClickUntil("start", function()
+        local view = app.title and app.title.view
+        if view then return SliceDriver.MiddleOf(view.btn_start.Transform) end
+    end, function() return (app.startClicks or 0) > 0 end)
     SliceDriver.Step("town", function() return app.state == "map" end)
     SliceDriver.Pause(60)
     SliceDriver.Step("in town", function()
@@ -63,7 +132,7 @@ function SliceDriver.Run(app)
     end)
     SliceDriver.Shot("2-town")
     local target, steps = nil, {}
-    SliceDriver.Step("click", function()
+    SliceDriver.Step("aim", function()
         local me = app.me
         target = { x = me.x + 4, y = me.y + 2 }
         local step = me.onStep
@@ -71,9 +140,14 @@ function SliceDriver.Run(app)
             table.insert(steps, x .. "," .. y)
             step(actor, x, y)
         end
-        SliceDriver.ClickCell(app, target.x, target.y)
-        say(string.format("route %d cells", app.me.move.PathCount))
         return true
+    end)
+    SliceDriver.ClickUntil("click", function() return SliceDriver.ScreenOf(app, target.x, target.y) end, function()
+        if app.me.move.PathCount > 0 then
+            say(string.format("route %d cells", app.me.move.PathCount))
+            return true
+        end
+        return false
     end)
     -- The server may refuse a step (the other player of a pair stood on that cell) and put the player back;
     -- a route that ran out short of the target is clicked again from where the player stands.
@@ -96,6 +170,24 @@ function SliceDriver.Run(app)
         return false
     end)
     SliceDriver.Shot("3-walked")
+    -- The client takes a step the server cannot allow, two cells at once; the server's answer puts it back.
+    local home
+    SliceDriver.Step("step too far", function()
+        local me = app.me
+        home = { x = me.x, y = me.y }
+        me:SetCell(home.x + 2, home.y)
+        app.net:Send(MsgId.MoveReq, { x = home.x + 2, y = home.y, run = true })
+        return true
+    end)
+    SliceDriver.Step("put back", function()
+        local me = app.me
+        if me.x == home.x and me.y == home.y then
+            local at, cell = me.transform.Position, MapMgr.Cell(home.x, home.y).Position
+            say(string.format("put back on %d,%d, %.1f px from the cell", me.x, me.y, math.sqrt((at.x - cell.x) ^ 2 + (at.z - cell.z) ^ 2) * 50))
+            return true
+        end
+        return false
+    end, 60 * 10)
     if SliceDriver.Pair then
     -- Another player in town: seen arriving, then seen walking.
     local other, from
@@ -136,6 +228,54 @@ function SliceDriver.Run(app)
         more = more - 1
         return more <= 0
     end)
+    -- Then the one pacing east walks on out of view range and the other stands: each sees the other leave.
+    local farCell
+    SliceDriver.Step("part", function()
+        if app.me.move.PathCount > 0 then
+            return false
+        end
+        if SliceDriver.Pair > 0 and not farCell then
+            farCell = SliceDriver.Walkable(home.x + 18, home.y)
+            say(string.format("walks away to %d,%d", farCell.x, farCell.y))
+            app.player:WalkTo(farCell.x, farCell.y)
+        end
+        return true
+    end, 60 * 10)
+    SliceDriver.Step("other leaves", function()
+        if farCell and app.me.move.PathCount == 0 and (app.me.x ~= farCell.x or app.me.y ~= farCell.y) then
+            app.player:WalkTo(farCell.x, farCell.y)
+        end
+        if not app.entities:Get(other.id) then
+            say(string.format("saw %s leave, now at %d,%d", other.name, app.me.x, app.me.y))
+            return true
+        end
+        return false
+    end, 60 * 60)
+    end
+    if SliceDriver.Quit then
+    -- Escape asks the runtime's quit question, once however often it is pressed, and the game asks none of its
+    -- own; the question's confirm ends the client.
+    local windows
+    SliceDriver.Step("before escape", function()
+        windows = SliceDriver.GameWindows()
+        return true
+    end)
+    SliceDriver.Key("Escape")
+    SliceDriver.Pause(10)
+    SliceDriver.Key("Escape")
+    SliceDriver.Pause(10)
+    SliceDriver.Step("question", function()
+        local screen = UILoadingTemp.ins
+        if screen and screen.isQuitTipShow and screen.tip.ActiveSelf then
+            say(string.format("quit question \"%s\", game windows %d -> %d", screen.tip_content.Value, windows, SliceDriver.GameWindows()))
+            return true
+        end
+        return false
+    end, 60 * 5)
+    SliceDriver.Shot("4-quit")
+    SliceDriver.ClickUntil("confirm", function()
+        return SliceDriver.MiddleOf(UILoadingTemp.ins.tip.Transform:Find("panel/btn_confirm"))
+    end, function() return false end, 60 * 20)
     end
     if SliceDriver.Idle then
         SliceDriver.Pause(SliceDriver.Idle * 60)
@@ -144,15 +284,8 @@ function SliceDriver.Run(app)
     if SliceDriver.Field then
     -- Through the teleport to the field, where a monster is hunted down and its drop picked up.
     local function walkable(x, y)
-        for r = 0, 4 do
-            for dx = -r, r do
-                for dy = -r, r do
-                    local cell = MapMgr.Cell(x + dx, y + dy)
-                    if cell and cell.IsWalkable then return cell.x, cell.y end
-                end
-            end
-        end
-        return x, y
+        local cell = SliceDriver.Walkable(x, y)
+        return cell.x, cell.y
     end
     local clicked = 0
     local gold, items

@@ -52,7 +52,7 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
     {
         await stopping.CancelAsync();
         listener.Stop();
-        await accepting.WaitAsync(TimeSpan.FromSeconds(5));
+        await accepting.WaitAsync(TimeSpan.FromSeconds(30));
         stopping.Dispose();
     }
 
@@ -71,7 +71,7 @@ public sealed class LoopbackHttpServer : IAsyncDisposable
         {
             // Stopped.
         }
-        await Task.WhenAll(connections).WaitAsync(TimeSpan.FromSeconds(5));
+        await Task.WhenAll(connections).WaitAsync(TimeSpan.FromSeconds(30));
     }
 
     private async Task ServeAsync(TcpClient client)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tessel.Engine.Rendering;
 
 namespace Tessel.Engine.Tests.Rendering;
@@ -100,6 +101,66 @@ public class DrawListTests
         Assert.Equal(5, DrawBatches.Count(list));
         Assert.Equal(2, DrawBatches.End(list, 0));
         Assert.Equal(5, DrawBatches.End(list, 2));
+    }
+
+    /// <summary>
+    /// Each case is a list of items as "texture", "texture/order" or "texture!" (not free to move), submitted in
+    /// that order; the expected draw order names the items by their submission index.
+    /// </summary>
+    [Theory]
+    [InlineData("body,sword,body,sword,body,sword", "0,2,4,1,3,5")]
+    [InlineData("a,b,c,a,b,c,a", "0,3,6,1,4,2,5")]
+    [InlineData("a/1,b/0,a/0,b/1", "1,2,0,3")]
+    [InlineData("a,b,a,b!,a,b,a", "0,2,1,3,4,6,5")]
+    [InlineData("a,b!,a", "0,1,2")]
+    [InlineData("a,a,b,b", "0,1,2,3")]
+    public void Items_free_to_move_gather_by_state_within_equal_keys_only(string submitted, string expected)
+    {
+        var list = new DrawList();
+        foreach (string entry in submitted.Split(','))
+        {
+            string[] parts = entry.TrimEnd('!').Split('/');
+            var item = new DrawItem
+            {
+                Texture = new TextureHandle(parts[0][0]),
+                SortingOrder = parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : 0,
+                GroupsByState = !entry.EndsWith('!'),
+            };
+            list.AddQuad(item, default, default, default, default);
+        }
+
+        list.Sort();
+
+        string drawn = string.Join(",", Enumerable.Range(0, list.Count).Select(i => list[i].Sequence));
+        Assert.Equal(expected, drawn);
+    }
+
+    [Fact]
+    public void A_thousand_entities_of_two_textures_draw_in_two_batches_without_allocating()
+    {
+        var list = new DrawList();
+        FillCrowd(list);
+        FillCrowd(list);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FillCrowd(list);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, DrawBatches.Count(list));
+    }
+
+    private static void FillCrowd(DrawList list)
+    {
+        list.Clear();
+        var body = new DrawItem { Texture = new TextureHandle(1), GroupsByState = true };
+        var sword = new DrawItem { Texture = new TextureHandle(2), GroupsByState = true };
+        for (int i = 0; i < 1000; i++)
+        {
+            list.AddQuad(body, default, default, default, default);
+            list.AddQuad(sword, default, default, default, default);
+        }
+
+        list.Sort();
     }
 
     [Fact]

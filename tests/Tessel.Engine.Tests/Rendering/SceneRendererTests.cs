@@ -300,4 +300,40 @@ public sealed class SceneRendererTests : SceneTest
             list.AddQuad(new DrawItem { SortingOrder = order }, vertex, vertex, vertex, vertex);
         }
     }
+
+    [Fact]
+    public void Textures_that_arrived_as_cpu_pixels_upload_once_when_a_sprite_or_a_property_block_first_draws_them()
+    {
+        static Texture2D Arrived(byte shade)
+        {
+            // As an archive hands its textures out: pixels on the CPU, nothing on the GPU yet.
+            var texture = new Texture2D(4, 4);
+            texture.SetPixels32(Enumerable.Repeat(new Color32(shade, 0, 0, 255), 16).ToArray());
+            return texture;
+        }
+
+        var spriteTexture = Arrived(90);
+        var blockTexture = Arrived(160);
+        NewSprite("sprite", new Sprite(spriteTexture, new Rect(0f, 0f, 4f, 4f), Vector2.Zero));
+        var mesh = new SceneObject("mesh");
+        mesh.AddComponent<MeshFilter>().Mesh = Quad();
+        var renderer = mesh.AddComponent<MeshRenderer>();
+        renderer.SharedMaterial = new Material(TestShader);
+        var block = new PropertyBlock();
+        block.SetTexture(Material.MainTextureName, blockTexture);
+        renderer.SetPropertyBlock(block);
+
+        var drawn = RenderOnce().Items.Select(item => item.Texture).ToArray();
+        var handles = (spriteTexture.Handle, blockTexture.Handle);
+        RenderOnce();
+
+        Assert.Equal(2, drawn.Length);
+        Assert.Contains(spriteTexture.Handle, drawn);
+        Assert.Contains(blockTexture.Handle, drawn);
+        Assert.DoesNotContain(TextureHandle.None, drawn);
+        Assert.Equal(handles, (spriteTexture.Handle, blockTexture.Handle));
+        Assert.Equal(90, Backend.GetTextureData(spriteTexture.Handle)[0]);
+        Assert.Equal(160, Backend.GetTextureData(blockTexture.Handle)[0]);
+        Assert.True(blockTexture.IsReadable);
+    }
 }

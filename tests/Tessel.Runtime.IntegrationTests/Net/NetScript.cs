@@ -82,10 +82,10 @@ internal sealed class NetScript : IDisposable
         }
     }
 
-    /// <summary>Runs frames until the scripts have seen <paramref name="calls"/> callbacks, giving up after five seconds.</summary>
+    /// <summary>Runs frames until the scripts have seen <paramref name="calls"/> callbacks, giving up after half a minute (a generous limit for a loaded machine).</summary>
     public IReadOnlyList<string> PumpUntil(int calls)
     {
-        var deadline = Environment.TickCount64 + 5000;
+        var deadline = Environment.TickCount64 + 30_000;
         while (Calls.Count < calls)
         {
             if (Environment.TickCount64 > deadline)

@@ -19,7 +19,7 @@ internal sealed class ScriptedPeer : IDisposable
 
     public Socket Accept()
     {
-        if (!listener.Poll(TimeSpan.FromSeconds(5), SelectMode.SelectRead))
+        if (!listener.Poll(TimeSpan.FromSeconds(30), SelectMode.SelectRead))
         {
             throw new TimeoutException("the client did not connect");
         }

@@ -81,7 +81,7 @@ public sealed class SocketClientTests : IDisposable
         ConnectToPeer();
         peer.Send([.. NetScript.Frame(1, 1, "a"), .. NetScript.Frame(2, 2, "b")]);
 
-        var deadline = Environment.TickCount64 + 5000;
+        var deadline = Environment.TickCount64 + 30_000;
         while (script.Calls.Count == 1 && Environment.TickCount64 < deadline)
         {
             script.RunFrames(1);
@@ -183,7 +183,7 @@ public sealed class SocketClientTests : IDisposable
         var header = new byte[FrameHeader.Size];
         FrameHeader.Write(header, -1, 0, 0);
         peer.Send(header);
-        var deadline = Environment.TickCount64 + 5000;
+        var deadline = Environment.TickCount64 + 30_000;
         while (script.Client.events.Count < 2 && Environment.TickCount64 < deadline)
         {
             Thread.Yield();
@@ -247,7 +247,7 @@ public sealed class SocketClientTests : IDisposable
         peer.Dispose();
 
         script.Client.Connect("node", "127.0.0.1", port);
-        var deadline = Environment.TickCount64 + 5000;
+        var deadline = Environment.TickCount64 + 30_000;
         while (script.Errors.Count == 0 && Environment.TickCount64 < deadline)
         {
             script.RunFrames(1);

@@ -20,7 +20,7 @@ public sealed class FirstScreenTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_demo_game_replaces_the_start_up_screen_with_its_title_screen_whose_button_reaches_the_script()
+    public async Task The_demo_game_replaces_the_start_up_screen_with_its_title_window_whose_button_reaches_the_script()
     {
         Screen.SetWindowSize(1280, 720);
         UILoadingTemp.AttachToLoadingProgress();
@@ -30,11 +30,15 @@ public sealed class FirstScreenTests : IAsyncLifetime
         Assert.NotNull(UILoadingTemp.ins);
         Assert.False(UILoadingTemp.ins.wnd!.ActiveSelf);
         Assert.False(UILoadingTemp.ins.bg_image!.SceneObject.ActiveInHierarchy);
-        var screen = GameRoot.Canvas!.Find("TitleScreen");
+        // The title is a window template of its own archive, built once a loader thread has read it: a few frames
+        // after the scripts asked for it, many more on a loaded machine.
+        Transform? screen = null;
+        Assert.True(UpdateFixture.Pump(() => (screen = GameRoot.Canvas!.Find("Title")) is not null), "no title window");
         Assert.NotNull(screen);
         Assert.True(screen.SceneObject.ActiveInHierarchy);
-        Assert.Equal("Tessel", screen.Find("txt_title")!.SceneObject.GetComponent<Text>()!.Value);
-        Assert.Equal("Click to start", screen.Find("txt_hint")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.NotNull(screen.SceneObject.GetComponent<UIBridgingWindow>());
+        Assert.Equal("Tessel", screen.Find("txt_title")!.SceneObject.GetComponent<SdfText>()!.Value);
+        Assert.Equal("Click to start", screen.Find("txt_hint")!.SceneObject.GetComponent<SdfText>()!.Value);
 
         Assert.NotNull(screen.Find("btn_start")!.SceneObject.GetComponent<Button>());
         for (var i = 0; i < 2; i++)

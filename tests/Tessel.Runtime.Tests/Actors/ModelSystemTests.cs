@@ -19,11 +19,13 @@ public sealed class ModelSystemTests : ModelTest
         Assert.False(finishedWhenCalled);
         RunUntil(() => model.finish, "the atlas");
 
+        var left = model.GetAnimByIndex("Stand_0", 0)!;
         var right = model.GetAnimByIndex("Stand_0", 1)!;
-        Assert.Equal(new Rect(0.5f, 0f, 0.5f, 1f), right.mRect);
+        var (x, y, _, _) = InPagePixels(left.mRect);
+        Assert.Equal((x + 16f, y, 16f, 8f), InPagePixels(right.mRect));
         Assert.Equal((16, 8, 10f, 20f, false), (right.width, right.height, right.offsetX, right.offsetY, right.isShowStand));
         Assert.Same(model.atlasTexture, right.GetTexture2D(false));
-        Assert.Equal((32, 8), (model.atlasTexture!.Width, model.atlasTexture.Height));
+        Assert.Equal((ModelTexturePages.PageSide, ModelTexturePages.PageSide), (model.atlasTexture!.Width, model.atlasTexture.Height));
         Assert.Null(model.GetAnimByIndex("Stand_0", 2));
         Assert.Null(model.GetAnimByIndex("Stand_0", -1));
         Assert.Same(model.material, model.matDic[0]);

@@ -1,3 +1,4 @@
+using Tessel.Engine;
 using Tessel.Engine.Rendering;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Tests.Assets;
@@ -30,6 +31,10 @@ public abstract class ModelTest : AssetTest
             Frame(seconds);
         }
     }
+
+    /// <summary>A frame's rectangle on its model's texture page, in pixels.</summary>
+    protected static (float X, float Y, float Width, float Height) InPagePixels(Rect r) =>
+        (MathF.Round(r.x * ModelTexturePages.PageSide), MathF.Round(r.y * ModelTexturePages.PageSide), MathF.Round(r.width * ModelTexturePages.PageSide), MathF.Round(r.height * ModelTexturePages.PageSide));
 
     protected ModelLoadData Hold(string path, string anim, Action<ModelLoadData> holder)
     {

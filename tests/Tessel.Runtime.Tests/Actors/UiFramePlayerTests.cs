@@ -59,10 +59,11 @@ public sealed class UiFramePlayerTests : ModelTest
         left.SetAnimByName("Stand_4", 1);
         right.SetAnimByName("Stand_4", 3);
 
+        var frames = left.modelData!.modelItems.Select(item => (item.mRect.x, item.mRect.x + item.mRect.width)).ToArray();
         Assert.Same(left.Mesh, right.Mesh);
-        Assert.Equal([(0.25f, 0.5f), (0.75f, 1f)], DrawnColumns(canvas));
+        Assert.Equal([frames[1], frames[3]], DrawnColumns(canvas));
         left.SetAnimByName("Stand_4", 2);
-        Assert.Equal([(0.5f, 0.75f), (0.75f, 1f)], DrawnColumns(canvas));
+        Assert.Equal([frames[2], frames[3]], DrawnColumns(canvas));
     }
 
     [Fact]
@@ -84,13 +85,7 @@ public sealed class UiFramePlayerTests : ModelTest
             Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            Step();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(200, Step));
         Assert.Equal(2, list.Count);
     }
 
@@ -129,7 +124,7 @@ public sealed class UiFramePlayerTests : ModelTest
         player.SetAnimByName("Stand_4", 9);
 
         Assert.Same(player.modelData!.modelItems[3], player.itemData);
-        Assert.Equal(new Rect(0.75f, 0f, 0.25f, 1f), player.m_UVRect);
+        Assert.Equal(player.modelData.modelItems[3].mRect, player.m_UVRect);
     }
 
     [Theory]

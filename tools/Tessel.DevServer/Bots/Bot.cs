@@ -11,10 +11,13 @@ namespace Tessel.DevServer.Bots;
 /// <summary>
 /// A headless player: it logs in, makes a role, walks to the field and about it at the walking pace, strikes
 /// monsters next to it, picks up what they drop and now and then says something. It times each step from
-/// request to answer.
+/// request to answer. One that stays in town walks about within <see cref="TownRange"/> cells of where it came
+/// in, off the teleport, so a player standing there has company.
 /// </summary>
-public sealed class Bot(int number, IPEndPoint server, BotStats stats) : IDisposable
+public sealed class Bot(int number, IPEndPoint server, BotStats stats, bool stayInTown = false) : IDisposable
 {
+    public const int TownRange = 6;
+
     private readonly Socket socket = new(server.AddressFamily, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
     private readonly Dictionary<long, (EntityKind Kind, int X, int Y)> seen = [];
     private readonly Dictionary<int, long> movesInFlight = [];
@@ -28,6 +31,7 @@ public sealed class Bot(int number, IPEndPoint server, BotStats stats) : IDispos
     private int x;
     private int y;
     private int heading;
+    private (int X, int Y)? cameIn;
     private bool dead;
     private long lastAttack;
 
@@ -137,11 +141,13 @@ public sealed class Bot(int number, IPEndPoint server, BotStats stats) : IDispos
         {
             return null;
         }
-        if (mapId == DemoMaps.TownId)
+        var inTown = mapId == DemoMaps.TownId;
+        if (inTown && !stayInTown)
         {
             var teleport = map.Places.First(p => p.Kind == PlaceKind.Teleport);
             return Towards(map, teleport.X, teleport.Y);
         }
+        var home = inTown ? cameIn ??= (x, y) : ((int X, int Y)?)null;
         if (random.Next(8) == 0)
         {
             heading = random.Next(8);
@@ -149,7 +155,10 @@ public sealed class Bot(int number, IPEndPoint server, BotStats stats) : IDispos
         for (var attempt = 0; attempt < 8; attempt++)
         {
             var (dx, dy) = Directions[(heading + attempt) % 8];
-            if (map.IsWalkable(x + dx, y + dy))
+            var (nx, ny) = (x + dx, y + dy);
+            var allowed = home is not { } h
+                || (Math.Max(Math.Abs(nx - h.X), Math.Abs(ny - h.Y)) <= TownRange && !map.Places.Any(p => p.Kind == PlaceKind.Teleport && p.X == nx && p.Y == ny));
+            if (allowed && map.IsWalkable(nx, ny))
             {
                 heading = (heading + attempt) % 8;
                 return (x + dx, y + dy);

@@ -6,8 +6,9 @@ using Tessel.DevServer.Game;
 namespace Tessel.DevServer.Bots;
 
 /// <summary>
-/// "./tessel bots N --seconds S [--host H --port P]": runs N bots against a game server and prints moves per
-/// second, move round trips, errors and traffic, also when stopped early. Without a host the bots play against a server of their own,
+/// "./tessel bots N --seconds S [--host H --port P] [--in-town]": runs N bots against a game server and prints moves
+/// per second, move round trips, errors and traffic, also when stopped early. With --in-town the bots stay in town,
+/// walking about near where they came in, instead of heading for the field. Without a host the bots play against a server of their own,
 /// with a database in a temporary folder, and the world's tick times are printed too.
 /// </summary>
 public static class BotsCommand
@@ -21,6 +22,7 @@ public static class BotsCommand
         var seconds = 30;
         string? host = null;
         var port = ServeCommand.DefaultGamePort;
+        var inTown = false;
         try
         {
             if (args.Count == 0)
@@ -41,6 +43,9 @@ public static class BotsCommand
                         break;
                     case "--port":
                         port = ParseInt("--port", Value(), 1, 65535);
+                        break;
+                    case "--in-town":
+                        inTown = true;
                         break;
                     default:
                         throw new ArgumentException($"unexpected argument '{args[i]}'");
@@ -70,7 +75,7 @@ public static class BotsCommand
         try
         {
             var clock = Stopwatch.StartNew();
-            var stats = await RunBotsAsync(count, seconds, endPoint, stop).ConfigureAwait(false);
+            var stats = await RunBotsAsync(count, seconds, endPoint, stop, inTown).ConfigureAwait(false);
             // Stopped early (a signal, a soak's end), the figures are per second of the time the bots really ran.
             Report(output, count, Math.Max(clock.Elapsed.TotalSeconds, 1e-3), stats, server);
             return 0;
@@ -86,12 +91,12 @@ public static class BotsCommand
         }
     }
 
-    public static async Task<BotStats> RunBotsAsync(int count, int seconds, IPEndPoint endPoint, CancellationToken stop)
+    public static async Task<BotStats> RunBotsAsync(int count, int seconds, IPEndPoint endPoint, CancellationToken stop, bool inTown = false)
     {
         var stats = new BotStats();
         using var run = CancellationTokenSource.CreateLinkedTokenSource(stop);
         run.CancelAfter(TimeSpan.FromSeconds(seconds));
-        var bots = Enumerable.Range(1, count).Select(i => new Bot(i, endPoint, stats)).ToList();
+        var bots = Enumerable.Range(1, count).Select(i => new Bot(i, endPoint, stats, inTown)).ToList();
         try
         {
             await Task.WhenAll(bots.Select(b => b.RunAsync(run.Token))).ConfigureAwait(false);

@@ -131,7 +131,7 @@ public static class CanvasDrawing
             }
             var material = graphic.MaterialForRendering;
             var item = placement;
-            item.Texture = graphic.MainTexture?.Handle ?? TextureHandle.None;
+            item.Texture = graphic.MainTexture?.HandleForDrawing() ?? TextureHandle.None;
             item.Shader = material?.Shader ?? ShaderProgramHandle.Default;
             item.Blend = material?.Blend ?? BlendMode.Alpha;
             item.Material = material?.Properties;
