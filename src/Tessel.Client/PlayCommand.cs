@@ -14,6 +14,7 @@ using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
 using Tessel.Runtime.UI.Adaptation;
+using Tessel.Runtime.World;
 
 namespace Tessel.Client;
 
@@ -86,6 +87,8 @@ public static class PlayCommand
             new DesktopPhone(phone).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
+            // Closed scene descriptions are released 30 s after they closed; nothing else evicts them.
+            StartupHooks.FrameTick = static () => BigWorld.Instance.ClearSceneInfo();
             StartupHooks.AskAgreement = !options.Headless;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();

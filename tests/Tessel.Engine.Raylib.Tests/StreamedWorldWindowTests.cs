@@ -165,11 +165,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
         library.LoadFolder(ShaderLibrary.BaseShaderFolder);
         SceneRenderer.Shaders = library;
         ModelSystem.Instance.InitResourceShader();
-        for (var i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
-        {
-            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-            Thread.Sleep(1);
-        }
+        WindowFrames.RunUntil(host, () => ModelSystem.AdditiveMat is not null);
         Assert.NotNull(ModelSystem.AdditiveMat);
         return library;
     }
@@ -215,12 +211,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
         MapGrid.Instance.RestMapGrid(width * MapGrid.tile_width, height * MapGrid.tile_height, mapId, cells!, null);
         walker.Position = MapGrid.Instance.CellCentre(width / 2, height / 2);
         streamer.LoadMap(mapId);
-        for (var i = 0; i < 3000 && !Settled(streamer); i++)
-        {
-            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-            Thread.Sleep(1);
-        }
-        Assert.True(Settled(streamer), $"the images of map {mapId} did not arrive");
+        Assert.True(WindowFrames.RunUntil(host, () => Settled(streamer)), $"the images of map {mapId} did not arrive");
         return streamer.curInfo!;
     }
 
@@ -231,10 +222,11 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
     private static byte[] Snapshot(RaylibWindowHost host, RenderTexture target, Transform walker, Vector3 at, byte[] rgba)
     {
         walker.Position = at;
-        for (var i = 0; i < 3000 && (i < 3 || !Settled(ZaDaZor.Instance)); i++)
+        for (var i = 0; i < 3; i++)
         {
             host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
         }
+        WindowFrames.RunUntil(host, () => Settled(ZaDaZor.Instance));
         RenderDevice.Backend.ReadPixels(target.Handle, 0, 0, Width, Height, rgba);
         return (byte[])rgba.Clone();
     }
