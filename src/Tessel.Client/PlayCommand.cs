@@ -131,12 +131,14 @@ public static class PlayCommand
     private static int RunHeadless(PlayOptions options, QuitSignals signals, ScriptStartWatch watch, LocalServers servers)
     {
         var clock = Stopwatch.StartNew();
+        var boot = new BootTimes();
         var afterStart = 0;
         var status = 0;
         while (options.Frames is not { } total || GameTime.FrameCount < total)
         {
             FrameLoop.RunFrame(FrameSeconds);
             watch.Check();
+            boot.AfterFrame(watch.Started);
             if (ServersFailed(servers))
             {
                 return 1;

@@ -32,13 +32,24 @@ public sealed class FuGuTexture : Behaviour
     private readonly Vector3[] array = new Vector3[4];
     private readonly Vector2[] corners = new Vector2[4];
     private readonly Action<TextureItemData> arrived;
-    private readonly Action<TextureItemData> held = static _ => { };
+    // Holders are told apart by identity: one shared no-op would let the first unit to let go release the image for
+    // every unit still showing it.
+    private readonly Action<TextureItemData> held;
     private MeshRenderer? meshRenderer;
     private Mesh? mesh;
     private bool animating;
     private float nextStepAt;
 
-    public FuGuTexture() => arrived = TextureFinish;
+    public FuGuTexture()
+    {
+        arrived = TextureFinish;
+        held = Held;
+    }
+
+    /// <summary>The hold itself is what counts; the animation shows frames as they come.</summary>
+    private void Held(TextureItemData _)
+    {
+    }
 
     public int SortingOrder
     {
