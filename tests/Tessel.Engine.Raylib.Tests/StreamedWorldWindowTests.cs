@@ -72,10 +72,11 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
                     }
                 }
                 var townStreet = Snapshot(host, target, walker, Cell(town, 50, 50), rgba);
+                var townDrawCalls = RenderDevice.Backend.Statistics.DrawCalls;
                 var field = Enter(host, streamer, 1002, walker);
                 var fieldView = Snapshot(host, target, walker, Cell(field, 60, 60), rgba);
                 var drawCalls = RenderDevice.Backend.Statistics.DrawCalls;
-                return (gaps, rebuilds, last, townStreet, fieldView, drawCalls, width: townWidth, camera.Transform.Position);
+                return (gaps, rebuilds, last, townStreet, fieldView, townDrawCalls, drawCalls, width: townWidth, camera.Transform.Position);
             }
             finally
             {
@@ -83,13 +84,14 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
             }
         });
 
-        output.WriteLine($"town saved to {FrameImages.Save("streamed-town", result.townStreet, Width, Height)}");
+        output.WriteLine($"town saved to {FrameImages.Save("streamed-town", result.townStreet, Width, Height)}; {result.townDrawCalls} draw calls");
         output.WriteLine($"field saved to {FrameImages.Save("streamed-field", result.fieldView, Width, Height)}; {result.drawCalls} draw calls");
         Assert.Empty(result.gaps);
         Assert.True(result.rebuilds > 60, $"the window was rebuilt only {result.rebuilds} times on the walk");
         Assert.True(result.last.x >= result.width - 15, $"the walk ended at column {result.last.x}");
         Assert.Equal(0, Count(result.townStreet, Gap));
         Assert.Equal(0, Count(result.fieldView, Gap));
+        Assert.InRange(result.townDrawCalls, 1, 6);
     }
 
     [Fact]
