@@ -104,6 +104,34 @@ public sealed class SocketClientTests : IDisposable
     }
 
     [Fact]
+    public void Delivering_messages_allocates_nothing_once_the_body_buffers_are_pooled()
+    {
+        ConnectToPeer();
+        const int batch = 40;
+        var stream = Enumerable.Range(0, batch).SelectMany(i => NetScript.Frame(9, i, "body")).ToArray();
+        // Two rounds grow the packet pools to this burst; the collection hands the dropped bodies back.
+        peer.Send(stream);
+        script.PumpUntil(1 + batch);
+        peer.Send(stream);
+        script.PumpUntil(1 + batch + batch);
+        script.CollectGarbage();
+
+        peer.Send(stream);
+        long allocated = 0;
+        var deadline = Environment.TickCount64 + 30_000;
+        while (script.Calls.Count < 1 + (3 * batch) && Environment.TickCount64 < deadline)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            script.RunFrames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Thread.Sleep(1);
+        }
+
+        Assert.Equal(1 + (3 * batch), script.Calls.Count);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Frames_are_sent_with_the_header_and_the_low_sixteen_bits_of_the_sequence()
     {
         ConnectToPeer();
