@@ -2119,6 +2119,7 @@ function ModelLoadData:RemoveObjectRef(callback) end
 ---@field ParseBufferLength integer
 ---@field ModelThread userdata
 ---@field ShaderArchive string
+---@field TileObjectShader string
 ---@field allResourceShader Dictionary<string, userdata>
 ---@field assetBundle userdata
 ---@field NULLShader userdata
@@ -2130,6 +2131,7 @@ function ModelLoadData:RemoveObjectRef(callback) end
 ---@field TransparentMat2 Tessel.Engine.Rendering.Material
 ---@field SpriteDefaltBgMat Tessel.Engine.Rendering.Material
 ---@field AdditiveMat Tessel.Engine.Rendering.Material
+---@field TileObjectMat Tessel.Engine.Rendering.Material
 ModelSystem = {}
 ---@param path string
 ---@param name string
@@ -4896,6 +4898,7 @@ Tessel.Engine.Rendering.BlendMode = {
     Additive = 1,
     Multiply = 2,
     Opaque = 3,
+    Premultiplied = 4,
 }
 
 ---@class Tessel.Engine.Rendering.Camera : Tessel.Engine.Behaviour

@@ -4,8 +4,9 @@ using Tessel.Engine;
 namespace Tessel.Client;
 
 /// <summary>
-/// Logs, once each, how long after the process started the window showed its first frame and the game's scripts
-/// started: the two boot figures a player waits through, read from the log by people and by the boot benchmark.
+/// Logs, once each, how long after the process started the first frame was presented (run, without a window) and
+/// the game's scripts started: the two boot figures a player waits through, read from the log by people and by
+/// the boot benchmark.
 /// </summary>
 public sealed class BootTimes
 {
@@ -13,7 +14,7 @@ public sealed class BootTimes
     private bool firstFrameLogged;
     private bool scriptsLogged;
 
-    /// <summary>After each presented frame.</summary>
+    /// <summary>After each frame.</summary>
     public void AfterFrame(bool scriptsStarted)
     {
         if (!firstFrameLogged)

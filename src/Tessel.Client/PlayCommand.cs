@@ -14,6 +14,7 @@ using Tessel.Engine.Scenes;
 using Tessel.Runtime.Actors;
 using Tessel.Runtime.Startup;
 using Tessel.Runtime.UI.Adaptation;
+using Tessel.Runtime.World;
 
 namespace Tessel.Client;
 
@@ -86,6 +87,8 @@ public static class PlayCommand
             new DesktopPhone(phone).RegisterWith(NativeBridge.Shared);
             StartupHooks.InitResourceShader = static () => ModelSystem.Instance.InitResourceShader();
             StartupHooks.OrientationChanged = ScreenAdapter.OnOrientationChange;
+            // Closed scene descriptions are released 30 s after they closed; nothing else evicts them.
+            StartupHooks.FrameTick = static () => BigWorld.Instance.ClearSceneInfo();
             StartupHooks.AskAgreement = !options.Headless;
             LoadingLog.Attach();
             UILoadingTemp.AttachToLoadingProgress();
@@ -128,12 +131,14 @@ public static class PlayCommand
     private static int RunHeadless(PlayOptions options, QuitSignals signals, ScriptStartWatch watch, LocalServers servers)
     {
         var clock = Stopwatch.StartNew();
+        var boot = new BootTimes();
         var afterStart = 0;
         var status = 0;
         while (options.Frames is not { } total || GameTime.FrameCount < total)
         {
             FrameLoop.RunFrame(FrameSeconds);
             watch.Check();
+            boot.AfterFrame(watch.Started);
             if (ServersFailed(servers))
             {
                 return 1;

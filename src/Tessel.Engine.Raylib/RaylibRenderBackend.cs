@@ -463,6 +463,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
                 Rlgl.SetBlendFactors(GlConstants.One, GlConstants.Zero, GlConstants.FuncAdd);
                 Rlgl.SetBlendMode(RaylibBlend.Custom);
                 break;
+            case EngineBlend.Premultiplied:
+                Rlgl.SetBlendMode(RaylibBlend.AlphaPremultiply);
+                break;
             default:
                 Rlgl.SetBlendMode(RaylibBlend.Alpha);
                 break;

@@ -36,6 +36,7 @@ public sealed class HeadlessStartTests : IDisposable
         Assert.Contains("Tessel: loading: 版本检查完成 进入游戏中...", log, StringComparison.Ordinal);
         Assert.Contains("GameApp.init 耗时-->", log, StringComparison.Ordinal);
         Assert.Contains("运行StartUp耗时-->", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("is not available in this build", log, StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(data, "Android", "luabyte", "Mgr", "GameApp.lua.bytes")));
     }
 }

@@ -68,6 +68,16 @@ public sealed class TesselScriptTests : IDisposable
     }
 
     [Fact]
+    public async Task A_build_says_what_it_builds_and_a_skipped_one_says_nothing()
+    {
+        var (_, built) = await Run("map", "info", "m.bytes");
+        var (_, skipped) = await Run("map", "info", "m.bytes");
+
+        Assert.Contains("tessel: building Tessel.ContentTool in Release", built, StringComparison.Ordinal);
+        Assert.DoesNotContain("building", skipped, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task A_failed_build_is_tried_again_on_the_next_run()
     {
         Write("fail", "");

@@ -59,7 +59,7 @@ public sealed class EntityCrowdWindowTests(WindowFixture window, ITestOutputHelp
                 }
 
                 bool Loaded() => walkers.TrueForAll(w => w.Body.modelData is { finish: true } && w.Weapon?.modelData is null or { finish: true });
-                TopDownScene.RunFramesUntil(host, Loaded, () => Step(walkers, random, Columns, Rows));
+                WindowFrames.RunUntil(host, Loaded, () => Step(walkers, random, Columns, Rows));
 
                 int drawCalls = 0;
                 for (int frame = 0; frame < 240; frame++)

@@ -37,21 +37,30 @@ public sealed class RaylibWindowHostTests(WindowFixture window)
             try
             {
                 Screen.SetResolution(800, 600, fullScreen: true);
-                for (int frame = 0; frame < 3 && host.Width != 800; frame++)
-                {
-                    host.RunFrame(() => { });
-                }
-
+                WaitForWidth(host, 800);
                 return (host.Width, host.Height);
             }
             finally
             {
+                // Back to the size the other window tests draw at before they run.
                 Screen.SetResolution(WindowFixture.Width, WindowFixture.Height, fullScreen: false);
-                host.RunFrame(() => { });
+                WaitForWidth(host, WindowFixture.Width);
             }
         });
 
         Assert.Equal((800, 600), size);
+    }
+
+    // The X server answers a resize in its own time, which a loaded machine stretches.
+    private static void WaitForWidth(RaylibWindowHost host, int width)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            host.RunFrame(() => { });
+            Thread.Sleep(1);
+        }
+        while (host.Width != width && clock.Elapsed < TimeSpan.FromSeconds(30));
     }
 
     [Fact]

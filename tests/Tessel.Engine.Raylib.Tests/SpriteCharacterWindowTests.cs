@@ -50,7 +50,7 @@ public sealed class SpriteCharacterWindowTests(WindowFixture window, ITestOutput
                 blood.SetMesh("Effect/public/blood_2", "", "");
                 blood.ChangeAnimation("Skill_0", 0f, true);
 
-                bool loaded = TopDownScene.RunFramesUntil(host, () => groups.TrueForAll(g => g.Body.modelData is { finish: true } && g.Weapon.modelData is { finish: true }));
+                bool loaded = WindowFrames.RunUntil(host, () => groups.TrueForAll(g => g.Body.modelData is { finish: true } && g.Weapon.modelData is { finish: true }));
 
                 // One second of frames at 60 fps: count how often the first warrior's frame changes.
                 int steps = 0;

@@ -72,10 +72,11 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
                     }
                 }
                 var townStreet = Snapshot(host, target, walker, Cell(town, 50, 50), rgba);
+                var townDrawCalls = RenderDevice.Backend.Statistics.DrawCalls;
                 var field = Enter(host, streamer, 1002, walker);
                 var fieldView = Snapshot(host, target, walker, Cell(field, 60, 60), rgba);
                 var drawCalls = RenderDevice.Backend.Statistics.DrawCalls;
-                return (gaps, rebuilds, last, townStreet, fieldView, drawCalls, width: townWidth, camera.Transform.Position);
+                return (gaps, rebuilds, last, townStreet, fieldView, townDrawCalls, drawCalls, width: townWidth, camera.Transform.Position);
             }
             finally
             {
@@ -83,13 +84,14 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
             }
         });
 
-        output.WriteLine($"town saved to {FrameImages.Save("streamed-town", result.townStreet, Width, Height)}");
+        output.WriteLine($"town saved to {FrameImages.Save("streamed-town", result.townStreet, Width, Height)}; {result.townDrawCalls} draw calls");
         output.WriteLine($"field saved to {FrameImages.Save("streamed-field", result.fieldView, Width, Height)}; {result.drawCalls} draw calls");
         Assert.Empty(result.gaps);
         Assert.True(result.rebuilds > 60, $"the window was rebuilt only {result.rebuilds} times on the walk");
         Assert.True(result.last.x >= result.width - 15, $"the walk ended at column {result.last.x}");
         Assert.Equal(0, Count(result.townStreet, Gap));
         Assert.Equal(0, Count(result.fieldView, Gap));
+        Assert.InRange(result.townDrawCalls, 1, 6);
     }
 
     [Fact]
@@ -165,11 +167,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
         library.LoadFolder(ShaderLibrary.BaseShaderFolder);
         SceneRenderer.Shaders = library;
         ModelSystem.Instance.InitResourceShader();
-        for (var i = 0; i < 3000 && ModelSystem.AdditiveMat is null; i++)
-        {
-            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-            Thread.Sleep(1);
-        }
+        WindowFrames.RunUntil(host, () => ModelSystem.AdditiveMat is not null);
         Assert.NotNull(ModelSystem.AdditiveMat);
         return library;
     }
@@ -215,12 +213,7 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
         MapGrid.Instance.RestMapGrid(width * MapGrid.tile_width, height * MapGrid.tile_height, mapId, cells!, null);
         walker.Position = MapGrid.Instance.CellCentre(width / 2, height / 2);
         streamer.LoadMap(mapId);
-        for (var i = 0; i < 3000 && !Settled(streamer); i++)
-        {
-            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-            Thread.Sleep(1);
-        }
-        Assert.True(Settled(streamer), $"the images of map {mapId} did not arrive");
+        Assert.True(WindowFrames.RunUntil(host, () => Settled(streamer)), $"the images of map {mapId} did not arrive");
         return streamer.curInfo!;
     }
 
@@ -231,10 +224,11 @@ public sealed class StreamedWorldWindowTests(WindowFixture window, ITestOutputHe
     private static byte[] Snapshot(RaylibWindowHost host, RenderTexture target, Transform walker, Vector3 at, byte[] rgba)
     {
         walker.Position = at;
-        for (var i = 0; i < 3000 && (i < 3 || !Settled(ZaDaZor.Instance)); i++)
+        for (var i = 0; i < 3; i++)
         {
             host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
         }
+        WindowFrames.RunUntil(host, () => Settled(ZaDaZor.Instance));
         RenderDevice.Backend.ReadPixels(target.Handle, 0, 0, Width, Height, rgba);
         return (byte[])rgba.Clone();
     }

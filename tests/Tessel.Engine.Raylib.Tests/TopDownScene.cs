@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Tessel.Engine.Host;
 using Tessel.Engine.Rendering;
 
@@ -13,11 +12,8 @@ internal sealed class TopDownScene : IDisposable
 {
     public const int Width = WindowFixture.Width;
     public const int Height = WindowFixture.Height;
-    public const float StepSeconds = 1f / 60f;
+    public const float StepSeconds = WindowFrames.StepSeconds;
     public const string CameraName = "camera";
-
-    // Models load on worker threads, far slower while other suites load the machine.
-    private static readonly TimeSpan LoadPatience = TimeSpan.FromSeconds(90);
 
     private readonly string root;
     private readonly ShaderLibrary library = new();
@@ -40,21 +36,6 @@ internal sealed class TopDownScene : IDisposable
     }
 
     public RenderTexture Target { get; }
-
-    /// <summary>Runs frames, each followed by <paramref name="afterFrame"/>, until <paramref name="done"/>; false when it never was.</summary>
-    public static bool RunFramesUntil(RaylibWindowHost host, Func<bool> done, Action? afterFrame = null)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!done() && clock.Elapsed < LoadPatience)
-        {
-            host.RunFrame(() => FrameLoop.RunFrame(StepSeconds));
-            afterFrame?.Invoke();
-            // Gives the loading threads a turn between frames.
-            Thread.Sleep(1);
-        }
-
-        return done();
-    }
 
     /// <summary>Pixels within <paramref name="tolerance"/> of the colour in each channel.</summary>
     public static int CountPixels(byte[] rgba, Color32 colour, int tolerance)

@@ -43,15 +43,14 @@ public sealed class UiSpriteAnimationWindowTests(WindowFixture window, ITestOutp
                 }
                 var playing = Player<UISpriteAutoAnimation2D>(canvas, Columns[3]);
                 playing.SetMeshModelData("Model/warrior_m", false, "Run_4", true, false, 100f, 0f);
-                for (int i = 0; i < 3000 && !Array.TrueForAll(still, p => p.itemData is not null); i++)
+                // A still player takes its frame once the model has loaded, so each asks again after every frame until then.
+                WindowFrames.RunUntil(host, () => Array.TrueForAll(still, p => p.itemData is not null), () =>
                 {
                     for (int p = 0; p < still.Length; p++)
                     {
                         still[p].SetAnimByName("Run_4", frames[p]);
                     }
-                    host.RunFrame(() => FrameLoop.RunFrame(1f / 60f));
-                    Thread.Sleep(1);
-                }
+                });
                 for (int i = 0; i < 20; i++)
                 {
                     host.RunFrame(() => FrameLoop.RunFrame(1f / 60f));

@@ -27,7 +27,7 @@ public class FrameReceiveBenchmarks
     private volatile bool running;
     private readonly NetPacketBatchPool pool = new();
     private readonly NetPacketQueue readPackets = new();
-    private readonly (int Id, Action<NetPacket> Handler)[] handlers = [(1010, _ => { })];
+    private readonly ClaimedIds handlers = new ClaimedIds().With(1010, _ => { });
     private FrameCutter cutter = new();
     private int frames;
 
@@ -146,19 +146,15 @@ public class FrameReceiveBenchmarks
         }
     }
 
-    private readonly struct BatchSink(NetPacketBatch batch, (int Id, Action<NetPacket> Handler)[] handlers) : IFrameSink
+    private readonly struct BatchSink(NetPacketBatch batch, ClaimedIds handlers) : IFrameSink
     {
         public void OnFrame(int length, int msgid, short sequence, ReadOnlyMemory<byte> body)
         {
             var packet = batch.AddInPlace(length, msgid, sequence, body);
-            foreach (var (id, handler) in handlers)
+            if (handlers.Find(msgid) is { } handler)
             {
-                if (id == msgid)
-                {
-                    handler(packet);
-                    batch.RemoveLast();
-                    return;
-                }
+                handler(packet);
+                batch.RemoveLast();
             }
         }
     }

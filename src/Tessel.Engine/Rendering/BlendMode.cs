@@ -14,4 +14,10 @@ public enum BlendMode
 
     /// <summary>Source replaces destination.</summary>
     Opaque,
+
+    /// <summary>
+    /// Source already multiplied by its alpha, over destination by source alpha: a shader that writes alpha 0 adds
+    /// its colour instead, so covering and glowing quads share one blend state.
+    /// </summary>
+    Premultiplied,
 }

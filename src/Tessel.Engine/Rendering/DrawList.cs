@@ -73,22 +73,30 @@ public sealed partial class DrawList
     /// <summary>Adds a triangle mesh; <paramref name="meshIndices"/> index into <paramref name="meshVertices"/>.</summary>
     public void AddMesh(in DrawItem settings, ReadOnlySpan<DrawVertex> meshVertices, ReadOnlySpan<int> meshIndices)
     {
-        if (meshIndices.Length % 3 != 0)
-        {
-            throw new ArgumentException($"A triangle list needs a multiple of 3 indices, not {meshIndices.Length}.", nameof(meshIndices));
-        }
-
-        foreach (int index in meshIndices)
-        {
-            if ((uint)index >= (uint)meshVertices.Length)
-            {
-                throw new ArgumentOutOfRangeException(nameof(meshIndices), $"Index {index} is outside the {meshVertices.Length} vertices.");
-            }
-        }
-
+        CheckMesh(meshVertices.Length, meshIndices);
         EnsureVertices(meshVertices.Length);
         int start = VertexCount;
         meshVertices.CopyTo(vertices.AsSpan(start));
+        VertexCount += meshVertices.Length;
+        AddItem(settings, start, meshVertices.Length, meshIndices);
+    }
+
+    /// <summary>Adds a triangle mesh with every position moved by <paramref name="offset"/>.</summary>
+    public void AddMesh(in DrawItem settings, ReadOnlySpan<DrawVertex> meshVertices, ReadOnlySpan<int> meshIndices, Vector3 offset)
+    {
+        CheckMesh(meshVertices.Length, meshIndices);
+        EnsureVertices(meshVertices.Length);
+        int start = VertexCount;
+        Span<DrawVertex> target = vertices.AsSpan(start, meshVertices.Length);
+        for (int i = 0; i < target.Length; i++)
+        {
+            DrawVertex v = meshVertices[i];
+            v.X += offset.x;
+            v.Y += offset.y;
+            v.Z += offset.z;
+            target[i] = v;
+        }
+
         VertexCount += meshVertices.Length;
         AddItem(settings, start, meshVertices.Length, meshIndices);
     }
@@ -108,6 +116,22 @@ public sealed partial class DrawList
 
         GroupByState(positions);
         sorted = true;
+    }
+
+    private static void CheckMesh(int vertexCount, ReadOnlySpan<int> meshIndices)
+    {
+        if (meshIndices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"A triangle list needs a multiple of 3 indices, not {meshIndices.Length}.", nameof(meshIndices));
+        }
+
+        foreach (int index in meshIndices)
+        {
+            if ((uint)index >= (uint)vertexCount)
+            {
+                throw new ArgumentOutOfRangeException(nameof(meshIndices), $"Index {index} is outside the {vertexCount} vertices.");
+            }
+        }
     }
 
     private bool IsInOrder(ReadOnlySpan<int> positions)

@@ -24,6 +24,11 @@ public sealed class Mesh
 
     public int IndexCount => triangles.Length;
 
+    /// <summary>Counts changes to the mesh's data, so a renderer can tell when vertices it keeps are stale.</summary>
+    internal int Version { get; private set; }
+
+    internal ReadOnlySpan<int> TriangleIndices => triangles;
+
     /// <summary>The positions without the copy <see cref="Vertices"/> makes, for batches that read them every frame.</summary>
     internal ReadOnlySpan<Vector3> VertexSpan => vertices;
 
@@ -67,6 +72,7 @@ public sealed class Mesh
     public void SetVertices(ReadOnlySpan<Vector3> positions)
     {
         vertices = CopyInto(vertices, positions);
+        Version++;
         RecalculateBounds();
     }
 
@@ -88,11 +94,13 @@ public sealed class Mesh
         }
 
         triangles = CopyInto(triangles, indices);
+        Version++;
     }
 
     /// <summary>Channel 0 is the main texture's coordinates, channel 1 the second set.</summary>
     public void SetUVs(int channel, ReadOnlySpan<Vector2> coordinates)
     {
+        Version++;
         switch (channel)
         {
             case 0:
@@ -106,7 +114,11 @@ public sealed class Mesh
         }
     }
 
-    public void SetColors(ReadOnlySpan<Color32> vertexColours) => colors = CopyInto(colors, vertexColours);
+    public void SetColors(ReadOnlySpan<Color32> vertexColours)
+    {
+        colors = CopyInto(colors, vertexColours);
+        Version++;
+    }
 
     public void Clear()
     {
@@ -116,6 +128,7 @@ public sealed class Mesh
         uv2 = [];
         colors = [];
         Bounds = default;
+        Version++;
     }
 
     public void RecalculateBounds()
@@ -152,28 +165,38 @@ public sealed class Mesh
     public void AppendTo(DrawList list, in DrawItem settings, in Matrix4x4 localToWorld, Color32 tint, Mesh? streams)
     {
         ArgumentNullException.ThrowIfNull(list);
+        if (scratch.Length < vertices.Length)
+        {
+            scratch = new DrawVertex[vertices.Length];
+        }
+
+        Write(scratch, localToWorld, tint, streams);
+        list.AddMesh(settings, scratch.AsSpan(0, vertices.Length), triangles);
+    }
+
+    /// <summary>
+    /// Writes the vertices, positions through <paramref name="transform"/> and colours (those of <paramref name="streams"/>
+    /// when it has one per vertex, else the mesh's, else white) times <paramref name="tint"/>, into the first
+    /// <see cref="VertexCount"/> places of <paramref name="target"/>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">Coordinate or colour arrays do not match the vertex count.</exception>
+    internal void Write(Span<DrawVertex> target, in Matrix4x4 transform, Color32 tint, Mesh? streams)
+    {
         if ((uv.Length != 0 && uv.Length != vertices.Length) || (colors.Length != 0 && colors.Length != vertices.Length))
         {
             throw new InvalidOperationException($"Mesh '{Name}': {vertices.Length} vertices but {uv.Length} coordinates and {colors.Length} colours.");
         }
 
         Color32[] vertexColours = streams is not null && streams.colors.Length == vertices.Length ? streams.colors : colors;
-        if (scratch.Length < vertices.Length)
-        {
-            scratch = new DrawVertex[vertices.Length];
-        }
-
         for (int i = 0; i < vertices.Length; i++)
         {
-            Vector3 p = localToWorld.MultiplyPoint3x4(vertices[i]);
+            Vector3 p = transform.MultiplyPoint3x4(vertices[i]);
             Vector2 t = uv.Length != 0 ? uv[i] : default;
             Color32 c = vertexColours.Length != 0 ? vertexColours[i] : new Color32(255, 255, 255, 255);
-            scratch[i] = new DrawVertex(
+            target[i] = new DrawVertex(
                 p.x, p.y, p.z, t.x, t.y,
                 (byte)(c.r * tint.r / 255), (byte)(c.g * tint.g / 255), (byte)(c.b * tint.b / 255), (byte)(c.a * tint.a / 255));
         }
-
-        list.AddMesh(settings, scratch.AsSpan(0, vertices.Length), triangles);
     }
 
     // Meshes rebuilt every frame keep their vertex count, so reusing the array keeps the frame free of allocations.

@@ -9,6 +9,7 @@ namespace Tessel.Runtime.Actors;
 public sealed partial class ModelSystem
 {
     public const string ShaderArchive = "shader/resourceshader";
+    public const string TileObjectShader = "World/TileObject";
 
     public readonly Dictionary<string, ShaderAsset> allResourceShader = new(StringComparer.Ordinal);
     public AssetBundleObject? assetBundle;
@@ -26,6 +27,9 @@ public sealed partial class ModelSystem
     public static Material? SpriteDefaltBgMat { get; private set; }
 
     public static Material? AdditiveMat { get; private set; }
+
+    /// <summary>Large tile objects and glowing ones, premultiplied so both draw in one batch in row order.</summary>
+    public static Material? TileObjectMat { get; private set; }
 
     /// <summary>
     /// Opens the shader archive and registers every shader in it under its own name, then looks up the fixed
@@ -94,6 +98,7 @@ public sealed partial class ModelSystem
         TransparentMat1 = Make("Quarro/Diffuse", null);
         TransparentMat2 = Make("Quarro/TransparentInstancing", 2101);
         SpriteDefaltBgMat = Make("Quarro/SpriteDefaltBg", null);
+        TileObjectMat = Make(TileObjectShader, null);
         AdditiveMat = Make("Quarro/Particles/Additive", null);
         StartModelThread();
     }
@@ -120,6 +125,6 @@ public sealed partial class ModelSystem
         assetBundle = null;
         allResourceShader.Clear();
         ArchiveObjects.DeleteAll();
-        TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = AdditiveMat = null;
+        TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = TileObjectMat = AdditiveMat = null;
     }
 }

@@ -46,7 +46,7 @@ public sealed partial class ModelSystem : Behaviour
     {
         instance?.StopModelThread();
         instance = null;
-        TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = AdditiveMat = null;
+        TransparentMat = TransparentMat1 = TransparentMat2 = SpriteDefaltBgMat = TileObjectMat = AdditiveMat = null;
     }
 
     /// <summary>The loader, created on its own object on first use.</summary>

@@ -42,7 +42,9 @@ public class SpriteAnimController : FbxBridgingClass
     private readonly PropertyBlock frameTexture = new();
     private Action<ModelLoadData>? holder;
 
-    private Action<ModelLoadData> Holder => holder ??= static _ => { };
+    // Holders are told apart by identity: a lambda without captures is one shared instance, so each part binds its
+    // own, or the first part to let go would release the model for every part still showing it.
+    private Action<ModelLoadData> Holder => holder ??= Held;
 
     /// <summary>Attaches model <paramref name="path"/> (an empty path removes the model); a group part shows the group's frame at once.</summary>
     public override void SetMesh(string path, string prefabName, string p)
@@ -199,6 +201,11 @@ public class SpriteAnimController : FbxBridgingClass
         modelData?.RemoveObjectRef(Holder);
         modelData = null;
         base.OnDestroyed();
+    }
+
+    /// <summary>The hold itself is what counts; frames are shown when next asked for.</summary>
+    private void Held(ModelLoadData _)
+    {
     }
 
     private void EnsureRenderer()

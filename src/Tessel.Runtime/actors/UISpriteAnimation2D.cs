@@ -45,7 +45,14 @@ public class UISpriteAnimation2D : Graphic
 
     public override Texture2D? MainTexture => m_Texture;
 
-    protected Action<ModelLoadData> Holder => holder ??= static _ => { };
+    // Holders are told apart by identity: a lambda without captures is one shared instance, so each part binds its
+    // own, or the first part to let go would release the model for every part still showing it.
+    protected Action<ModelLoadData> Holder => holder ??= Held;
+
+    /// <summary>The hold itself is what counts; frames are shown when next asked for.</summary>
+    private void Held(ModelLoadData _)
+    {
+    }
 
     /// <summary>Attaches model <paramref name="path"/>; an empty path releases the model and clears the element.</summary>
     public void SetMeshModelData(string path, LuaTable? luaTable, bool isEffect)

@@ -9,10 +9,13 @@ public sealed class NetPacketQueue
 {
     private readonly Queue<NetPacketBatch> batches = new();
 
-    public bool IsEmpty => batches.Count == 0;
+    // The batch packets are being taken from, out of the queue already, so taking a packet is an index step.
+    private NetPacketBatch? current;
+
+    public bool IsEmpty => current is null && batches.Count == 0;
 
     /// <summary>Receives with frames still waiting; each holds at most one receive buffer.</summary>
-    public int QueuedReceives => batches.Count;
+    public int QueuedReceives => batches.Count + (current is null ? 0 : 1);
 
     /// <summary>Queues the batch's packets and lends it to the delivering side.</summary>
     public void Add(NetPacketBatch batch)
@@ -31,12 +34,12 @@ public sealed class NetPacketQueue
     /// </summary>
     public bool TryTake(out NetPacket packet)
     {
-        while (batches.TryPeek(out var batch))
+        while (current is not null || batches.TryDequeue(out current))
         {
-            var found = batch.TryTake(out packet);
-            if (batch.AllTaken)
+            var found = current.TryTake(out packet);
+            if (current.AllTaken)
             {
-                batches.Dequeue();
+                current = null;
             }
             if (found)
             {
@@ -50,6 +53,8 @@ public sealed class NetPacketQueue
     /// <summary>Drops every packet not yet taken; packets already taken stay valid until they are handed back.</summary>
     public void Clear()
     {
+        current?.DropUntaken();
+        current = null;
         while (batches.TryDequeue(out var batch))
         {
             batch.DropUntaken();

@@ -31,9 +31,8 @@ public sealed class SocketClient : Behaviour
 
     public readonly ConcurrentDictionary<int, Action<NetPacket>> dicNetPacKet = new();
 
-    // What the I/O threads scan for every frame: the few claimed ids in a small array, replaced as a whole when a
-    // handler is added, which is cheaper than a map lookup per frame.
-    private (int Id, Action<NetPacket> Handler)[] claimedIds = [];
+    // What the I/O threads look up for every frame, replaced as a whole when a handler is added.
+    private ClaimedIds claimedIds = new();
     private readonly Lock claimGate = new();
 
     public readonly Queue<ConnectionEvent> events = new();
@@ -161,22 +160,12 @@ public sealed class SocketClient : Behaviour
                 Log.Error("重复添加  事件");
                 return;
             }
-            Volatile.Write(ref claimedIds, [.. claimedIds, (msgID, callBack)]);
+            Volatile.Write(ref claimedIds, claimedIds.With(msgID, callBack));
         }
     }
 
     /// <summary>The runtime handler that claimed <paramref name="msgid"/>, if any; safe from any thread.</summary>
-    internal Action<NetPacket>? HandlerOf(int msgid)
-    {
-        foreach (var (id, handler) in Volatile.Read(ref claimedIds))
-        {
-            if (id == msgid)
-            {
-                return handler;
-            }
-        }
-        return null;
-    }
+    internal Action<NetPacket>? HandlerOf(int msgid) => Volatile.Read(ref claimedIds).Find(msgid);
 
     public bool GetConnectState() => connection?.IsConnected == true;
 

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
 using Tessel.DevServer.Bots;
 using Tessel.DevServer.Game;
 
@@ -57,5 +60,37 @@ public sealed class BotTests
 
         Assert.Equal(2, await BotsCommand.RunAsync(args, output, error, CancellationToken.None));
         Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task Help_prints_the_usage_and_exits_0()
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+
+        Assert.Equal(0, await BotsCommand.RunAsync(["--help"], output, error, CancellationToken.None));
+        Assert.Contains("usage: tessel bots N", output.ToString(), StringComparison.Ordinal);
+        Assert.Empty(error.ToString());
+    }
+
+    /// <summary>A server that is not there is the user's mistake, named in one line, not an unhandled exception.</summary>
+    [Theory]
+    [InlineData("no-such-host.invalid", "cannot find the host 'no-such-host.invalid'")]
+    [InlineData("127.0.0.1", "no game server answered at 127.0.0.1:")]
+    public async Task An_unreachable_server_is_named_and_exits_1(string host, string message)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        var port = ClosedPort();
+
+        Assert.Equal(1, await BotsCommand.RunAsync(["2", "--seconds", "5", "--host", host, "--port", port.ToString(CultureInfo.InvariantCulture)], output, error, CancellationToken.None));
+        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+    }
+
+    private static int ClosedPort()
+    {
+        using var listener = new TcpListener(IPAddress.Loopback, 0);
+        listener.Start();
+        return ((IPEndPoint)listener.LocalEndpoint).Port;
     }
 }

@@ -336,4 +336,33 @@ public sealed class SceneRendererTests : SceneTest
         Assert.Equal(160, Backend.GetTextureData(blockTexture.Handle)[0]);
         Assert.True(blockTexture.IsReadable);
     }
+
+    [Fact]
+    public void A_mesh_renderer_draws_what_its_transform_and_mesh_say_after_moves_turns_and_mesh_changes()
+    {
+        var mesh = Quad();
+        mesh.SetColors([new Color32(255, 0, 0, 255), new Color32(0, 255, 0, 255), new Color32(0, 0, 255, 255), new Color32(9, 9, 9, 255)]);
+        var holder = new SceneObject("walker");
+        holder.AddComponent<MeshFilter>().Mesh = mesh;
+        holder.AddComponent<MeshRenderer>();
+        holder.Transform.LocalScale = new Vector3(2f, 3f, 1f);
+
+        void Expect(string when)
+        {
+            var expected = new DrawList();
+            mesh.AppendTo(expected, default, holder.Transform.LocalToWorldMatrix, new Color32(255, 255, 255, 255));
+            var drawn = RenderOnce().Vertices.ToArray();
+            Assert.True(expected.Vertices.ToArray().SequenceEqual(drawn), when);
+        }
+
+        Expect("first drawn");
+        holder.Transform.Position = new Vector3(1.5f, -2f, 0.25f);
+        Expect("moved");
+        holder.Transform.Rotation = Quaternion.Euler(0f, 0f, 30f);
+        Expect("turned");
+        mesh.SetVertices([new Vector3(0f, 0f, 0f), new Vector3(2f, 0f, 0f), new Vector3(2f, 2f, 0f), new Vector3(0f, 2f, 0f)]);
+        Expect("mesh changed");
+        mesh.SetColors([new Color32(1, 2, 3, 4), new Color32(1, 2, 3, 4), new Color32(1, 2, 3, 4), new Color32(1, 2, 3, 4)]);
+        Expect("recoloured");
+    }
 }

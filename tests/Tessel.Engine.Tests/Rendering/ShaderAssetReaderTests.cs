@@ -86,7 +86,7 @@ public class ShaderAssetReaderTests
         [
             "Quarro/HideNullTexture", "Quarro/Particles/Additive", "Quarro/Transparent", "Quarro/SpriteDefaltBg",
             "Quarro/Diffuse", "Quarro/TransparentInstancing", "Quarro/SpriteDefaltChar", "Quarro/Particles/Additive_UI",
-            "Outline", "UI/Default", "UI/Gray", "UI/MaskHole", "UI/SdfText", "UI/TimeSweep", "Quarro/Model",
+            "Outline", "UI/Default", "UI/Gray", "UI/MaskHole", "UI/SdfText", "UI/TimeSweep", "Quarro/Model", "World/TileObject",
         ];
         Assert.Equal(expected.Order(), library.Names.Order());
         Assert.True(library.TryGet("Quarro/Transparent", out ShaderAsset transparent));

@@ -30,13 +30,10 @@ public sealed class FirstScreenTests : IAsyncLifetime
         Assert.NotNull(UILoadingTemp.ins);
         Assert.False(UILoadingTemp.ins.wnd!.ActiveSelf);
         Assert.False(UILoadingTemp.ins.bg_image!.SceneObject.ActiveInHierarchy);
-        // The title is a window template of its own archive, built a few frames after the scripts asked for it.
+        // The title is a window template of its own archive, built once a loader thread has read it: a few frames
+        // after the scripts asked for it, many more on a loaded machine.
         Transform? screen = null;
-        for (var frame = 0; frame < 600 && screen is null; frame++)
-        {
-            FrameLoop.RunFrame(1f / 60f);
-            screen = GameRoot.Canvas!.Find("Title");
-        }
+        Assert.True(UpdateFixture.Pump(() => (screen = GameRoot.Canvas!.Find("Title")) is not null), "no title window");
         Assert.NotNull(screen);
         Assert.True(screen.SceneObject.ActiveInHierarchy);
         Assert.NotNull(screen.SceneObject.GetComponent<UIBridgingWindow>());

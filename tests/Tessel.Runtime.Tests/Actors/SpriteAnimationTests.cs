@@ -129,4 +129,27 @@ public sealed class SpriteAnimationTests : ModelTest
         Assert.NotNull(effect.meshRenderer!.SharedMaterial);
         Assert.NotSame(BuiltInTextures.Black, effect.modelData!.modelItems[2].texture2D);
     }
+
+    [Fact]
+    public void A_part_letting_go_of_a_model_leaves_it_loaded_for_the_parts_still_showing_it()
+    {
+        WriteFile("Model/slime.zipRun_0", ModelFixtures.Atlas(2, 8, 8));
+        WriteFile("Model/slime.zipRun_1", ModelFixtures.Atlas(2, 8, 8));
+        SpriteAnimController Part(string name)
+        {
+            var part = new SceneObject(name).AddComponent<SpriteAnimController>();
+            part.SetMesh("Model/slime", "", "");
+            part.SetAnimByName("Run_0", 0);
+            return part;
+        }
+        var staying = Part("staying");
+        var turning = Part("turning");
+        RunUntil(() => staying.modelData is { finish: true }, "the run");
+
+        turning.SetAnimByName("Run_1", 0);
+        Advance(31f);
+
+        Assert.True(staying.modelData!.finish);
+        Assert.NotNull(staying.modelData.atlasTexture);
+    }
 }

@@ -85,13 +85,7 @@ public sealed class UiFramePlayerTests : ModelTest
             Step();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++)
-        {
-            Step();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Least(200, Step));
         Assert.Equal(2, list.Count);
     }
 

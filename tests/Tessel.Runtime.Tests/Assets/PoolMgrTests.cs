@@ -322,14 +322,7 @@ public sealed class PoolMgrTests : ScriptAssetTest
         RunUntil(() => warm.bridgingClass is not null, "an instance");
         Settle(5);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
-        {
-            Frame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Least(200, () => Frame()));
     }
 
     private sealed class SharedText : AssetPoolRoot

@@ -134,7 +134,7 @@ public static class ResourcePublisher
         var folder = slash > 0 ? wanted[..(slash + 1)] : null;
         var near = folder is null ? [] : all.Where(name => name.StartsWith(folder, StringComparison.Ordinal)).ToList();
         var candidates = near.Count > 0 ? near : all;
-        var more = candidates.Count > ShownNames ? $" and {candidates.Count - ShownNames} more (out/manifest.txt lists every file)" : string.Empty;
+        var more = candidates.Count > ShownNames ? $" and {candidates.Count - ShownNames} more (manifest.txt in the build folder, out/ unless --out names another, lists every file)" : string.Empty;
         var where = near.Count > 0 ? $" in {folder}" : string.Empty;
         return $"the published ones{where} are: {string.Join(", ", candidates.Take(ShownNames))}{more}";
     }

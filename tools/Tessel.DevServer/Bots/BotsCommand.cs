@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Tessel.DevServer.Game;
+using Tessel.Runtime.Util;
 
 namespace Tessel.DevServer.Bots;
 
@@ -13,11 +15,25 @@ namespace Tessel.DevServer.Bots;
 /// </summary>
 public static class BotsCommand
 {
+    public const string Usage = """
+        usage: tessel bots N [--seconds S] [--host H --port P] [--in-town]
+          N             how many bots play, 1 to 2000
+          --seconds S   how long they play (default 30)
+          --host H      the game server to play against (default: one of their own, with a temporary database)
+          --port P      its port (default 7001)
+          --in-town     stay in town, walking about near where they came in, instead of heading for the field
+        """;
+
     public static async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter output, TextWriter error, CancellationToken stop)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(error);
+        if (args.Any(arg => arg is "--help" or "-h"))
+        {
+            output.WriteLine(Usage);
+            return 0;
+        }
         int count;
         var seconds = 30;
         string? host = null;
@@ -55,6 +71,7 @@ public static class BotsCommand
         catch (ArgumentException e)
         {
             error.WriteLine($"tessel: bots: {e.Message}");
+            error.WriteLine(Usage);
             return 2;
         }
 
@@ -69,8 +86,12 @@ public static class BotsCommand
         }
         else
         {
-            var addresses = await Dns.GetHostAddressesAsync(host, stop).ConfigureAwait(false);
-            endPoint = new IPEndPoint(addresses[0], port);
+            var address = await ResolveAsync(host, error, stop).ConfigureAwait(false);
+            if (address is null)
+            {
+                return 1;
+            }
+            endPoint = new IPEndPoint(address, port);
         }
         try
         {
@@ -79,6 +100,11 @@ public static class BotsCommand
             // Stopped early (a signal, a soak's end), the figures are per second of the time the bots really ran.
             Report(output, count, Math.Max(clock.Elapsed.TotalSeconds, 1e-3), stats, server);
             return 0;
+        }
+        catch (SocketException e)
+        {
+            error.WriteLine($"tessel: bots: no game server answered at {endPoint}: {e.Message}");
+            return 1;
         }
         finally
         {
@@ -89,6 +115,24 @@ public static class BotsCommand
                 Directory.Delete(folder!, recursive: true);
             }
         }
+    }
+
+    private static async Task<IPAddress?> ResolveAsync(string host, TextWriter error, CancellationToken stop)
+    {
+        try
+        {
+            var addresses = await Dns.GetHostAddressesAsync(host, stop).ConfigureAwait(false);
+            if (addresses.Length > 0)
+            {
+                return addresses[0];
+            }
+            error.WriteLine($"tessel: bots: the host '{LogText.Escape(host)}' has no address");
+        }
+        catch (SocketException e)
+        {
+            error.WriteLine($"tessel: bots: cannot find the host '{LogText.Escape(host)}': {e.Message}");
+        }
+        return null;
     }
 
     public static async Task<BotStats> RunBotsAsync(int count, int seconds, IPEndPoint endPoint, CancellationToken stop, bool inTown = false)

@@ -16,6 +16,12 @@ public sealed class FuGuTexture : Behaviour
     private const int WideImage = 96;
     private const int TallImage = 64;
 
+    // The tile-object shader reads the vertex alpha as how much a quad covers what is behind it.
+    [ProcessWide("the fixed colours of a covering quad; nothing writes them")]
+    private static readonly Color32[] Covers = [White(255), White(255), White(255), White(255)];
+    [ProcessWide("the fixed colours of a glowing quad; nothing writes them")]
+    private static readonly Color32[] Glows = [White(0), White(0), White(0), White(0)];
+
     public bool resver;
     public bool myObject;
     public int ObjectType;
@@ -32,13 +38,25 @@ public sealed class FuGuTexture : Behaviour
     private readonly Vector3[] array = new Vector3[4];
     private readonly Vector2[] corners = new Vector2[4];
     private readonly Action<TextureItemData> arrived;
-    private readonly Action<TextureItemData> held = static _ => { };
+    // Holders are told apart by identity: one shared no-op would let the first unit to let go release the image for
+    // every unit still showing it.
+    private readonly Action<TextureItemData> held;
     private MeshRenderer? meshRenderer;
     private Mesh? mesh;
     private bool animating;
+    private bool glowing;
     private float nextStepAt;
 
-    public FuGuTexture() => arrived = TextureFinish;
+    public FuGuTexture()
+    {
+        arrived = TextureFinish;
+        held = Held;
+    }
+
+    /// <summary>The hold itself is what counts; the animation shows frames as they come.</summary>
+    private void Held(TextureItemData _)
+    {
+    }
 
     public int SortingOrder
     {
@@ -63,6 +81,7 @@ public sealed class FuGuTexture : Behaviour
         this.textureIndex = textureIndex;
         ObjectType = objectKind;
         myObject = objectKind == ObjectUnit;
+        glowing = false;
         RemoveLast();
         Renderer.Enabled = false;
         if (archive is null)
@@ -76,7 +95,8 @@ public sealed class FuGuTexture : Behaviour
     public void SetFrame(TextureItemLoader archive, int startFrame, int count, int tick, bool aniBlendMode)
     {
         RemoveLast();
-        Renderer.SharedMaterial = aniBlendMode ? ModelSystem.AdditiveMat : ModelSystem.TransparentMat;
+        glowing = aniBlendMode;
+        Renderer.SharedMaterial = aniBlendMode ? ModelSystem.TileObjectMat : ModelSystem.TransparentMat;
         this.startFrame = startFrame;
         frameCount = count;
         frmaeTick = tick == 0 ? 1 : tick;
@@ -161,12 +181,15 @@ public sealed class FuGuTexture : Behaviour
             corners[i] = new Vector2(uv.x + (GroundQuads.uv[i].x * uv.width), uv.y + (GroundQuads.uv[i].y * uv.height));
         }
         mesh.SetUVs(0, corners);
+        mesh.SetColors(glowing ? Glows : Covers);
         if (mesh.IndexCount == 0)
         {
             mesh.SetTriangles(GroundQuads.array2);
         }
         mesh.RecalculateBounds();
     }
+
+    private static Color32 White(byte cover) => new(255, 255, 255, cover);
 
     private void TextureFinish(TextureItemData record)
     {
@@ -192,7 +215,7 @@ public sealed class FuGuTexture : Behaviour
         }
         else
         {
-            Renderer.SharedMaterial = ModelSystem.SpriteDefaltBgMat;
+            Renderer.SharedMaterial = ModelSystem.TileObjectMat;
         }
         Renderer.SetPropertyBlock(mpb);
         SetVertices(record, record.offsetX, record.offsetY);

@@ -12,6 +12,11 @@ public sealed class FuGuTileInfoMono : Behaviour
     private const int AnimatedOrder = 1;
     private const int OverlayOrder = 3;
 
+    // Glowing objects draw just after their row's static objects (so over them, as an added glow) and before the
+    // row's characters; they share the static objects' batch, so the order between the two must not rest on which
+    // holder was enabled first.
+    private const int GlowOrder = 4;
+
     public readonly FuGuTexture?[] fuGuTextureUnities = new FuGuTexture?[3];
     public int sor;
 
@@ -45,7 +50,7 @@ public sealed class FuGuTileInfoMono : Behaviour
         if (tileInfo.btTmp)
         {
             unit.SetFrame(archive, tileInfo.ObjectIndex, tileInfo.aniFrameStr, tileInfo.AniTick, tileInfo.aniBlendMode);
-            unit.SortingOrder = tileInfo.aniBlendMode ? sor + OverlayOrder : AnimatedOrder;
+            unit.SortingOrder = tileInfo.aniBlendMode ? sor + GlowOrder : AnimatedOrder;
             return;
         }
         unit.my48x32 = 1;

@@ -62,12 +62,10 @@ public sealed class RebuildAllocationTests : ModelTest
     }
 
     /// <summary>One rebuild and the frame that draws it, as the streamer runs it when the centre cell changes.</summary>
-    private static long RebuildFrame(ZaDaZor streamer, Vector2Int centre)
+    private static void RebuildFrame(ZaDaZor streamer, Vector2Int centre)
     {
-        var before = GC.GetAllocatedBytesForCurrentThread();
         streamer.UpdateBG(centre);
         Frame();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -93,8 +91,14 @@ public sealed class RebuildAllocationTests : ModelTest
             }
         }
 
-        var allocated = walk.Select(centre => RebuildFrame(streamer, centre)).ToArray();
+        void Walk()
+        {
+            foreach (var centre in walk)
+            {
+                RebuildFrame(streamer, centre);
+            }
+        }
 
-        Assert.All(allocated, bytes => Assert.Equal(0, bytes));
+        Assert.Equal(0, SteadyAllocation.Least(1, Walk));
     }
 }

@@ -178,7 +178,8 @@ public sealed class ZaDaZorTests : ModelTest
         streamer.UpdateBG(new Vector2Int(1, 2));
         var unit = streamer.tileDicByIndex[(1 * 4) + 2]!.fuGuTextureUnities[2]!;
 
-        Assert.Equal((2 * 20) + 3, unit.SortingOrder);
+        Assert.Equal((2 * 20) + 4, unit.SortingOrder);
+        Assert.All(unit.GetComponent<MeshFilter>()!.SharedMesh!.Colors32, colour => Assert.Equal(0, colour.a));
         Assert.Equal(4, unit.frameCount);
         var seen = new List<int> { unit.frameIndex };
         for (var step = 0; step < 3; step++)
