@@ -50,6 +50,21 @@ public sealed class NetPacketQueue
         return false;
     }
 
+    /// <summary>Moves every waiting packet behind those of <paramref name="target"/>, keeping arrival order.</summary>
+    public void MoveAllTo(NetPacketQueue target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (current is not null)
+        {
+            target.batches.Enqueue(current);
+            current = null;
+        }
+        while (batches.TryDequeue(out var batch))
+        {
+            target.batches.Enqueue(batch);
+        }
+    }
+
     /// <summary>Drops every packet not yet taken; packets already taken stay valid until they are handed back.</summary>
     public void Clear()
     {

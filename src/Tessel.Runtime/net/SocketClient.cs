@@ -23,6 +23,13 @@ public sealed class SocketClient : Behaviour
 
     public readonly NetPacketQueue readPackets = new();
 
+    // The main thread's own queue: frames move here under the lock of readPackets and are handed to the scripts
+    // outside it, so a long script call never holds up the receive thread's hand-over.
+    private readonly NetPacketQueue delivering = new();
+
+    // Receives moved to the delivery queue and not yet delivered, still counted against the bound on queued receives.
+    private int receivesBeingDelivered;
+
     // Past this many receives waiting for the scripts the connection stops reading, so a peer that floods a
     // stalled client is held back by the network's own flow control instead of growing our memory (about 16 MiB
     // of receive buffers at the default).
@@ -219,7 +226,7 @@ public sealed class SocketClient : Behaviour
         {
             lock (readPackets)
             {
-                if (readPackets.QueuedReceives < MaxQueuedReceives)
+                if (readPackets.QueuedReceives + Volatile.Read(ref receivesBeingDelivered) < MaxQueuedReceives)
                 {
                     Volatile.Write(ref waitingForRoom, 0);
                     return;
@@ -260,19 +267,22 @@ public sealed class SocketClient : Behaviour
         OnTick?.Call(luaTable);
         lock (readPackets)
         {
-            while (readPackets.TryTake(out var packet))
-            {
-                if (OnMessage is { } onMessage)
-                {
-                    // The body is lent for the call only: a script that keeps the buffer finds it empty later
-                    // instead of reading a later frame that reused the memory.
-                    var body = new LuaByteBuffer(packet.msgData);
-                    onMessage.Call(luaTable, packet.msgid, packet.sequence, body);
-                    body.Release();
-                }
-                packet.Return();
-            }
+            readPackets.MoveAllTo(delivering);
+            Volatile.Write(ref receivesBeingDelivered, delivering.QueuedReceives);
         }
+        while (delivering.TryTake(out var packet))
+        {
+            if (OnMessage is { } onMessage)
+            {
+                // The body is lent for the call only: a script that keeps the buffer finds it empty later
+                // instead of reading a later frame that reused the memory.
+                var body = new LuaByteBuffer(packet.msgData);
+                onMessage.Call(luaTable, packet.msgid, packet.sequence, body);
+                body.Release();
+            }
+            packet.Return();
+        }
+        Volatile.Write(ref receivesBeingDelivered, 0);
         bool hasEvent;
         ConnectionEvent next;
         lock (events)
@@ -322,12 +332,15 @@ public sealed class SocketClient : Behaviour
         }
     }
 
+    // Called on the main thread only, as the delivery queue is; a script may do it from inside its OnMessage.
     private void DropReceived()
     {
         lock (readPackets)
         {
             readPackets.Clear();
         }
+        delivering.Clear();
+        Volatile.Write(ref receivesBeingDelivered, 0);
     }
 
     private void ReleaseScriptReferences()
