@@ -41,6 +41,21 @@ public sealed class SpriteCatalogTests
     }
 
     [Fact]
+    public void Every_model_that_moves_can_stand_in_each_direction_it_moves_in_and_every_prop_can_stand()
+    {
+        var names = SpriteCatalog.Read(RepositoryContent()).Build().Keys;
+        const string run = ".zipRun_";
+
+        var missing = names.Where(n => n.Contains(run, StringComparison.Ordinal))
+            .Select(n => n.Replace(run, ".zipStand_", StringComparison.Ordinal))
+            .Where(stand => !names.Contains(stand));
+        var props = names.Where(n => n.StartsWith("Model/", StringComparison.Ordinal)).Select(n => n[..n.IndexOf(".zip", StringComparison.Ordinal)]).Distinct();
+
+        Assert.Empty(missing);
+        Assert.All(props, model => Assert.Contains(model + ".zipStand_0", names));
+    }
+
+    [Fact]
     public void Body_and_weapon_frames_share_size_and_anchor_so_they_stay_in_step_and_every_frame_has_a_dark_outline()
     {
         var catalog = SpriteCatalog.Read(RepositoryContent());

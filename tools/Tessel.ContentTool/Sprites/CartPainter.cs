@@ -3,7 +3,7 @@ namespace Tessel.ContentTool.Sprites;
 /// <summary>
 /// A hand cart seen from above at an angle: a plank bed on two wheels and a shaft pointing where it rolls. The
 /// bed's long side turns with the direction, the wheels show round from the side and edge-on from the front, and
-/// their spokes turn with the frame.
+/// their spokes turn with the frame while it rolls and keep still while it stands.
 /// </summary>
 public static class CartPainter
 {
@@ -68,7 +68,8 @@ public static class CartPainter
         canvas.Ellipse(x, y, rx * 0.7f, WheelRadius * 0.7f, request.Colour("wheel"));
         for (int spoke = 0; spoke < 2; spoke++)
         {
-            float angle = request.Phase / 2f + (spoke * MathF.PI / 2f);
+            float roll = request.Action == "Stand" ? 0f : request.Phase / 2f;
+            float angle = roll + (spoke * MathF.PI / 2f);
             float dx = MathF.Cos(angle) * rx * 0.7f;
             float dy = MathF.Sin(angle) * WheelRadius * 0.7f;
             canvas.Capsule(x - dx, y - dy, x + dx, y + dy, 0.8f, request.Colour("rim"));

@@ -91,9 +91,13 @@ public sealed record SpriteCatalog
                 }
                 break;
             case "run":
-                for (int d = 0; d < 8; d++)
+                // A moving prop stops between its steps, and the actor then asks for Stand in the direction it faced.
+                foreach (var (action, frames) in CharacterActions[..2])
                 {
-                    result.Add(("Run_" + d.ToString(CultureInfo.InvariantCulture), PaintFrames(model, palette, "Run", d, 8, CharacterActions[1].Frames)));
+                    for (int d = 0; d < 8; d++)
+                    {
+                        result.Add((action + "_" + d.ToString(CultureInfo.InvariantCulture), PaintFrames(model, palette, action, d, 8, frames)));
+                    }
                 }
                 break;
             case "static":

@@ -3,6 +3,7 @@ namespace Tessel.ContentTool.Sprites;
 /// <summary>
 /// One model of "content/sprites/models.json": its path, its painter kind and palette, which animations it has
 /// ("character": Stand 4, Run 6, Attack 6, Hit 2, Die 5 in 8 directions; "stand": Stand 4 in 8 directions;
+/// "run": Stand 4 and Run 6 in 8 directions;
 /// "static": one "Stand_0" of <see cref="Frames"/> frames; "effect": "Skill_0" … one per direction), and a seed.
 /// </summary>
 public sealed record SpriteModelSource
