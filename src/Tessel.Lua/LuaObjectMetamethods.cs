@@ -17,8 +17,12 @@ internal static unsafe class LuaObjectMetamethods
                 var slot = (LuaObjectSlot*)LuaApi.ToUserData(l, 1);
                 if (slot->Marker == LuaCallback.ErrorMarker && slot->Handle != 0)
                 {
-                    GCHandle.FromIntPtr(slot->Handle).Free();
+                    var handle = GCHandle.FromIntPtr(slot->Handle);
+                    var target = handle.Target;
+                    handle.Free();
                     slot->Handle = 0;
+                    // Lua clears weak cache entries before finalising, so the next push makes a fresh userdata.
+                    (target as LuaByteBuffer)?.LuaObjectCollected();
                 }
             }
         }

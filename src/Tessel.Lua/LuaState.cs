@@ -374,6 +374,10 @@ public sealed unsafe class LuaState : IDisposable
         var slot = (LuaObjectSlot*)LuaApi.NewUserData(l, (nuint)sizeof(LuaObjectSlot), 0);
         slot->Marker = LuaCallback.ErrorMarker;
         slot->Handle = GCHandle.ToIntPtr(GCHandle.Alloc(value));
+        if (value is LuaByteBuffer buffer)
+        {
+            buffer.LuaObjectCreated();
+        }
         LuaApi.RawGetI(l, LuaApi.RegistryIndex, MetatableFor(value.GetType()));
         LuaApi.SetMetatable(l, -2);
         LuaApi.PushValue(l, -1);

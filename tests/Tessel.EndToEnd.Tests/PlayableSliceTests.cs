@@ -52,9 +52,11 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
         var steps = reached.Groups["via"].Value.Split(' ').Select(step => step.Split(',')).Select(p => (X: int.Parse(p[0], CultureInfo.InvariantCulture), Y: int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
         Assert.Equal((start.X + 4, start.Y + 2), (Number(reached, "x"), Number(reached, "y")));
         Assert.Equal(steps[^1], (start.X + 4, start.Y + 2));
-        // A shortest route on the eight-way grid: one cell per step, as many steps as the larger distance.
-        Assert.Equal(4, steps.Count);
-        var previous = start;
+        // A shortest route on the eight-way grid: one cell per step, as many steps as the larger distance, from where
+        // the last route began (the town start, unless the server refused a step and the walk was clicked again).
+        var from = (X: Number(reached, "fromX"), Y: Number(reached, "fromY"));
+        Assert.Equal(Math.Max(Math.Abs(start.X + 4 - from.X), Math.Abs(start.Y + 2 - from.Y)), steps.Count);
+        var previous = from;
         foreach (var step in steps)
         {
             Assert.Equal(1, Math.Max(Math.Abs(step.X - previous.X), Math.Abs(step.Y - previous.Y)));
@@ -155,6 +157,6 @@ public sealed partial class PlayableSliceTests(ITestOutputHelper output) : IDisp
     [GeneratedRegex(@"SLICE quit question ""(?<text>[^""]*)"", game windows (?<before>\d+) -> (?<after>\d+)")]
     private static partial Regex QuestionLine();
 
-    [GeneratedRegex(@"SLICE reached (?<x>\d+),(?<y>\d+) via (?<via>[\d, ]+)")]
+    [GeneratedRegex(@"SLICE reached (?<x>\d+),(?<y>\d+) from (?<fromX>\d+),(?<fromY>\d+) via (?<via>[\d, ]+)")]
     private static partial Regex ReachedLine();
 }

@@ -48,6 +48,7 @@ public sealed class SocketClient : Behaviour
     // seen in the same frame. They are all written each frame and never take the turn of a connection event.
     private readonly Queue<string> errorLines = new();
     private readonly List<string> errorsToWrite = [];
+    private readonly LuaByteBufferPool bodies = new();
 
     private SocketConnection? connection;
     private long connectStartedTimestamp;
@@ -276,9 +277,15 @@ public sealed class SocketClient : Behaviour
             {
                 // The body is lent for the call only: a script that keeps the buffer finds it empty later
                 // instead of reading a later frame that reused the memory.
-                var body = new LuaByteBuffer(packet.msgData);
-                onMessage.Call(luaTable, packet.msgid, packet.sequence, body);
-                body.Release();
+                var body = bodies.Lend(packet.msgData);
+                try
+                {
+                    onMessage.Call(luaTable, packet.msgid, packet.sequence, body);
+                }
+                finally
+                {
+                    bodies.TakeBack(body);
+                }
             }
             packet.Return();
         }

@@ -131,10 +131,11 @@ function SliceDriver.Run(app)
         return true
     end)
     SliceDriver.Shot("2-town")
-    local target, steps = nil, {}
+    local target, steps, from = nil, {}, nil
     SliceDriver.Step("aim", function()
         local me = app.me
         target = { x = me.x + 4, y = me.y + 2 }
+        from = { x = me.x, y = me.y }
         local step = me.onStep
         me.onStep = function(actor, x, y)
             table.insert(steps, x .. "," .. y)
@@ -159,11 +160,13 @@ function SliceDriver.Run(app)
             return false
         end
         if me.x == target.x and me.y == target.y then
-            say(string.format("reached %d,%d via %s", me.x, me.y, table.concat(steps, " ")))
+            say(string.format("reached %d,%d from %d,%d via %s", me.x, me.y, from.x, from.y, table.concat(steps, " ")))
             return true
         end
         again = again - 1
         if again <= 0 then
+            -- The new route starts where the player was put back; only its steps make the route checked.
+            steps, from = {}, { x = me.x, y = me.y }
             SliceDriver.ClickCell(app, target.x, target.y)
             again = 60
         end

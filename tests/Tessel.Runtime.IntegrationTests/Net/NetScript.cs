@@ -71,6 +71,9 @@ internal sealed class NetScript : IDisposable
         }
     }
 
+    /// <summary>A full collection, so buffers the scripts dropped go back to their pool.</summary>
+    public void CollectGarbage() => lua.DoString("collectgarbage() collectgarbage()");
+
     public static byte[] Frame(int msgid, int sequence, string body = "") =>
         FrameHeader.Frame(msgid, sequence, System.Text.Encoding.ASCII.GetBytes(body));
 

@@ -15,7 +15,7 @@ public sealed class ReceiveDuringScriptCallTests : IDisposable
     // The script tells the host through a channel line that it is inside its call; the host answers from there.
     private const string Script = """
         game = { log = {} }
-        function game:OnConnectSuccess() table.insert(self.log, "ok") end
+        function game:OnConnectSuccess() table.insert(self.log, "ok") self.text = table.concat(self.log, ";") end
         function game:OnMessage(id, seq, body)
             if id == 1 then Loger.Error("inside OnMessage", "red") end
             table.insert(self.log, "msg " .. id .. " " .. tostring(body))
@@ -71,9 +71,16 @@ public sealed class ReceiveDuringScriptCallTests : IDisposable
         {
             client.Connect("node", "127.0.0.1", peer.Port);
             peer.Accept();
+            var deadline = Environment.TickCount64 + 60_000;
+            // Frames are delivered before connection events within a frame, so the first one waits for "ok".
+            while (lua.Globals.GetTable("game")!.Get("text") is not "ok")
+            {
+                Assert.True(Environment.TickCount64 < deadline, "the connection was never reported");
+                FrameLoop.RunFrame(1f / 60f);
+                Thread.Sleep(1);
+            }
             peer.Send(NetScript.Frame(1, 1, "first"));
 
-            var deadline = Environment.TickCount64 + 60_000;
             while (lua.Globals.GetTable("game")!.Get("text") is not string text || !text.Contains("msg 2", StringComparison.Ordinal))
             {
                 Assert.True(Environment.TickCount64 < deadline, "the second frame never reached the script");

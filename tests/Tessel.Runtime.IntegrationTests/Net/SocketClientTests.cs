@@ -104,6 +104,50 @@ public sealed class SocketClientTests : IDisposable
     }
 
     [Fact]
+    public void Delivering_messages_allocates_nothing_once_the_body_buffers_are_pooled()
+    {
+        ConnectToPeer();
+        const int batch = 40;
+        var stream = Enumerable.Range(0, batch).SelectMany(i => NetScript.Frame(9, i, "body")).ToArray();
+        var expected = 1;
+        // Two rounds grow the packet pools to this burst; the collection hands the dropped bodies back.
+        for (var round = 0; round < 2; round++)
+        {
+            peer.Send(stream);
+            expected += batch;
+            script.PumpUntil(expected);
+        }
+        script.CollectGarbage();
+
+        // Late work of an earlier test may land on this thread once; the least of a few rounds is the path's own.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3 && least > 0; round++)
+        {
+            peer.Send(stream);
+            expected += batch;
+            least = Math.Min(least, AllocatedUntil(expected));
+        }
+
+        Assert.Equal(0, least);
+    }
+
+    /// <summary>Bytes the frames allocate until the scripts have seen <paramref name="calls"/> callbacks.</summary>
+    private long AllocatedUntil(int calls)
+    {
+        long allocated = 0;
+        var deadline = Environment.TickCount64 + 30_000;
+        while (script.Calls.Count < calls)
+        {
+            Assert.True(Environment.TickCount64 < deadline, $"scripts saw only {script.Calls.Count} of {calls} callbacks");
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            script.RunFrames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Thread.Sleep(1);
+        }
+        return allocated;
+    }
+
+    [Fact]
     public void Frames_are_sent_with_the_header_and_the_low_sixteen_bits_of_the_sequence()
     {
         ConnectToPeer();
