@@ -266,6 +266,7 @@ public sealed class SocketClient : Behaviour
             OnConnectTimeout?.Call(luaTable);
         }
         OnTick?.Call(luaTable);
+        var eventRun = RunConnectSuccessBeforeReceives();
         lock (readPackets)
         {
             readPackets.MoveAllTo(delivering);
@@ -298,7 +299,8 @@ public sealed class SocketClient : Behaviour
             {
                 errorsToWrite.Add(line);
             }
-            hasEvent = events.TryDequeue(out next);
+            next = default;
+            hasEvent = !eventRun && events.TryDequeue(out next);
         }
         foreach (var line in errorsToWrite)
         {
@@ -317,6 +319,26 @@ public sealed class SocketClient : Behaviour
         connection = null;
         DropReceived();
         ReleaseScriptReferences();
+    }
+
+    // The connection is up before its first receive is cut, and a frame can bring both: the scripts hear of the
+    // connection before its first message. It is the frame's one event then.
+    private bool RunConnectSuccessBeforeReceives()
+    {
+        bool connected;
+        lock (events)
+        {
+            connected = events.TryPeek(out var head) && head.Kind == ConnectionEventKind.ConnectSuccess;
+            if (connected)
+            {
+                events.Dequeue();
+            }
+        }
+        if (connected)
+        {
+            OnConnectSuccess?.Call(luaTable);
+        }
+        return connected;
     }
 
     private void Run(ConnectionEvent connectionEvent)
