@@ -11,8 +11,8 @@ namespace Tessel.Benchmarks.Net;
 /// what the client does with every frame: receive straight into the cutter, add each frame to the receive's
 /// pooled batch with its body left in place, look the id up among the ids claimed by runtime handlers (the
 /// clock's ping reply is one), let the batch take the receive buffer over (only the unfinished tail is copied),
-/// queue the receive's packets under the script queue's lock, then take them off and hand each back as the
-/// per-frame delivery does after its script call.
+/// queue the receive's packets under the script queue's lock, then move them to the delivery queue under that lock
+/// and, outside it, take them off and hand each back as the per-frame delivery does after its script call.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameReceiveBenchmarks
@@ -27,6 +27,7 @@ public class FrameReceiveBenchmarks
     private volatile bool running;
     private readonly NetPacketBatchPool pool = new();
     private readonly NetPacketQueue readPackets = new();
+    private readonly NetPacketQueue delivering = new();
     private readonly ClaimedIds handlers = new ClaimedIds().With(1010, _ => { });
     private FrameCutter cutter = new();
     private int frames;
@@ -129,11 +130,12 @@ public class FrameReceiveBenchmarks
             }
             lock (readPackets)
             {
-                while (readPackets.TryTake(out var packet))
-                {
-                    frames++;
-                    packet.Return();
-                }
+                readPackets.MoveAllTo(delivering);
+            }
+            while (delivering.TryTake(out var packet))
+            {
+                frames++;
+                packet.Return();
             }
         }
         return frames;

@@ -3,7 +3,16 @@ namespace Tessel.Lua.Tests.Samples;
 [LuaClass("Calculator")]
 public class Calculator
 {
-    public static int Created { get; set; }
+    // Per thread: test classes run side by side and each makes calculators, so a shared count would move under
+    // a test that reads back what its script wrote.
+    [ThreadStatic]
+    private static int created;
+
+    public static int Created
+    {
+        get => created;
+        set => created = value;
+    }
 
     public int Total { get; set; }
 

@@ -47,8 +47,14 @@ public sealed class ReceiveDuringScriptCallTests : IDisposable
     {
         var client = SocketClient.New(lua.Globals.GetTable("game")!);
         var handedOverDuringCall = false;
+        var answered = 0;
+        // Other code may offer channel lines at the same time: only the script's own line, once, is answered.
         void WhileInsideOnMessage(Sayer channel, string content, string color)
         {
+            if (content != "inside OnMessage" || Interlocked.Exchange(ref answered, 1) != 0)
+            {
+                return;
+            }
             peer.Send(NetScript.Frame(2, 2, "second"));
             handedOverDuringCall = SpinWait.SpinUntil(
                 () =>
