@@ -45,14 +45,7 @@ public class AnimatedCharacterBenchmarks
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, bytes);
         }
-        var library = new ShaderLibrary();
-        library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-        SceneRenderer.Shaders = library;
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 7.2f;
-        camera.Transform.Position = new Vector3(0f, 10f, 0f);
-        camera.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
+        TopDownView.Start();
         var random = new Random(11);
         xs = new float[Characters];
         ys = new float[Characters];

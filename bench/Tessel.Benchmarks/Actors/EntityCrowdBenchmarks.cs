@@ -166,14 +166,7 @@ public class EntityCrowdBenchmarks
         {
             Write(Path.Combine(android, name), bytes);
         }
-        var library = new ShaderLibrary();
-        library.LoadFolder(ShaderLibrary.BaseShaderFolder);
-        SceneRenderer.Shaders = library;
-        var camera = new SceneObject("camera").AddComponent<Camera>();
-        camera.Orthographic = true;
-        camera.OrthographicSize = 7.2f;
-        camera.Transform.Position = new Vector3(0f, 10f, 0f);
-        camera.Transform.Rotation = Quaternion.Euler(90f, 0f, 0f);
+        TopDownView.Start();
     }
 
     /// <summary>Runs frames until every model has loaded and the walk is steady, then prints the frame's draw calls.</summary>
