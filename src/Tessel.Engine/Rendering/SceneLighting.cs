@@ -38,11 +38,7 @@ public static class SceneLighting
     public static float AmbientIntensity
     {
         get => ambientIntensity;
-        set
-        {
-            ambientIntensity = value;
-            GlobalShader.SetFloat("_AmbientIntensity", value);
-        }
+        set => Set(ref ambientIntensity, value, "_AmbientIntensity");
     }
 
     public static Color AmbientSkyColor
@@ -140,11 +136,7 @@ public static class SceneLighting
     public static float ReflectionIntensity
     {
         get => reflectionIntensity;
-        set
-        {
-            reflectionIntensity = value;
-            GlobalShader.SetFloat("_ReflectionIntensity", value);
-        }
+        set => Set(ref reflectionIntensity, value, "_ReflectionIntensity");
     }
 
     [StateReset]
@@ -170,6 +162,12 @@ public static class SceneLighting
     {
         field = value;
         GlobalShader.SetColor(global, value);
+    }
+
+    private static void Set(ref float field, float value, string global)
+    {
+        field = value;
+        GlobalShader.SetFloat(global, value);
     }
 
     private static void PushFogParams() => GlobalShader.SetVector("_FogParams", new Vector4(fogStartDistance, fogEndDistance, fogDensity, (float)fogMode));
