@@ -61,7 +61,7 @@ public sealed class MeshObjectTests : AssetTest
         made.SetMesh("scene/mesh/notes.quarro");
         Assert.Null(made.meshFilter.SharedMesh);
         made.SetMesh("scene/mesh/rock.quarro");
-        Settle();
+        RunUntil(() => made.meshFilter.SharedMesh is not null, "the rock mesh asked for again");
         Assert.NotNull(made.meshFilter.SharedMesh);
 
         Assert.Throws<ArgumentException>(() => made.SetMesh(""));

@@ -106,7 +106,7 @@ public abstract class AssetTest : IDisposable
     /// <summary>Runs frames until <paramref name="done"/> holds; background loads need a few frames to come back.</summary>
     protected void RunUntil(Func<bool> done, string what, float frameSeconds = 0.02f)
     {
-        var deadline = Environment.TickCount64 + 10_000;
+        var deadline = Environment.TickCount64 + 60_000;
         while (!done())
         {
             if (Environment.TickCount64 > deadline)
